@@ -1,0 +1,20 @@
+namespace Slipstream.Bench;
+
+/// <summary>Benchmarks by name; each prints its figures and ends with one "RESULT name key=value …" line.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Func<string[], int>> benches = new(StringComparer.Ordinal)
+    {
+        ["runtime"] = RuntimeBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine($"usage: Slipstream.Bench <{string.Join("|", benches.Keys)}> [options]");
+            return 2;
+        }
+        return bench(args[1..]);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Slipstream.Desktop;
+
+/// <summary>The parsed command line; <see cref="Parse"/> gives a readable error for anything it cannot take.</summary>
+public sealed class CommandLine
+{
+    public string? Scene;
+    public bool Headless;
+    public int? Frames;
+    public int Seed;
+    public string? DataDir;
+    public string? Screenshot;
+    public string? DumpScene;
+    public bool Autoplay;
+    public bool Fullscreen;
+    public int? Width, Height;
+    public bool Help;
+
+    public const string Usage =
+        """
+        Usage: slipstream [options]
+
+          --scene NAME        start in this scene (default: the title menu)
+          --headless          run without a window or sound, at a fixed 50 frames per second
+          --frames N          stop after N frames (headless default: 600)
+          --seed N            seed of the game's random source (default: 0)
+          --data-dir DIR      folder for saves, logs and screenshots
+                              (default: $XDG_DATA_HOME/slipstream or ~/.local/share/slipstream)
+          --screenshot FILE   render, save the last frame as a PNG and exit (with --frames N)
+          --dump-scene FILE   write the active scene as JSON at exit
+          --autoplay          let the autopilot play
+          --fullscreen        start in fullscreen
+          --size WxH          window size in pixels (default: 1280x720)
+          --help              show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    { error = "--frames needs a whole number above 0"; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--dump-scene":
+                    o.DumpScene = Value();
+                    if (string.IsNullOrWhiteSpace(o.DumpScene)) { error = "--dump-scene needs a file name"; return null; }
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size?.Split('x');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 320 || h < 240 || w > 16384 || h > 16384)
+                    { error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 320x240)"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,65 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content.Scenes;
+
+namespace Slipstream.Desktop;
+
+/// <summary>Parses the command line, picks the host, loads the first scene and runs.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"slipstream: {error}");
+            Console.Error.WriteLine("Try 'slipstream --help'.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataDir = options.DataDir ?? DataFolder.Default();
+        Log.OpenFile(Path.Combine(dataDir, "slipstream.log"));
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int RunHeadless(CommandLine options, string dataDir)
+    {
+        using var host = new HeadlessHost(0.02f, options.Seed, new Preferences(dataDir));
+        host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        SceneCatalog.RegisterAll(host.Game.Scenes);
+        var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
+        if (!host.Game.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(host.Game.Scenes))}");
+            return 2;
+        }
+        host.Load(scene);
+        int frames = options.Frames ?? 600;
+        host.Step(frames);
+        var clock = host.Game.Clock;
+        var active = host.Game.Scenes.ActiveScene;
+        Console.WriteLine($"headless: scene {active.Name}, {clock.FrameCount} frames, {clock.GameTime:0.00} s game time, "
+            + $"{clock.FixedStepCount} physics steps, {active.Objects.Count} objects");
+        if (options.DumpScene != null) SceneInspector.WriteFile(active, options.DumpScene);
+        return 0;
+    }
+
+    static int RunWindow(CommandLine options, string dataDir)
+    {
+        Console.Error.WriteLine("slipstream: this build has no window backend yet; run with --headless");
+        return 1;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Slipstream.Engine.Hosting;
+
+namespace Slipstream.Engine.Core;
+
+/// <summary>
+/// A named recipe that builds an object tree. Each copy is built afresh, named "&lt;name&gt;(Clone)", placed,
+/// and only then woken (on-create, on-enable), so the recipe's field values are in place before any hook runs.
+/// </summary>
+public sealed class Template
+{
+    readonly Action<GameObject> build;
+
+    /// <param name="name">The template's name; copies are called "name(Clone)".</param>
+    /// <param name="build">Fills the root object: components, fields and children.</param>
+    public Template(string name, Action<GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    public GameObject Instantiate() => Instantiate(Vector3.Zero, Quaternion.Identity, null);
+
+    public GameObject Instantiate(Transform? parent) =>
+        Instantiate(parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+
+    /// <summary>Builds a copy at a world position and rotation, optionally under a parent.</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var host = GameHost.Current;
+        host.BeginBuild();
+        GameObject root;
+        try
+        {
+            root = new GameObject(Name + "(Clone)");
+            build(root);
+            root.Name = Name + "(Clone)";
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            host.EndBuild();
+        }
+        return root;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,516 @@
+using Slipstream.Engine.Animation;
+using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Input;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.Sequences;
+
+namespace Slipstream.Engine.Hosting;
+
+/// <summary>What the host does when game code throws inside a hook.</summary>
+public enum HookErrorPolicy
+{
+    /// <summary>Let the exception escape the frame (tests: a fault fails loudly).</summary>
+    Throw,
+    /// <summary>Log it with the component's name and carry on with the next component (the shipped game).</summary>
+    LogAndContinue,
+}
+
+/// <summary>
+/// Owns one running game: its scenes, clock, physics, sequences, input, audio and preferences, and runs the frame.
+/// A host is current on the thread that created it; the static facades (<see cref="Time"/>, <see cref="GameObject.Find"/>,
+/// <see cref="SceneManager.LoadScene"/>, <see cref="Input"/>) talk to the current host.
+/// <para>
+/// Hook order between objects: when a scene or template copy is built, on-create and on-enable run after the
+/// builder returns, parents before children and components in the order they were added (each component gets
+/// on-create then on-enable). An object created at run time outside a builder gets them as each component is
+/// added. Before-first-frame runs at step 4 of the next frame for everything enabled since the last step 4;
+/// a component gets no per-step, frame or late update until it has had its before-first-frame.
+/// </para>
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] static GameHost? current;
+
+    readonly ComponentList starts = new(), updates = new(), fixedUpdates = new(), lateUpdates = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(GameObject obj, double due)> delayedDestroys = new();
+    readonly List<GameObject> buildCreated = new();
+    readonly List<Component> scratch = new();
+    int buildDepth;
+    bool focused = true;
+
+    public GameHost(Preferences? preferences = null, int seed = 0)
+    {
+        Clock = new Clock();
+        Random = new GameRandom(seed);
+        Preferences = preferences ?? new Preferences();
+        current = this;
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceScheduler(Clock);
+        Input = new InputSystem();
+        Physics = new PhysicsWorld();
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem();
+    }
+
+    /// <summary>The host of this thread.</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    public static bool TryGetCurrent(out GameHost host)
+    {
+        host = current!;
+        return current != null;
+    }
+
+    /// <summary>Makes this host the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public Clock Clock { get; }
+    public GameRandom Random { get; }
+    public Preferences Preferences { get; }
+    public SceneManager Scenes { get; }
+    public SequenceScheduler Sequences { get; }
+    public InputSystem Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public IRenderer? Renderer { get; set; }
+    public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
+
+    /// <summary>Every line logged while this host was current, newest last (capped), for tests and the inspector.</summary>
+    public List<string> LogLines { get; } = new();
+
+    internal void RecordLog(string line)
+    {
+        if (LogLines.Count >= 10_000) LogLines.RemoveRange(0, 5_000);
+        LogLines.Add(line);
+    }
+
+    /// <summary>Builds a registered scene now, outside the frame (start-up, tests). Game code uses <see cref="SceneManager.LoadScene"/>.</summary>
+    public void LoadSceneNow(string name)
+    {
+        MakeCurrent();
+        if (!Scenes.TryGetBuilder(name, out var builder)) throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
+        PerformLoad(name, builder);
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds. The frame, in order:
+    /// <list type="number">
+    /// <item>Poll input into this frame's snapshot.</item>
+    /// <item>Time: the real frame time is clamped to <see cref="Clock.MaximumDeltaTime"/>; game time = real × time scale.</item>
+    /// <item>A scene load requested earlier happens here: the old scene's objects are disabled and destroyed, the new
+    /// scene is built, and every object in it created (on-create, then on-enable).</item>
+    /// <item>Before-first-frame for every enabled component that has not had it yet.</item>
+    /// <item>Physics steps while the accumulated game time holds a whole 0.02 s step: per-step update of every component,
+    /// then the physics world steps (wheels, the solver, bodies written back to transforms, then trigger enter/exit and
+    /// collision-enter callbacks). Time scale 0 runs no steps; 1.5 runs more.</item>
+    /// <item>Frame update of every component.</item>
+    /// <item>Timed sequences resume: game-time waits that are due, one-frame waits, conditions.</item>
+    /// <item>Animators advance, fire their events, run the IK hook; then late update of every component, so that
+    /// cameras and followers see the final poses.</item>
+    /// <item>Deferred destroys take effect (those requested this frame, and delayed ones now due); preference changes
+    /// made this frame are written to disk.</item>
+    /// <item>Render (cameras, lights, meshes, particles, post effects, then the interface) and mix audio.</item>
+    /// </list>
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(realDeltaSeconds);
+        MakeCurrent();
+        var clock = Clock;
+
+        // 1. Input.
+        Input.Poll(MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime));
+        if (Input.Current.Focused != focused) SetFocus(Input.Current.Focused);
+
+        // 2. Time.
+        float real = MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime);
+        float game = real * clock.TimeScale;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = real;
+        clock.FrameDeltaTime = game;
+        clock.UnscaledTime += real;
+        clock.GameTime += game;
+        clock.Accumulator += game;
+
+        // 3. Scene load.
+        if (Scenes.TakePendingLoad(out var name, out var operation) && Scenes.TryGetBuilder(name, out var builder))
+        {
+            PerformLoad(name, builder);
+            operation?.Complete();
+        }
+
+        // 4. Before-first-frame.
+        RunStarts();
+
+        // 5. Physics steps.
+        const double slack = 1e-9;
+        while (clock.Accumulator + slack >= Clock.FixedStep)
+        {
+            clock.Accumulator -= Clock.FixedStep;
+            clock.InFixedStep = true;
+            clock.FixedTime += Clock.FixedStep;
+            clock.FixedStepCount++;
+            try
+            {
+                RunPass(fixedUpdates, ComponentHooks.FixedUpdate);
+                Physics.Step(Clock.FixedStep);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+        if (clock.Accumulator < 0) clock.Accumulator = 0;
+
+        // 6. Frame update.
+        RunPass(updates, ComponentHooks.Update);
+
+        // 7. Sequences.
+        Sequences.Resume();
+
+        // 8. Animators, then late update.
+        Animation.Advance(game, real);
+        RunPass(lateUpdates, ComponentHooks.LateUpdate);
+
+        // 9. Deferred destroys and the durable write of preferences.
+        FlushDestroys();
+        Preferences.Save();
+
+        // 10. Render and mix.
+        Renderer?.Render(Scenes.ActiveScene);
+        Audio.Mix(real);
+    }
+
+    void SetFocus(bool value)
+    {
+        focused = value;
+        scratch.Clear();
+        var objects = Scenes.ActiveScene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int j = 0; j < comps.Count; j++)
+                if ((comps[j].Hooks & ComponentHooks.ApplicationPause) != 0 && comps[j].IsActiveAndEnabled) scratch.Add(comps[j]);
+        }
+        foreach (var c in scratch) Invoke(c, static (c, paused) => c.OnApplicationPause(paused), !value);
+        scratch.Clear();
+    }
+
+    /// <summary>Tells every active component that the application was paused (focus lost) or resumed.</summary>
+    public void NotifyApplicationPause(bool paused) => SetFocus(!paused);
+
+    // ---- Passes
+
+    void RunStarts()
+    {
+        int count = starts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = starts[i];
+            if (c == null) continue;
+            starts.RemoveAt(c, i);
+            c.startSlot = -1;
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            if ((c.Hooks & ComponentHooks.Start) != 0) Invoke(c, static c => c.Start());
+        }
+        starts.Compact(static (c, slot) => c.startSlot = slot);
+    }
+
+    void RunPass(ComponentList list, ComponentHooks hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.started) continue;
+            switch (hook)
+            {
+                case ComponentHooks.Update: Invoke(c, static c => c.Update()); break;
+                case ComponentHooks.FixedUpdate: Invoke(c, static c => c.FixedUpdate()); break;
+                case ComponentHooks.LateUpdate: Invoke(c, static c => c.LateUpdate()); break;
+            }
+        }
+        switch (hook)
+        {
+            case ComponentHooks.Update: list.Compact(static (c, slot) => c.updateSlot = slot); break;
+            case ComponentHooks.FixedUpdate: list.Compact(static (c, slot) => c.fixedSlot = slot); break;
+            case ComponentHooks.LateUpdate: list.Compact(static (c, slot) => c.lateSlot = slot); break;
+        }
+    }
+
+    void Invoke(Component c, Action<Component> hook)
+    {
+        if (ErrorPolicy == HookErrorPolicy.Throw)
+        {
+            hook(c);
+            return;
+        }
+        try { hook(c); }
+        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+    }
+
+    void Invoke(Component c, Action<Component, bool> hook, bool arg)
+    {
+        if (ErrorPolicy == HookErrorPolicy.Throw)
+        {
+            hook(c, arg);
+            return;
+        }
+        try { hook(c, arg); }
+        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+    }
+
+    /// <summary>Delivers a hook from another engine system (physics contacts, animation events) under the host's error policy.</summary>
+    public void Deliver<T>(Component c, Action<Component, T> hook, T arg)
+    {
+        if (c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        if (ErrorPolicy == HookErrorPolicy.Throw)
+        {
+            hook(c, arg);
+            return;
+        }
+        try { hook(c, arg); }
+        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+    }
+
+    // ---- Building and waking
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Wake what the builder made, parents before children (creation order already puts parents first).
+        var made = buildCreated.ToArray();
+        buildCreated.Clear();
+        foreach (var go in made)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (buildDepth > 0)
+        {
+            var go = c.GameObject;
+            if (buildCreated.Count == 0 || !buildCreated.Contains(go)) buildCreated.Add(go);
+            return;
+        }
+        if (c.GameObject.ActiveInHierarchy) WakeComponent(c);
+    }
+
+    void WakeObject(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+            WakeComponent(comps[i]);
+        }
+    }
+
+    void WakeComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Invoke(c, static c => c.Awake());
+        }
+        if (c.IsActiveAndEnabled && !c.enabledCalled) Enable(c);
+    }
+
+    void Enable(Component c)
+    {
+        c.enabledCalled = true;
+        if (!c.started && c.startSlot < 0) c.startSlot = starts.Add(c);
+        if ((c.Hooks & ComponentHooks.Update) != 0) c.updateSlot = updates.Add(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) c.fixedSlot = fixedUpdates.Add(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) c.lateSlot = lateUpdates.Add(c);
+        Invoke(c, static c => c.OnEnable());
+    }
+
+    void Disable(Component c)
+    {
+        c.enabledCalled = false;
+        if (c.updateSlot >= 0) { updates.RemoveAt(c, c.updateSlot); c.updateSlot = -1; }
+        if (c.fixedSlot >= 0) { fixedUpdates.RemoveAt(c, c.fixedSlot); c.fixedSlot = -1; }
+        if (c.lateSlot >= 0) { lateUpdates.RemoveAt(c, c.lateSlot); c.lateSlot = -1; }
+        if (c.startSlot >= 0) { starts.RemoveAt(c, c.startSlot); c.startSlot = -1; }
+        Invoke(c, static c => c.OnDisable());
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || buildDepth > 0 && !c.awoken) return;
+        if (c.IsActiveAndEnabled)
+        {
+            if (!c.awoken) WakeComponent(c);
+            else if (!c.enabledCalled) Enable(c);
+        }
+        else if (c.enabledCalled) Disable(c);
+    }
+
+    internal void OnActivationChanged(GameObject go, bool nowActive)
+    {
+        if (buildDepth > 0 && nowActive) { if (!buildCreated.Contains(go)) buildCreated.Add(go); }
+        Walk(go, nowActive);
+    }
+
+    void Walk(GameObject go, bool nowActive)
+    {
+        if (nowActive)
+        {
+            if (!go.ActiveInHierarchy) return;
+            if (buildDepth == 0) WakeObject(go);
+        }
+        else
+        {
+            Sequences.StopAllOn(go);
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].enabledCalled) Disable(comps[i]);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            // A child that is itself inactive was not affected by the change.
+            if (!child.ActiveSelf) continue;
+            Walk(child, nowActive);
+        }
+    }
+
+    // ---- Destroying
+
+    internal void DestroyAtEndOfFrame(GameObject go)
+    {
+        MarkDestroyed(go);
+        destroyQueue.Add(go);
+    }
+
+    internal void DestroyAfter(GameObject go, float delaySeconds) => delayedDestroys.Add((go, Clock.GameTime + delaySeconds));
+
+    internal void DestroyComponent(Component c)
+    {
+        if (componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.Transform.Parent == null && go.Scene.Objects.Contains(go) == false) return;
+        if (!go.IsDestroyed) MarkDestroyed(go);
+        Teardown(go);
+    }
+
+    void MarkDestroyed(GameObject go)
+    {
+        // Flag the whole subtree first, then take every live component out of the passes, so nothing in it runs again.
+        bool wasActive = go.ActiveInHierarchy;
+        SetDestroyedFlag(go);
+        if (wasActive) Walk(go, nowActive: false);
+        else StopSequencesIn(go);
+    }
+
+    static void SetDestroyedFlag(GameObject go)
+    {
+        go.IsDestroyed = true;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SetDestroyedFlag(children[i].GameObject);
+    }
+
+    void StopSequencesIn(GameObject go)
+    {
+        Sequences.StopAllOn(go);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) StopSequencesIn(children[i].GameObject);
+    }
+
+    void FlushDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroys[i];
+            if (obj.IsDestroyed && !destroyQueue.Contains(obj)) { delayedDestroys.RemoveAt(i); continue; }
+            if (Clock.GameTime + 1e-7 < due) continue;
+            delayedDestroys.RemoveAt(i);
+            if (!obj.IsDestroyed) DestroyAtEndOfFrame(obj);
+        }
+        for (int i = 0; i < componentDestroyQueue.Count; i++) TeardownComponent(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        // Teardown may queue more destroys (an on-destroy that destroys something else); they take effect in this pass.
+        for (int i = 0; i < destroyQueue.Count; i++) Teardown(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    void Teardown(GameObject go)
+    {
+        if (go.Scene == null) return;
+        var children = go.Transform.Children;
+        while (children.Count > 0)
+        {
+            var child = children[^1].GameObject;
+            child.IsDestroyed = true;
+            Teardown(child);
+        }
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) TeardownComponent(comps[i]);
+        go.Transform.DetachFromParentSilently();
+        go.Scene.Remove(go);
+        go.Scene = null!;
+    }
+
+    void TeardownComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Sequences.StopAll(c);
+        if (c.enabledCalled) Disable(c);
+        c.IsDestroyed = true;
+        if (c.awoken) Invoke(c, static c => c.OnDestroy());
+        c.GameObject.RemoveComponent(c);
+    }
+
+    // ---- Scene loading
+
+    void PerformLoad(string name, Action<Scene> builder)
+    {
+        var old = Scenes.ActiveScene;
+        var roots = old.GetRootObjects();
+        foreach (var go in roots)
+            if (!go.IsDestroyed) MarkDestroyed(go);
+        foreach (var go in old.Objects.ToArray())
+            if (go.Transform.Parent == null) Teardown(go);
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        delayedDestroys.Clear();
+        Sequences.Clear();
+        Animation.Clear();
+        Physics.Reset();
+
+        Scenes.ActiveScene = new Scene(this, name);
+        Clock.SceneLoadGameTime = Clock.GameTime;
+        BeginBuild();
+        try { builder(Scenes.ActiveScene); }
+        finally { EndBuild(); }
+    }
+
+    public void Dispose()
+    {
+        MakeCurrent();
+        var scene = Scenes.ActiveScene;
+        foreach (var go in scene.GetRootObjects()) MarkDestroyed(go);
+        foreach (var go in scene.Objects.ToArray())
+            if (go.Transform.Parent == null) Teardown(go);
+        Sequences.Clear();
+        Preferences.Save();
+        Physics.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Slipstream.Engine.Input;
+
+/// <summary>
+/// A host's input: this frame's and last frame's states, smoothed axes, and haptics. <see cref="Input"/> reads
+/// the current host's.
+/// </summary>
+public sealed class InputSystem
+{
+    InputState current = new(), previous = new();
+    float horizontal, vertical;
+
+    // Keyboard axis smoothing in units per second, as players expect from desktop games.
+    const float axisSensitivity = 3f, axisGravity = 3f;
+
+    public IInputSource Source { get; set; } = new NullInputSource();
+
+    /// <summary>Receives vibration requests (strength 0–1, seconds); the desktop sends them to a gamepad.</summary>
+    public Action<float, float>? Vibrate { get; set; }
+
+    public InputState Current => current;
+    public InputState Previous => previous;
+
+    /// <summary>Start of the frame: keep last frame's state, poll the source, advance the smoothed axes.</summary>
+    internal void Poll(float unscaledDeltaTime)
+    {
+        (previous, current) = (current, previous);
+        Source.Poll(current);
+        horizontal = Smooth(horizontal, RawAxis(Key.Left, Key.A, Key.Right, Key.D, current.LeftStick.X), unscaledDeltaTime);
+        vertical = Smooth(vertical, RawAxis(Key.Down, Key.S, Key.Up, Key.W, -current.LeftStick.Y), unscaledDeltaTime);
+    }
+
+    float RawAxis(Key neg1, Key neg2, Key pos1, Key pos2, float stick)
+    {
+        float v = 0f;
+        if (current.Keys[(int)neg1] || current.Keys[(int)neg2]) v -= 1f;
+        if (current.Keys[(int)pos1] || current.Keys[(int)pos2]) v += 1f;
+        if (MathF.Abs(stick) > 0.15f && v == 0f) v = stick;
+        return v;
+    }
+
+    static float Smooth(float value, float target, float dt)
+    {
+        // Snap through zero on reversal, ease otherwise.
+        if (target != 0f && MathF.Sign(target) != MathF.Sign(value) && value != 0f) value = 0f;
+        float rate = target == 0f ? axisGravity : axisSensitivity;
+        float d = target - value;
+        float step = rate * dt;
+        return MathF.Abs(d) <= step ? target : value + MathF.Sign(d) * step;
+    }
+
+    public bool GetKey(Key key) => current.Keys[(int)key];
+    public bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+    public bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+
+    public bool GetPadButton(GamepadButton b) => current.PadButtons[(int)b];
+    public bool GetPadButtonDown(GamepadButton b) => current.PadButtons[(int)b] && !previous.PadButtons[(int)b];
+
+    public bool GetMouseButton(int button) => current.MouseButtons[button];
+    public bool GetMouseButtonDown(int button) => current.MouseButtons[button] && !previous.MouseButtons[button];
+    public bool GetMouseButtonUp(int button) => !current.MouseButtons[button] && previous.MouseButtons[button];
+
+    /// <summary>"Horizontal" and "Vertical" are smoothed (−1..1); "Horizontal Raw"/"Vertical Raw" are not.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => horizontal,
+        "Vertical" => vertical,
+        "Horizontal Raw" => RawAxis(Key.Left, Key.A, Key.Right, Key.D, current.LeftStick.X),
+        "Vertical Raw" => RawAxis(Key.Down, Key.S, Key.Up, Key.W, -current.LeftStick.Y),
+        _ => throw new ArgumentException($"There is no input axis \"{name}\".", nameof(name)),
+    };
+
+    /// <summary>Virtual buttons: "Jump" is Space or the pad's A; "Submit" Enter or A; "Cancel" Escape or B.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Jump" => GetKey(Key.Space) || GetPadButton(GamepadButton.A),
+        "Submit" => GetKey(Key.Enter) || GetPadButton(GamepadButton.A),
+        "Cancel" => GetKey(Key.Escape) || GetPadButton(GamepadButton.B),
+        _ => throw new ArgumentException($"There is no input button \"{name}\".", nameof(name)),
+    };
+
+    public Vector2 PointerPosition => current.PointerPosition;
+    public Vector3 Acceleration => current.Acceleration;
+}
+
+/// <summary>Input of the current host (keys, axes, pointer, tilt, vibration).</summary>
+public static class Input
+{
+    static InputSystem S => Hosting.GameHost.Current.Input;
+
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static bool GetPadButton(GamepadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(GamepadButton b) => S.GetPadButtonDown(b);
+
+    /// <summary>The primary pointer in window pixels, y down.</summary>
+    public static Vector2 MousePosition => S.PointerPosition;
+
+    /// <summary>Device tilt in g; the desktop derives it from keys, a stick or the mouse.</summary>
+    public static Vector3 Acceleration => S.Acceleration;
+
+    /// <summary>The mouse's left button doubles as the single touch of a phone.</summary>
+    public static int TouchCount => S.GetMouseButton(0) ? 1 : 0;
+
+    /// <summary>A short device vibration (gamepad rumble where there is one, otherwise nothing).</summary>
+    public static void Vibrate() => S.Vibrate?.Invoke(0.8f, 0.25f);
+}

@@ -1,0 +1,120 @@
+using Slipstream.Engine.Core;
+
+namespace Slipstream.Engine.Sequences;
+
+/// <summary>
+/// Runs the host's timed sequences. A sequence runs synchronously up to its first wait when started; it is first
+/// resumed on the next frame's resume pass, even if it was started during one.
+/// </summary>
+public sealed class SequenceScheduler
+{
+    readonly List<Sequence> running = new();
+    readonly Clock clock;
+
+    internal SequenceScheduler(Clock clock) => this.clock = clock;
+
+    /// <summary>The number of sequences still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++) if (!running[i].IsDone) n++;
+            return n;
+        }
+    }
+
+    internal Sequence Start(Component host, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var seq = new Sequence(host, routine) { StartFrame = clock.FrameCount };
+        if (host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a sequence on {host}: its object is inactive or destroyed.");
+        if (Advance(seq)) running.Add(seq);
+        return seq;
+    }
+
+    internal void Stop(Sequence seq) => seq.End();
+
+    internal void StopAll(Component host)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Host == host) running[i].End();
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Host.GameObject == go) running[i].End();
+    }
+
+    internal void Clear()
+    {
+        for (int i = 0; i < running.Count; i++) running[i].End();
+        running.Clear();
+    }
+
+    /// <summary>The resume pass of the frame: every due wait resumes its sequence once.</summary>
+    internal void Resume()
+    {
+        // Sequences started during this pass are appended and skipped by StartFrame; finished ones are compacted after.
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var seq = running[i];
+            if (seq.IsDone || seq.StartFrame == clock.FrameCount) continue;
+            if (!IsDue(seq)) continue;
+            Advance(seq);
+        }
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+            if (!running[r].IsDone) running[w++] = running[r];
+        running.RemoveRange(w, running.Count - w);
+    }
+
+    bool IsDue(Sequence seq)
+    {
+        // Times are doubles accumulated from frame deltas; the small slack absorbs rounding in long sums.
+        const double slack = 1e-7;
+        var w = seq.Current;
+        switch (w.Kind)
+        {
+            case Wait.WaitKind.Frame: return true;
+            case Wait.WaitKind.GameSeconds: return clock.GameTime + slack >= seq.DueTime;
+            case Wait.WaitKind.RealSeconds: return clock.UnscaledTime + slack >= seq.DueTime;
+            case Wait.WaitKind.Until: return w.Condition!();
+            case Wait.WaitKind.Sequence: return w.Other!.IsDone;
+            default: return true;
+        }
+    }
+
+    /// <summary>Moves the routine to its next wait; false once it has finished.</summary>
+    bool Advance(Sequence seq)
+    {
+        var routine = seq.Routine!;
+        bool more;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch
+        {
+            seq.End();
+            throw;
+        }
+        if (!more || seq.IsDone)
+        {
+            seq.End();
+            return false;
+        }
+        var w = routine.Current;
+        seq.Current = w;
+        seq.DueTime = w.Kind switch
+        {
+            Wait.WaitKind.GameSeconds => clock.GameTime + w.Duration,
+            Wait.WaitKind.RealSeconds => clock.UnscaledTime + w.Duration,
+            _ => 0,
+        };
+        return true;
+    }
+}

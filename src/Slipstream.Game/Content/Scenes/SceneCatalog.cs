@@ -1,0 +1,22 @@
+using Slipstream.Engine.Core;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>Every scene of the game, registered by name with its builder.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene --headless runs when none is named.</summary>
+    public const string HeadlessDefault = Demo.SceneName;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Demo.SceneName, Demo.Build);
+    }
+
+    public static IEnumerable<string> Names(SceneManager scenes)
+    {
+        var names = new List<string>(scenes.RegisteredNames);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+}
