@@ -44,29 +44,43 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Called once, when the object first becomes active (after a builder has set the fields).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Called each time the component becomes enabled and active.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>Called each time the component stops being enabled and active, and before destruction.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
     /// <summary>Called once before the component's first frame update, at the start of the frame after it was enabled.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
     /// <summary>Called every frame, after the physics steps.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
     /// <summary>Called at every physics step (0.02 s of game time), before the physics world steps.</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
     /// <summary>Called every frame after sequences and animators have run, so followers see final poses.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>Called once when the component or its object is destroyed, after on-disable.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
     /// <summary>Called when the application loses (true) or regains (false) focus.</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
     /// <summary>Called after a physics step when another collider starts overlapping a trigger on this object or body.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Called after a physics step when an overlap with a trigger ends, or one side is disabled or destroyed.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
     /// <summary>Called after a physics step when this object's body or collider starts touching another solid collider.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    // The host and engine systems call hooks through these, so game types override them as plain `protected`.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     // Convenience look-ups on the owning object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

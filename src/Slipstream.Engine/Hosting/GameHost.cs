@@ -198,7 +198,7 @@ public sealed class GameHost : IDisposable
             for (int j = 0; j < comps.Count; j++)
                 if ((comps[j].Hooks & ComponentHooks.ApplicationPause) != 0 && comps[j].IsActiveAndEnabled) scratch.Add(comps[j]);
         }
-        foreach (var c in scratch) Invoke(c, static (c, paused) => c.OnApplicationPause(paused), !value);
+        foreach (var c in scratch) Invoke(c, static (c, paused) => c.CallOnApplicationPause(paused), !value);
         scratch.Clear();
     }
 
@@ -218,7 +218,7 @@ public sealed class GameHost : IDisposable
             c.startSlot = -1;
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            if ((c.Hooks & ComponentHooks.Start) != 0) Invoke(c, static c => c.Start());
+            if ((c.Hooks & ComponentHooks.Start) != 0) Invoke(c, static c => c.CallStart());
         }
         starts.Compact(static (c, slot) => c.startSlot = slot);
     }
@@ -232,9 +232,9 @@ public sealed class GameHost : IDisposable
             if (c == null || !c.started) continue;
             switch (hook)
             {
-                case ComponentHooks.Update: Invoke(c, static c => c.Update()); break;
-                case ComponentHooks.FixedUpdate: Invoke(c, static c => c.FixedUpdate()); break;
-                case ComponentHooks.LateUpdate: Invoke(c, static c => c.LateUpdate()); break;
+                case ComponentHooks.Update: Invoke(c, static c => c.CallUpdate()); break;
+                case ComponentHooks.FixedUpdate: Invoke(c, static c => c.CallFixedUpdate()); break;
+                case ComponentHooks.LateUpdate: Invoke(c, static c => c.CallLateUpdate()); break;
             }
         }
         switch (hook)
@@ -321,7 +321,7 @@ public sealed class GameHost : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
-            Invoke(c, static c => c.Awake());
+            Invoke(c, static c => c.CallAwake());
         }
         if (c.IsActiveAndEnabled && !c.enabledCalled) Enable(c);
     }
@@ -333,7 +333,7 @@ public sealed class GameHost : IDisposable
         if ((c.Hooks & ComponentHooks.Update) != 0) c.updateSlot = updates.Add(c);
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) c.fixedSlot = fixedUpdates.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) c.lateSlot = lateUpdates.Add(c);
-        Invoke(c, static c => c.OnEnable());
+        Invoke(c, static c => c.CallOnEnable());
     }
 
     void Disable(Component c)
@@ -343,7 +343,7 @@ public sealed class GameHost : IDisposable
         if (c.fixedSlot >= 0) { fixedUpdates.RemoveAt(c, c.fixedSlot); c.fixedSlot = -1; }
         if (c.lateSlot >= 0) { lateUpdates.RemoveAt(c, c.lateSlot); c.lateSlot = -1; }
         if (c.startSlot >= 0) { starts.RemoveAt(c, c.startSlot); c.startSlot = -1; }
-        Invoke(c, static c => c.OnDisable());
+        Invoke(c, static c => c.CallOnDisable());
     }
 
     internal void RefreshComponent(Component c)
@@ -473,7 +473,7 @@ public sealed class GameHost : IDisposable
         Sequences.StopAll(c);
         if (c.enabledCalled) Disable(c);
         c.IsDestroyed = true;
-        if (c.awoken) Invoke(c, static c => c.OnDestroy());
+        if (c.awoken) Invoke(c, static c => c.CallOnDestroy());
         c.GameObject.RemoveComponent(c);
     }
 
