@@ -1,0 +1,58 @@
+using Slipstream.Desktop;
+
+namespace Slipstream.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void KnownOptions_AreParsed()
+    {
+        var o = CommandLine.Parse(new[] { "--scene", "Garage", "--headless", "--frames", "30", "--seed", "-4",
+            "--data-dir", "/tmp/d", "--dump-scene", "s.json", "--size", "1600x900", "--fullscreen", "--autoplay" }, out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("Garage", o.Scene);
+        Assert.True(o.Headless && o.Fullscreen && o.Autoplay);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("s.json", o.DumpScene);
+        Assert.Equal((1600, 900), (o.Width!.Value, o.Height!.Value));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "wide")]
+    public void BadInput_GivesAnErrorAndExitCode2(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void Headless_RunsTheDemoAndDumpsTheScene()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slipstream-cli-" + Guid.NewGuid().ToString("N"));
+        var dump = Path.Combine(dir, "scene.json");
+        try
+        {
+            int code = Program.Main(new[] { "--headless", "--scene", "Demo", "--frames", "60", "--data-dir", dir, "--dump-scene", dump });
+            Assert.Equal(0, code);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            Assert.Equal("Demo", json.RootElement.GetProperty("scene").GetString());
+            Assert.Contains(json.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() == "Spawner");
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--scene", "NoSuchScene", "--data-dir", dir }));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Sequences;
+
+namespace Slipstream.Engine.Tests.Sequences;
+
+public sealed class SequenceTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly Host component;
+
+    public SequenceTests() => component = new GameObject("Host").AddComponent<Host>();
+
+    public void Dispose() => host.Dispose();
+
+    static IEnumerator<Wait> Mark(List<string> log, Wait wait, string before = "before", string after = "after")
+    {
+        log.Add(before);
+        yield return wait;
+        log.Add(after);
+    }
+
+    [Theory]
+    [InlineData(1f, 75)]    // 1.5 s of game time at 0.02 s per frame
+    [InlineData(0.3f, 250)] // 5 s of real time
+    [InlineData(1.5f, 50)]
+    public void GameTimeWait_EndsWhenItsGameTimeHasPassed(float scale, int framesToResume)
+    {
+        var log = new List<string>();
+        host.Game.Clock.TimeScale = scale;
+        component.StartSequence(Mark(log, Wait.Seconds(1.5f)));
+        Assert.Equal(new[] { "before" }, log); // ran synchronously up to its first wait
+
+        host.Step(framesToResume - 1);
+        Assert.Single(log);
+        host.Step();
+        Assert.Equal(new[] { "before", "after" }, log);
+    }
+
+    [Fact]
+    public void GameTimeWait_IsFrozenAtTimeScaleZero_RealTimeWaitIsNot()
+    {
+        var log = new List<string>();
+        host.Game.Clock.TimeScale = 0f;
+        component.StartSequence(Mark(log, Wait.Seconds(0.1f), "g0", "g1"));
+        component.StartSequence(Mark(log, Wait.RealSeconds(0.1f), "r0", "r1"));
+
+        host.Step(200);
+        Assert.Equal(new[] { "g0", "r0", "r1" }, log);
+
+        host.Game.Clock.TimeScale = 1f;
+        host.Step(5);
+        Assert.Equal("g1", log[^1]);
+    }
+
+    [Fact]
+    public void FrameWait_ResumesOnTheNextFrame_EvenWhenStartedDuringTheResumePass()
+    {
+        var log = new List<string>();
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.Frame;
+            log.Add("outer " + Time.FrameCount);
+            component.StartSequence(Inner());
+        }
+        IEnumerator<Wait> Inner()
+        {
+            log.Add("inner start " + Time.FrameCount);
+            yield return Wait.Frame;
+            log.Add("inner resume " + Time.FrameCount);
+        }
+
+        component.StartSequence(Outer());
+        host.Step(3);
+
+        Assert.Equal(new[] { "outer 1", "inner start 1", "inner resume 2" }, log);
+    }
+
+    [Fact]
+    public void StopByHandle_EndsOnlyThatSequence()
+    {
+        var log = new List<string>();
+        var a = component.StartSequence(Mark(log, Wait.Seconds(0.1f), "a0", "a1"));
+        component.StartSequence(Mark(log, Wait.Seconds(0.1f), "b0", "b1"));
+        component.StopSequence(a);
+        host.Step(10);
+
+        Assert.True(a.IsDone);
+        Assert.Equal(new[] { "a0", "b0", "b1" }, log);
+    }
+
+    [Fact]
+    public void Deactivating_OrDestroying_TheHostObject_StopsItsSequences()
+    {
+        var log = new List<string>();
+        var onInactive = component.StartSequence(Mark(log, Wait.Seconds(0.1f), "i0", "i1"));
+        var other = new GameObject("Other").AddComponent<Host>();
+        var onDestroyed = other.StartSequence(Mark(log, Wait.Seconds(0.1f), "d0", "d1"));
+
+        component.GameObject.SetActive(false);
+        GameObject.Destroy(other.GameObject);
+        component.GameObject.SetActive(true);
+        host.Step(20);
+
+        Assert.True(onInactive.IsDone);
+        Assert.True(onDestroyed.IsDone);
+        Assert.Equal(new[] { "i0", "d0" }, log);
+    }
+
+    [Fact]
+    public void DisablingTheComponent_DoesNotStopItsSequences()
+    {
+        var log = new List<string>();
+        component.StartSequence(Mark(log, Wait.Seconds(0.1f)));
+        component.Enabled = false;
+        host.Step(10);
+        Assert.Equal("after", log[^1]);
+    }
+
+    [Fact]
+    public void UntilAndForWaits_ResumeWhenTheirConditionHolds()
+    {
+        var log = new List<string>();
+        bool open = false;
+        var gate = component.StartSequence(Mark(log, Wait.Until(() => open), "u0", "u1"));
+        component.StartSequence(Mark(log, Wait.For(gate), "f0", "f1"));
+
+        host.Step(5);
+        Assert.Equal(new[] { "u0", "f0" }, log);
+        open = true;
+        host.Step();
+        // The waiting sequence sees the gate end in the same resume pass, so both resume in this frame.
+        Assert.Equal(new[] { "u0", "f0", "u1", "f1" }, log);
+    }
+
+    sealed class Host : Component { }
+}
