@@ -107,8 +107,8 @@ public sealed class PreferencesTests : IDisposable
             psi.ArgumentList.Add(writer);
             psi.ArgumentList.Add(dir);
             using var child = Process.Start(psi)!;
-            int reported = lastSeen;
             // Let it write a varying number of values, then kill it mid-loop.
+            int reported = lastSeen;
             int toRead = random.Next(1, 40);
             for (int i = 0; i < toRead; i++)
             {
@@ -118,6 +118,9 @@ public sealed class PreferencesTests : IDisposable
             }
             child.Kill();
             child.WaitForExit();
+            // It may have reported more before it died (lines still in the pipe); a torn last line does not count.
+            var lines = child.StandardOutput.ReadToEnd().Split('\n');
+            for (int i = 0; i < lines.Length - 1; i++) reported = int.Parse(lines[i]);
 
             var p = new Preferences(dir);
             int onDisk = p.GetInt("counter");
