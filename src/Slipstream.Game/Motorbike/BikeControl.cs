@@ -106,9 +106,9 @@ public sealed partial class BikeControl : Component
             steer = 0f;
             return;
         }
-        steer = GameMath.MoveTowards(steer, Input.GetAxis("Horizontal"), keyboardSteerStep);
-        accel = Input.GetAxis("Vertical");
-        brake = Input.GetButton("Jump");
+        steer = GameMath.MoveTowards(steer, Input.GetAxis(MotorbikeNames.HorizontalAxis), keyboardSteerStep);
+        accel = Input.GetAxis(MotorbikeNames.VerticalAxis);
+        brake = Input.GetButton(MotorbikeNames.JumpButton);
         shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
     }
 

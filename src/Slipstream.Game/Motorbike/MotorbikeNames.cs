@@ -1,0 +1,22 @@
+namespace Slipstream.Game.Motorbike;
+
+/// <summary>The object names, input names and animator parameters the motorbike code looks up or creates.</summary>
+public static class MotorbikeNames
+{
+    public const string MainCamera = "Main Camera";
+    public const string CrashCamera = "Crash Camera";
+    public const string BikeControls = "Bike Controls";
+    /// <summary>Suffix of the object each physics wheel is made on: "&lt;wheel name&gt;WheelCollider".</summary>
+    public const string WheelColliderSuffix = "WheelCollider";
+    public const string WheelParticle = "WheelParticle";
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+    public const string JumpButton = "Jump";
+    public const string SpeedParameter = "speed";
+    public const string RightParameter = "right";
+    public const string GroundedParameter = "grounded";
+    /// <summary>Layers of traffic bodies that a head-on probe hit crashes into.</summary>
+    public const int TrafficLayer = 8, TrafficLayerAlt = 15;
+    public const string TrafficTag = "Traffic";
+    public const string PlayerTag = "Player";
+}
