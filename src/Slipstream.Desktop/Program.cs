@@ -39,6 +39,7 @@ public static class Program
     {
         using var host = new HeadlessHost(0.02f, options.Seed, new Preferences(dataDir));
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        StartPlatform(host.Game, dataDir);
         SceneCatalog.RegisterAll(host.Game.Scenes);
         var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
         if (!host.Game.Scenes.IsRegistered(scene))
@@ -56,6 +57,10 @@ public static class Program
         if (options.DumpScene != null) SceneInspector.WriteFile(active, options.DumpScene);
         return 0;
     }
+
+    /// <summary>The platform services a real run uses: the local advertising SDK from advertising.json.</summary>
+    static void StartPlatform(GameHost game, string dataDir) =>
+        game.Advertising = new LocalAdvertisingSdk(AdvertisingSettings.Load(dataDir));
 
     static int RunWindow(CommandLine options, string dataDir)
     {

@@ -79,6 +79,12 @@ public sealed class GameHost : IDisposable
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>
+    public IAdvertisingSdk Advertising { get; set; } = new LocalAdvertisingSdk(new AdvertisingSettings());
+
+    /// <summary>Network reachability; the operating system's unless a host or test sets another.</summary>
+    public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
     public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
 
     /// <summary>Every line logged while this host was current, newest last (capped), for tests and the inspector.</summary>
