@@ -18,7 +18,7 @@ public sealed class SponsorBreakOverlay : Component
     public LocalAdvertisingSdk Sdk => sdk;
 
     // Frame update, after physics: real time, so a frozen game (time scale 0) does not freeze the break.
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameInput.GetKeyDown(Key.Escape) || GameInput.GetPadButtonDown(GamepadButton.B)
             || (sdk.Completed && (GameInput.GetKeyDown(Key.Enter) || GameInput.GetPadButtonDown(GamepadButton.A))))
@@ -32,5 +32,5 @@ public sealed class SponsorBreakOverlay : Component
     /// <summary>The close button's handler.</summary>
     public void CloseButtonListener() => sdk.Close();
 
-    protected internal override void OnDestroy() => sdk.OverlayLost(GameObject);
+    protected override void OnDestroy() => sdk.OverlayLost(GameObject);
 }
