@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         Physics = new PhysicsWorld();
         Animation = new AnimationSystem();
         Audio = new AudioSystem();
+        Graphics = new GraphicsSystem();
     }
 
     /// <summary>The host of this thread.</summary>
@@ -78,6 +79,8 @@ public sealed class GameHost : IDisposable
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
+    /// <summary>What the renderer draws: cameras, lights, meshes, particles, overlays, the scene's sky and fog, quality.</summary>
+    public GraphicsSystem Graphics { get; }
     public IRenderer? Renderer { get; set; }
 
     /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>
@@ -499,6 +502,7 @@ public sealed class GameHost : IDisposable
         Sequences.Clear();
         Animation.Clear();
         Physics.Reset();
+        Graphics.ResetEnvironment();
 
         Scenes.ActiveScene = new Scene(this, name);
         Clock.SceneLoadGameTime = Clock.GameTime;

@@ -1,0 +1,12 @@
+namespace Slipstream.Engine.Platform;
+
+/// <summary>App-wide settings of the running game (the current host).</summary>
+public static class Application
+{
+    /// <summary>Frames per second the window aims for; -1 (the default) lets the platform choose. Lasts for the life of the app.</summary>
+    public static int TargetFrameRate
+    {
+        get => Hosting.GameHost.Current.Graphics.TargetFrameRate;
+        set => Hosting.GameHost.Current.Graphics.TargetFrameRate = value <= 0 ? -1 : value;
+    }
+}
