@@ -96,9 +96,9 @@ public sealed class Camera : Component
         return (Transform.Position, Vector3.Transform(local, Transform.Rotation));
     }
 
-    protected internal override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Cameras.Add(this);
+    protected override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Cameras.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var moved = GameObject.Scene.Host.Graphics.Cameras.RemoveAt(renderSlot);
         if (moved != null) moved.renderSlot = renderSlot;

@@ -22,9 +22,9 @@ public sealed class Light : Component
     /// <summary>The direction the light travels, in world axes (unit length).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Lights.Add(this);
+    protected override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Lights.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var moved = GameObject.Scene.Host.Graphics.Lights.RemoveAt(renderSlot);
         if (moved != null) moved.renderSlot = renderSlot;

@@ -45,14 +45,14 @@ public sealed class MeshRenderer : Component
     /// <summary>World-space box around the mesh at the object's current pose.</summary>
     public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var g = GameObject.Scene.Host.Graphics;
         renderSlot = g.Renderers.Add(this);
         g.RendererSetVersion++;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var g = GameObject.Scene.Host.Graphics;
         var moved = g.Renderers.RemoveAt(renderSlot);

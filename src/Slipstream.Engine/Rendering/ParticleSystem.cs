@@ -220,13 +220,13 @@ public sealed class ParticleSystem : Component
         };
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         renderSlot = Host.Graphics.ParticleSystems.Add(this);
         if (PlayOnAwake && !IsPlaying && count == 0) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var moved = Host.Graphics.ParticleSystems.RemoveAt(renderSlot);
         if (moved != null) moved.renderSlot = renderSlot;
@@ -234,5 +234,5 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Every frame update, in game time: age, move and emit.</summary>
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(Time.DeltaTime);
 }

@@ -27,9 +27,9 @@ public sealed class ScreenOverlay : Component
     /// <summary>Slides the image by this many widths per second (streaks of a speed blur move); 0 keeps it still.</summary>
     public float ScrollSpeed;
 
-    protected internal override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Overlays.Add(this);
+    protected override void OnEnable() => renderSlot = GameObject.Scene.Host.Graphics.Overlays.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var moved = GameObject.Scene.Host.Graphics.Overlays.RemoveAt(renderSlot);
         if (moved != null) moved.renderSlot = renderSlot;
