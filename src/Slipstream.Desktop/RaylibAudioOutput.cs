@@ -1,11 +1,82 @@
+using Raylib_cs;
 using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using static Raylib_cs.Raylib;
 
 namespace Slipstream.Desktop;
 
-/// <summary>The mixer's output through one Raylib audio stream; null from <see cref="TryOpen"/> when there is no sound device.</summary>
-internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+/// <summary>
+/// The mixer's output through one Raylib audio stream (44.1 kHz, 32-bit float, stereo), fed from the game thread:
+/// each frame, every sub-buffer the device has finished with is refilled by the mixer. Null from
+/// <see cref="TryOpen"/> when there is no sound device; the game then runs silently.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    public static RaylibAudioOutput? TryOpen() => null;
+    // Frames per stream sub-buffer. Raylib double-buffers, so about 70 ms is queued: enough to ride out a slow
+    // frame of the software renderer without a gap, short enough that a click still feels immediate.
+    internal const int BufferFrames = 1536;
 
-    public void Dispose() { }
+    readonly float[] buffer = new float[BufferFrames * 2];
+    AudioStream stream;
+    bool open;
+
+    RaylibAudioOutput(AudioStream stream)
+    {
+        this.stream = stream;
+        open = true;
+    }
+
+    /// <summary>Total frames handed to the device so far.</summary>
+    public long FramesSubmitted { get; private set; }
+
+    /// <summary>Opens the default sound device and a stream on it; null (after one "AUDIO:" log line) when there is none.</summary>
+    public static RaylibAudioOutput? TryOpen()
+    {
+        try
+        {
+            if (!IsAudioDeviceReady()) InitAudioDevice();
+            if (!IsAudioDeviceReady())
+            {
+                Log.Warning("AUDIO: no sound device; the game runs without sound");
+                return null;
+            }
+            SetAudioStreamBufferSizeDefault(BufferFrames);
+            var stream = LoadAudioStream(AudioSystem.SampleRate, 32, 2);
+            if (!IsAudioStreamValid(stream))
+            {
+                CloseAudioDevice();
+                Log.Warning("AUDIO: the sound device refused a 44.1 kHz stereo stream; the game runs without sound");
+                return null;
+            }
+            PlayAudioStream(stream);
+            Log.Info("AUDIO: playing through the default sound device at 44100 Hz stereo");
+            return new RaylibAudioOutput(stream);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warning($"AUDIO: the sound library could not be loaded ({e.Message}); the game runs without sound");
+            return null;
+        }
+    }
+
+    public void Update(AudioSystem mixer)
+    {
+        if (!open) return;
+        // Never more than the two sub-buffers raylib keeps, even if it keeps answering "processed".
+        for (int i = 0; i < 2 && IsAudioStreamProcessed(stream); i++)
+        {
+            mixer.Render(buffer);
+            fixed (float* p = buffer) UpdateAudioStream(stream, p, BufferFrames);
+            FramesSubmitted += BufferFrames;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        StopAudioStream(stream);
+        UnloadAudioStream(stream);
+        if (IsAudioDeviceReady()) CloseAudioDevice();
+    }
 }

@@ -1,7 +1,308 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+
 namespace Slipstream.Engine.Audio;
 
-/// <summary>The host's audio: sources mixed in software and handed to an output, if any.</summary>
+/// <summary>
+/// The host's audio: every enabled <see cref="AudioSource"/> mixed in software to 44.1 kHz stereo float and handed to
+/// <see cref="Output"/>. With no output (headless, or no sound card) the mixer still runs on the frame's real time, so
+/// clips end and loops go on exactly as they would be heard; tests can also pull samples with <see cref="Render"/>.
+/// Everything here runs on the game thread and allocates nothing once sources exist.
+/// </summary>
 public sealed class AudioSystem
 {
-    internal void Mix(float unscaledDeltaTime) { }
+    /// <summary>Output frames per second.</summary>
+    public const int SampleRate = 44100;
+
+    /// <summary>Frames mixed per block; volume changes ramp linearly over one block to avoid clicks.</summary>
+    public const int BlockFrames = 512;
+
+    // One-shot voices share a fixed pool; when it is full the oldest is replaced.
+    const int maxOneShots = 32;
+
+    readonly List<AudioSource> sources = new();
+    readonly List<AudioListener> listeners = new();
+    readonly OneShot[] oneShots = new OneShot[maxOneShots];
+    readonly float[] headlessScratch = new float[BlockFrames * 2];
+    int oneShotCount;
+    double headlessFrameDebt;
+    float masterVolume = 1f, lastMaster = -1f;
+
+    struct OneShot
+    {
+        public AudioSource Owner;
+        public AudioClip Clip;
+        public float VolumeScale;
+        public double Position;
+        public float LastLeft, LastRight;
+        public bool HasLastGain;
+    }
+
+    /// <summary>
+    /// The sound device, or null for none. The window host sets it once at start-up
+    /// (<c>host.Audio.Output = RaylibAudioOutput.TryOpen()</c>); the output is not disposed by the mixer.
+    /// </summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>Master volume 0..1, multiplying everything mixed.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 0f : GameMath.Clamp01(value);
+    }
+
+    /// <summary>While true the mixer outputs silence and no source moves on.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Frames rendered since the host started (to the output, headless, or pulled by a test).</summary>
+    public long FramesRendered { get; private set; }
+
+    /// <summary>Sources currently playing (not paused), plus one-shot voices.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = oneShotCount;
+            for (int i = 0; i < sources.Count; i++) if (sources[i].IsPlaying) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Called at the end of every frame with the frame's real (unscaled) seconds.</summary>
+    internal void Mix(float unscaledDeltaTime)
+    {
+        if (Output != null)
+        {
+            Output.Update(this);
+            return;
+        }
+        // Headless: mix what the frame's real time would have played, so sources advance by the clock.
+        headlessFrameDebt += unscaledDeltaTime * (double)SampleRate;
+        while (headlessFrameDebt >= 1.0)
+        {
+            int frames = (int)Math.Min(BlockFrames, headlessFrameDebt);
+            Render(headlessScratch.AsSpan(0, frames * 2));
+            headlessFrameDebt -= frames;
+        }
+    }
+
+    /// <summary>
+    /// Mixes the next <c>destination.Length / 2</c> stereo frames (interleaved left, right) into
+    /// <paramref name="destination"/>, overwriting it, and moves every playing source on by that much.
+    /// </summary>
+    public void Render(Span<float> destination)
+    {
+        if ((destination.Length & 1) != 0) throw new ArgumentException("Stereo output needs an even number of samples.", nameof(destination));
+        while (destination.Length > 0)
+        {
+            int frames = Math.Min(BlockFrames, destination.Length / 2);
+            RenderBlock(destination[..(frames * 2)]);
+            destination = destination[(frames * 2)..];
+        }
+    }
+
+    void RenderBlock(Span<float> block)
+    {
+        block.Clear();
+        int frames = block.Length / 2;
+        if (Paused) return;
+        FramesRendered += frames;
+
+        bool audible = FindListener(out var listenerPosition, out var listenerRight);
+
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (!s.playing || s.paused || s.Clip == null) continue;
+            Gains(s, audible, listenerPosition, listenerRight, 1f, out float left, out float right);
+            if (!s.hasLastGain) { s.lastLeft = left; s.lastRight = right; s.hasLastGain = true; }
+            bool going = RenderVoice(s.Clip, ref s.position, s.Pitch, s.Loop, block, s.lastLeft, s.lastRight, left, right);
+            s.lastLeft = left;
+            s.lastRight = right;
+            if (!going) { s.playing = false; s.position = 0; }
+        }
+
+        for (int i = 0; i < oneShotCount; i++)
+        {
+            ref var v = ref oneShots[i];
+            var owner = v.Owner;
+            Gains(owner, audible, listenerPosition, listenerRight, v.VolumeScale, out float left, out float right);
+            if (!v.HasLastGain) { v.LastLeft = left; v.LastRight = right; v.HasLastGain = true; }
+            bool going = RenderVoice(v.Clip, ref v.Position, owner.Pitch, false, block, v.LastLeft, v.LastRight, left, right);
+            v.LastLeft = left;
+            v.LastRight = right;
+            if (!going)
+            {
+                RemoveOneShotAt(i);
+                i--;
+            }
+        }
+
+        // Master gain, ramped, then a soft knee above 0.9 so that many loud sources flatten instead of wrapping.
+        float master = masterVolume;
+        if (lastMaster < 0f) lastMaster = master;
+        float g = lastMaster, dg = (master - lastMaster) / frames;
+        for (int i = 0; i < frames; i++)
+        {
+            block[2 * i] = Limit(block[2 * i] * g);
+            block[2 * i + 1] = Limit(block[2 * i + 1] * g);
+            g += dg;
+        }
+        lastMaster = master;
+    }
+
+    static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= 0.9f) return x;
+        return MathF.CopySign(0.9f + 0.1f * MathF.Tanh((a - 0.9f) * 10f), x);
+    }
+
+    bool FindListener(out Vector3 position, out Vector3 right)
+    {
+        position = Vector3.Zero;
+        right = Vector3.UnitX;
+        if (listeners.Count == 0) return true;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var l = listeners[i];
+            if (!l.IsActiveAndEnabled) continue;
+            position = l.Transform.Position;
+            right = l.Transform.Right;
+            return true;
+        }
+        return false;
+    }
+
+    static void Gains(AudioSource s, bool audible, Vector3 listenerPosition, Vector3 listenerRight, float scale, out float left, out float right)
+    {
+        float gain = audible && !s.Mute ? s.Volume * scale : 0f;
+        float blend = s.SpatialBlend;
+        if (blend <= 0f || gain == 0f)
+        {
+            left = right = gain;
+            return;
+        }
+        var offset = s.Transform.Position - listenerPosition;
+        float distance = offset.Length();
+        // Inverse-distance fall-off beyond the minimum distance, faded to nothing over the last fifth of the range.
+        float attenuation = s.MinDistance / MathF.Max(distance, s.MinDistance);
+        float fadeStart = s.MaxDistance * 0.8f;
+        if (distance > fadeStart) attenuation *= GameMath.Clamp01((s.MaxDistance - distance) / (s.MaxDistance - fadeStart + 1e-6f));
+        float pan = distance > 1e-4f ? Vector3.Dot(offset / distance, listenerRight) : 0f;
+        // Constant-power pan: both ears at 1 in the centre, 1.41 and 0 at the sides.
+        const float sqrt2 = 1.41421356f;
+        float angle = (pan + 1f) * (MathF.PI / 4f);
+        float spatialLeft = attenuation * MathF.Cos(angle) * sqrt2;
+        float spatialRight = attenuation * MathF.Sin(angle) * sqrt2;
+        left = gain * (1f - blend + blend * spatialLeft);
+        right = gain * (1f - blend + blend * spatialRight);
+    }
+
+    // Adds one voice into the block with linear interpolation between source frames (the resampling that gives pitch),
+    // ramping the gains from (l0, r0) to (l1, r1). False when a clip that does not loop has run out.
+    static bool RenderVoice(AudioClip clip, ref double position, float pitch, bool loop, Span<float> block,
+        float l0, float r0, float l1, float r1)
+    {
+        var data = clip.Samples;
+        int frames = clip.Frames;
+        int count = block.Length / 2;
+        double step = pitch * (double)clip.SampleRate / SampleRate;
+        double pos = position;
+        float gl = l0, gr = r0, dl = (l1 - l0) / count, dr = (r1 - r0) / count;
+        bool going = true;
+        if (clip.Channels == 1)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int i0 = (int)pos;
+                float f = (float)(pos - i0);
+                float a = data[i0];
+                float b = i0 + 1 < frames ? data[i0 + 1] : loop ? data[0] : 0f;
+                float s = a + (b - a) * f;
+                block[2 * i] += s * gl;
+                block[2 * i + 1] += s * gr;
+                gl += dl;
+                gr += dr;
+                pos += step;
+                if (pos >= frames)
+                {
+                    if (!loop) { going = false; break; }
+                    pos %= frames;
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int i0 = (int)pos;
+                float f = (float)(pos - i0);
+                int n = i0 + 1 < frames ? i0 + 1 : loop ? 0 : -1;
+                float aL = data[2 * i0], aR = data[2 * i0 + 1];
+                float bL = n >= 0 ? data[2 * n] : 0f, bR = n >= 0 ? data[2 * n + 1] : 0f;
+                block[2 * i] += (aL + (bL - aL) * f) * gl;
+                block[2 * i + 1] += (aR + (bR - aR) * f) * gr;
+                gl += dl;
+                gr += dr;
+                pos += step;
+                if (pos >= frames)
+                {
+                    if (!loop) { going = false; break; }
+                    pos %= frames;
+                }
+            }
+        }
+        position = pos;
+        return going;
+    }
+
+    // ---- Registration (sources while enabled; listeners from on-create to on-destroy)
+
+    internal void AddSource(AudioSource s)
+    {
+        if (s.mixerSlot >= 0) return;
+        s.mixerSlot = sources.Count;
+        sources.Add(s);
+    }
+
+    internal void RemoveSource(AudioSource s)
+    {
+        int slot = s.mixerSlot;
+        if (slot < 0) return;
+        int last = sources.Count - 1;
+        if (slot != last)
+        {
+            sources[slot] = sources[last];
+            sources[slot].mixerSlot = slot;
+        }
+        sources.RemoveAt(last);
+        s.mixerSlot = -1;
+    }
+
+    internal void AddListener(AudioListener l)
+    {
+        if (!listeners.Contains(l)) listeners.Add(l);
+    }
+
+    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+
+    internal void StartOneShot(AudioSource owner, AudioClip clip, float volumeScale)
+    {
+        if (oneShotCount == maxOneShots) RemoveOneShotAt(0);
+        oneShots[oneShotCount++] = new OneShot { Owner = owner, Clip = clip, VolumeScale = volumeScale };
+    }
+
+    internal void StopOneShots(AudioSource owner)
+    {
+        for (int i = oneShotCount - 1; i >= 0; i--)
+            if (ReferenceEquals(oneShots[i].Owner, owner)) RemoveOneShotAt(i);
+    }
+
+    // Keeps the pool in start order, so that a full pool replaces the oldest voice.
+    void RemoveOneShotAt(int index)
+    {
+        Array.Copy(oneShots, index + 1, oneShots, index, oneShotCount - index - 1);
+        oneShots[--oneShotCount] = default;
+    }
 }

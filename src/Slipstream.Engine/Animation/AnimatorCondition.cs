@@ -1,0 +1,4 @@
+namespace Slipstream.Engine.Animation;
+
+/// <summary>One test of a parameter against a threshold.</summary>
+public readonly record struct AnimatorCondition(int Parameter, AnimatorConditionMode Mode, float Threshold);
