@@ -185,14 +185,14 @@ public sealed class Animator : Component
 
     // ---- Lifecycle
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameObject.Scene.Host.Animation.Add(this);
         bound = false;
         ResetToDefaultState();
     }
 
-    protected internal override void OnDisable() => GameObject.Scene.Host.Animation.Remove(this);
+    protected override void OnDisable() => GameObject.Scene.Host.Animation.Remove(this);
 
     /// <summary>Resolves tracks, event receivers and IK handlers again (after the object's children or components changed).</summary>
     public void Rebind() => bound = false;

@@ -24,7 +24,7 @@ public sealed class AudioListener : Component
         set => GameHost.Current.Audio.Paused = value;
     }
 
-    protected internal override void Awake() => GameObject.Scene.Host.Audio.AddListener(this);
+    protected override void Awake() => GameObject.Scene.Host.Audio.AddListener(this);
 
-    protected internal override void OnDestroy() => GameObject.Scene.Host.Audio.RemoveListener(this);
+    protected override void OnDestroy() => GameObject.Scene.Host.Audio.RemoveListener(this);
 }

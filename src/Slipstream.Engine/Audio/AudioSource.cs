@@ -125,13 +125,13 @@ public sealed class AudioSource : Component
 
     AudioSystem? Mixer => GameObject?.Scene?.Host.Audio;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Mixer?.AddSource(this);
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         Mixer?.RemoveSource(this);
