@@ -6,6 +6,7 @@ using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
+using Slipstream.Engine.UI;
 
 namespace Slipstream.Engine.Hosting;
 
@@ -56,6 +57,7 @@ public sealed class GameHost : IDisposable
         Animation = new AnimationSystem();
         Audio = new AudioSystem();
         Graphics = new GraphicsSystem();
+        UI = new UiSystem(this);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -81,6 +83,7 @@ public sealed class GameHost : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>What the renderer draws: cameras, lights, meshes, particles, overlays, the scene's sky and fog, quality.</summary>
     public GraphicsSystem Graphics { get; }
+    public UiSystem UI { get; }
     public IRenderer? Renderer { get; set; }
 
     /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>
@@ -118,7 +121,8 @@ public sealed class GameHost : IDisposable
     /// <item>Physics steps while the accumulated game time holds a whole 0.02 s step: per-step update of every component,
     /// then the physics world steps (wheels, the solver, bodies written back to transforms, then trigger enter/exit and
     /// collision-enter callbacks). Time scale 0 runs no steps; 1.5 runs more.</item>
-    /// <item>Frame update of every component.</item>
+    /// <item>Interface events (pointer presses, releases, clicks and drags, then keyboard/gamepad focus and submit),
+    /// then the frame update of every component.</item>
     /// <item>Timed sequences resume: game-time waits that are due, one-frame waits, conditions.</item>
     /// <item>Animators advance, fire their events, run the IK hook; then late update of every component, so that
     /// cameras and followers see the final poses.</item>
@@ -177,7 +181,8 @@ public sealed class GameHost : IDisposable
         }
         if (clock.Accumulator < 0) clock.Accumulator = 0;
 
-        // 6. Frame update.
+        // 6. Interface events, then frame update.
+        UI.Process();
         RunPass(updates, ComponentHooks.Update);
 
         // 7. Sequences.
@@ -501,6 +506,7 @@ public sealed class GameHost : IDisposable
         delayedDestroys.Clear();
         Sequences.Clear();
         Animation.Clear();
+        UI.Clear();
         Physics.Reset();
         Graphics.ResetEnvironment();
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+
+namespace Slipstream.Engine.UI;
+
+/// <summary>
+/// The root of an interface tree. It lays its elements out on a 1280×720 reference surface scaled to the window:
+/// the scale blends between matching the window's width and its height (<see cref="MatchWidthOrHeight"/>), and
+/// the canvas's own size in interface units follows the window's shape, so anchored elements stay at their
+/// edges at any window size. Canvases draw in <see cref="SortOrder"/>, higher on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    int screenWidth = (int)ReferenceWidth, screenHeight = (int)ReferenceHeight;
+    internal int registrationOrder;
+
+    /// <summary>Draw and hit order between canvases; higher draws on top and is hit first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>0 scales with the window's width, 1 with its height; 0.5 (the default) blends them logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Whether arrows/Tab/gamepad move focus between this canvas's buttons; off for in-game HUDs that share the arrow keys with steering.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>Window pixels per interface unit at the current window size.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in interface units (1280×720 at the reference shape; wider windows give a wider canvas).</summary>
+    public Vector2 Size { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>The window size the canvas last laid out for, in pixels.</summary>
+    public int ScreenWidth => screenWidth;
+    public int ScreenHeight => screenHeight;
+
+    /// <summary>True when no canvas sits above this one; nested canvases are plain elements of their root.</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Re-scales for a window size in pixels; the interface system calls it every frame before layout.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == screenWidth && height == screenHeight && ScaleFactor > 0f) return;
+        screenWidth = width;
+        screenHeight = height;
+        float logW = MathF.Log(width / ReferenceWidth), logH = MathF.Log(height / ReferenceHeight);
+        float scale = MathF.Exp(logW + (logH - logW) * GameMath.Clamp01(MatchWidthOrHeight));
+        ScaleFactor = scale;
+        Size = new Vector2(width / scale, height / scale);
+    }
+
+    /// <summary>Maps a window-pixel point to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    protected override void Awake()
+    {
+        var input = Scene().Host.Input.Current;
+        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
+    }
+
+    protected override void OnEnable() => Scene().Host.UI.Register(this);
+
+    protected override void OnDisable() => Scene().Host.UI.Unregister(this);
+
+    Scene Scene() => GameObject.Scene;
+}

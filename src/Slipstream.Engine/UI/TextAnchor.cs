@@ -1,0 +1,9 @@
+namespace Slipstream.Engine.UI;
+
+/// <summary>Where a text label's lines sit inside its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
