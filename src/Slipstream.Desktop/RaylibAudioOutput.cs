@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
@@ -32,6 +34,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default sound device and a stream on it; null (after one "AUDIO:" log line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        // Opening the device reports its own progress and, with no sound card, a page of ALSA complaints; the game
+        // says what happened in one line of its own instead. Raylib's log is left at warnings afterwards.
+        SilenceAlsa();
+        SetTraceLogLevel(TraceLogLevel.None);
         try
         {
             if (!IsAudioDeviceReady()) InitAudioDevice();
@@ -57,7 +63,25 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Warning($"AUDIO: the sound library could not be loaded ({e.Message}); the game runs without sound");
             return null;
         }
+        finally
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
+
+    // ALSA prints its errors straight to standard error unless given a handler; ours drops them.
+    static void SilenceAlsa()
+    {
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    // The real handler is variadic; the fixed arguments arrive in the same registers and the rest are ignored.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     public void Update(AudioSystem mixer)
     {
