@@ -1,13 +1,650 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+
 namespace Slipstream.Engine.Physics;
 
-/// <summary>The host's physics world; stepped by the host at the fixed step.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The host's physics world on Jitter2, stepped by the host at every fixed step. One step: pending shape changes and
+/// hand-moved transforms reach the bodies, forces are applied, wheels and the solver run (two substeps, single-threaded
+/// and deterministic), bodies are written back to their transforms, overlaps are found, and then trigger exit, trigger
+/// enter and collision enter are delivered to the components on both sides.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>Jitter substeps per 0.02 s step; keeps its internal step at 0.01 s, under the 1/60 s it wants.</summary>
+    const int substeps = 2;
+    /// <summary>A hand move of a kinematic body longer than this per step is a teleport, not a push (m).</summary>
+    const float teleportDistance = 3f;
+
+    World world = null!;
+    INarrowPhaseFilter edgeFilter = null!;
+    readonly Filters filters;
+    readonly uint[] layerCollides = new uint[32];
+    int nextColliderId;
+    int stepIndex;
+    float stepSeconds = 0.02f;
+    Vector3 gravity = new(0f, -9.81f, 0f);
+
+    readonly List<BodyRecord> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<WheelCollider> wheels = new();
+    readonly List<Rigidbody> rigidbodyScratch = new();
+    readonly List<Collider> colliderScratch = new();
+    readonly List<RigidBodyShape> shapeScratch = new();
+    readonly List<IDynamicTreeProxy> queryScratch = new();
+
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
+        filters = new Filters(this);
+        rayPre = RayPre;
+        rayPost = RayPost;
+        preSubStep = OnPreSubStep;
+        CreateWorld();
+    }
+
+    void CreateWorld()
+    {
+        world = new World
+        {
+            SubstepCount = substeps,
+            SolverIterations = (8, 4),
+            Gravity = gravity.ToJ(),
+        };
+        edgeFilter = world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
+        world.NarrowPhaseFilter = filters;
+        world.BroadPhaseFilter = filters;
+        world.PreSubStep += preSubStep;
+    }
+
+    /// <summary>Gravity in m/s², world axes.</summary>
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set { gravity = value; world.Gravity = value.ToJ(); }
+    }
+
+    /// <summary>Steps run since the host started (or the last reset).</summary>
+    public int StepCount => stepIndex;
+
+    /// <summary>Bodies in the world, counting the static body of each lone collider.</summary>
+    public int BodyCount => bodies.Count;
+
+    // ---- Layers
+
+    /// <summary>Makes colliders on two layers pass through each other (or collide again); triggers between them stay silent too.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            layerCollides[layerA] &= ~(1u << layerB);
+            layerCollides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerCollides[layerA] |= 1u << layerB;
+            layerCollides[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerCollides[layerA] & (1u << layerB)) == 0;
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    bool LayersCollide(Collider a, Collider b) => (layerCollides[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
+
+    // ---- Registration (from the components' on-enable and on-disable)
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.record != null) return;
+        var body = world.CreateRigidBody();
+        var rec = new BodyRecord(body, rb, rb.Transform);
+        rb.record = rec;
+        body.Damping = (0f, 0f); // drag is ours, per second, not Jitter's per-step damping
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
+        bodies.Add(rec);
+
+        // Adopt the colliders and wheels below that now belong to this body rather than to a static body or an outer one.
+        colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(colliderScratch);
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (c.id == 0 || c.StaticOnly || FindOwner(c.Transform) != rb) continue;
+            DetachShapes(c);
+            AttachTo(c, rec);
+        }
+        colliderScratch.Clear();
+        for (int i = 0; i < wheels.Count; i++)
+            if (FindOwner(wheels[i].Transform) == rb) MoveWheel(wheels[i], rec);
+
+        RebuildBody(rec);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = rb.InitialVelocity.ToJ();
+        body.AngularVelocity = rb.InitialAngularVelocityRad.ToJ();
+        PlaceBody(rec);
+        RefreshJoints();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var rec = rb.record;
+        if (rec == null) return;
+        var v = rec.Body.Velocity.ToV();
+        var w = rec.Body.AngularVelocity.ToV();
+        rb.record = null;
+        rb.Velocity = v;
+        rb.AngularVelocity = w * GameMath.Rad2Deg;
+        bodies.Remove(rec);
+        RemoveJointsOf(rec);
+        world.Remove(rec.Body);
+
+        // What this body carried falls back to an outer body, or becomes static.
+        for (int i = rec.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rec.Colliders[i];
+            c.body = null;
+            c.shapes.Clear();
+            PlaceCollider(c);
+        }
+        for (int i = rec.Wheels.Count - 1; i >= 0; i--)
+        {
+            var wc = rec.Wheels[i];
+            wc.body = null;
+            var owner = FindOwner(wc.Transform);
+            if (owner?.record != null) MoveWheel(wc, owner.record);
+        }
+        rec.Colliders.Clear();
+        rec.Wheels.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.id != 0) return;
+        c.id = ++nextColliderId;
+        colliders.Add(c);
+        PlaceCollider(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.id == 0) return;
+        EndPairsOf(c);
+        DetachShapes(c);
+        colliders.Remove(c);
+        c.id = 0;
+    }
+
+    internal void Register(WheelCollider wc)
+    {
+        if (wheels.Contains(wc)) return;
+        wheels.Add(wc);
+        var owner = FindOwner(wc.Transform);
+        if (owner?.record != null) MoveWheel(wc, owner.record);
+    }
+
+    internal void Unregister(WheelCollider wc)
+    {
+        wheels.Remove(wc);
+        wc.body?.Wheels.Remove(wc);
+        wc.body = null;
+    }
+
+    void MoveWheel(WheelCollider wc, BodyRecord rec)
+    {
+        wc.body?.Wheels.Remove(wc);
+        wc.body = rec;
+        rec.Wheels.Add(wc);
+    }
+
+    /// <summary>The nearest enabled, registered rigid body on this transform or above it.</summary>
+    static Rigidbody? FindOwner(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var comps = p.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.record != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Puts a registered collider on its owning body, or on a new static body of its own.</summary>
+    void PlaceCollider(Collider c)
+    {
+        var owner = c.StaticOnly ? null : FindOwner(c.Transform);
+        if (owner?.record != null)
+        {
+            AttachTo(c, owner.record);
+            RebuildBody(owner.record);
+            return;
+        }
+        var body = world.CreateRigidBody();
+        var rec = new BodyRecord(body, null, c.Transform);
+        rec.Colliders.Add(c);
+        c.body = rec;
+        bodies.Add(rec);
+        BuildShapes(c, rec);
+        if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        PlaceBody(rec);
+    }
+
+    /// <summary>A collider's size, centre or trigger flag changed: its shape is rebuilt now and its contacts start afresh.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.id == 0) return;
+        EndPairsOf(c);
+        if (c.body is { IsStatic: false } rec) RebuildBody(rec);
+        else { DetachShapes(c); PlaceCollider(c); }
+    }
+
+    void AttachTo(Collider c, BodyRecord rec)
+    {
+        c.body = rec;
+        rec.Colliders.Add(c);
+    }
+
+    /// <summary>Takes a collider's shapes out of its body; a lone static body goes with them.</summary>
+    void DetachShapes(Collider c)
+    {
+        var rec = c.body;
+        if (rec == null) return;
+        c.body = null;
+        if (rec.IsStatic)
+        {
+            bodies.Remove(rec);
+            world.Remove(rec.Body);
+            rec.Colliders.Clear();
+        }
+        else
+        {
+            rec.Colliders.Remove(c);
+            RebuildBody(rec);
+        }
+        c.shapes.Clear();
+    }
+
+    /// <summary>Builds a collider's Jitter shapes in its body's frame (around the centre of mass for a rigid body).</summary>
+    void BuildShapes(Collider c, BodyRecord rec)
+    {
+        c.shapes.Clear();
+        var scale = c.Transform.LossyScale;
+        if (c.StaticOnly)
+        {
+            c.CreateTriangles(scale, c.shapes);
+            c.scaleAtBuild = scale;
+            c.syncedVersion = c.Transform.Version;
+            return;
+        }
+        var primitive = c.CreatePrimitive(scale, out var primRot);
+        if (primitive == null) return;
+        LocalPose(c, rec, out var pos, out var rot);
+        c.localPosition = pos + Vector3.Transform(c.Center * scale, rot);
+        c.localRotation = rot * primRot;
+        c.primitiveRotation = primRot;
+        c.scaleAtBuild = scale;
+        var m = JMatrix.CreateFromQuaternion(c.localRotation.ToJ());
+        var t = (c.localPosition - rec.com).ToJ();
+        c.shapes.Add(new ColliderShape(primitive, t, m, c));
+        c.syncedVersion = c.Transform.Version;
+    }
+
+    /// <summary>The collider object's pose in its body's object frame.</summary>
+    static void LocalPose(Collider c, BodyRecord rec, out Vector3 position, out Quaternion rotation)
+    {
+        if (c.Transform == rec.Transform)
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Inverse(rec.Transform.Rotation);
+        position = Vector3.Transform(c.Transform.Position - rec.Transform.Position, inv);
+        rotation = Quaternion.Normalize(inv * c.Transform.Rotation);
+    }
+
+    /// <summary>Rebuilds every shape of a rigid body, its centre of mass and its mass.</summary>
+    void RebuildBody(BodyRecord rec)
+    {
+        if (rec.IsStatic) return;
+        var rb = rec.Rigidbody!;
+        var body = rec.Body;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Shapes first at the old centre, to learn where the colliders put it.
+        shapeScratch.Clear();
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            BuildShapes(rec.Colliders[i], rec);
+            shapeScratch.AddRange(rec.Colliders[i].shapes);
+        }
+        var oldCom = rec.com;
+        rec.com = rb.CenterOfMassSet ? rb.AuthoredCenterOfMass : ShapeCentre(rec);
+        ShiftShapes(rec);
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        shapeScratch.Clear();
+        ApplyMass(rec);
+        if (oldCom != rec.com) PlaceBody(rec);
+    }
+
+    static Vector3 ShapeCentre(BodyRecord rec)
+    {
+        float total = 0f;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var c = rec.Colliders[i];
+            if (c.IsTrigger) continue;
+            for (int s = 0; s < c.shapes.Count; s++)
+            {
+                if (c.shapes[s] is not ColliderShape cs) continue;
+                cs.OriginalShape.CalculateMassInertia(out _, out var centre, out var m);
+                sum += (c.localPosition + Vector3.Transform(centre.ToV(), c.localRotation)) * m;
+                total += m;
+            }
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    static void ShiftShapes(BodyRecord rec)
+    {
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var c = rec.Colliders[i];
+            for (int s = 0; s < c.shapes.Count; s++)
+                if (c.shapes[s] is ColliderShape cs) cs.Translation = (c.localPosition - rec.com).ToJ();
+        }
+    }
+
+    /// <summary>Moves a body's centre of mass without rebuilding its shapes; the object stays where it is.</summary>
+    internal static void MoveCenterOfMass(BodyRecord rec)
+    {
+        var rb = rec.Rigidbody!;
+        var com = rb.CenterOfMassSet ? rb.AuthoredCenterOfMass : ShapeCentre(rec);
+        if (com == rec.com) return;
+        var body = rec.Body;
+        var rot = body.Orientation.ToQ();
+        var origin = body.Position.ToV() - Vector3.Transform(rec.com, rot);
+        rec.com = com;
+        ShiftShapes(rec);
+        ApplyMass(rec);
+        body.Position = (origin + Vector3.Transform(com, rot)).ToJ();
+    }
+
+    internal static void ApplyMass(BodyRecord rec)
+    {
+        var rb = rec.Rigidbody!;
+        var body = rec.Body;
+        bool any = false;
+        for (int i = 0; i < rec.Colliders.Count && !any; i++) any = rec.Colliders[i].shapes.Count > 0;
+        if (any) body.SetMassInertia(rb.Mass);
+        else
+        {
+            // A body without shapes still moves: give it the inertia of a solid ball of half a metre.
+            float inertia = 0.4f * rb.Mass * 0.25f;
+            body.SetMassInertia(new JSymmetricMatrix(inertia, 0, 0, inertia, 0, inertia), rb.Mass);
+        }
+    }
+
+    /// <summary>Puts the Jitter body where its transform is.</summary>
+    void PlaceBody(BodyRecord rec)
+    {
+        var t = rec.Transform;
+        var rot = t.Rotation;
+        rec.Body.Position = (t.Position + Vector3.Transform(rec.com, rot)).ToJ();
+        rec.Body.Orientation = rot.ToJ();
+        rec.SyncedVersion = t.Version;
+    }
+
+    // ---- Stepping
+
     /// <summary>One fixed step of <paramref name="dt"/> seconds: bodies move, then contact callbacks are delivered.</summary>
-    public void Step(float dt) { }
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        stepSeconds = dt;
+        stepIndex++;
+        SyncIn(dt);
+        world.Step(dt, false);
+        SyncOut();
+        FindOverlaps();
+        EndUnseenPairs();
+        DeliverContacts();
+    }
+
+    void SyncIn(float dt)
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].settingsChanged || !joints[i].IsActive) { RefreshJoints(); break; }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rec = bodies[i];
+            if (rec.IsStatic) SyncStatic(rec, dt);
+            else SyncDynamic(rec, dt);
+        }
+    }
+
+    void SyncStatic(BodyRecord rec, float dt)
+    {
+        var t = rec.Transform;
+        rec.MovedThisStep = false;
+        if (t.Version == rec.SyncedVersion)
+        {
+            rec.MoveVelocity = Vector3.Zero;
+            return;
+        }
+        var c = rec.Colliders.Count > 0 ? rec.Colliders[0] : null;
+        if (c != null && c.Transform.LossyScale != c.scaleAtBuild)
+        {
+            // A rescaled static collider needs new shapes; its body goes with them.
+            DetachShapes(c);
+            PlaceCollider(c);
+            return;
+        }
+        var old = rec.Body.Position.ToV();
+        PlaceBody(rec);
+        var moved = rec.Body.Position.ToV() - old;
+        rec.MoveVelocity = moved.Length() < teleportDistance ? moved / dt : Vector3.Zero;
+        rec.MovedThisStep = true;
+    }
+
+    void SyncDynamic(BodyRecord rec, float dt)
+    {
+        var rb = rec.Rigidbody!;
+        var body = rec.Body;
+        var t = rec.Transform;
+
+        // Colliders on child objects that were moved or turned relative to the body.
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var c = rec.Colliders[i];
+            if (c.Transform == t || c.Transform.Version == c.syncedVersion) continue;
+            c.syncedVersion = c.Transform.Version;
+            LocalPose(c, rec, out var pos, out var rot);
+            var scale = c.Transform.LossyScale;
+            var lp = pos + Vector3.Transform(c.Center * scale, rot);
+            if (Vector3.DistanceSquared(lp, c.localPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rot * c.primitiveRotation, c.localRotation)) > 0.999999f && scale == c.scaleAtBuild) continue;
+            RebuildBody(rec);
+            break;
+        }
+
+        rec.DrivenThisStep = false;
+        if (t.Version != rec.SyncedVersion)
+        {
+            // Moved by hand since the last step. A kinematic body travels there (and pushes); anything else teleports.
+            var targetPos = t.Position;
+            var targetRot = t.Rotation;
+            var current = body.Position.ToV() - Vector3.Transform(rec.com, body.Orientation.ToQ());
+            if (rb.IsKinematic && Vector3.Distance(current, targetPos) < teleportDistance)
+            {
+                if (!rb.hasMoveTarget) { rb.moveTarget = targetPos; rb.hasMoveTarget = true; }
+                if (!rb.hasRotateTarget) { rb.rotateTarget = targetRot; rb.hasRotateTarget = true; }
+            }
+            else
+            {
+                PlaceBody(rec);
+                body.SetActivationState(true);
+            }
+            rec.SyncedVersion = t.Version;
+        }
+
+        if (rb.IsKinematic)
+        {
+            if (rb.hasMoveTarget || rb.hasRotateTarget)
+            {
+                rec.KeptVelocity = body.Velocity.ToV();
+                rec.KeptAngularVelocity = body.AngularVelocity.ToV();
+                var rot = body.Orientation.ToQ();
+                if (rb.hasMoveTarget)
+                {
+                    var target = rb.moveTarget + Vector3.Transform(rec.com, rb.hasRotateTarget ? rb.rotateTarget : rot);
+                    body.Velocity = ((target - body.Position.ToV()) / dt).ToJ();
+                }
+                if (rb.hasRotateTarget)
+                {
+                    var delta = Quaternion.Normalize(rb.rotateTarget * Quaternion.Inverse(rot));
+                    if (delta.W < 0) delta = -delta;
+                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                    float len = axis.Length();
+                    body.AngularVelocity = (len > 1e-7f ? axis / len * (angle / dt) : Vector3.Zero).ToJ();
+                }
+                rec.DrivenThisStep = true;
+                body.SetActivationState(true);
+            }
+        }
+        else
+        {
+            if (rb.hasMoveTarget || rb.hasRotateTarget)
+            {
+                var rot = rb.hasRotateTarget ? rb.rotateTarget : body.Orientation.ToQ();
+                var pos = rb.hasMoveTarget ? rb.moveTarget : body.Position.ToV() - Vector3.Transform(rec.com, body.Orientation.ToQ());
+                body.Orientation = rot.ToJ();
+                body.Position = (pos + Vector3.Transform(rec.com, rot)).ToJ();
+                rb.hasMoveTarget = rb.hasRotateTarget = false;
+            }
+            ApplyForces(rb, rec, dt);
+        }
+    }
+
+    static void ApplyForces(Rigidbody rb, BodyRecord rec, float dt)
+    {
+        var body = rec.Body;
+        bool pushed = rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero
+            || rb.pendingAcceleration != Vector3.Zero || rb.pendingAngularAcceleration != Vector3.Zero;
+        if (pushed)
+        {
+            var v = body.Velocity.ToV() + (rb.pendingForce / rb.Mass + rb.pendingAcceleration) * dt;
+            var w = body.AngularVelocity.ToV() + (PhysicsMath.Mul(body.Data.InverseInertiaWorld, rb.pendingTorque) + rb.pendingAngularAcceleration) * dt;
+            body.Velocity = Mask(v, rb.Constraints, linear: true).ToJ();
+            body.AngularVelocity = Mask(w, rb.Constraints, linear: false).ToJ();
+            rb.pendingForce = rb.pendingTorque = rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
+        }
+        if (rb.Drag > 0f && body.IsActive) body.Velocity = (body.Velocity.ToV() / (1f + rb.Drag * dt)).ToJ();
+        if (rb.AngularDrag > 0f && body.IsActive) body.AngularVelocity = (body.AngularVelocity.ToV() / (1f + rb.AngularDrag * dt)).ToJ();
+    }
+
+    static Vector3 Mask(Vector3 v, RigidbodyConstraints c, bool linear)
+    {
+        if (c == RigidbodyConstraints.None) return v;
+        if (linear)
+        {
+            if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+            if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+        }
+        else
+        {
+            if ((c & RigidbodyConstraints.FreezeRotationX) != 0) v.X = 0;
+            if ((c & RigidbodyConstraints.FreezeRotationY) != 0) v.Y = 0;
+            if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) v.Z = 0;
+        }
+        return v;
+    }
+
+    readonly World.WorldStep preSubStep;
+
+    void OnPreSubStep(TimeStep ts) => SimulateWheels(ts.SubstepDt);
+
+    void SimulateWheels(float dt)
+    {
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wc = wheels[i];
+            if (wc.body == null || wc.body.IsKinematic) continue;
+            // Wheels of one body share the work of stopping its slide; each needs to know how many touch the ground.
+            int grounded = 0;
+            var siblings = wc.body.Wheels;
+            for (int s = 0; s < siblings.Count; s++) if (siblings[s].IsGrounded) grounded++;
+            wc.SetGroundedShare(grounded);
+            wc.Simulate(this, dt);
+        }
+    }
+
+    void SyncOut()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rec = bodies[i];
+            if (rec.IsStatic) continue;
+            var rb = rec.Rigidbody!;
+            var body = rec.Body;
+            if (rec.DrivenThisStep)
+            {
+                // Land exactly on the move target, then give back the velocity the game set.
+                var rot = rb.hasRotateTarget ? rb.rotateTarget : body.Orientation.ToQ();
+                body.Orientation = rot.ToJ();
+                if (rb.hasMoveTarget) body.Position = (rb.moveTarget + Vector3.Transform(rec.com, rot)).ToJ();
+                body.Velocity = rec.KeptVelocity.ToJ();
+                body.AngularVelocity = rec.KeptAngularVelocity.ToJ();
+                rb.hasMoveTarget = rb.hasRotateTarget = false;
+            }
+            if (!body.IsActive && !rec.DrivenThisStep && rec.SyncedVersion == rec.Transform.Version) continue;
+            var q = body.Orientation.ToQ();
+            var t = rec.Transform;
+            t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rec.com, q), q);
+            rec.SyncedVersion = t.Version;
+            for (int c = 0; c < rec.Colliders.Count; c++) rec.Colliders[c].syncedVersion = rec.Colliders[c].Transform.Version;
+        }
+    }
 
     /// <summary>Drops every body before a new scene is built.</summary>
-    public void Reset() { }
+    public void Reset()
+    {
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].id = 0; colliders[i].body = null; colliders[i].shapes.Clear(); }
+        for (int i = 0; i < bodies.Count; i++) if (bodies[i].Rigidbody is { } rb) rb.record = null;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].body = null;
+        colliders.Clear();
+        bodies.Clear();
+        wheels.Clear();
+        ClearPairs();
+        ClearJoints();
+        world.Dispose();
+        CreateWorld();
+        stepIndex = 0;
+    }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        ClearPairs();
+        world.Dispose();
+    }
 }

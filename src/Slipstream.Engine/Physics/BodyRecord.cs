@@ -1,0 +1,43 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Slipstream.Engine.Core;
+
+namespace Slipstream.Engine.Physics;
+
+/// <summary>One Jitter body: either a <see cref="Rigidbody"/> with its colliders, or the static body of one lone collider.</summary>
+internal sealed class BodyRecord
+{
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rigidbody;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(2);
+    public readonly List<WheelCollider> Wheels = new(0);
+    public int SyncedVersion = -1;
+    /// <summary>Centre of mass in the object's local frame; the Jitter body origin sits there.</summary>
+    public Vector3 com;
+    /// <summary>For a static body: the velocity its last hand move implied, in m/s (zero when it did not move).</summary>
+    public Vector3 MoveVelocity;
+    public bool MovedThisStep;
+    /// <summary>Kinematic bodies: the velocities the game set, restored after a step that drove the body to a move target.</summary>
+    public Vector3 KeptVelocity, KeptAngularVelocity;
+    public bool DrivenThisStep;
+
+    public BodyRecord(RigidBody body, Rigidbody? rigidbody, Transform transform)
+    {
+        Body = body;
+        Rigidbody = rigidbody;
+        Transform = transform;
+        body.Tag = this;
+    }
+
+    public bool IsStatic => Rigidbody == null;
+    public bool IsKinematic => Rigidbody is { IsKinematic: true };
+    public bool IsAwakeDynamic => Rigidbody is { IsKinematic: false } && Body.IsActive;
+
+    /// <summary>World velocity in m/s of the body's material at a world point.</summary>
+    public Vector3 PointVelocity(Vector3 point)
+    {
+        if (Rigidbody == null) return MoveVelocity;
+        return Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), point - Body.Position.ToV());
+    }
+}
