@@ -77,12 +77,12 @@ public abstract class Collider : Component
     /// <summary>True for shapes that only make sense on a static body (triangle meshes).</summary>
     internal virtual bool StaticOnly => false;
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Register(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);
     }

@@ -55,12 +55,12 @@ public abstract class Joint : Component
 
     protected void MarkChanged() => settingsChanged = true;
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Register(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);
     }

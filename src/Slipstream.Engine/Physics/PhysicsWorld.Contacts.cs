@@ -50,9 +50,9 @@ public sealed partial class PhysicsWorld
     readonly List<PendingContact> delivery = new(64);
     readonly List<Component> receivers = new(8);
     readonly Collision collisionA = new(), collisionB = new();
-    static readonly Action<Component, Collider> triggerEnter = static (c, other) => c.OnTriggerEnter(other);
-    static readonly Action<Component, Collider> triggerExit = static (c, other) => c.OnTriggerExit(other);
-    static readonly Action<Component, Collision> collisionEnter = static (c, collision) => c.OnCollisionEnter(collision);
+    static readonly Action<Component, Collider> triggerEnter = static (c, other) => c.CallOnTriggerEnter(other);
+    static readonly Action<Component, Collider> triggerExit = static (c, other) => c.CallOnTriggerExit(other);
+    static readonly Action<Component, Collision> collisionEnter = static (c, collision) => c.CallOnCollisionEnter(collision);
 
     /// <summary>Pairs of colliders currently touching or overlapping (for tests and the inspector).</summary>
     public int ContactPairCount => pairs.Count;

@@ -275,12 +275,12 @@ public sealed class Rigidbody : Component
         return axes;
     }
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Register(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);
     }

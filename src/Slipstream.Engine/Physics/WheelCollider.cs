@@ -236,12 +236,12 @@ public sealed class WheelCollider : Component
         return inverse > 1e-9f ? 1f / inverse : 1e9f;
     }
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Register(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         grounded = false;
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);

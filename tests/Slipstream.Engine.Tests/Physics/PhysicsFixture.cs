@@ -63,10 +63,10 @@ public sealed class ContactLog : Component
     public Vector3 LastRelativeVelocity;
     public Vector3 LastPoint, LastNormal;
 
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+    protected override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Events.Add("hit:" + collision.Collider.Name);
         LastRelativeVelocity = collision.RelativeVelocity;
