@@ -131,6 +131,15 @@ public sealed class UiDrawList
         return image.IsFilledAt((p.X - item.Rect.X) / item.Rect.Width, (p.Y - item.Rect.Y) / item.Rect.Height);
     }
 
+    /// <summary>The laid-out rectangle and window mapping of a control drawn this frame (for a focus ring).</summary>
+    public bool TryGetControl(Selectable s, out UiRect rect, out Matrix3x2 toScreen)
+    {
+        int i = IndexOf(s);
+        rect = i >= 0 ? Selectables[i].Rect : default;
+        toScreen = i >= 0 ? Selectables[i].ToScreen : default;
+        return i >= 0;
+    }
+
     /// <summary>The draw-list entry of a control, or -1 when it is not drawn this frame.</summary>
     internal int IndexOf(Selectable s)
     {

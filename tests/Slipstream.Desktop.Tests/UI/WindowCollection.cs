@@ -1,0 +1,5 @@
+namespace Slipstream.Desktop.Tests.UI;
+
+/// <summary>Raylib keeps one window per process, so tests that open one run one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
