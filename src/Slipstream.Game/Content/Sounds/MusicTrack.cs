@@ -1,0 +1,287 @@
+namespace Slipstream.Game.Content.Sounds;
+
+/// <summary>
+/// The game's music: eight bars of driving synth-pop in A minor at 120 beats a minute (16 s), stereo, looping
+/// seamlessly. Bass, pad, drums and, in the second half, an arpeggio and a lead hook. Every note is rendered
+/// round circular buffers, so tails and echoes that pass the end come back in at the start.
+/// </summary>
+internal sealed class MusicTrack
+{
+    const float bpm = 120f;
+    const int bars = 8;
+    const float beatSeconds = 60f / bpm;
+
+    readonly int length;
+    readonly float[] left, right;
+    readonly float[] duck;   // the pumping of bass and pad under each kick, 0..1
+
+    // Chords per bar as midi notes (root first): Am F C G | Am F G E.
+    static readonly int[][] chords =
+    {
+        new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 },
+        new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 56, 59 },
+    };
+    static readonly int[] bassRoots = { 45, 41, 48, 43, 45, 41, 43, 40 };
+
+    // The hook of bars 5–8: (bar, beat, midi note, length in beats).
+    static readonly (int bar, float beat, int note, float beats)[] hook =
+    {
+        (4, 0f, 76, 1f), (4, 1f, 74, 0.5f), (4, 1.5f, 72, 0.5f), (4, 2f, 69, 1.5f), (4, 3.5f, 72, 0.5f),
+        (5, 0f, 72, 1f), (5, 1f, 74, 0.5f), (5, 1.5f, 76, 1.5f), (5, 3f, 77, 1f),
+        (6, 0f, 79, 1.5f), (6, 1.5f, 76, 0.5f), (6, 2f, 74, 1f), (6, 3f, 71, 1f),
+        (7, 0f, 76, 2f), (7, 2f, 80, 1f), (7, 3f, 83, 1f),
+    };
+
+    MusicTrack()
+    {
+        length = Dsp.Frames(bars * 4 * beatSeconds);
+        left = new float[length];
+        right = new float[length];
+        duck = new float[length];
+    }
+
+    /// <summary>Renders the track; interleaved stereo samples.</summary>
+    public static float[] Render()
+    {
+        var m = new MusicTrack();
+        m.Drums();
+        m.Bass();
+        m.Pad();
+        m.Arpeggio();
+        m.Hook();
+        return m.Mixdown();
+    }
+
+    static int At(int bar, float beat) => Dsp.Frames((bar * 4 + beat) * beatSeconds);
+
+    void Add(int frame, float l, float r)
+    {
+        int i = frame % length;
+        left[i] += l;
+        right[i] += r;
+    }
+
+    // ---- Drums
+
+    void Drums()
+    {
+        var noise = new Noise(201);
+        for (int i = 0; i < length; i++) duck[i] = 1f;
+        for (int bar = 0; bar < bars; bar++)
+        {
+            for (int beat = 0; beat < 4; beat++)
+            {
+                Kick(At(bar, beat));
+                if (beat is 1 or 3) Snare(At(bar, beat), ref noise, 1f);
+                Hat(At(bar, beat + 0.5f), ref noise, 0.5f, 0.05f);
+                if (bar >= 4)
+                {
+                    Hat(At(bar, beat + 0.25f), ref noise, 0.18f, 0.025f);
+                    Hat(At(bar, beat + 0.75f), ref noise, 0.18f, 0.025f);
+                }
+            }
+        }
+        // A fill into the top of the loop, and a cymbal where the hook comes in.
+        for (int k = 0; k < 4; k++) Snare(At(7, 3f + k * 0.25f), ref noise, 0.45f + 0.15f * k);
+        Cymbal(At(4, 0f), ref noise);
+    }
+
+    void Kick(int start)
+    {
+        int n = Dsp.Frames(0.35f);
+        float phase = 0f;
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            float hz = 45f + 110f * MathF.Exp(-t * 35f);
+            phase += hz / Dsp.Rate;
+            float v = MathF.Sin(Dsp.TwoPi * phase) * MathF.Exp(-t * 9f) + (j < 80 ? 0.3f * (1f - j / 80f) : 0f);
+            v = Dsp.Drive(v, 1.5f) * 0.9f;
+            Add(start + j, v, v);
+            // Side-chain: the pad and bass dip under the kick and swell back over about a quarter beat.
+            int i = (start + j) % length;
+            duck[i] = MathF.Min(duck[i], 1f - 0.55f * MathF.Exp(-t * 9f));
+        }
+    }
+
+    void Snare(int start, ref Noise noise, float level)
+    {
+        int n = Dsp.Frames(0.22f);
+        var band = Biquad.BandPass(2000f, 0.7f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            float tone = MathF.Sin(Dsp.TwoPi * 190f * t) * MathF.Exp(-t * 30f);
+            float rattle = band.Process(noise.Next()) * MathF.Exp(-t * 16f) * 2.2f;
+            float v = (tone * 0.5f + rattle) * 0.45f * level;
+            Add(start + j, v, v * 0.9f);
+        }
+    }
+
+    void Hat(int start, ref Noise noise, float level, float seconds)
+    {
+        int n = Dsp.Frames(seconds * 3f);
+        var hp = Biquad.HighPass(7500f, 0.7f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            float v = hp.Process(noise.Next()) * MathF.Exp(-t / seconds * 2.5f) * 0.22f * level;
+            Add(start + j, v * 0.8f, v);
+        }
+    }
+
+    void Cymbal(int start, ref Noise noise)
+    {
+        int n = Dsp.Frames(2.5f);
+        var hp = Biquad.HighPass(5000f, 0.5f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            float v = hp.Process(noise.Next()) * MathF.Exp(-t * 1.8f) * 0.12f;
+            Add(start + j, v, v);
+        }
+    }
+
+    // ---- Tonal parts
+
+    void Bass()
+    {
+        for (int bar = 0; bar < bars; bar++)
+        {
+            for (int e = 0; e < 8; e++)
+            {
+                int note = bassRoots[bar] + (e == 7 ? 12 : 0);
+                BassNote(At(bar, e * 0.5f), Dsp.Hz(note), 0.45f * beatSeconds);
+            }
+        }
+    }
+
+    void BassNote(int start, float hz, float seconds)
+    {
+        int n = Dsp.Frames(seconds);
+        float inc = hz / Dsp.Rate, phase = 0f, sub = 0f;
+        var lp = new OnePole(800f);
+        var lp2 = new OnePole(1200f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            phase += inc; if (phase >= 1f) phase -= 1f;
+            sub += inc * 0.5f; if (sub >= 1f) sub -= 1f;
+            if ((j & 15) == 0) lp.SetCutoff(250f + 1400f * MathF.Exp(-t * 14f));
+            float env = MathF.Min(1f, t * 500f) * MathF.Min(1f, (seconds - t) * 80f);
+            float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) + 0.5f * MathF.Sin(Dsp.TwoPi * sub);
+            v = Dsp.Drive(v * env, 1.4f) * 0.42f * duck[(start + j) % length];
+            Add(start + j, v, v);
+        }
+    }
+
+    void Pad()
+    {
+        for (int bar = 0; bar < bars; bar++)
+        {
+            foreach (var note in chords[bar])
+            {
+                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, -0.0035f, 0.75f, 0.35f);
+                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, 0.0035f, 0.35f, 0.75f);
+            }
+        }
+    }
+
+    void PadVoice(int start, float hz, float seconds, float detune, float gainLeft, float gainRight)
+    {
+        float release = 0.35f;
+        int n = Dsp.Frames(seconds + release);
+        float inc = hz * (1f + detune) / Dsp.Rate, phase = (hz * 13.7f) % 1f;
+        var lp = new OnePole(1700f);
+        var lp2 = new OnePole(2400f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            phase += inc; if (phase >= 1f) phase -= 1f;
+            float env = MathF.Min(1f, t / 0.06f) * (t < seconds ? 1f : MathF.Exp(-(t - seconds) * 12f));
+            float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) * env * 0.07f * duck[(start + j) % length];
+            Add(start + j, v * gainLeft, v * gainRight);
+        }
+    }
+
+    void Arpeggio()
+    {
+        // Sixteenths over the chord an octave up, quiet in the first half and fuller in the second; echoed on a
+        // ping-pong delay of three sixteenths.
+        int delay = Dsp.Frames(0.75f * beatSeconds);
+        for (int bar = 0; bar < bars; bar++)
+        {
+            var chord = chords[bar];
+            float level = bar < 4 ? 0.05f : 0.09f;
+            for (int s = 0; s < 16; s++)
+            {
+                int note = s % 4 == 3 ? chord[0] + 24 : chord[s % 4 % 3] + 12;
+                int start = At(bar, s * 0.25f);
+                Blip(start, Dsp.Hz(note), level, 1f, 0.4f);
+                Blip(start + delay, Dsp.Hz(note), level * 0.45f, 0.2f, 1f);
+                Blip(start + 2 * delay, Dsp.Hz(note), level * 0.2f, 1f, 0.2f);
+            }
+        }
+    }
+
+    void Blip(int start, float hz, float level, float gainLeft, float gainRight)
+    {
+        int n = Dsp.Frames(0.16f);
+        float inc = hz / Dsp.Rate, phase = 0f;
+        var lp = new OnePole(3500f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            phase += inc; if (phase >= 1f) phase -= 1f;
+            float env = MathF.Min(1f, t * 800f) * MathF.Exp(-t * 22f);
+            float v = lp.Low(Dsp.Square(phase, inc)) * env * level;
+            Add(start + j, v * gainLeft, v * gainRight);
+        }
+    }
+
+    void Hook()
+    {
+        int delay = Dsp.Frames(0.75f * beatSeconds);
+        foreach (var (bar, beat, note, beats) in hook)
+        {
+            LeadNote(At(bar, beat), Dsp.Hz(note), beats * beatSeconds, 1f, 0.12f);
+            LeadNote(At(bar, beat) + delay, Dsp.Hz(note), beats * beatSeconds, 0.35f, 0.04f);
+        }
+    }
+
+    void LeadNote(int start, float hz, float seconds, float level, float spread)
+    {
+        float release = 0.12f;
+        int n = Dsp.Frames(seconds + release);
+        float pa = 0f, pb = 0.5f;
+        var lp = new OnePole(3200f);
+        for (int j = 0; j < n; j++)
+        {
+            float t = j / (float)Dsp.Rate;
+            // Vibrato creeps in on held notes.
+            float vibrato = 1f + 0.004f * MathF.Min(1f, t * 2f) * MathF.Sin(Dsp.TwoPi * 5.5f * t);
+            float inc = hz * vibrato / Dsp.Rate;
+            pa += inc; if (pa >= 1f) pa -= 1f;
+            pb += inc * 1.004f; if (pb >= 1f) pb -= 1f;
+            float env = MathF.Min(1f, t * 200f) * (t < seconds ? 1f - 0.25f * MathF.Min(1f, t * 3f) : 0.75f * MathF.Exp(-(t - seconds) * 25f));
+            float v = lp.Low(0.6f * Dsp.Saw(pa, inc) + 0.4f * Dsp.Square(pb, inc)) * env * 0.11f * level;
+            Add(start + j, v * (1f - spread), v * (1f + spread));
+        }
+    }
+
+    float[] Mixdown()
+    {
+        var stereo = new float[length * 2];
+        float peak = 0f;
+        for (int i = 0; i < length; i++)
+        {
+            float l = Dsp.Drive(left[i], 1.2f), r = Dsp.Drive(right[i], 1.2f);
+            stereo[2 * i] = l;
+            stereo[2 * i + 1] = r;
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+        }
+        float g = 0.85f / MathF.Max(peak, 1e-6f);
+        for (int i = 0; i < stereo.Length; i++) stereo[i] *= g;
+        return stereo;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Slipstream.Engine.Audio;
+
+namespace Slipstream.Game.Content.Sounds;
+
+/// <summary>
+/// Every sound the game plays, synthesised once at start-up (in parallel, well under a second) and shared by all
+/// scenes. Loops (engines, music, rain, skid, gravel, nitro, silence) are seamless; set their sources to loop.
+/// Engine loops sound right at pitch 1 for idle and rise with rpm up to a pitch of about 3.
+/// </summary>
+public sealed class SoundLibrary
+{
+    static readonly Lazy<SoundLibrary> shared = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    readonly Dictionary<string, AudioClip> byName = new();
+    readonly List<AudioClip> all = new();
+
+    /// <summary>The one library, built on first use.</summary>
+    public static SoundLibrary Shared => shared.Value;
+
+    SoundLibrary()
+    {
+        var clock = Stopwatch.StartNew();
+        var recipes = new (string name, int channels, Func<float[]> make)[]
+        {
+            (SoundNames.Music, 2, MusicTrack.Render),
+            (SoundNames.Silent, 1, EffectSounds.Silence),
+            (SoundNames.ButtonClick, 1, () => EffectSounds.Click()),
+            (SoundNames.ButtonClickShort, 1, () => EffectSounds.Click(2600f, 0.025f)),
+            (SoundNames.Upgrade, 1, EffectSounds.Upgrade),
+            (SoundNames.LevelComplete, 1, EffectSounds.LevelComplete),
+            (SoundNames.LevelFail, 1, EffectSounds.LevelFail),
+            (SoundNames.CountdownTick, 1, EffectSounds.CountdownTick),
+            (SoundNames.BikeIdle, 1, () => EngineSounds.Loop(EngineSounds.BikeIdle, 1.5f)),
+            (SoundNames.BikeLow, 1, () => EngineSounds.Loop(EngineSounds.BikeLow, 1.5f)),
+            (SoundNames.BikeHigh, 1, () => EngineSounds.Loop(EngineSounds.BikeHigh, 1.5f)),
+            (SoundNames.BikeCrash, 1, EffectSounds.Crash),
+            (SoundNames.Nitro, 1, EffectSounds.NitroLoop),
+            (SoundNames.GearShift, 1, EffectSounds.GearShift),
+            (SoundNames.Skid, 1, EffectSounds.SkidLoop),
+            (SoundNames.Gravel, 1, EffectSounds.GravelLoop),
+            (SoundNames.CarEngine, 1, () => EngineSounds.Loop(EngineSounds.Car, 2f)),
+            (SoundNames.CarBoost, 1, () => EngineSounds.Loop(EngineSounds.CarBoost, 2f, whineHz: 2600f)),
+            (SoundNames.Hit, 1, () => EffectSounds.Hit()),
+            (SoundNames.Coin, 1, EffectSounds.Coin),
+            (SoundNames.NearMiss, 1, () => EffectSounds.Whoosh(0.7f, 350f, 2600f, 0.45f, 131)),
+            (SoundNames.BoostWhoosh, 1, EffectSounds.BoostWhoosh),
+            (SoundNames.Horn, 1, EffectSounds.Horn),
+            (SoundNames.Thunder, 1, WeatherSounds.Thunder),
+            (SoundNames.Rain, 1, WeatherSounds.RainLoop),
+        };
+        var clips = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i =>
+        {
+            var (name, channels, make) = recipes[i];
+            clips[i] = new AudioClip(name, make(), channels, Dsp.Rate);
+        });
+        foreach (var clip in clips)
+        {
+            all.Add(clip);
+            byName.Add(clip.Name, clip);
+        }
+        BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>How long synthesis took, in milliseconds.</summary>
+    public double BuildMilliseconds { get; }
+
+    public IReadOnlyList<AudioClip> All => all;
+
+    /// <summary>The clip with this name (see <see cref="SoundNames"/>); an unknown name is a content mistake and throws.</summary>
+    public AudioClip Get(string name) =>
+        byName.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"There is no sound \"{name}\".", nameof(name));
+
+    public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
+
+    /// <summary>The one music track of the game (menus and rides), stereo, 16 s.</summary>
+    public AudioClip Music => Get(SoundNames.Music);
+    public AudioClip Silent => Get(SoundNames.Silent);
+    public AudioClip ButtonClick => Get(SoundNames.ButtonClick);
+    public AudioClip ButtonClickShort => Get(SoundNames.ButtonClickShort);
+    public AudioClip Upgrade => Get(SoundNames.Upgrade);
+    public AudioClip LevelComplete => Get(SoundNames.LevelComplete);
+    public AudioClip LevelFail => Get(SoundNames.LevelFail);
+    public AudioClip CountdownTick => Get(SoundNames.CountdownTick);
+    public AudioClip BikeIdle => Get(SoundNames.BikeIdle);
+    public AudioClip BikeLow => Get(SoundNames.BikeLow);
+    public AudioClip BikeHigh => Get(SoundNames.BikeHigh);
+    public AudioClip BikeCrash => Get(SoundNames.BikeCrash);
+    public AudioClip Nitro => Get(SoundNames.Nitro);
+    public AudioClip GearShift => Get(SoundNames.GearShift);
+    public AudioClip Skid => Get(SoundNames.Skid);
+    public AudioClip Gravel => Get(SoundNames.Gravel);
+    public AudioClip CarEngine => Get(SoundNames.CarEngine);
+    public AudioClip CarBoost => Get(SoundNames.CarBoost);
+    public AudioClip Hit => Get(SoundNames.Hit);
+    public AudioClip Coin => Get(SoundNames.Coin);
+    public AudioClip NearMiss => Get(SoundNames.NearMiss);
+    public AudioClip BoostWhoosh => Get(SoundNames.BoostWhoosh);
+    public AudioClip Horn => Get(SoundNames.Horn);
+    public AudioClip Thunder => Get(SoundNames.Thunder);
+    public AudioClip Rain => Get(SoundNames.Rain);
+}
