@@ -64,7 +64,19 @@ public static class Program
 
     static int RunWindow(CommandLine options, string dataDir)
     {
-        Console.Error.WriteLine("slipstream: this build has no window backend yet; run with --headless");
-        return 1;
+        using var game = new GameHost(new Preferences(dataDir), options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
+        StartPlatform(game, dataDir);
+        SceneCatalog.RegisterAll(game.Scenes);
+        var scene = options.Scene ?? SceneCatalog.WindowDefault;
+        if (!game.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(game.Scenes))}");
+            return 2;
+        }
+        using var desktop = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen);
+        game.LoadSceneNow(scene);
+        bool ok = desktop.Run(options.Frames, options.Screenshot);
+        if (options.DumpScene != null) SceneInspector.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
+        return ok ? 0 : 1;
     }
 }

@@ -8,9 +8,13 @@ public static class SceneCatalog
     /// <summary>The scene --headless runs when none is named.</summary>
     public const string HeadlessDefault = Demo.SceneName;
 
+    /// <summary>The scene the window opens with when none is named.</summary>
+    public const string WindowDefault = Showcase.SceneName;
+
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Demo.SceneName, Demo.Build);
+        scenes.Register(Showcase.SceneName, Showcase.Build);
     }
 
     public static IEnumerable<string> Names(SceneManager scenes)

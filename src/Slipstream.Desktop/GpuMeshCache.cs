@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Slipstream.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Slipstream.Desktop;
+
+/// <summary>
+/// The GPU copies of engine meshes. A mesh is cut into raylib meshes per sub-mesh, and further into chunks of at most
+/// 65,535 vertices (raylib indexes with 16 bits). Vertex colour changes are re-sent in place; geometry changes upload
+/// afresh. Meshes no frame has drawn for a while are released, so scene changes do not pile up GPU memory.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    const int maxChunkVertices = 65_535;
+    // Release meshes after this many frames without a draw (about ten seconds at 60 fps).
+    const int idleFramesBeforeRelease = 600;
+
+    readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
+    readonly List<EngineMesh> releaseScratch = new();
+    byte[] colorScratch = new byte[4096];
+    int frame;
+
+    public int Count => meshes.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed as needed.</summary>
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = Upload(mesh);
+            meshes[mesh] = gpu;
+        }
+        else if (gpu.GeometryVersion != mesh.GeometryVersion)
+        {
+            gpu.Unload();
+            gpu = Upload(mesh);
+            meshes[mesh] = gpu;
+        }
+        else if (gpu.ColorVersion != mesh.ColorVersion)
+        {
+            RefreshColors(mesh, gpu);
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    /// <summary>Once per frame: counts frames and now and then releases meshes nobody draws any more.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        releaseScratch.Clear();
+        foreach (var kv in meshes)
+            if (frame - kv.Value.LastUsedFrame > idleFramesBeforeRelease) releaseScratch.Add(kv.Key);
+        foreach (var m in releaseScratch)
+        {
+            meshes[m].Unload();
+            meshes.Remove(m);
+        }
+    }
+
+    GpuMesh Upload(EngineMesh mesh)
+    {
+        var gpu = new GpuMesh { GeometryVersion = mesh.GeometryVersion, ColorVersion = mesh.ColorVersion };
+        var parts = new GpuMeshPart[mesh.SubMeshCount][];
+        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.Uv; var c = mesh.Colors; var ix = mesh.Indices;
+        var chunk = new List<GpuMeshPart>();
+        var remap = new Dictionary<int, int>();
+        var local = new List<int>();
+        var localIndices = new List<int>();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            chunk.Clear();
+            var range = mesh.SubMeshes[s];
+            remap.Clear(); local.Clear(); localIndices.Clear();
+            for (int t = 0; t < range.IndexCount; t += 3)
+            {
+                if (local.Count + 3 > maxChunkVertices)
+                {
+                    chunk.Add(Build(v, n, uv, c, local, localIndices));
+                    remap.Clear(); local.Clear(); localIndices.Clear();
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = ix[range.IndexStart + t + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = local.Count;
+                        remap[src] = dst;
+                        local.Add(src);
+                    }
+                    localIndices.Add(dst);
+                }
+            }
+            if (localIndices.Count > 0) chunk.Add(Build(v, n, uv, c, local, localIndices));
+            parts[s] = chunk.ToArray();
+        }
+        gpu.SubMeshes = parts;
+        return gpu;
+    }
+
+    static GpuMeshPart Build(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<Engine.Rendering.Color> c, List<int> local, List<int> indices)
+    {
+        var m = new RlMesh(local.Count, indices.Count / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+        var pv = m.VerticesAs<Vector3>(); var pn = m.NormalsAs<Vector3>(); var pt = m.TexCoordsAs<Vector2>();
+        var pc = m.ColorsAs<Color>(); var pi = m.IndicesAs<ushort>();
+        for (int i = 0; i < local.Count; i++)
+        {
+            int src = local[i];
+            pv[i] = v[src]; pn[i] = n[src]; pt[i] = uv[src];
+            var (r, g, b, a) = c[src].ToBytes();
+            pc[i] = new Color(r, g, b, a);
+        }
+        for (int i = 0; i < indices.Count; i++) pi[i] = (ushort)indices[i];
+        UploadMesh(ref m, false);
+        return new GpuMeshPart { Mesh = m, SourceVertices = local.ToArray() };
+    }
+
+    void RefreshColors(EngineMesh mesh, GpuMesh gpu)
+    {
+        var c = mesh.Colors;
+        foreach (var sub in gpu.SubMeshes)
+            foreach (var part in sub)
+            {
+                var src = part.SourceVertices;
+                if (colorScratch.Length < src.Length * 4) colorScratch = new byte[src.Length * 4];
+                for (int i = 0; i < src.Length; i++)
+                {
+                    var (r, g, b, a) = c[src[i]].ToBytes();
+                    int o = i * 4;
+                    colorScratch[o] = r; colorScratch[o + 1] = g; colorScratch[o + 2] = b; colorScratch[o + 3] = a;
+                }
+                // Buffer 3 of a raylib mesh holds the vertex colours.
+                UpdateMeshBuffer(part.Mesh, 3, new ReadOnlySpan<byte>(colorScratch, 0, src.Length * 4), 0);
+            }
+        gpu.ColorVersion = mesh.ColorVersion;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) g.Unload();
+        meshes.Clear();
+    }
+}
+
+internal sealed class GpuMesh
+{
+    public GpuMeshPart[][] SubMeshes = Array.Empty<GpuMeshPart[]>();
+    public int GeometryVersion, ColorVersion, LastUsedFrame;
+
+    public void Unload()
+    {
+        foreach (var sub in SubMeshes)
+            foreach (var p in sub) UnloadMesh(p.Mesh);
+        SubMeshes = Array.Empty<GpuMeshPart[]>();
+    }
+}
+
+internal struct GpuMeshPart
+{
+    public RlMesh Mesh;
+    /// <summary>Which engine vertex each GPU vertex came from (for colour refreshes).</summary>
+    public int[] SourceVertices;
+}

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using Slipstream.Engine.Core;
+using static Raylib_cs.Raylib;
+using EngineTexture = Slipstream.Engine.Rendering.Texture;
+
+namespace Slipstream.Desktop;
+
+/// <summary>GPU copies of engine textures: pixel textures uploaded (again when changed), encoded ones decoded once.</summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    readonly Dictionary<EngineTexture, (Texture2D texture, int version)> textures = new();
+
+    /// <summary>The GPU texture, or false when it cannot be made (undecodable bytes: logged once, then drawn untextured).</summary>
+    public bool TryGet(EngineTexture texture, out Texture2D gpu)
+    {
+        if (textures.TryGetValue(texture, out var entry) && (entry.version == texture.Version || texture.Pixels == null))
+        {
+            gpu = entry.texture;
+            return gpu.Id != 0;
+        }
+        if (entry.texture.Id != 0) UnloadTexture(entry.texture);
+        gpu = Load(texture);
+        textures[texture] = (gpu, texture.Version);
+        return gpu.Id != 0;
+    }
+
+    static Texture2D Load(EngineTexture texture)
+    {
+        Image img;
+        if (texture.Pixels != null)
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                // LoadTextureFromImage copies the pixels to the GPU before returning.
+                return Finish(LoadTextureFromImage(img), texture);
+            }
+        }
+        img = LoadImageFromMemory(texture.EncodedFormat!, texture.Encoded!);
+        if (!IsImageValid(img))
+        {
+            Log.Warning($"RENDER: texture \"{texture.Name}\" could not be decoded as {texture.EncodedFormat}; drawing it untextured");
+            return default;
+        }
+        ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        texture.SetDecodedSize(img.Width, img.Height);
+        var t = LoadTextureFromImage(img);
+        UnloadImage(img);
+        return Finish(t, texture);
+    }
+
+    static Texture2D Finish(Texture2D t, EngineTexture source)
+    {
+        if (t.Id == 0) return t;
+        bool repeat = source.Wrap == Engine.Rendering.TextureWrap.Repeat;
+        if (repeat && source.Filter == Engine.Rendering.TextureFilter.Bilinear)
+        {
+            // Repeating textures are road and ground surfaces seen at a grazing angle: mipmaps keep them from shimmering.
+            GenTextureMipmaps(ref t);
+            SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else SetTextureFilter(t, source.Filter == Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in textures.Values)
+            if (t.Id != 0) UnloadTexture(t);
+        textures.Clear();
+    }
+}

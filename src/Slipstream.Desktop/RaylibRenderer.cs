@@ -1,0 +1,616 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EColor = Slipstream.Engine.Rendering.Color;
+using ECamera = Slipstream.Engine.Rendering.Camera;
+using EMaterial = Slipstream.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
+
+namespace Slipstream.Desktop;
+
+/// <summary>
+/// Draws the active scene through raylib, once per frame, in this order: every enabled camera by depth (its sky or
+/// clear colour, opaque meshes, transparent meshes, particles), then the glow and anti-aliasing passes when the quality
+/// level and the camera ask for them, the screen overlays, and the interface on top.
+/// <para>
+/// The world is left-handed and raylib is right-handed: after each <c>BeginMode3D</c> the projection's x is mirrored and
+/// front faces are culled instead of back faces, so +x shows on the right and the outsides of meshes face the camera.
+/// Meshes that share a mesh and material are drawn in one instanced call; a single one uses the plain lit shader.
+/// </para>
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    const int maxCameras = 16;
+    const int glowDownscale = 4;
+
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextureCache textures = new();
+    readonly RaylibUiPainter? painter;
+    readonly LitShader lit, litInstanced;
+    readonly Shader sky, glowThreshold, blur, fxaa;
+    readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
+        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, blurDirection, fxaaTexel;
+    RlMaterial litMaterial, instancedMaterial;
+    readonly Texture2D white, particleDot;
+
+    readonly Dictionary<(EngineMeshKey, EMaterial), DrawGroup> groups = new();
+    readonly List<DrawGroup> activeGroups = new();
+    readonly ECamera[] cameraOrder = new ECamera[maxCameras];
+    readonly ScreenOverlay?[] overlayOrder = new ScreenOverlay?[64];
+
+    RenderTexture2D sceneTarget, glowA, glowB;
+    int targetWidth, targetHeight;
+    string? screenshotPath;
+
+    public RaylibRenderer(RaylibUiPainter? painter)
+    {
+        this.painter = painter;
+        lit = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment), instanced: false);
+        litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment), instanced: true);
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = lit.Shader;
+        instancedMaterial = LoadMaterialDefault();
+        instancedMaterial.Shader = litInstanced.Shader;
+
+        sky = LoadShaderFromMemory(null, RaylibShaders.SkyFragment);
+        skyViewport = GetShaderLocation(sky, "viewport"); skyRight = GetShaderLocation(sky, "camRight");
+        skyUp = GetShaderLocation(sky, "camUp"); skyFwd = GetShaderLocation(sky, "camFwd"); skyTan = GetShaderLocation(sky, "tanHalf");
+        skyTop = GetShaderLocation(sky, "skyTop"); skyHorizon = GetShaderLocation(sky, "skyHorizon"); skyGround = GetShaderLocation(sky, "skyGround");
+        skySunColor = GetShaderLocation(sky, "sunColor"); skySunDir = GetShaderLocation(sky, "sunDirSky"); skySunSize = GetShaderLocation(sky, "sunSize");
+        skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
+        skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
+
+        glowThreshold = LoadShaderFromMemory(null, RaylibShaders.GlowThresholdFragment);
+        glowThresholdLoc = GetShaderLocation(glowThreshold, "threshold");
+        blur = LoadShaderFromMemory(null, RaylibShaders.BlurFragment);
+        blurDirection = GetShaderLocation(blur, "direction");
+        fxaa = LoadShaderFromMemory(null, RaylibShaders.FxaaFragment);
+        fxaaTexel = GetShaderLocation(fxaa, "texel");
+
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var dot = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        particleDot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(particleDot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls issued for meshes in the last frame (instanced groups count once).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Saves the next frame as a PNG at <paramref name="path"/>, just before it is shown.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Set after a requested screenshot was attempted: the path written, or null if it failed.</summary>
+    public string? LastScreenshot { get; private set; }
+    public bool ScreenshotTaken { get; private set; }
+
+    public void Render(Scene scene)
+    {
+        var g = scene.Host.Graphics;
+        var env = g.Environment;
+        var quality = QualitySettings.ProfileOf(g.QualityLevel);
+        int w = GetRenderWidth(), h = GetRenderHeight();
+
+        int camCount = SortCameras(g.Cameras);
+        bool glow = false;
+        GlowEffect? glowSettings = null;
+        if (quality.Glow)
+            for (int i = 0; i < camCount; i++)
+                if (cameraOrder[i].TryGetComponent<GlowEffect>(out var ge) && ge.IsActiveAndEnabled) { glow = true; glowSettings = ge; }
+        bool aa = quality.AntiAliasing > 0;
+        bool offscreen = (glow || aa) && camCount > 0;
+        if (offscreen) EnsureTargets(w, h);
+
+        BeginDrawing();
+        ClearBackground(new RlColor(0, 0, 0, 255));
+        if (offscreen)
+        {
+            BeginTextureMode(sceneTarget);
+            ClearBackground(new RlColor(0, 0, 0, 255));
+        }
+        SetFrameUniforms(g, env, quality);
+        LastDrawCalls = 0;
+        for (int i = 0; i < camCount; i++) DrawCamera(cameraOrder[i], i, g, env, quality, w, h);
+        if (offscreen)
+        {
+            EndTextureMode();
+            Composite(w, h, glow, glowSettings, aa);
+        }
+        DrawOverlays(g.Overlays, w, h, scene.Host.Clock.UnscaledTime);
+        painter?.Paint(scene, w, h);
+        if (screenshotPath != null) SaveScreenshot();
+        EndDrawing();
+        meshes.EndFrame();
+    }
+
+    int SortCameras(RenderList<ECamera> cams)
+    {
+        int n = 0;
+        for (int i = 0; i < cams.Count && n < maxCameras; i++)
+            if (cams[i].IsActiveAndEnabled) cameraOrder[n++] = cams[i];
+        // Insertion sort by depth, stable for equal depths: few cameras, no allocation.
+        for (int i = 1; i < n; i++)
+        {
+            var c = cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
+            cameraOrder[j + 1] = c;
+        }
+        return n;
+    }
+
+    // ---- Per frame and per camera
+
+    Vector3 sunDirection;
+    EColor fogColor;
+
+    void SetFrameUniforms(GraphicsSystem g, RenderEnvironment env, QualityProfile quality)
+    {
+        var sun = env.Sun;
+        if (sun == null || !sun.IsActiveAndEnabled)
+        {
+            sun = null;
+            for (int i = 0; i < g.Lights.Count; i++)
+                if (g.Lights[i].IsActiveAndEnabled && g.Lights[i].Type == LightType.Directional) { sun = g.Lights[i]; break; }
+        }
+        sunDirection = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
+        float ai = env.AmbientIntensity;
+        fogColor = env.FogColor;
+        // Fog ends before the draw distance so the world fades out instead of being cut off.
+        float fogEnd = MathF.Min(env.FogEndDistance, quality.DrawDistance * 0.95f);
+        float fogStart = MathF.Min(env.FogStartDistance, fogEnd * 0.9f);
+        var fog = env.Fog ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 0f);
+        lit.SetFrame(sunDirection, sunColor, env.AmbientSkyColor.ToVector3() * ai, env.AmbientEquatorColor.ToVector3() * ai,
+            env.AmbientGroundColor.ToVector3() * ai, fogColor.ToVector3(), fog);
+        litInstanced.SetFrame(sunDirection, sunColor, env.AmbientSkyColor.ToVector3() * ai, env.AmbientEquatorColor.ToVector3() * ai,
+            env.AmbientGroundColor.ToVector3() * ai, fogColor.ToVector3(), fog);
+        fogEnabled = env.Fog;
+        fogRange = fog;
+    }
+
+    bool fogEnabled;
+    Vector2 fogRange;
+
+    void DrawCamera(ECamera cam, int index, GraphicsSystem g, RenderEnvironment env, QualityProfile quality, int fbW, int fbH)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = t.Forward; var up = t.Up; var right = t.Right;
+        int vx = (int)(cam.Viewport.X * fbW), vy = (int)(cam.Viewport.Y * fbH);
+        int vw = Math.Max(1, (int)(cam.Viewport.Z * fbW)), vh = Math.Max(1, (int)(cam.Viewport.W * fbH));
+        bool full = vx == 0 && vy == 0 && vw == fbW && vh == fbH;
+        float aspect = vw / (float)vh;
+        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * GameMath.Deg2Rad);
+        float far = MathF.Max(cam.NearClipPlane + 0.01f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
+
+        // Clear: later cameras start from a fresh depth buffer inside their viewport.
+        if (index > 0) ClearDepth(vx, vy, vw, vh, fbH, full);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && env.Skybox != null)
+            DrawSky(env.Skybox, env, right, up, fwd, tanHalf, aspect, vx, vy, vw, vh, fbH);
+        else if (cam.ClearFlags != CameraClearFlags.DepthOnly)
+        {
+            var c = cam.ClearFlags == CameraClearFlags.Skybox ? fogColor : cam.BackgroundColor;
+            DrawRectangle(vx, vy, vw, vh, ToRl(c));
+        }
+
+        var rlCam = new Camera3D(pos, pos + fwd, up, cam.FieldOfView, CameraProjection.Perspective);
+        BeginMode3D(rlCam);
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * GameMath.Deg2Rad, aspect, cam.NearClipPlane, far);
+        proj.M11 = -proj.M11; // the left-handed mirror
+        Rlgl.SetMatrixProjection(proj);
+        if (!full) Rlgl.Viewport(vx, fbH - vy - vh, vw, vh);
+        Rlgl.SetCullFace(0);
+
+        lit.SetView(pos);
+        litInstanced.SetView(pos);
+        GatherGroups(g.Renderers, cam, pos, fwd, right, up, tanHalf, aspect, far);
+        DrawGroups(transparent: false);
+        DrawGroups(transparent: true);
+        DrawParticles(g.ParticleSystems, pos, right, up, fwd, far);
+
+        EndMode3D();
+        Rlgl.SetCullFace(1);
+        if (!full) Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    void ClearDepth(int vx, int vy, int vw, int vh, int fbH, bool full)
+    {
+        const uint depthBufferBit = 0x100;
+        Rlgl.DrawRenderBatchActive();
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, fbH - vy - vh, vw, vh); }
+        GlClear(depthBufferBit);
+        if (!full) Rlgl.DisableScissorTest();
+    }
+
+    void DrawSky(EMaterial m, RenderEnvironment env, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
+        int vx, int vy, int vw, int vh, int fbH)
+    {
+        float rotation = m.GetFloat(EMaterial.RotationProperty) * GameMath.Deg2Rad;
+        float elev = m.GetFloat(EMaterial.SunElevationProperty, 35f) * GameMath.Deg2Rad;
+        float azim = m.GetFloat(EMaterial.SunAzimuthProperty, 30f) * GameMath.Deg2Rad + rotation;
+        // Positive rotation turns the sky like positive yaw: +z towards +x.
+        var sunDir = new Vector3(MathF.Cos(elev) * MathF.Sin(azim), MathF.Sin(elev), MathF.Cos(elev) * MathF.Cos(azim));
+        SetShaderValue(sky, skyViewport, new Vector4(vx, fbH - vy - vh, vw, vh), ShaderUniformDataType.Vec4);
+        SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyFwd, fwd, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyTan, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        SetShaderValue(sky, skyTop, m.GetColor(EMaterial.SkyTopColor, EColor.FromHex(0x3E7CC9)).ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyHorizon, m.GetColor(EMaterial.SkyHorizonColor, EColor.FromHex(0xC9E1F2)).ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyGround, m.GetColor(EMaterial.SkyGroundColor, EColor.FromHex(0x6B6A5E)).ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunColor, m.GetColor(EMaterial.SunColorProperty, EColor.FromHex(0xFFF2D0)).ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunSize, m.GetFloat(EMaterial.SunSizeProperty, 0.035f), ShaderUniformDataType.Float);
+        SetShaderValue(sky, skyRotation, rotation, ShaderUniformDataType.Float);
+        SetShaderValue(sky, skyCloudiness, m.GetFloat(EMaterial.CloudinessProperty, 0.4f), ShaderUniformDataType.Float);
+        SetShaderValue(sky, skyFog, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyFogAmount, env.Fog ? 0.85f : 0f, ShaderUniformDataType.Float);
+        BeginShaderMode(sky);
+        DrawRectangle(vx, vy, vw, vh, RlColor.White);
+        EndShaderMode();
+    }
+
+    // ---- Meshes
+
+    void GatherGroups(RenderList<MeshRenderer> renderers, ECamera cam, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up,
+        float tanHalf, float aspect, float far)
+    {
+        for (int i = 0; i < activeGroups.Count; i++) activeGroups[i].Count = 0;
+        activeGroups.Clear();
+        float tanX = tanHalf * aspect;
+        // Sphere-against-frustum slack: a sphere of radius r clears a side plane when its centre is r / cos beyond it.
+        float secX = MathF.Sqrt(1f + tanX * tanX), secY = MathF.Sqrt(1f + tanHalf * tanHalf);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !r.Visible || mesh.IndexCount == 0) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var b = mesh.Bounds.Transformed(world);
+            var d = b.Center - camPos;
+            float radius = b.Extents.Length();
+            float z = Vector3.Dot(d, fwd);
+            if (z + radius < cam.NearClipPlane || z - radius > far) continue;
+            if (MathF.Abs(Vector3.Dot(d, right)) - radius * secX > z * tanX) continue;
+            if (MathF.Abs(Vector3.Dot(d, up)) - radius * secY > z * tanHalf) continue;
+            var gpu = meshes.Get(mesh);
+            var xf = Matrix4x4.Transpose(world);
+            for (int s = 0; s < gpu.SubMeshes.Length; s++)
+            {
+                var mat = r.GetMaterial(s);
+                if (mat == null || mat.Shading == MaterialShading.Sky) continue;
+                var key = (new EngineMeshKey(gpu, s), mat);
+                if (!groups.TryGetValue(key, out var group))
+                {
+                    group = new DrawGroup(gpu, s, mat);
+                    groups[key] = group;
+                }
+                if (group.Count == 0) activeGroups.Add(group);
+                group.Add(xf, z);
+            }
+        }
+    }
+
+    void DrawGroups(bool transparent)
+    {
+        if (transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        for (int i = 0; i < activeGroups.Count; i++)
+        {
+            var group = activeGroups[i];
+            var mat = group.Material;
+            if (mat.Transparent != transparent) continue;
+            bool instanced = group.Count > 1;
+            var shader = instanced ? litInstanced : lit;
+            ref var rlMat = ref (instanced ? ref instancedMaterial : ref litMaterial);
+            var tex = white;
+            if (mat.MainTexture != null && textures.TryGet(mat.MainTexture, out var t)) tex = t;
+            rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+            shader.SetMaterial(mat);
+            if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+            var parts = group.Mesh.SubMeshes[group.SubMesh];
+            for (int p = 0; p < parts.Length; p++)
+            {
+                if (instanced) DrawMeshInstanced(parts[p].Mesh, rlMat, group.Transforms, group.Count);
+                else DrawMesh(parts[p].Mesh, rlMat, group.Transforms[0]);
+                LastDrawCalls++;
+            }
+            if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    // ---- Particles
+
+    void DrawParticles(RenderList<ParticleSystem> systems, Vector3 camPos, Vector3 right, Vector3 up, Vector3 fwd, float far)
+    {
+        if (systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0) continue;
+            var tex = particleDot;
+            if (ps.Texture != null && textures.TryGet(ps.Texture, out var t)) tex = t;
+            if (ps.Blend == ParticleBlend.Additive) BeginBlendMode(BlendMode.Additive);
+            Matrix4x4 local = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorldMatrix;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var particles = ps.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var c = ps.WorldSpace ? p.Position : Vector3.Transform(p.Position, local);
+                var d = c - camPos;
+                float z = Vector3.Dot(d, fwd);
+                if (z < 0.05f || z > far) continue;
+                var col = p.Color;
+                if (fogEnabled && fogRange.X < fogRange.Y)
+                {
+                    float f = Math.Clamp((d.Length() - fogRange.X) / (fogRange.Y - fogRange.X), 0f, 1f);
+                    // Additive particles fade to nothing in fog; blended ones take on the fog colour.
+                    col = ps.Blend == ParticleBlend.Additive ? col * (1f - f) : EColor.Lerp(col, fogColor.WithAlpha(col.A), f);
+                }
+                var (cr, cg, cb, ca) = col.ToBytes();
+                float half = p.Size * 0.5f;
+                float rad = p.Rotation * GameMath.Deg2Rad;
+                float cs = MathF.Cos(rad) * half, sn = MathF.Sin(rad) * half;
+                var ax = right * cs + up * sn;
+                var ay = up * cs - right * sn;
+                if (Rlgl.CheckRenderBatchLimit(4))
+                {
+                    // The batch was flushed and its state reset: pick the texture and mode up again.
+                    Rlgl.SetTexture(tex.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                }
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Vertex(c - ax - ay, 0, 1);
+                Vertex(c - ax + ay, 0, 0);
+                Vertex(c + ax + ay, 1, 0);
+                Vertex(c + ax - ay, 1, 1);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            if (ps.Blend == ParticleBlend.Additive) EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // ---- Post effects and overlays
+
+    void EnsureTargets(int w, int h)
+    {
+        if (w == targetWidth && h == targetHeight && sceneTarget.Id != 0) return;
+        if (sceneTarget.Id != 0) { UnloadRenderTexture(sceneTarget); UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
+        targetWidth = w; targetHeight = h;
+        sceneTarget = LoadRenderTexture(w, h);
+        SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        int gw = Math.Max(1, w / glowDownscale), gh = Math.Max(1, h / glowDownscale);
+        glowA = LoadRenderTexture(gw, gh);
+        glowB = LoadRenderTexture(gw, gh);
+        foreach (var rt in new[] { glowA, glowB })
+        {
+            SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        }
+    }
+
+    void Composite(int w, int h, bool glow, GlowEffect? settings, bool aa)
+    {
+        // Render textures come out upside down; a negative source height turns them the right way up.
+        var full = new Rectangle(0, 0, w, -h);
+        if (glow)
+        {
+            int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
+            BeginTextureMode(glowA);
+            SetShaderValue(glowThreshold, glowThresholdLoc, settings!.Threshold, ShaderUniformDataType.Float);
+            BeginShaderMode(glowThreshold);
+            DrawTexturePro(sceneTarget.Texture, full, new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
+            EndShaderMode();
+            EndTextureMode();
+            BlurPass(glowA, glowB, new Vector2(1f / gw, 0f));
+            BlurPass(glowB, glowA, new Vector2(0f, 1f / gh));
+            BlurPass(glowA, glowB, new Vector2(2f / gw, 0f));
+            BlurPass(glowB, glowA, new Vector2(0f, 2f / gh));
+        }
+        if (aa)
+        {
+            SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            BeginShaderMode(fxaa);
+        }
+        // Copy without blending: the target's alpha was lowered wherever smoke or glass blended in, and blending it over
+        // the cleared screen would darken those pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(sceneTarget.Texture, full, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (aa) EndShaderMode();
+        if (glow)
+        {
+            BeginBlendMode(BlendMode.Additive);
+            byte a = (byte)(Math.Clamp(settings!.Intensity, 0f, 1f) * 255f);
+            DrawTexturePro(glowA.Texture, new Rectangle(0, 0, glowA.Texture.Width, -glowA.Texture.Height), new Rectangle(0, 0, w, h),
+                Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, a));
+            EndBlendMode();
+        }
+    }
+
+    void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
+    {
+        int gw = to.Texture.Width, gh = to.Texture.Height;
+        BeginTextureMode(to);
+        SetShaderValue(blur, blurDirection, direction, ShaderUniformDataType.Vec2);
+        BeginShaderMode(blur);
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    void DrawOverlays(RenderList<ScreenOverlay> overlays, int w, int h, double time)
+    {
+        int n = 0;
+        for (int i = 0; i < overlays.Count && n < overlayOrder.Length; i++)
+            if (overlays[i].IsActiveAndEnabled && overlays[i].Opacity > 0f) overlayOrder[n++] = overlays[i];
+        for (int i = 1; i < n; i++)
+        {
+            var o = overlayOrder[i];
+            int j = i - 1;
+            while (j >= 0 && overlayOrder[j]!.Order > o!.Order) { overlayOrder[j + 1] = overlayOrder[j]; j--; }
+            overlayOrder[j + 1] = o;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var o = overlayOrder[i]!;
+            overlayOrder[i] = null;
+            var c = o.Color;
+            c.A *= Math.Clamp(o.Opacity, 0f, 1f);
+            var tint = ToRl(c);
+            switch (o.Blend)
+            {
+                case OverlayBlend.Additive: BeginBlendMode(BlendMode.Additive); break;
+                case OverlayBlend.Multiply: BeginBlendMode(BlendMode.Multiplied); break;
+            }
+            if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
+            {
+                float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
+                DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
+            }
+            else DrawRectangle(0, 0, w, h, tint);
+            if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
+        }
+    }
+
+    void SaveScreenshot()
+    {
+        var path = screenshotPath!;
+        screenshotPath = null;
+        ScreenshotTaken = true;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // TakeScreenshot keeps only the file name and writes to the working folder; export the image ourselves.
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, path);
+            UnloadImage(img);
+            LastScreenshot = ok ? path : null;
+            Log.Info(ok ? $"RENDER: screenshot saved to {path}" : $"RENDER: could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastScreenshot = null;
+            Log.Warning($"RENDER: could not write the screenshot {path}: {e.Message}");
+        }
+    }
+
+    static RlColor ToRl(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        if (sceneTarget.Id != 0) { UnloadRenderTexture(sceneTarget); UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
+        UnloadTexture(particleDot);
+        UnloadShader(lit.Shader); UnloadShader(litInstanced.Shader); UnloadShader(sky);
+        UnloadShader(glowThreshold); UnloadShader(blur); UnloadShader(fxaa);
+    }
+
+    /// <summary>A GPU mesh and sub-mesh, compared by identity.</summary>
+    readonly record struct EngineMeshKey(GpuMesh Mesh, int SubMesh);
+
+    /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>
+    sealed class DrawGroup
+    {
+        public readonly GpuMesh Mesh;
+        public readonly int SubMesh;
+        public readonly EMaterial Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+
+        public DrawGroup(GpuMesh mesh, int subMesh, EMaterial material)
+        {
+            Mesh = mesh;
+            SubMesh = subMesh;
+            Material = material;
+        }
+
+        public void Add(Matrix4x4 raylibTransform, float depth)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = raylibTransform;
+        }
+    }
+
+    /// <summary>The lit shader and its uniform locations.</summary>
+    sealed class LitShader
+    {
+        public readonly Shader Shader;
+        readonly int sunDir, sunColor, ambSky, ambEquator, ambGround, fogColor, fogRange, viewPos, emission, flags, uvTransform;
+
+        public LitShader(Shader shader, bool instanced)
+        {
+            Shader = shader;
+            if (instanced)
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+            sunDir = GetShaderLocation(shader, "sunDir"); sunColor = GetShaderLocation(shader, "sunColor");
+            ambSky = GetShaderLocation(shader, "ambSky"); ambEquator = GetShaderLocation(shader, "ambEquator"); ambGround = GetShaderLocation(shader, "ambGround");
+            fogColor = GetShaderLocation(shader, "fogColor"); fogRange = GetShaderLocation(shader, "fogRange");
+            viewPos = GetShaderLocation(shader, "viewPos"); emission = GetShaderLocation(shader, "emission");
+            flags = GetShaderLocation(shader, "flags"); uvTransform = GetShaderLocation(shader, "uvTransform");
+        }
+
+        public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 sky, Vector3 equator, Vector3 ground, Vector3 fog, Vector2 range)
+        {
+            SetShaderValue(Shader, sunDir, sun, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, sunColor, sunCol, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, ambSky, sky, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, ambEquator, equator, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, ambGround, ground, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetView(Vector3 eye) => SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+
+        public void SetMaterial(EMaterial m)
+        {
+            SetShaderValue(Shader, emission, m.EmissionColor.ToVector3(), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, flags, new Vector3(m.Shading == MaterialShading.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, m.DoubleSided ? 1f : 0f),
+                ShaderUniformDataType.Vec3);
+            var s = m.MainTextureScale; var o = m.MainTextureOffset;
+            SetShaderValue(Shader, uvTransform, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
+        }
+    }
+}

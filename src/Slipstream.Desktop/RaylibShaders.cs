@@ -1,0 +1,218 @@
+namespace Slipstream.Desktop;
+
+/// <summary>
+/// GLSL 330 sources of the renderer. One lit shader does the whole world: vertex colour × material colour × texture,
+/// lit by the sun and a hemisphere ambient (sky above, equator at the sides, ground below), plus emission, then linear
+/// distance fog. The instanced variant differs only in taking the model matrix per instance.
+/// </summary>
+internal static class RaylibShaders
+{
+    const string litOutputs = """
+        out vec3 vPosW;
+        out vec3 vNrmW;
+        out vec4 vCol;
+        out vec2 vUv;
+        uniform vec4 uvTransform; // xy: scale, zw: offset (texture widths)
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + litOutputs + "\n" + """
+        void main()
+        {
+            vPosW = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vNrmW = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vCol = vertexColor;
+            vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib feeds the per-instance model matrix to the attribute whose location sits in locs[MatrixModel];
+    // mvp is then view × projection only.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + "\n" + litOutputs + "\n" + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vPosW = world.xyz;
+            vNrmW = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vCol = vertexColor;
+            vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vPosW;
+        in vec3 vNrmW;
+        in vec4 vCol;
+        in vec2 vUv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;     // colour × intensity
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;     // start, end in metres; start beyond end switches fog off
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform vec3 flags;        // x: unlit, y: use vertex colours, z: double-sided
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, vUv) * colDiffuse * mix(vec4(1.0), vCol, flags.y);
+            vec3 n = normalize(vNrmW);
+            vec3 toEye = viewPos - vPosW;
+            if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            float h = n.y;
+            vec3 amb = h > 0.0 ? mix(ambEquator, ambSky, h) : mix(ambEquator, ambGround, -h);
+            float diff = max(dot(n, -sunDir), 0.0);
+            vec3 lit = base.rgb * (amb + sunColor * diff);
+            vec3 rgb = mix(lit, base.rgb, flags.x) + emission;
+            float f = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(rgb, fogColor, f), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky, drawn as a flat rectangle over the camera's viewport before the world: each pixel rebuilds its view ray
+    /// from the camera's axes, then shades a gradient, soft value-noise clouds that turn with "_Rotation", the sun disc
+    /// with its halo, and a band of fog colour at the horizon so fogged geometry melts into it.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 viewport;     // x, y (from the bottom), width, height in pixels
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camFwd;
+        uniform vec2 tanHalf;      // x: tan(fov/2) × aspect, y: tan(fov/2)
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunColor;
+        uniform vec3 sunDirSky;    // towards the sun
+        uniform float sunSize;     // radians
+        uniform float rotation;    // radians
+        uniform float cloudiness;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+        void main()
+        {
+            vec2 uv = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camFwd + uv.x * tanHalf.x * camRight + uv.y * tanHalf.y * camUp);
+            float h = dir.y;
+            vec3 col = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.5)) : mix(skyHorizon, skyGround, pow(min(-h * 4.0, 1.0), 0.7));
+            if (h > 0.0 && cloudiness > 0.0)
+            {
+                float c = cos(rotation), s = sin(rotation);
+                vec2 xz = vec2(c * dir.x - s * dir.z, s * dir.x + c * dir.z);
+                vec2 p = xz / (h + 0.12) * 1.3;
+                float n = noise(p) * 0.65 + noise(p * 2.7 + 13.0) * 0.35;
+                float cover = smoothstep(0.78 - cloudiness * 0.45, 0.98 - cloudiness * 0.3, n) * smoothstep(0.0, 0.2, h);
+                col = mix(col, mix(vec3(1.0), skyHorizon, 0.2), cover * 0.8);
+            }
+            float sd = max(dot(dir, sunDirSky), 0.0);
+            col += sunColor * (pow(sd, 90.0) * 0.4 + pow(sd, 10.0) * 0.08);
+            col = mix(col, sunColor * 1.3 + vec3(0.15), smoothstep(cos(sunSize), cos(sunSize * 0.75), sd));
+            col = mix(col, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.25, abs(h))));
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold, scaled back to 0–1 (the glow's source).</summary>
+    public const string GlowThresholdFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            float k = clamp((l - threshold) / max(1.0 - threshold, 0.001), 0.0, 1.0);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>Nine-tap Gaussian along <c>direction</c> (one texel, or a texel × spread).</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += texture(texture0, fragTexCoord + direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord - direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord + direction * 3.2307692).rgb * 0.0702703;
+            c += texture(texture0, fragTexCoord - direction * 3.2307692).rgb * 0.0702703;
+            finalColor = vec4(c, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>A compact FXAA: blends along edges found from luma contrast (the High level's anti-aliasing).</summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+}

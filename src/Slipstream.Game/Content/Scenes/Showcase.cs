@@ -1,0 +1,392 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>
+/// A scene that shows what the engine draws: a five-lane highway running into fog under a turning gradient sky, hills
+/// and roadside scenery merged into a few static batches, traffic sharing meshes (drawn instanced), a lit hero model
+/// whose vertex colours ripple, smoke and sparks, lamps that feed the camera glow, and a vignette overlay.
+/// Each part is built by its own method, so more (an interface panel, sounds) can be added beside them.
+/// </summary>
+public static class Showcase
+{
+    public const string SceneName = "Showcase";
+
+    /// <summary>Lit objects placed: roadside scenery plus traffic (the render benchmark counts on about 300).</summary>
+    public const int SceneryCount = 240, TrafficCount = 60;
+
+    const float roadLength = 900f, roadHalfWidth = 8.5f;
+    static readonly float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };
+
+    public static void Build(Scene scene)
+    {
+        BuildEnvironment();
+        BuildCamera();
+        var world = new GameObject("World");
+        BuildRoad(world);
+        BuildTerrain(world);
+        BuildScenery(world);
+        StaticBatching.Combine(world);
+        BuildTraffic();
+        BuildHero();
+        BuildEffects();
+    }
+
+    static void BuildEnvironment()
+    {
+        var sky = Material.CreateSky("Showcase sky", Color.FromHex(0x2F6DB5), Color.FromHex(0xCFE3EE), Color.FromHex(0x74806A),
+            Color.FromHex(0xFFF1C9), sunElevationDegrees: 16f, sunAzimuthDegrees: 22f, cloudiness: 0.45f);
+        RenderSettings.Skybox = sky;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex(0xC4DAE6);
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = 420f;
+        RenderSettings.AmbientSkyColor = Color.FromHex(0x8FB3D9);
+        RenderSettings.AmbientEquatorColor = Color.FromHex(0x8C9AA0);
+        RenderSettings.AmbientGroundColor = Color.FromHex(0x5D5345);
+
+        var sun = new GameObject("Sun");
+        // The light shines from the sky's sun towards the ground.
+        var toSun = SkyDirection(16f, 22f);
+        sun.Transform.Rotation = Rotation.LookRotation(-toSun, Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex(0xFFF0D8);
+        light.Intensity = 0.85f;
+        sun.AddComponent<SkyTurner>().sky = sky;
+    }
+
+    static Vector3 SkyDirection(float elevationDegrees, float azimuthDegrees)
+    {
+        float e = elevationDegrees * GameMath.Deg2Rad, a = azimuthDegrees * GameMath.Deg2Rad;
+        return new Vector3(MathF.Cos(e) * MathF.Sin(a), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(a));
+    }
+
+    static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0f, 4.2f, -9f);
+        go.Transform.LookAt(new Vector3(0f, 1.2f, 30f));
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 900f;
+        go.AddComponent<GlowEffect>();
+        go.AddComponent<CameraSway>();
+
+        var vignette = new GameObject("Vignette").AddComponent<ScreenOverlay>();
+        vignette.Texture = OverlayTextures.Vignette();
+        vignette.Color = new Color(0f, 0.02f, 0.05f);
+        vignette.Opacity = 0.55f;
+    }
+
+    static void BuildRoad(GameObject world)
+    {
+        var road = new Material("Road", Color.White) { MainTexture = RoadTexture() };
+        var go = Child(world, "Road", Vector3.Zero);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = new MeshBuilder().Plane(new Vector3(0f, 0f, roadLength * 0.5f - 40f), roadHalfWidth * 2f, roadLength, Color.White,
+            new Vector2(1f, roadLength / 12f), 1, 60).Build("Road");
+        mr.Material = road;
+        // Not static: the road's texture scrolls, and it is one mesh already.
+        go.AddComponent<RoadScroller>().road = road;
+
+        var kerb = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            kerb.Box(new Vector3(side * (roadHalfWidth + 0.4f), 0.12f, roadLength * 0.5f - 40f), new Vector3(0.8f, 0.24f, roadLength), Color.FromHex(0xB9B4A8));
+            // Guard rail: posts every 8 m and a rail.
+            for (float z = -40f; z < roadLength - 40f; z += 8f)
+                kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.5f, z), new Vector3(0.12f, 1f, 0.12f), Color.FromHex(0x6F7379));
+            kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.85f, roadLength * 0.5f - 40f), new Vector3(0.08f, 0.3f, roadLength), Color.FromHex(0xC9CDD2));
+        }
+        Static(Child(world, "Kerbs", Vector3.Zero), kerb.Build("Kerbs"), new Material("Kerb"));
+    }
+
+    static void BuildTerrain(GameObject world)
+    {
+        var ground = new MeshBuilder();
+        var rnd = new GameRandom(5);
+        // Two wide strips of field on either side of the road, in cells tinted a little at random.
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < 10; i++)
+                for (int j = 0; j < 46; j++)
+                {
+                    float x = side * (roadHalfWidth + 1.5f + 20f * i + 10f);
+                    float z = -60f + j * 20f + 10f;
+                    var tint = Color.Lerp(Color.FromHex(0x6E9A45), Color.FromHex(0x93A654), rnd.NextUnit() * 0.8f);
+                    ground.Plane(new Vector3(x, -0.02f, z), 20f, 20f, tint);
+                }
+        // Low hills on the horizon: faceted cones.
+        for (int i = 0; i < 26; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (90f + rnd.NextUnit() * 140f), z = 80f + rnd.NextUnit() * 700f;
+            float r = 30f + rnd.NextUnit() * 40f, h = 14f + rnd.NextUnit() * 26f;
+            ground.Frustum(new Vector3(x, h * 0.5f - 1f, z), r, r * 0.25f, h, 7, Color.Lerp(Color.FromHex(0x5F8A46), Color.FromHex(0x8A9A5A), rnd.NextUnit()));
+        }
+        Static(Child(world, "Terrain", Vector3.Zero), ground.Build("Terrain"), new Material("Ground"));
+    }
+
+    static void BuildScenery(GameObject world)
+    {
+        var rnd = new GameRandom(9);
+        var foliage = new Material("Foliage");
+        var stone = new Material("Stone");
+        var lampGlass = new Material("Lamp", Color.White) { EmissionColor = new Color(1f, 0.85f, 0.55f), Shading = MaterialShading.Unlit };
+        var tree = new MeshBuilder()
+            .Cylinder(new Vector3(0, 0.9f, 0), 0.22f, 1.8f, 6, Color.FromHex(0x6B4A2F))
+            .Frustum(new Vector3(0, 3.1f, 0), 1.6f, 0f, 3.2f, 7, Color.FromHex(0x3F7A3A))
+            .Frustum(new Vector3(0, 4.6f, 0), 1.15f, 0f, 2.4f, 7, Color.FromHex(0x4C8C40))
+            .Build("Tree");
+        var rock = new MeshBuilder().Sphere(Vector3.Zero, 1f, 6, Color.FromHex(0x8D8A84)).Build("Rock");
+        var post = new MeshBuilder()
+            .Cylinder(new Vector3(0, 3.5f, 0), 0.1f, 7f, 6, Color.FromHex(0x5D6167))
+            .Box(new Vector3(0, 7f, -1.1f), new Vector3(0.15f, 0.12f, 2.3f), Color.FromHex(0x5D6167))
+            .Build("Lamp post");
+        var lamp = MeshBuilder.CreateBox(new Vector3(0.45f, 0.18f, 0.7f), Color.White);
+
+        int placed = 0;
+        for (int i = 0; placed < SceneryCount; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float z = -20f + (i / 2) * 7.5f + rnd.NextUnit() * 4f;
+            int kind = i % 10;
+            if (kind < 6)
+            {
+                float x = side * (roadHalfWidth + 6f + rnd.NextUnit() * 30f);
+                var go = Child(world, "Tree", new Vector3(x, 0, z));
+                float s = 0.8f + rnd.NextUnit() * 0.7f;
+                go.Transform.LocalScale = new Vector3(s, s * (0.9f + rnd.NextUnit() * 0.3f), s);
+                go.Transform.LocalEulerAngles = new Vector3(0, rnd.NextUnit() * 360f, 0);
+                Static(go, tree, foliage);
+            }
+            else if (kind < 8)
+            {
+                float x = side * (roadHalfWidth + 4f + rnd.NextUnit() * 25f);
+                var go = Child(world, "Rock", new Vector3(x, 0.2f, z));
+                go.Transform.LocalScale = new Vector3(0.6f + rnd.NextUnit(), 0.4f + rnd.NextUnit() * 0.5f, 0.6f + rnd.NextUnit());
+                go.Transform.LocalEulerAngles = new Vector3(0, rnd.NextUnit() * 360f, 0);
+                Static(go, rock, stone);
+            }
+            else
+            {
+                var go = Child(world, "Lamp post", new Vector3(side * (roadHalfWidth + 1.9f), 0, z));
+                go.Transform.LocalEulerAngles = new Vector3(0, side > 0 ? 90f : -90f, 0);
+                Static(go, post, stone);
+                var head = Child(go, "Lamp", new Vector3(0, 6.85f, -2.05f));
+                Static(head, lamp, lampGlass);
+                placed++;
+            }
+            placed++;
+        }
+    }
+
+    static void BuildTraffic()
+    {
+        var paint = new Material("Car paint");
+        var palette = new[] { 0xC8372D, 0x2D6CC8, 0xE8C547, 0xF2F2F2, 0x2B2F36, 0x3E9C5A };
+        var cars = new Mesh[palette.Length];
+        for (int i = 0; i < cars.Length; i++) cars[i] = CarMesh(Color.FromHex((uint)palette[i]));
+        var rnd = new GameRandom(21);
+        for (int i = 0; i < TrafficCount; i++)
+        {
+            float lane = laneCentres[i % laneCentres.Length];
+            var go = new GameObject("Car" + i);
+            go.Transform.Position = new Vector3(lane, 0f, 8f + i * 11f + rnd.NextUnit() * 6f);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Mesh = cars[i % cars.Length];
+            mr.Material = paint;
+            var drive = go.AddComponent<TrafficDriver>();
+            drive.speed = 6f + (i % 5) * 1.5f + rnd.NextUnit() * 2f;
+            drive.loopLength = TrafficCount * 11f + 20f;
+        }
+    }
+
+    /// <summary>A low-poly car: an extruded side profile for the body, a glass cabin, four wheels, lights.</summary>
+    static Mesh CarMesh(Color body)
+    {
+        var b = new MeshBuilder();
+        // Side profile in (z, y), extruded across the car's width, then turned so z points forward.
+        var profile = new[]
+        {
+            new Vector2(-2.1f, 0.35f), new Vector2(2.1f, 0.35f), new Vector2(2.15f, 0.8f), new Vector2(1.2f, 0.95f),
+            new Vector2(0.6f, 1.45f), new Vector2(-1.1f, 1.45f), new Vector2(-1.7f, 1.0f), new Vector2(-2.15f, 0.95f),
+        };
+        b.Place(Vector3.Zero, new Vector3(0, -90f, 0)).Extrude(profile, 1.8f, body, body);
+        b.ResetPlacement();
+        var glass = Color.FromHex(0x26323D);
+        b.Box(new Vector3(0, 1.2f, -0.25f), new Vector3(1.84f, 0.36f, 1.3f), glass);
+        var tyre = Color.FromHex(0x1E1E1E);
+        foreach (float x in new[] { -0.85f, 0.85f })
+            foreach (float z in new[] { -1.35f, 1.35f })
+                b.Place(new Vector3(x, 0.36f, z), new Vector3(0, 0, 90f)).Cylinder(Vector3.Zero, 0.36f, 0.25f, 8, tyre);
+        b.ResetPlacement();
+        b.Box(new Vector3(-0.6f, 0.75f, 2.12f), new Vector3(0.35f, 0.14f, 0.06f), Color.FromHex(0xFFF6D8));
+        b.Box(new Vector3(0.6f, 0.75f, 2.12f), new Vector3(0.35f, 0.14f, 0.06f), Color.FromHex(0xFFF6D8));
+        b.Box(new Vector3(-0.6f, 0.8f, -2.14f), new Vector3(0.35f, 0.12f, 0.06f), Color.FromHex(0xD22B2B));
+        b.Box(new Vector3(0.6f, 0.8f, -2.14f), new Vector3(0.35f, 0.12f, 0.06f), Color.FromHex(0xD22B2B));
+        return b.Build("Car");
+    }
+
+    static void BuildHero()
+    {
+        var go = new GameObject("Hero");
+        go.Transform.Position = new Vector3(-3.2f, 0.9f, 6f);
+        var b = new MeshBuilder()
+            .Box(new Vector3(0, 0, 0), new Vector3(1.4f, 0.2f, 1.4f), Color.White)
+            .Sphere(new Vector3(0, 0.9f, 0), 0.7f, 10, Color.White)
+            .Place(new Vector3(0, 0.9f, 0), new Vector3(45f, 0, 0)).Cylinder(Vector3.Zero, 0.15f, 2.2f, 6, Color.White);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = b.Build("Hero");
+        mr.Material = new Material("Hero");
+        go.AddComponent<Spinner>().degreesPerSecond = 40f;
+        go.AddComponent<VertexRipple>();
+    }
+
+    static void BuildEffects()
+    {
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.Position = new Vector3(14f, 0.5f, 40f);
+        smoke.Transform.LookAt(new Vector3(14f, 10f, 40f));
+        var ps = smoke.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 30f; ps.MaxParticles = 160; ps.StartLifetime = 4f; ps.StartSpeed = 2.2f; ps.ConeAngle = 14f;
+        ps.StartSize = 1.2f; ps.EndSize = 4.5f; ps.GravityModifier = -0.02f; ps.Drag = 0.2f;
+        ps.StartColor = new Color(0.78f, 0.78f, 0.8f, 0.6f); ps.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(3.2f, 0.3f, 10f);
+        sparks.Transform.LookAt(new Vector3(3.2f, 5f, 10f));
+        var sp = sparks.AddComponent<ParticleSystem>();
+        sp.EmissionRate = 80f; sp.MaxParticles = 200; sp.StartLifetime = 0.9f; sp.StartSpeed = 6f; sp.ConeAngle = 35f;
+        sp.StartSize = 0.18f; sp.EndSize = 0.05f; sp.GravityModifier = 1f; sp.Blend = ParticleBlend.Additive;
+        sp.StartColor = new Color(1f, 0.85f, 0.4f); sp.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    static void Static(GameObject go, Mesh mesh, Material material)
+    {
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = mesh;
+        mr.Material = material;
+        mr.Static = true;
+    }
+
+    /// <summary>Asphalt with two solid edge lines and four dashed lane lines; 12 m of road per repeat.</summary>
+    static Texture RoadTexture()
+    {
+        const int w = 256, h = 256;
+        var rnd = new GameRandom(2);
+        var noise = new float[w * h];
+        for (int i = 0; i < noise.Length; i++) noise[i] = rnd.NextUnit();
+        return Texture.FromFunction(w, h, (x, y) =>
+        {
+            float n = noise[y * w + x] * 0.06f;
+            var c = new Color(0.27f + n, 0.28f + n, 0.30f + n);
+            float metres = (x + 0.5f) / w * roadHalfWidth * 2f - roadHalfWidth;
+            if (MathF.Abs(MathF.Abs(metres) - 7.6f) < 0.12f) return new Color(0.92f, 0.92f, 0.88f);
+            for (int k = 0; k < 4; k++)
+            {
+                float lineX = -4.5f + 3f * k;
+                if (MathF.Abs(metres - lineX) < 0.1f && y < h / 2) return new Color(0.95f, 0.95f, 0.92f);
+            }
+            return c;
+        }, "Road");
+    }
+
+    // ---- Small behaviours of this scene
+
+    sealed class SkyTurner : Component
+    {
+        public Material? sky;
+        public float degreesPerSecond = 1.5f;
+
+        protected override void Update() => sky?.SetFloat(Material.RotationProperty, Time.TimeSinceStart * degreesPerSecond);
+    }
+
+    sealed class RoadScroller : Component
+    {
+        public Material? road;
+        public float repeatsPerSecond = 1.4f;
+
+        protected override void Update()
+        {
+            if (road == null) return;
+            var o = road.MainTextureOffset;
+            o.Y = (o.Y - repeatsPerSecond * Time.DeltaTime) % 1f;
+            road.MainTextureOffset = o;
+        }
+    }
+
+    sealed class CameraSway : Component
+    {
+        Vector3 origin;
+
+        protected override void Start() => origin = Transform.Position;
+
+        protected override void Update()
+        {
+            float t = Time.TimeSinceStart;
+            Transform.Position = origin + new Vector3(MathF.Sin(t * 0.35f) * 1.2f, MathF.Sin(t * 0.5f) * 0.25f, 0f);
+        }
+    }
+
+    sealed class TrafficDriver : Component
+    {
+        public float speed;
+        public float loopLength;
+
+        protected override void Update()
+        {
+            var p = Transform.Position;
+            p.Z += speed * Time.DeltaTime;
+            if (p.Z > loopLength) p.Z -= loopLength;
+            Transform.Position = p;
+        }
+    }
+
+    sealed class Spinner : Component
+    {
+        public float degreesPerSecond;
+
+        protected override void Update() => Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.DeltaTime, 0f));
+    }
+
+    /// <summary>Colour rings travelling out from the mesh's centre, written into its vertex colours each frame.</summary>
+    sealed class VertexRipple : Component
+    {
+        Mesh? mesh;
+        Color[] colors = Array.Empty<Color>();
+        float[] distances = Array.Empty<float>();
+
+        protected override void Start()
+        {
+            var mr = GetComponent<MeshRenderer>();
+            if (mr?.Mesh == null) return;
+            mesh = mr.Mesh;
+            colors = new Color[mesh.VertexCount];
+            distances = new float[mesh.VertexCount];
+            var v = mesh.Vertices;
+            for (int i = 0; i < v.Length; i++) distances[i] = v[i].Length();
+        }
+
+        protected override void Update()
+        {
+            if (mesh == null) return;
+            float t = Time.TimeSinceSceneLoad;
+            for (int i = 0; i < colors.Length; i++)
+            {
+                float m = distances[i] * 3f;
+                colors[i] = new Color(MathF.Abs(MathF.Sin(m + t)), MathF.Abs(MathF.Sin(m + 0.45f * t)), MathF.Abs(MathF.Sin(m + 1.2f * t)));
+            }
+            mesh.SetColors(colors);
+        }
+    }
+}
