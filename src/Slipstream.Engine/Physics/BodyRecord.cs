@@ -21,6 +21,10 @@ internal sealed class BodyRecord
     /// <summary>Kinematic bodies: the velocities the game set, restored after a step that drove the body to a move target.</summary>
     public Vector3 KeptVelocity, KeptAngularVelocity;
     public bool DrivenThisStep;
+    /// <summary>The per-step damping last given to Jitter, from the body's drag.</summary>
+    public (float, float) Damping;
+    /// <summary>Kinematic bodies driven to a move target: the velocities that took them there, for contact reports.</summary>
+    public Vector3 DriveVelocity, DriveAngularVelocity;
 
     public BodyRecord(RigidBody body, Rigidbody? rigidbody, Transform transform)
     {
@@ -38,6 +42,8 @@ internal sealed class BodyRecord
     public Vector3 PointVelocity(Vector3 point)
     {
         if (Rigidbody == null) return MoveVelocity;
-        return Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), point - Body.Position.ToV());
+        var v = DrivenThisStep ? DriveVelocity : Body.Velocity.ToV();
+        var w = DrivenThisStep ? DriveAngularVelocity : Body.AngularVelocity.ToV();
+        return v + Vector3.Cross(w, point - Body.Position.ToV());
     }
 }

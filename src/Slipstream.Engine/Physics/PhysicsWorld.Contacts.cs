@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld
         if (!edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         var p = ((pointA + pointB) * 0.5f).ToV();
         var relative = b.body!.PointVelocity(p) - a.body!.PointVelocity(p);
-        // Jitter's normal points from B towards A (it pushes A away along it); ours points from A towards B.
-        Touch(a, b, false, p, -normal.ToV(), -penetration, relative);
+        // Jitter's normal here points from A towards B, as ours does.
+        Touch(a, b, false, p, normal.ToV(), -penetration, relative);
         return true;
     }
 
@@ -213,8 +213,7 @@ public sealed partial class PhysicsWorld
         var pb = bb.Position;
         bool hit = NarrowPhase.Collision(a, b, oa, ob, pa, pb, out var pointA, out var pointB, out var n, out var penetration);
         point = ((pointA + pointB) * 0.5f).ToV();
-        // Jitter's collision normal points from b towards a.
-        normal = -n.ToV();
+        normal = n.ToV();
         separation = -penetration;
         return hit && penetration >= 0f;
     }

@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = world.CreateRigidBody();
         var rec = new BodyRecord(body, rb, rb.Transform);
         rb.record = rec;
-        body.Damping = (0f, 0f); // drag is ours, per second, not Jitter's per-step damping
+        body.Damping = (0f, 0f); // set from the drag before each step
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
         bodies.Add(rec);
@@ -558,8 +558,9 @@ public sealed partial class PhysicsWorld : IDisposable
             body.AngularVelocity = Mask(w, rb.Constraints, linear: false).ToJ();
             rb.pendingForce = rb.pendingTorque = rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
         }
-        if (rb.Drag > 0f && body.IsActive) body.Velocity = (body.Velocity.ToV() / (1f + rb.Drag * dt)).ToJ();
-        if (rb.AngularDrag > 0f && body.IsActive) body.AngularVelocity = (body.AngularVelocity.ToV() / (1f + rb.AngularDrag * dt)).ToJ();
+        // Drag is per second; Jitter damps by a fraction of the velocity per step.
+        var damping = (1f - 1f / (1f + rb.Drag * dt), 1f - 1f / (1f + rb.AngularDrag * dt));
+        if (rec.Damping != damping) { body.Damping = damping; rec.Damping = damping; }
     }
 
     static Vector3 Mask(Vector3 v, RigidbodyConstraints c, bool linear)
@@ -610,6 +611,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rec.DrivenThisStep)
             {
                 // Land exactly on the move target, then give back the velocity the game set.
+                rec.DriveVelocity = body.Velocity.ToV();
+                rec.DriveAngularVelocity = body.AngularVelocity.ToV();
                 var rot = rb.hasRotateTarget ? rb.rotateTarget : body.Orientation.ToQ();
                 body.Orientation = rot.ToJ();
                 if (rb.hasMoveTarget) body.Position = (rb.moveTarget + Vector3.Transform(rec.com, rot)).ToJ();

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+
+namespace Slipstream.Engine.Tests.Physics;
+
+public class CollisionTests
+{
+    [Fact]
+    public void BallDroppedOnGround_HitsOnce_WithImpactVelocityAndContact()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var go = new GameObject("Ball");
+        go.Transform.Position = new Vector3(1, 5, 2);
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        go.AddComponent<Rigidbody>();
+        var ballLog = go.AddComponent<ContactLog>();
+        var groundLog = ground.GameObject.AddComponent<ContactLog>();
+        f.Step(150);
+        Assert.True(ballLog.Count("hit:Ground") == 1, string.Join(",", ballLog.Events));
+        Assert.Equal(1, groundLog.Count("hit:Ball"));
+        // Dropped 4.5 m: it meets the ground at about sqrt(2 g h) = 9.4 m/s.
+        Assert.True(ballLog.LastRelativeVelocity.Length() is > 8.5f and < 10f, $"relative velocity {ballLog.LastRelativeVelocity}");
+        Assert.True(ballLog.LastRelativeVelocity.Y > 8f, "seen from the ball, the ground comes up at it");
+        Assert.True(groundLog.LastRelativeVelocity.Y < -8f);
+        Assert.InRange(ballLog.LastPoint.Y, -0.2f, 0.2f);
+        Assert.Equal(1f, ballLog.LastPoint.X, 1);
+        Assert.True(ballLog.LastNormal.Y > 0.99f, $"ball side normal {ballLog.LastNormal}");
+        Assert.True(groundLog.LastNormal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void KinematicBody_DrivenIntoAStaticCollider_HitsBothSides()
+    {
+        using var f = new PhysicsFixture();
+        var car = f.Box("Car", Vector3.Zero, new Vector3(2, 1, 4), kinematic: true);
+        var barrier = f.StaticBox("Barrier", new Vector3(0, 0, 10), new Vector3(4, 2, 1));
+        var carLog = car.GameObject.AddComponent<ContactLog>();
+        var barrierLog = barrier.GameObject.AddComponent<ContactLog>();
+        for (int i = 0; i < 60; i++) { car.Transform.Position += new Vector3(0, 0, 0.2f); f.Step(); }
+        Assert.Equal(new[] { "hit:Barrier" }, carLog.Events.ToArray());
+        Assert.Equal(new[] { "hit:Car" }, barrierLog.Events.ToArray());
+        Assert.InRange(carLog.LastRelativeVelocity.Z, -10.5f, -9.5f);
+        Assert.InRange(carLog.LastPoint.Z, 7.5f, 10f);
+        Assert.True(carLog.LastNormal.Z < -0.99f, $"car side normal {carLog.LastNormal}");
+        Assert.True(barrierLog.LastNormal.Z > 0.99f, $"barrier side normal {barrierLog.LastNormal}");
+    }
+
+    [Fact]
+    public void IgnoredLayers_PassThroughEachOther_ButStillLandOnTheGround()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        f.World.IgnoreLayerCollision(8, 9);
+        var low = f.Box("Low", new Vector3(0, 0.5f, 0));
+        low.GameObject.Layer = 8;
+        var high = f.Box("High", new Vector3(0, 3f, 0));
+        high.GameObject.Layer = 9;
+        f.Step(150);
+        Assert.InRange(low.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.InRange(high.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(f.World.GetIgnoreLayerCollision(9, 8));
+    }
+
+    [Fact]
+    public void MeshCollider_CarriesABall_AndAnswersRays()
+    {
+        using var f = new PhysicsFixture();
+        var road = new GameObject("Road");
+        var mesh = road.AddComponent<MeshCollider>();
+        // A 20 m square of two triangles at y = 0, wound so that they face up.
+        mesh.SetTriangles(
+            new[] { new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        var go = new GameObject("Ball");
+        go.Transform.Position = new Vector3(2, 3, 1);
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        var ball = go.AddComponent<Rigidbody>();
+        f.Step(150);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(Physics3D.Raycast(new Vector3(-5, 5, -3), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void ChildCollider_IsPartOfItsParentsBody()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var root = new GameObject("Cart");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        var child = new GameObject("Bumper");
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        child.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        var childCollider = child.GetComponent<BoxCollider>()!;
+        f.Step(150);
+        Assert.Same(rb, childCollider.AttachedRigidbody);
+        // The bumper rests on the ground: its centre 0.1 above it, the root 0.5 higher.
+        Assert.InRange(root.Transform.Position.Y, 0.57f, 0.62f);
+        Assert.InRange(child.Transform.Position.Y, 0.07f, 0.12f);
+    }
+
+    [Fact]
+    public void ColliderAddedBeforeItsRigidbody_JoinsTheBody()
+    {
+        using var f = new PhysicsFixture();
+        var go = new GameObject("Late");
+        go.Transform.Position = new Vector3(0, 10, 0);
+        var box = go.AddComponent<BoxCollider>();
+        Assert.Null(box.AttachedRigidbody);
+        var rb = go.AddComponent<Rigidbody>();
+        Assert.Same(rb, box.AttachedRigidbody);
+        rb.Enabled = false;
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(Physics3D.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(box, hit.Collider);
+    }
+}
