@@ -1,0 +1,172 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.LevelTraffic;
+
+namespace Slipstream.Game.Content.Templates.Traffic;
+
+/// <summary>
+/// Builds the lane-traffic vehicle templates. A copy is one tree: the root with the rigid body, the "Traffic" collider
+/// and the <see cref="TrafficVehicleController"/>; the painted body; the "NearPassCheck" zone; the two blinking
+/// indicators; and the wheel set with one spinning <see cref="SimpleCarWheel"/> per wheel. The models face their own
+/// −x, so the spawner's yaw of 90° points them down the road.
+/// </summary>
+public static class TrafficVehicleTemplates
+{
+    /// <summary>The root rides this far above the road (metres): the body collider reaches down to the road, and the
+    /// downward lane probe starts above the lane collider rather than on its surface.</summary>
+    public const float RideHeight = 0.15f;
+
+    /// <summary>Extra length and width of the near-pass zone around the body (metres): a pass within 1.3 m counts.</summary>
+    static readonly Vector3 nearPassMargin = new(1.0f, 0.4f, 2.6f);
+
+    static readonly object gate = new();
+    static readonly Dictionary<(TrafficVehicleLook, int), Mesh> bodyMeshes = new();
+    static readonly Dictionary<float, Mesh> wheelMeshes = new();
+    static readonly Dictionary<TrafficVehicleLook, (Mesh left, Mesh right)> indicatorMeshes = new();
+    static Material? bodyMaterial, lampMaterial;
+
+    /// <summary>The template of one vehicle kind at one tuning; each copy draws one of the kind's paints.</summary>
+    public static Template Create(TrafficVehicleLook look, float baseSpeed, int chanceToChangeLane) =>
+        new(look.Name, root => Build(root, look, baseSpeed, chanceToChangeLane));
+
+    /// <summary>One template of every kind at the same tuning, in <see cref="TrafficVehicleLook.All"/> order.</summary>
+    public static List<Template> CreateAll(float baseSpeed, int chanceToChangeLane)
+    {
+        var list = new List<Template>(TrafficVehicleLook.All.Length);
+        foreach (var look in TrafficVehicleLook.All)
+            // Buses and lorries run a little slower than cars, as they do on a real highway.
+            list.Add(Create(look, look.Heavy ? baseSpeed - 3f : baseSpeed, chanceToChangeLane));
+        return list;
+    }
+
+    static void Build(GameObject root, TrafficVehicleLook look, float baseSpeed, int chanceToChangeLane)
+    {
+        root.Tag = LevelTrafficNames.TrafficTag;
+        root.Layer = look.Heavy ? LevelTrafficNames.HeavyTrafficLayer : LevelTrafficNames.TrafficLayer;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = look.Mass;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var shell = root.AddComponent<BoxCollider>();
+        shell.Size = new Vector3(look.Length, look.Height, look.Width);
+        shell.Center = new Vector3(0f, look.Height * 0.5f - RideHeight, 0f);
+
+        var controller = root.AddComponent<TrafficVehicleController>();
+        controller.vehicle_rb = body;
+        controller.movementSpeed = baseSpeed;
+        controller.chanceToChangeLane = chanceToChangeLane;
+        controller.allowNearPass = true;
+        controller.trafficLayer = LayerMask.FromLayers(LevelTrafficNames.TrafficLayer, LevelTrafficNames.HeavyTrafficLayer, LevelTrafficNames.ObstacleLayer);
+
+        int paint = GameRandom.RangeInclusive(0, look.Paints.Length - 1);
+        var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
+        var renderer = visual.AddComponent<MeshRenderer>();
+        renderer.Mesh = BodyMesh(look, paint);
+        renderer.Material = BodyMaterial;
+
+        var zone = Child(root, "NearPassCheck", Vector3.Zero);
+        zone.Tag = LevelTrafficNames.NearPassCheckTag;
+        zone.Layer = LevelTrafficNames.IgnoreRaycastLayer;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = shell.Size + nearPassMargin;
+        zoneBox.Center = shell.Center;
+
+        var (leftMesh, rightMesh) = IndicatorMeshes(look);
+        controller.leftIndicator = Indicator(root, "LeftIndicator", leftMesh);
+        controller.rightIndicator = Indicator(root, "RightIndicator", rightMesh);
+
+        var wheels = Child(root, "Wheels", new Vector3(0f, -RideHeight, 0f));
+        var wheelMesh = WheelMesh(look.WheelRadius);
+        float track = look.Width * 0.5f - 0.16f;
+        foreach (float station in look.WheelStations)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var wheel = Child(wheels, "Wheel", new Vector3(station, look.WheelRadius, side * track));
+                var wheelRenderer = wheel.AddComponent<MeshRenderer>();
+                wheelRenderer.Mesh = wheelMesh;
+                wheelRenderer.Material = BodyMaterial;
+                // Degrees per metre rolled, so the tread keeps pace with the road.
+                wheel.AddComponent<SimpleCarWheel>().scrollSpeed = GameMath.Rad2Deg / look.WheelRadius;
+            }
+        }
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    static GameObject Indicator(GameObject root, string name, Mesh mesh)
+    {
+        var indicator = Child(root, name, new Vector3(0f, -RideHeight, 0f));
+        var lamp = Child(indicator, "Lamp", Vector3.Zero);
+        var renderer = lamp.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = LampMaterial;
+        indicator.AddComponent<IndicatorBlink>().lamp = lamp;
+        indicator.SetActive(false);
+        return indicator;
+    }
+
+    static Material BodyMaterial
+    {
+        get
+        {
+            lock (gate) return bodyMaterial ??= new Material("TrafficVehicle");
+        }
+    }
+
+    static Material LampMaterial
+    {
+        get
+        {
+            lock (gate)
+                return lampMaterial ??= new Material("IndicatorLamp", Color.FromHex(0xFFB020))
+                {
+                    Shading = MaterialShading.Unlit,
+                    EmissionColor = Color.FromHex(0xFF9A10),
+                    VertexColors = false,
+                };
+        }
+    }
+
+    static Mesh BodyMesh(TrafficVehicleLook look, int paint)
+    {
+        lock (gate)
+        {
+            if (bodyMeshes.TryGetValue((look, paint), out var cached)) return cached;
+            var mesh = VehicleBodyArt.Build(look, look.Paints[paint]);
+            bodyMeshes[(look, paint)] = mesh;
+            return mesh;
+        }
+    }
+
+    static Mesh WheelMesh(float radius)
+    {
+        lock (gate)
+        {
+            if (wheelMeshes.TryGetValue(radius, out var cached)) return cached;
+            var mesh = VehicleBodyArt.Wheel(radius);
+            wheelMeshes[radius] = mesh;
+            return mesh;
+        }
+    }
+
+    static (Mesh, Mesh) IndicatorMeshes(TrafficVehicleLook look)
+    {
+        lock (gate)
+        {
+            if (indicatorMeshes.TryGetValue(look, out var cached)) return cached;
+            var pair = (VehicleBodyArt.IndicatorLamps(look, -1), VehicleBodyArt.IndicatorLamps(look, +1));
+            indicatorMeshes[look] = pair;
+            return pair;
+        }
+    }
+}

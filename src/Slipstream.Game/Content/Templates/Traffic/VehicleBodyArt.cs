@@ -1,0 +1,84 @@
+using System.Numerics;
+using Slipstream.Engine.Rendering;
+
+namespace Slipstream.Game.Content.Templates.Traffic;
+
+/// <summary>
+/// The low-poly meshes of the road vehicles: a painted body with glass, bumpers, lamps and a contact shadow, one wheel
+/// (tyre, hub and a spoke so the spin shows), and the indicator lamps of one side. All in the vehicle's own frame:
+/// nose at −x, width along z, ground at y = 0.
+/// </summary>
+public static class VehicleBodyArt
+{
+    static readonly Color glass = Color.FromHex(0x26323E);
+    static readonly Color trim = Color.FromHex(0x2A2B30);
+    static readonly Color headLamp = Color.FromHex(0xFFF4D2);
+    static readonly Color tailLamp = Color.FromHex(0xB5121B);
+    static readonly Color shadow = Color.FromHex(0x141416);
+    static readonly Color tyre = Color.FromHex(0x1C1C1F);
+    static readonly Color hub = Color.FromHex(0xA9AEB5);
+    static readonly Color container = Color.FromHex(0xD6D9DE);
+
+    public static Mesh Build(TrafficVehicleLook look, Color paint)
+    {
+        float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f;
+        var b = new MeshBuilder();
+
+        // A dark slab just above the road reads as the vehicle's shadow and keeps it visibly on the ground.
+        b.Box(new Vector3(0f, 0.015f, 0f), new Vector3(look.Length * 0.96f, 0.01f, look.Width * 0.98f), shadow);
+
+        b.Extrude(look.LowerBody, look.Width, paint);
+        b.Extrude(look.Glass, look.Width - 0.06f, glass);
+        b.Extrude(look.UpperBody, look.Width, paint);
+
+        if (look.PillarSpacing > 0f)
+        {
+            float bottom = look.Glass[0].Y, top = look.Glass[2].Y;
+            for (float x = -halfL + look.PillarSpacing; x < halfL - 0.3f; x += look.PillarSpacing)
+                b.Box(new Vector3(x, (bottom + top) * 0.5f, 0f), new Vector3(0.14f, top - bottom, look.Width), paint);
+        }
+        if (look.HasCargoBox)
+        {
+            float front = look.CargoBoxFrontX, floor = look.LowerBody[2].Y + 0.05f;
+            b.Box(new Vector3((front + halfL) * 0.5f, (floor + look.Height) * 0.5f, 0f),
+                new Vector3(halfL - front, look.Height - floor, look.Width), container);
+            // A painted band along the box side in the lorry's livery colour.
+            b.Box(new Vector3((front + halfL) * 0.5f, floor + 0.35f, 0f), new Vector3(halfL - front - 0.1f, 0.25f, look.Width + 0.02f), paint);
+        }
+
+        float bumperY = look.LowerBody[0].Y + 0.1f;
+        b.Box(new Vector3(-halfL - 0.04f, bumperY, 0f), new Vector3(0.14f, 0.22f, look.Width + 0.04f), trim);
+        b.Box(new Vector3(halfL + 0.04f, bumperY, 0f), new Vector3(0.14f, 0.22f, look.Width + 0.04f), trim);
+
+        float lampY = look.LightHeight;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = side * (halfW - 0.32f);
+            b.Box(new Vector3(-halfL - 0.02f, lampY, z), new Vector3(0.06f, 0.15f, 0.34f), headLamp);
+            b.Box(new Vector3(halfL + 0.02f, lampY, z), new Vector3(0.06f, 0.17f, 0.3f), tailLamp);
+        }
+        return b.Build(look.Name);
+    }
+
+    /// <summary>A wheel with its axle along z, centred on the origin.</summary>
+    public static Mesh Wheel(float radius)
+    {
+        var b = new MeshBuilder();
+        b.Place(Vector3.Zero, new Vector3(90f, 0f, 0f));
+        b.Cylinder(Vector3.Zero, radius, 0.24f, 10, tyre);
+        b.Cylinder(Vector3.Zero, radius * 0.55f, 0.26f, 8, hub);
+        b.Box(Vector3.Zero, new Vector3(radius * 1.05f, 0.27f, 0.08f), trim);
+        return b.Build("Wheel");
+    }
+
+    /// <summary>The front, side and rear indicator lamps of one side: −1 the left (−z), +1 the right (+z).</summary>
+    public static Mesh IndicatorLamps(TrafficVehicleLook look, int side)
+    {
+        float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f, y = look.LightHeight;
+        var b = new MeshBuilder();
+        b.Box(new Vector3(-halfL - 0.04f, y, side * (halfW - 0.08f)), new Vector3(0.06f, 0.13f, 0.16f), Color.White);
+        b.Box(new Vector3(halfL + 0.04f, y, side * (halfW - 0.08f)), new Vector3(0.06f, 0.13f, 0.16f), Color.White);
+        b.Box(new Vector3(-halfL + 0.7f, y, side * (halfW + 0.015f)), new Vector3(0.14f, 0.07f, 0.03f), Color.White);
+        return b.Build("Indicator");
+    }
+}
