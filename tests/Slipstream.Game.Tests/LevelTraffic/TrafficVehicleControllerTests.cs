@@ -7,7 +7,7 @@ namespace Slipstream.Game.Tests.LevelTraffic;
 
 public sealed class TrafficVehicleControllerTests : IDisposable
 {
-    static readonly float HalfLength = Content.Templates.Traffic.TrafficVehicleLook.Hatchback.Length * 0.5f;
+    static readonly float HalfLength = Slipstream.Game.Content.Templates.Traffic.TrafficVehicleLook.Hatchback.Length * 0.5f;
     readonly LaneRoadFixture road = new();
 
     public void Dispose() => road.Dispose();
