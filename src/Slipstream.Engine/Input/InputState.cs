@@ -18,8 +18,12 @@ public sealed class InputState
     public Vector2 LeftStick;
     public float LeftTrigger, RightTrigger;
 
-    /// <summary>Device tilt as an acceleration in g (x right, y up, z out of the screen); (0, 0, -1) is flat.</summary>
+    /// <summary>Device tilt as an acceleration in g (x right, y up, z out of the screen); (0, 0, -1) is flat.
+    /// Only read when <see cref="HasAccelerometer"/>; otherwise the input system derives tilt from keys, stick or mouse.</summary>
     public Vector3 Acceleration = new(0f, 0f, -1f);
+
+    /// <summary>True when the source has a real tilt sensor and fills <see cref="Acceleration"/>.</summary>
+    public bool HasAccelerometer;
 
     /// <summary>Window size in pixels; the interface lays out against it.</summary>
     public int ScreenWidth = 1280, ScreenHeight = 720;
@@ -49,6 +53,7 @@ public sealed class InputState
         LeftTrigger = other.LeftTrigger;
         RightTrigger = other.RightTrigger;
         Acceleration = other.Acceleration;
+        HasAccelerometer = other.HasAccelerometer;
         ScreenWidth = other.ScreenWidth;
         ScreenHeight = other.ScreenHeight;
         Focused = other.Focused;

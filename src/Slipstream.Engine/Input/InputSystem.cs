@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipstream.Engine.Core;
 
 namespace Slipstream.Engine.Input;
 
@@ -10,9 +11,20 @@ public sealed class InputSystem
 {
     InputState current = new(), previous = new();
     float horizontal, vertical;
+    float keyTilt;
+    Vector3 acceleration = new(0f, 0f, -1f);
 
     // Keyboard axis smoothing in units per second, as players expect from desktop games.
     const float axisSensitivity = 3f, axisGravity = 3f;
+    // How fast keyboard tilt leans in and recovers, in g per second.
+    const float keyTiltRate = 2.5f;
+    const float stickDeadZone = 0.15f;
+
+    /// <summary>Sideways tilt in g that the arrow keys (or A/D) give when held, and a full stick deflection gives.</summary>
+    public float KeyTiltG { get; set; } = 0.5f;
+
+    /// <summary>When true and no key or stick tilts, the mouse's x position tilts: the window's edges give ±<see cref="KeyTiltG"/>.</summary>
+    public bool MouseTilt { get; set; }
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
@@ -29,6 +41,25 @@ public sealed class InputSystem
         Source.Poll(current);
         horizontal = Smooth(horizontal, RawAxis(Key.Left, Key.A, Key.Right, Key.D, current.LeftStick.X), unscaledDeltaTime);
         vertical = Smooth(vertical, RawAxis(Key.Down, Key.S, Key.Up, Key.W, -current.LeftStick.Y), unscaledDeltaTime);
+        acceleration = current.HasAccelerometer ? current.Acceleration : DesktopTilt(unscaledDeltaTime);
+    }
+
+    /// <summary>A tilt in g for machines without a sensor: keys ease in and out, a stick and the mouse tilt directly.</summary>
+    Vector3 DesktopTilt(float dt)
+    {
+        float keys = 0f;
+        if (current.Keys[(int)Key.Left] || current.Keys[(int)Key.A]) keys -= KeyTiltG;
+        if (current.Keys[(int)Key.Right] || current.Keys[(int)Key.D]) keys += KeyTiltG;
+        keyTilt = GameMath.MoveTowards(keyTilt, keys, keyTiltRate * dt);
+        float x = keyTilt;
+        if (keys == 0f && MathF.Abs(current.LeftStick.X) > stickDeadZone) x = current.LeftStick.X * KeyTiltG;
+        else if (keys == 0f && keyTilt == 0f && MouseTilt && current.ScreenWidth > 0)
+        {
+            float half = current.ScreenWidth * 0.5f;
+            x = GameMath.Clamp((current.PointerPosition.X - half) / half, -1f, 1f) * KeyTiltG;
+        }
+        x = GameMath.Clamp(x, -1f, 1f);
+        return new Vector3(x, 0f, -MathF.Sqrt(1f - x * x));
     }
 
     float RawAxis(Key neg1, Key neg2, Key pos1, Key pos2, float stick)
@@ -80,8 +111,35 @@ public sealed class InputSystem
         _ => throw new ArgumentException($"There is no input button \"{name}\".", nameof(name)),
     };
 
+    /// <summary>Virtual buttons pressed this frame (see <see cref="GetButton"/>).</summary>
+    public bool GetButtonDown(string name) => name switch
+    {
+        "Jump" => GetKeyDown(Key.Space) || GetPadButtonDown(GamepadButton.A),
+        "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(GamepadButton.A),
+        "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(GamepadButton.B),
+        _ => throw new ArgumentException($"There is no input button \"{name}\".", nameof(name)),
+    };
+
     public Vector2 PointerPosition => current.PointerPosition;
-    public Vector3 Acceleration => current.Acceleration;
+
+    /// <summary>Pointer movement since the previous frame, in window pixels.</summary>
+    public Vector2 PointerDelta => current.PointerPosition - previous.PointerPosition;
+
+    /// <summary>Device tilt in g: the sensor's when there is one, otherwise derived from keys, the stick or the mouse.</summary>
+    public Vector3 Acceleration => acceleration;
+
+    /// <summary>Fingers on the screen: 1 while the mouse's left button is held, else 0.</summary>
+    public int TouchCount => current.MouseButtons[0] ? 1 : 0;
+
+    /// <summary>The finger at <paramref name="index"/> (only 0 exists on the desktop), held or lifted this frame (<see cref="TouchPhase.Ended"/>).</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !current.MouseButtons[0] && !previous.MouseButtons[0]) throw new ArgumentOutOfRangeException(nameof(index), index, "There is no touch with this index.");
+        bool now = current.MouseButtons[0], before = previous.MouseButtons[0];
+        var delta = PointerDelta;
+        var phase = !before ? TouchPhase.Began : !now ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(current.PointerPosition, before ? delta : Vector2.Zero, phase);
+    }
 }
 
 /// <summary>Input of the current host (keys, axes, pointer, tilt, vibration).</summary>
@@ -106,9 +164,27 @@ public static class Input
     /// <summary>Device tilt in g; the desktop derives it from keys, a stick or the mouse.</summary>
     public static Vector3 Acceleration => S.Acceleration;
 
-    /// <summary>The mouse's left button doubles as the single touch of a phone.</summary>
-    public static int TouchCount => S.GetMouseButton(0) ? 1 : 0;
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+
+    /// <summary>Pointer movement since the previous frame, in window pixels.</summary>
+    public static Vector2 MouseDelta => S.PointerDelta;
+
+    /// <summary>The mouse's left button doubles as the single touch of a phone: 1 while it is held.</summary>
+    public static int TouchCount => S.TouchCount;
+
+    /// <summary>The touch at an index below <see cref="TouchCount"/> (or index 0 on the frame it lifted), with its phase.</summary>
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+
+    /// <summary>Lets the mouse's x position tilt the device when no key or stick does (for tilt steering on the desktop).</summary>
+    public static bool MouseTilt
+    {
+        get => S.MouseTilt;
+        set => S.MouseTilt = value;
+    }
 
     /// <summary>A short device vibration (gamepad rumble where there is one, otherwise nothing).</summary>
     public static void Vibrate() => S.Vibrate?.Invoke(0.8f, 0.25f);
+
+    /// <summary>A vibration of a strength 0–1 for some seconds.</summary>
+    public static void Vibrate(float strength, float seconds) => S.Vibrate?.Invoke(strength, seconds);
 }

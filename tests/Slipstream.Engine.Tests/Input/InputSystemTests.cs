@@ -1,0 +1,128 @@
+using System.Numerics;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Input;
+
+namespace Slipstream.Engine.Tests.Input;
+
+public sealed class InputSystemTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    Vector2 pointer, stick;
+    bool mouse;
+
+    public InputSystemTests()
+    {
+        host.Script = (_, s) =>
+        {
+            s.PointerPosition = pointer;
+            s.MouseButtons[0] = mouse;
+            s.LeftStick = stick;
+        };
+        host.Register("Empty", _ => { });
+        host.Load("Empty");
+    }
+
+    public void Dispose() => host.Dispose();
+
+    InputSystem In => host.Game.Input;
+
+    [Fact]
+    public void KeyboardTilt_LeansInOverTime_AndRecovers()
+    {
+        host.Hold(Key.Right);
+        host.Step();
+        float early = In.Acceleration.X;
+        host.Step(20);
+        Assert.InRange(early, 0.01f, 0.2f);
+        Assert.Equal(In.KeyTiltG, In.Acceleration.X, 4);
+        Assert.Equal(1f, In.Acceleration.Length(), 4);   // still one g, just tilted
+
+        host.Release(Key.Right);
+        host.Step(20);
+        Assert.Equal(0f, In.Acceleration.X, 4);
+    }
+
+    [Theory]
+    [InlineData(-1f, -0.5f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(0.1f, 0f)]      // inside the dead zone
+    public void StickTilt_FollowsTheStickAtOnce(float stickX, float expectedG)
+    {
+        stick = new Vector2(stickX, 0f);
+        host.Step();
+
+        Assert.Equal(expectedG, In.Acceleration.X, 4);
+    }
+
+    [Fact]
+    public void MouseTilt_UsesThePointersOffsetFromTheMiddle_OnlyWhenSwitchedOn()
+    {
+        pointer = new Vector2(1280f * 0.75f, 300f);
+        host.Step();
+        Assert.Equal(0f, In.Acceleration.X, 4);
+
+        In.MouseTilt = true;
+        host.Step();
+        Assert.Equal(0.25f, In.Acceleration.X, 4);
+    }
+
+    [Fact]
+    public void Sensor_WhenPresent_IsPassedThrough()
+    {
+        host.Script = (_, s) =>
+        {
+            s.HasAccelerometer = true;
+            s.Acceleration = new Vector3(0.3f, 0f, -0.95f);
+        };
+        host.Hold(Key.Left);
+        host.Step(10);
+
+        Assert.Equal(new Vector3(0.3f, 0f, -0.95f), In.Acceleration);
+    }
+
+    [Fact]
+    public void MouseButton_IsATouch_ThatBeginsMovesRestsAndEnds()
+    {
+        pointer = new Vector2(100f, 100f);
+        host.Step();
+        Assert.Equal(0, In.TouchCount);
+
+        mouse = true;
+        host.Step();
+        Assert.Equal((1, TouchPhase.Began), (In.TouchCount, In.GetTouch(0).Phase));
+        pointer = new Vector2(110f, 95f);
+        host.Step();
+        Assert.Equal(TouchPhase.Moved, In.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(10f, -5f), In.GetTouch(0).DeltaPosition);
+        host.Step();
+        Assert.Equal(TouchPhase.Stationary, In.GetTouch(0).Phase);
+
+        mouse = false;
+        host.Step();
+        Assert.Equal((0, TouchPhase.Ended), (In.TouchCount, In.GetTouch(0).Phase));
+        host.Step();
+        Assert.Throws<ArgumentOutOfRangeException>(() => In.GetTouch(0));
+    }
+
+    [Fact]
+    public void VirtualButtons_ReportThePressFrameOnly()
+    {
+        host.Hold(Key.Enter);
+        host.Step();
+        Assert.True(In.GetButtonDown("Submit"));
+        host.Step();
+        Assert.False(In.GetButtonDown("Submit"));
+        Assert.True(In.GetButton("Submit"));
+        Assert.Throws<ArgumentException>(() => In.GetButtonDown("Fire9"));
+    }
+
+    [Fact]
+    public void Vibrate_ReachesTheBackend_WithStrengthAndDuration()
+    {
+        (float strength, float seconds) got = default;
+        In.Vibrate = (s, t) => got = (s, t);
+        Slipstream.Engine.Input.Input.Vibrate(0.4f, 0.1f);
+
+        Assert.Equal((0.4f, 0.1f), got);
+    }
+}

@@ -1,0 +1,82 @@
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
+
+namespace Slipstream.Engine.Tests.UI;
+
+public sealed class TextTests : IDisposable
+{
+    readonly UiFixture f = new();
+    readonly Text label;
+
+    public TextTests() => label = Ui.Label(Ui.Canvas("HUD").GameObject, "Gear", "");
+
+    public void Dispose() => f.Dispose();
+
+    public static TheoryData<string, string, string> RichText => new()
+    {
+        // source, displayed text, colour of each displayed character: '.' the label's own, 'r' red, 'g' green, 'w' white
+        { "Gear <color=#ff0000>R</color>", "Gear R", ".....r" },
+        { "<color=green>4</color>", "4", "g" },
+        { "<color=#f00>a<color=#00ff00ff>b</color>c</color>d", "abcd", "rgr." },
+        { "<b>bold</b> <i>it</i> <size=40>big</size>", "bold it big", "..........." },
+        { "a < b and <unknown>", "a < b and <unknown>", "..................." },
+        { "<color=#zzzzzz>x</color>", "<color=#zzzzzz>x", "................" },
+        { "unclosed <color=#ffffff>white", "unclosed white", ".........wwwww" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RichText))]
+    public void ColourTags_BecomeRunsOverThePlainText(string source, string shown, string colours)
+    {
+        label.Value = source;
+
+        Assert.Equal(shown, label.DisplayText);
+        Assert.Equal(colours, Describe(label));
+    }
+
+    [Fact]
+    public void RichTextOff_ShowsTagsAsTyped()
+    {
+        label.RichText = false;
+        label.Value = "<color=red>x</color>";
+
+        Assert.Equal("<color=red>x</color>", label.DisplayText);
+    }
+
+    [Fact]
+    public void SetNumber_ReformatsOnlyWhenTheNumberChanges()
+    {
+        label.SetNumber(42, "Coins: ");
+        int version = label.Version;
+        string shown = label.Value;
+        for (int i = 0; i < 10; i++) label.SetNumber(42, "Coins: ");
+
+        Assert.Equal("Coins: 42", label.Value);
+        Assert.Same(shown, label.Value);
+        Assert.Equal(version, label.Version);
+
+        label.SetNumber(43, "Coins: ");
+        Assert.Equal("Coins: 43", label.Value);
+        label.SetNumber(2.5f, "0.00", null, " KM");
+        Assert.Equal("2.50 KM", label.Value);
+    }
+
+    [Fact]
+    public void SettingTheSameText_DoesNotChangeItsVersion()
+    {
+        label.Value = "Level 3";
+        int version = label.Version;
+        label.Value = string.Concat("Level ", "3");
+
+        Assert.Equal(version, label.Version);
+    }
+
+    static string Describe(Text t)
+    {
+        var chars = new char[t.DisplayText.Length];
+        foreach (var run in t.Runs)
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+                chars[i] = !run.Tagged ? '.' : run.Color == Color.Red ? 'r' : run.Color == Color.Green ? 'g' : run.Color == Color.White ? 'w' : '?';
+        return new string(chars);
+    }
+}
