@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Sounds;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -8,7 +10,8 @@ namespace Slipstream.Game.Content.Scenes;
 /// A scene that shows what the engine draws: a five-lane highway running into fog under a turning gradient sky, hills
 /// and roadside scenery merged into a few static batches, traffic sharing meshes (drawn instanced), a lit hero model
 /// whose vertex colours ripple, smoke and sparks, lamps that feed the camera glow, and a vignette overlay.
-/// Each part is built by its own method, so more (an interface panel, sounds) can be added beside them.
+/// Each part is built by its own method, so more (an interface panel) can be added beside them. Sound: music, engines on
+/// the nearest cars and an effect every few seconds.
 /// </summary>
 public static class Showcase
 {
@@ -32,6 +35,7 @@ public static class Showcase
         BuildTraffic();
         BuildHero();
         BuildEffects();
+        BuildSound();
     }
 
     static void BuildEnvironment()
@@ -263,6 +267,38 @@ public static class Showcase
         sp.StartColor = new Color(1f, 0.85f, 0.4f); sp.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
     }
 
+    /// <summary>The music on the camera, engines humming on the nearest cars as they pull away, and a sound effect every few seconds.</summary>
+    static void BuildSound()
+    {
+        var sounds = SoundLibrary.Shared;
+        var camera = GameObject.FindWithTag(Camera.MainCameraTag)!;
+        camera.AddComponent<AudioListener>();
+        var music = camera.AddComponent<AudioSource>();
+        music.Clip = sounds.Music;
+        music.Loop = true;
+        music.Volume = 0.55f;
+        music.PlayOnAwake = true;
+
+        for (int i = 0; i < 3; i++)
+        {
+            var car = GameObject.Find("Car" + i);
+            if (car == null) continue;
+            var engine = car.AddComponent<AudioSource>();
+            engine.Clip = sounds.CarEngine;
+            engine.Loop = true;
+            engine.Pitch = 1.3f + 0.25f * i;
+            engine.Volume = 0.5f;
+            engine.SpatialBlend = 1f;
+            engine.MinDistance = 4f;
+            engine.MaxDistance = 120f;
+            engine.PlayOnAwake = true;
+        }
+
+        var jingles = new GameObject("Sound effects");
+        jingles.AddComponent<AudioSource>().Volume = 0.8f;
+        jingles.AddComponent<EffectCycler>().clips = new[] { sounds.Coin, sounds.Horn, sounds.NearMiss, sounds.Upgrade, sounds.BoostWhoosh, sounds.Hit };
+    }
+
     static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);
@@ -349,6 +385,28 @@ public static class Showcase
             p.Z += speed * Time.DeltaTime;
             if (p.Z > loopLength) p.Z -= loopLength;
             Transform.Position = p;
+        }
+    }
+
+    /// <summary>Plays the next of its clips every few seconds, over the music.</summary>
+    sealed class EffectCycler : Component
+    {
+        public AudioClip[] clips = Array.Empty<AudioClip>();
+        public float intervalSeconds = 2.5f;
+        AudioSource? source;
+        float wait = 1f;
+        int next;
+
+        protected override void Start() => source = GetComponent<AudioSource>();
+
+        protected override void Update()
+        {
+            if (source == null || clips.Length == 0) return;
+            wait -= Time.DeltaTime;
+            if (wait > 0f) return;
+            wait = intervalSeconds;
+            source.PlayOneShot(clips[next]);
+            next = (next + 1) % clips.Length;
         }
     }
 

@@ -204,6 +204,7 @@ internal static class EffectSounds
         float p1 = 0f, p2 = 0f;
         var band = Biquad.BandPass(900f, 0.7f);
         var hp = new OnePole(250f);
+        var soften = new OnePole(3200f);   // the drive's upper harmonics buzz; a small horn speaker would not carry them
         for (int i = 0; i < d.Length; i++)
         {
             float t = i / (float)Dsp.Rate;
@@ -212,7 +213,7 @@ internal static class EffectSounds
             p2 += i2; if (p2 >= 1f) p2 -= 1f;
             float env = MathF.Min(1f, t * 60f) * MathF.Min(1f, (0.75f - t) * 25f);
             float x = Dsp.Square(p1, i1) + Dsp.Square(p2, i2);
-            d[i] = Dsp.Drive(band.Process(hp.High(x)) * 2f, 2f) * env;
+            d[i] = soften.Low(Dsp.Drive(band.Process(hp.High(x)) * 2f, 2f)) * env;
         }
         return Dsp.FadeEdges(Dsp.Normalize(d, 0.75f));
     }
