@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
 
         input = new RaylibInputSource();
         game.Input.Source = new WindowInput(input);
+        game.Input.Vibrate = input.Vibrate;
         audio = RaylibAudioOutput.TryOpen();
         game.Audio.Output = audio;
         painter = new RaylibUiPainter();

@@ -37,13 +37,6 @@ internal sealed class RaylibInputSource : IInputSource
     // frame and released on the next.
     readonly bool[] releaseNextFrame = new bool[3];
 
-    /// <summary>Makes this the source of a host's input and of its vibration requests.</summary>
-    public void AttachTo(InputSystem input)
-    {
-        input.Source = this;
-        input.Vibrate = Vibrate;
-    }
-
     public void Poll(InputState state)
     {
         state.Clear();

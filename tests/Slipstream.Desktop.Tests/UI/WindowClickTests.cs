@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Numerics;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.UI;
+
+namespace Slipstream.Desktop.Tests.UI;
+
+/// <summary>A real window under the X display, a real mouse click synthesised by xdotool, the game's handler called.</summary>
+[Collection("Window")]
+public sealed class WindowClickTests : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-click-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [SkippableFact]
+    public void SynthesisedClick_OnAButton_CallsItsHandler()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Skip.If(!OnPath("xdotool"), "xdotool is not installed");
+
+        using var game = new GameHost();
+        int clicks = 0, downs = 0;
+        game.Scenes.Register("Click", _ =>
+        {
+            var canvas = Ui.Canvas("Canvas");
+            var button = Ui.Button(canvas.GameObject, "Play", "Play");
+            button.RectTransform.Place(Anchors.TopLeft, new Vector2(100f, 100f), new Vector2(200f, 80f));
+            button.onPointerDown.Add(() => downs++);
+            button.onClick.Add(() => clicks++);
+        });
+        game.LoadSceneNow("Click");
+        using var window = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+
+        // Raylib misses a press and release inside one frame, so the button is held for a fifth of a second.
+        var script = "sleep 0.5; w=$(xdotool search --name '^Slipstream$' | head -n 1); "
+            + "xdotool mousemove --window \"$w\" 200 140 sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
+        using var clicker = Process.Start(new ProcessStartInfo("sh", ["-c", script]) { UseShellExecute = false })!;
+        var clock = Stopwatch.StartNew();
+        while (clicks == 0 && clock.Elapsed < TimeSpan.FromSeconds(15))
+            window.Run(frames: 5, screenshotPath: null);
+        clicker.WaitForExit(5000);
+
+        Assert.Equal(0, clicker.ExitCode);
+        Assert.Equal(1, downs);
+        Assert.Equal(1, clicks);
+    }
+
+    static bool OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+}
