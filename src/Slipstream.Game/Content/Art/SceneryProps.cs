@@ -1,0 +1,204 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
+
+namespace Slipstream.Game.Content.Art;
+
+/// <summary>
+/// Low-poly roadside props drawn into a <see cref="MeshBuilder"/> at a place on the ground (metres, yaw in degrees),
+/// so that a whole stretch of scenery becomes one mesh. Every prop stands on y = 0 of its placement.
+/// Sizes are drawn from <paramref name="rng"/>-style arguments by the callers, which keeps each prop deterministic.
+/// </summary>
+public static class SceneryProps
+{
+    /// <summary>A leaning palm: a ringed trunk of stacked frusta, a crown of drooping fronds and a few coconuts.</summary>
+    public static void Palm(MeshBuilder b, Vector3 at, float yawDegrees, float height, float lean)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees, 0f));
+        const int segments = 6;
+        var top = Vector3.Zero;
+        float segmentHeight = height / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = (float)i / segments, t1 = (float)(i + 1) / segments;
+            // The trunk bends towards +x, more near the top.
+            var c0 = new Vector3(lean * t0 * t0, height * t0, 0f);
+            var c1 = new Vector3(lean * t1 * t1, height * t1, 0f);
+            float r0 = 0.32f - 0.14f * t0, r1 = 0.32f - 0.14f * t1;
+            var mid = (c0 + c1) * 0.5f;
+            b.Frustum(mid, r0, r1, segmentHeight * 1.02f, 6, i % 2 == 0 ? Palette.PalmTrunk : Palette.PalmTrunkRing);
+            top = c1;
+        }
+        const int fronds = 8;
+        for (int i = 0; i < fronds; i++)
+        {
+            float a = MathF.Tau * i / fronds + 0.3f * (i % 2);
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var side = new Vector3(-dir.Z, 0f, dir.X);
+            float length = 3.4f + 0.5f * (i % 3);
+            var mid = top + dir * (length * 0.5f) + new Vector3(0f, 0.45f, 0f);
+            var tip = top + dir * length + new Vector3(0f, -1.3f, 0f);
+            var color = i % 2 == 0 ? Palette.PalmLeaf : Palette.PalmLeafLight;
+            DoubleTriangle(b, top, mid + side * 0.7f, mid, color);
+            DoubleTriangle(b, top, mid, mid - side * 0.7f, color);
+            DoubleTriangle(b, mid + side * 0.7f, tip, mid, color);
+            DoubleTriangle(b, mid, tip, mid - side * 0.7f, color);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float a = MathF.Tau * i / 3f;
+            b.Sphere(top + new Vector3(MathF.Cos(a) * 0.3f, -0.25f, MathF.Sin(a) * 0.3f), 0.2f, 5, Palette.Coconut);
+        }
+        b.ResetPlacement();
+    }
+
+    /// <summary>A saguaro: a ribbed column with a rounded top and up to two arms.</summary>
+    public static void Cactus(MeshBuilder b, Vector3 at, float yawDegrees, float height, int arms)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees, 0f));
+        const float r = 0.38f;
+        b.Cylinder(new Vector3(0f, height * 0.5f, 0f), r, height, 7, Palette.Cactus);
+        b.Sphere(new Vector3(0f, height, 0f), r, 7, Palette.Cactus);
+        for (int i = 0; i < arms; i++)
+        {
+            float side = i == 0 ? 1f : -1f;
+            float y = height * (0.38f + 0.17f * i);
+            float reach = 1.0f;
+            b.Box(new Vector3(side * reach * 0.5f, y, 0f), new Vector3(reach, r * 1.4f, r * 1.4f), Palette.CactusDark);
+            float armHeight = height * 0.35f;
+            b.Cylinder(new Vector3(side * reach, y + armHeight * 0.5f, 0f), r * 0.75f, armHeight, 6, Palette.Cactus);
+            b.Sphere(new Vector3(side * reach, y + armHeight, 0f), r * 0.75f, 6, Palette.Cactus);
+        }
+        b.ResetPlacement();
+    }
+
+    /// <summary>A faceted boulder: a coarse sphere squashed and turned so that no two look alike.</summary>
+    public static void Rock(MeshBuilder b, Vector3 at, float yawDegrees, Vector3 size, Color color)
+    {
+        b.Place(at, new Vector3(8f, yawDegrees, -6f), size);
+        b.Sphere(new Vector3(0f, 0.25f, 0f), 0.5f, 6, color);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A sand dune: a wide, low faceted dome sunk into the ground.</summary>
+    public static void Dune(MeshBuilder b, Vector3 at, float yawDegrees, float length, float width, float height, Color color)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees, 0f), new Vector3(width, height * 2f, length));
+        b.Sphere(new Vector3(0f, -0.2f, 0f), 0.5f, 10, color);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A flat-topped mesa on the horizon, with darker strata bands.</summary>
+    public static void Mesa(MeshBuilder b, Vector3 at, float yawDegrees, float radius, float height)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees, 0f), new Vector3(1f, 1f, 0.7f));
+        b.Frustum(new Vector3(0f, height * 0.5f, 0f), radius, radius * 0.78f, height, 8, Palette.MesaRed);
+        b.Frustum(new Vector3(0f, height * 0.35f, 0f), radius * 0.93f, radius * 0.9f, height * 0.08f, 8, Palette.MesaBand);
+        b.Frustum(new Vector3(0f, height * 0.7f, 0f), radius * 0.86f, radius * 0.84f, height * 0.06f, 8, Palette.MesaBand);
+        b.Frustum(new Vector3(0f, height + 0.5f, 0f), radius * 0.78f, radius * 0.74f, 1f, 8, Palette.MesaTop);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A tuft of dry desert scrub.</summary>
+    public static void Bush(MeshBuilder b, Vector3 at, float size, Color color)
+    {
+        b.Place(at, default, new Vector3(size, size * 0.6f, size));
+        b.Sphere(new Vector3(0f, 0.3f, 0f), 0.5f, 5, color);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A wooden telegraph pole with a cross arm (desert roadside).</summary>
+    public static void TelegraphPole(MeshBuilder b, Vector3 at)
+    {
+        b.Place(at);
+        b.Cylinder(new Vector3(0f, 4.5f, 0f), 0.14f, 9f, 5, Palette.Pole);
+        b.Box(new Vector3(0f, 8.3f, 0f), new Vector3(2.2f, 0.16f, 0.16f), Palette.Pole);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A beach hut on short stilts with a pitched thatch roof.</summary>
+    public static void BeachHut(MeshBuilder b, Vector3 at, float yawDegrees)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees, 0f));
+        for (int i = 0; i < 4; i++)
+            b.Box(new Vector3(i % 2 == 0 ? -1.6f : 1.6f, 0.3f, i < 2 ? -1.6f : 1.6f), new Vector3(0.2f, 0.6f, 0.2f), Palette.PalmTrunk);
+        b.Box(new Vector3(0f, 1.8f, 0f), new Vector3(3.6f, 2.4f, 3.6f), Palette.HutWall);
+        b.Box(new Vector3(0f, 1.5f, 1.81f), new Vector3(1.0f, 1.8f, 0.05f), Palette.PalmTrunkRing);
+        Span<Vector2> roof = stackalloc Vector2[] { new(-2.4f, 0f), new(2.4f, 0f), new(0f, 1.8f) };
+        b.Place(at + Vector3.Transform(new Vector3(0f, 3f, 0f), Rotation.Euler(0f, yawDegrees, 0f)), new Vector3(0f, yawDegrees, 0f));
+        b.Extrude(roof, 4.4f, Palette.HutRoof);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A beach umbrella with a two-tone canopy.</summary>
+    public static void Umbrella(MeshBuilder b, Vector3 at, bool alternate)
+    {
+        b.Place(at);
+        b.Cylinder(new Vector3(0f, 1.2f, 0f), 0.05f, 2.4f, 4, Palette.RailSteel);
+        b.Frustum(new Vector3(0f, 2.5f, 0f), 1.5f, 0f, 0.6f, 8, alternate ? Palette.UmbrellaAlt : Palette.Umbrella);
+        b.ResetPlacement();
+    }
+
+    /// <summary>
+    /// An office or apartment block: a body, a glass band per floor, a roof slab and a rooftop box.
+    /// <paramref name="size"/> is width (x), height (y) and depth (z) in metres.
+    /// </summary>
+    public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass)
+    {
+        b.Place(at);
+        b.Box(new Vector3(0f, size.Y * 0.5f, 0f), size, wall);
+        const float floorHeight = 3.6f, bay = 3.2f;
+        int floors = (int)(size.Y / floorHeight);
+        var glass = towerGlass ? Palette.Glass : Palette.GlassDark;
+        // A ground floor of shop glass, then a glass band per floor, crossed by piers so the bands read as windows.
+        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark);
+        for (int f = 1; f < floors; f++)
+            b.Box(new Vector3(0f, f * floorHeight + 1.2f, 0f), new Vector3(size.X + 0.1f, 1.5f, size.Z + 0.1f), glass);
+        float pierHeight = floors * floorHeight;
+        for (float x = -size.X * 0.5f + bay; x < size.X * 0.5f - 0.5f; x += bay)
+        {
+            b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
+            b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, size.Z * 0.5f + 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
+        }
+        for (float z = -size.Z * 0.5f + bay; z < size.Z * 0.5f - 0.5f; z += bay)
+        {
+            b.Box(new Vector3(-size.X * 0.5f - 0.06f, pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
+            b.Box(new Vector3(size.X * 0.5f + 0.06f, pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
+        }
+        b.Box(new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), Palette.Roof);
+        b.Box(new Vector3(size.X * 0.15f, size.Y + 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.0f, size.Z * 0.35f), Palette.ConcreteDark);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A street light: a post, an arm reaching over the road towards <paramref name="armDirection"/> (+1 or −1 along x), and its lamp head.</summary>
+    public static void StreetLight(MeshBuilder lit, MeshBuilder glow, Vector3 at, float armDirection)
+    {
+        lit.Place(at);
+        lit.Cylinder(new Vector3(0f, 4.5f, 0f), 0.13f, 9f, 6, Palette.LampPost);
+        lit.Box(new Vector3(armDirection * 1.3f, 8.9f, 0f), new Vector3(2.6f, 0.14f, 0.14f), Palette.LampPost);
+        lit.Box(new Vector3(armDirection * 2.5f, 8.8f, 0f), new Vector3(0.9f, 0.22f, 0.4f), Palette.LampPost);
+        lit.ResetPlacement();
+        glow.Place(at);
+        glow.Box(new Vector3(armDirection * 2.5f, 8.66f, 0f), new Vector3(0.75f, 0.08f, 0.3f), Palette.LampGlow);
+        glow.ResetPlacement();
+    }
+
+    /// <summary>A roadside billboard on two legs, facing the oncoming rider (−z).</summary>
+    public static void Billboard(MeshBuilder b, Vector3 at, Color art)
+    {
+        b.Place(at);
+        b.Box(new Vector3(-2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost);
+        b.Box(new Vector3(2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost);
+        b.Box(new Vector3(0f, 7.5f, 0f), new Vector3(8f, 3.6f, 0.3f), Palette.Billboard);
+        b.Box(new Vector3(-1.2f, 7.6f, -0.2f), new Vector3(4.6f, 2.6f, 0.1f), art);
+        b.Box(new Vector3(2.6f, 7.6f, -0.2f), new Vector3(1.8f, 1.8f, 0.1f), Palette.HazardBlack);
+        b.ResetPlacement();
+    }
+
+    /// <summary>Both windings of a triangle, for thin leaves seen from either side.</summary>
+    static void DoubleTriangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color)
+    {
+        b.Triangle(a, c1, c2, color);
+        b.Triangle(a, c2, c1, color);
+    }
+}

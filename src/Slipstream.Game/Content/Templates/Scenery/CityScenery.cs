@@ -1,0 +1,87 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
+
+namespace Slipstream.Game.Content.Templates.Scenery;
+
+/// <summary>
+/// The city expressway: pavements and blocks of offices and flats on both sides with a taller skyline behind,
+/// street lights arching over the road, billboards, and overpasses crossing the road every few hundred metres.
+/// </summary>
+public static class CityScenery
+{
+    const float overpassEvery = 650f;
+
+    public static void Build(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed)
+    {
+        var rng = new GameRandom(seed);
+        for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
+        {
+            float z1 = MathF.Min(z0 + SceneryChunks.ChunkLength, length + 400f);
+            float mid = (z0 + z1) * 0.5f, size = z1 - z0;
+            int cells = Math.Max(1, (int)(size / 25f));
+            var b = chunks.At(z0 + 1f, materials.Lit);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                b.Box(new Vector3(side * 13.4f, 0.09f, mid), new Vector3(7f, 0.18f, size), Palette.Pavement);
+                b.Plane(new Vector3(side * (16.9f + 400f), 0f, mid), 800f, size, Palette.CityGround, default, 4, cells);
+            }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // Front row: blocks standing shoulder to shoulder along the pavement.
+                for (float z = z0 + rng.NextFloat(0f, 6f); z < z1;)
+                {
+                    float depthZ = rng.NextFloat(14f, 30f);
+                    var size3 = new Vector3(rng.NextFloat(14f, 24f), rng.NextFloat(10f, 46f), depthZ);
+                    var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
+                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f), size3, wall, rng.NextUnit() < 0.4f);
+                    z += depthZ + rng.NextFloat(6f, 16f);
+                }
+                // Skyline: fewer, taller towers well behind.
+                for (float z = z0 + rng.NextFloat(0f, 30f); z < z1; z += rng.NextFloat(35f, 70f))
+                {
+                    var size3 = new Vector3(rng.NextFloat(20f, 36f), rng.NextFloat(45f, 120f), rng.NextFloat(20f, 36f));
+                    var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
+                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(80f, 170f), 0f, z), size3, wall, true);
+                }
+            }
+            for (float z = MathF.Ceiling(z0 / 40f) * 40f; z < z1; z += 40f)
+            {
+                SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(-10.3f, 0f, z), 1f);
+                SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(10.3f, 0f, z + 20f), -1f);
+            }
+            for (float z = z0 + rng.NextFloat(20f, 120f); z < z1; z += rng.NextFloat(120f, 260f))
+            {
+                float side = rng.NextUnit() < 0.5f ? -1f : 1f;
+                SceneryProps.Billboard(chunks.At(z, materials.Lit), new Vector3(side * 13.5f, 0.18f, z),
+                    Palette.BillboardArt[rng.NextExclusive(0, Palette.BillboardArt.Length)]);
+            }
+        }
+        for (float z = overpassEvery * 0.5f; z < length + 400f; z += overpassEvery)
+            Overpass(chunks.At(z, materials.Lit), solids, z);
+    }
+
+    /// <summary>A road bridge across the expressway on four pillars, with a solid deck above the riders' heads.</summary>
+    static void Overpass(MeshBuilder b, Transform solids, float z)
+    {
+        const float deckY = 7.6f, deckThickness = 1.3f, deckWidth = 14f, span = 70f;
+        b.Box(new Vector3(0f, deckY, z), new Vector3(span, deckThickness, deckWidth), Palette.Concrete);
+        b.Box(new Vector3(0f, deckY - deckThickness * 0.5f - 0.3f, z), new Vector3(span, 0.6f, deckWidth - 3f), Palette.ConcreteDark);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Box(new Vector3(0f, deckY + deckThickness * 0.5f + 0.5f, z + side * (deckWidth * 0.5f - 0.2f)), new Vector3(span, 1f, 0.4f), Palette.ConcreteDark);
+            b.Box(new Vector3(0f, deckY + 0.1f, z + side * (deckWidth * 0.5f + 0.01f)), new Vector3(span, 0.35f, 0.02f), Palette.HazardYellow);
+            foreach (var x in new[] { 11.5f, 26f })
+            {
+                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z - 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete);
+                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z + 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete);
+            }
+        }
+        var deck = new GameObject("Overpass");
+        deck.Transform.SetParent(solids, false);
+        deck.Transform.Position = new Vector3(0f, deckY, z);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(span, deckThickness, deckWidth);
+    }
+}

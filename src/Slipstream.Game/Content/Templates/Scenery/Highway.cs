@@ -1,0 +1,118 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
+using Slipstream.Game.Content.Scenes;
+
+namespace Slipstream.Game.Content.Templates.Scenery;
+
+/// <summary>
+/// The five-lane road of a gameplay scene, running along +z with its surface at y = 0: asphalt with lane markings
+/// and shoulders drawn into the scenery chunks, one collider per lane per stretch (named "Lane1" … "Lane5" from −x,
+/// so a ray cast down from a vehicle names its lane), and a barrier with colliders on both sides.
+/// </summary>
+public static class Highway
+{
+    /// <summary>Half the width of the five lanes, metres.</summary>
+    public const float HalfWidth = 7.5f;
+    /// <summary>Distance from the road's centre line to the barriers, metres.</summary>
+    public const float BarrierX = 9.2f;
+    /// <summary>The road starts this far behind z = 0, so the chase camera never sees its end.</summary>
+    public const float StartZ = -150f;
+
+    // Lane colliders come in stretches: very long boxes make the contact solver imprecise.
+    const float colliderStretch = 250f;
+    const float dashLength = 3f, dashPeriod = 12f, markWidth = 0.16f;
+
+    public static GameObject Build(float length, RoadsideBarrier barrier, SceneryChunks chunks, SceneryMaterials materials)
+    {
+        var road = new GameObject(SceneryNames.Road);
+        for (float z0 = StartZ; z0 < length; z0 += colliderStretch)
+        {
+            float z1 = MathF.Min(z0 + colliderStretch, length);
+            float mid = (z0 + z1) * 0.5f, size = z1 - z0;
+            for (int lane = 0; lane < 5; lane++)
+            {
+                var go = new GameObject(SceneryNames.Lane(lane));
+                go.Transform.SetParent(road.Transform, false);
+                go.Transform.Position = new Vector3(GamePlayLevels.LaneCentres[lane], -0.5f, mid);
+                go.AddComponent<BoxCollider>().Size = new Vector3(GamePlayLevels.LaneWidth, 1f, size);
+            }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var wall = new GameObject(SceneryNames.Barrier);
+                wall.Transform.SetParent(road.Transform, false);
+                wall.Transform.Position = new Vector3(side * (BarrierX + 0.2f), 0.6f, mid);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.2f, size);
+            }
+        }
+
+        for (float z0 = StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
+        {
+            float z1 = MathF.Min(z0 + SceneryChunks.ChunkLength, length);
+            var b = chunks.At(z0 + 1f, materials.Lit);
+            Surface(b, z0, z1);
+            if (barrier == RoadsideBarrier.GuardRail) GuardRails(b, z0, z1);
+            else ConcreteWalls(b, z0, z1);
+        }
+        return road;
+    }
+
+    static void Surface(MeshBuilder b, float z0, float z1)
+    {
+        float mid = (z0 + z1) * 0.5f, size = z1 - z0;
+        int cells = Math.Max(1, (int)(size / 25f));
+        b.Plane(new Vector3(0f, 0f, mid), HalfWidth * 2f, size, Palette.Asphalt, default, 1, cells);
+        // Worn wheel tracks in each lane, a shade lighter than the fresh asphalt.
+        foreach (var x in GamePlayLevels.LaneCentres)
+        {
+            b.Plane(new Vector3(x - 0.75f, 0.004f, mid), 0.55f, size, Palette.AsphaltWorn, default, 1, cells);
+            b.Plane(new Vector3(x + 0.75f, 0.004f, mid), 0.55f, size, Palette.AsphaltWorn, default, 1, cells);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Plane(new Vector3(side * (HalfWidth + 0.75f), 0.002f, mid), 1.5f, size, Palette.Shoulder, default, 1, cells);
+            b.Plane(new Vector3(side * (HalfWidth - 0.25f), 0.012f, mid), markWidth * 1.4f, size, side < 0 ? Palette.EdgeMark : Palette.LaneMark, default, 1, cells);
+        }
+        // Dashed lines between the lanes, in step with the world so stretches join seamlessly.
+        float first = MathF.Ceiling(z0 / dashPeriod) * dashPeriod;
+        for (float z = first; z + dashLength <= z1; z += dashPeriod)
+            for (int i = 0; i < 4; i++)
+            {
+                float x = -HalfWidth + GamePlayLevels.LaneWidth * (i + 1);
+                b.Plane(new Vector3(x, 0.012f, z + dashLength * 0.5f), markWidth, dashLength, Palette.LaneMark);
+            }
+    }
+
+    static void GuardRails(MeshBuilder b, float z0, float z1)
+    {
+        float mid = (z0 + z1) * 0.5f, size = z1 - z0;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * BarrierX;
+            b.Box(new Vector3(x, 0.62f, mid), new Vector3(0.08f, 0.34f, size), Palette.RailSteel);
+            b.Box(new Vector3(x + side * 0.05f, 0.62f, mid), new Vector3(0.04f, 0.12f, size), Palette.RailPost);
+            for (float z = MathF.Ceiling(z0 / 4f) * 4f; z < z1; z += 4f)
+                b.Box(new Vector3(x + side * 0.12f, 0.4f, z), new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost);
+        }
+    }
+
+    static void ConcreteWalls(MeshBuilder b, float z0, float z1)
+    {
+        float mid = (z0 + z1) * 0.5f, size = z1 - z0;
+        // A safety-shape wall: wide foot, sloped face, narrow top.
+        Span<Vector2> profile = stackalloc Vector2[]
+        {
+            new(-0.32f, 0f), new(0.32f, 0f), new(0.14f, 0.28f), new(0.1f, 0.9f), new(-0.1f, 0.9f), new(-0.14f, 0.28f),
+        };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Place(new Vector3(side * BarrierX, 0f, mid), default, new Vector3(1f, 1f, 1f));
+            b.Extrude(profile, size, Palette.Concrete, Palette.ConcreteDark);
+            b.ResetPlacement();
+            // Reflector strip along the top.
+            b.Box(new Vector3(side * BarrierX, 0.86f, mid), new Vector3(0.22f, 0.06f, size), Palette.HazardYellow);
+        }
+    }
+}
