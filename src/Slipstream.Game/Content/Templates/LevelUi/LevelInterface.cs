@@ -1,0 +1,230 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Level;
+
+namespace Slipstream.Game.Content.Templates.LevelUi;
+
+/// <summary>
+/// The level run's own interface, built into a gameplay scene and wired to its <see cref="GamePlayScript"/>: the
+/// distance meter, hit icons, pause button and pop-ups over the ride, the screen effects, and the pause, revive,
+/// level-complete, level-failed and loading panels. The dashboard and bike controls belong to the camera rig.
+/// </summary>
+public static class LevelInterface
+{
+    static readonly Color gold = Color.FromHex(0xFFC83D);
+    static readonly Color danger = Color.FromHex(0xE8402F);
+    static readonly Color success = Color.FromHex(0x4CD07D);
+    static readonly Color dim = new(0f, 0f, 0f, 0.55f);
+
+    public static void Build(GamePlayScript level)
+    {
+        var hud = Ui.Canvas(LevelUiNames.HudCanvas, sortOrder: 10, keyboardNavigation: false).GameObject;
+        BuildRideHud(hud, level);
+
+        var panels = Ui.Canvas(LevelUiNames.PanelCanvas, sortOrder: 20).GameObject;
+        level.pausePanel = BuildPausePanel(panels, level);
+        BuildRevivePanel(panels, level);
+        BuildEndPanels(panels, level);
+
+        var loading = Ui.Canvas(LevelUiNames.LoadingCanvas, sortOrder: 40, keyboardNavigation: false).GameObject;
+        level.loadingPanel = BuildLoadingPanel(loading);
+    }
+
+    static void BuildRideHud(GameObject hud, GamePlayScript level)
+    {
+        // Screen effects sit under everything else on the HUD.
+        var blur = Ui.Image(hud, LevelUiNames.SpeedBlur, new Color(1f, 1f, 1f, 0.35f), SpeedStreaks);
+        blur.RectTransform.Stretch();
+        blur.RaycastTarget = false;
+        blur.GameObject.SetActive(false);
+        level.speedBlurEffect = blur.GameObject;
+
+        var crack = Ui.Image(hud, LevelUiNames.GlassCrack, new Color(1f, 1f, 1f, 0.85f), GlassCrack);
+        crack.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(900f, 900f));
+        crack.RaycastTarget = false;
+        crack.GameObject.SetActive(false);
+        level.glassCrackEffect = crack.GameObject;
+
+        // Distance meter across the top: start flag on the left, finish on the right.
+        var meterBack = Ui.Panel(hud, "Distance Meter Back", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        meterBack.RectTransform.Place(Anchors.Top, new Vector2(0f, 18f), new Vector2(560f, 46f));
+        var meter = Ui.Slider(meterBack.GameObject, LevelUiNames.DistanceMeter, 0f, 1f, 0f);
+        meter.RectTransform.Place(Anchors.Center, new Vector2(0f, 2f), new Vector2(440f, 30f));
+        meter.Interactable = false;
+        meter.HandleRect!.GameObject.GetComponent<Image>()!.Color = gold;
+        meter.FillRect!.GameObject.GetComponent<Image>()!.Color = success;
+        var start = Ui.Label(meterBack.GameObject, "Start", "START", 16f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        start.RectTransform.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(60f, 24f));
+        var finish = Ui.Label(meterBack.GameObject, "Finish", "FINISH", 16f, TextAnchor.MiddleRight, gold);
+        finish.RectTransform.Place(Anchors.Right, new Vector2(-10f, 0f), new Vector2(60f, 24f));
+        level.distanceMeter = meter;
+
+        // Lives: three shields in the top-left corner.
+        var lives = Ui.Element(hud, LevelUiNames.HitCounts);
+        lives.Place(Anchors.TopLeft, new Vector2(20f, 18f), new Vector2(150f, 46f));
+        level.hitCounts.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            var icon = Ui.Image(lives.GameObject, "Hit" + (i + 1), danger, Sprites.Circle);
+            icon.RectTransform.Place(Anchors.Left, new Vector2(i * 50f, 0f), new Vector2(40f, 40f));
+            var inner = Ui.Image(icon.GameObject, "Heart", Color.White, Sprites.Circle);
+            inner.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(16f, 16f));
+            level.hitCounts.Add(icon.GameObject);
+        }
+
+        var pause = Ui.Button(hud, LevelUiNames.PauseButton, "II", 30f, level.PauseButtonListener);
+        pause.RectTransform.Place(Anchors.TopRight, new Vector2(-20f, 18f), new Vector2(64f, 56f));
+
+        var wrongWay = Ui.Panel(hud, LevelUiNames.WrongWay, new Color(0.75f, 0.1f, 0.08f, 0.85f));
+        wrongWay.RectTransform.Place(Anchors.Center, new Vector2(0f, -150f), new Vector2(380f, 70f));
+        Ui.Label(wrongWay.GameObject, "Text", "WRONG WAY!", 40f).RectTransform.Stretch();
+        wrongWay.GameObject.SetActive(false);
+        level.wrongWayText = wrongWay.GameObject;
+
+        var nearPass = Ui.Label(hud, LevelUiNames.NearPass, "NEAR PASS  +50", 38f, TextAnchor.MiddleCenter, gold);
+        nearPass.Bold = true;
+        nearPass.RectTransform.Place(Anchors.Center, new Vector2(0f, -230f), new Vector2(420f, 60f));
+        nearPass.GameObject.SetActive(false);
+        level.nearPassText = nearPass.GameObject;
+    }
+
+    static GameObject BuildPausePanel(GameObject canvas, GamePlayScript level)
+    {
+        var root = Ui.Image(canvas, LevelUiNames.PausePanel, dim);
+        root.RectTransform.Stretch();
+        var card = Ui.Panel(root.GameObject, "Card");
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 380f));
+        Ui.Label(card.GameObject, "Title", "PAUSED", 52f).RectTransform.Place(Anchors.Top, new Vector2(0f, 28f), new Vector2(380f, 70f));
+        Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener).RectTransform
+            .Place(Anchors.Center, new Vector2(0f, -10f), new Vector2(280f, 62f));
+        Ui.Button(card.GameObject, "Restart", "RESTART", 28f, level.RestartButtonListener).RectTransform
+            .Place(Anchors.Center, new Vector2(0f, 66f), new Vector2(280f, 62f));
+        Ui.Button(card.GameObject, "Home", "GARAGE", 28f, level.HomeButtonListener).RectTransform
+            .Place(Anchors.Center, new Vector2(0f, 142f), new Vector2(280f, 62f));
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    static void BuildRevivePanel(GameObject canvas, GamePlayScript level)
+    {
+        var root = Ui.Image(canvas, LevelUiNames.RevivePanel, dim);
+        root.RectTransform.Stretch();
+        var card = Ui.Panel(root.GameObject, "Card");
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(460f, 440f));
+        Ui.Label(card.GameObject, "Title", "CRASHED!", 48f, TextAnchor.MiddleCenter, danger).RectTransform
+            .Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(420f, 64f));
+        Ui.Label(card.GameObject, "Hint", "Watch a sponsor break to ride on", 22f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor).RectTransform
+            .Place(Anchors.Top, new Vector2(0f, 86f), new Vector2(420f, 32f));
+
+        var track = Ui.Image(card.GameObject, "Ring Track", UiTheme.TrackColor, Sprites.Ring);
+        track.RectTransform.Place(Anchors.Center, new Vector2(0f, 10f), new Vector2(150f, 150f));
+        var ring = Ui.Image(track.GameObject, LevelUiNames.ReviveRing, gold, Sprites.Ring);
+        ring.RectTransform.Stretch();
+        ring.FillMethod = ImageFillMethod.Radial360;
+        ring.FillAmount = 0f;
+        var countdown = Ui.Label(track.GameObject, LevelUiNames.ReviveCountdown, "3", 64f);
+        countdown.RichText = true;
+        countdown.Bold = true;
+        countdown.RectTransform.Stretch();
+
+        Ui.Button(card.GameObject, LevelUiNames.ReviveButton, "REVIVE", 30f).RectTransform
+            .Place(Anchors.Bottom, new Vector2(0f, -28f), new Vector2(300f, 66f));
+
+        root.GameObject.SetActive(false);
+        level.revivePanel = root.GameObject;
+        level.reviveCircleFill = ring;
+        level.reviveCountdown = countdown;
+    }
+
+    static void BuildEndPanels(GameObject canvas, GamePlayScript level)
+    {
+        // The shared container: the dimmed screen, the score card and its buttons. It shows with either headline.
+        var shade = Ui.Image(canvas, LevelUiNames.LevelEndPanels, dim);
+        shade.RectTransform.Stretch();
+        var card = Ui.Panel(shade.GameObject, "Score Card");
+        card.RectTransform.Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(560f, 470f));
+        float y = 24f;
+        level.distanceCoveredText = ScoreRow(card.GameObject, "Distance", ref y);
+        level.closeOvertakesText = ScoreRow(card.GameObject, "Near passes", ref y);
+        level.highSpeedText = ScoreRow(card.GameObject, "High speed", ref y);
+        level.crossOvertakesText = ScoreRow(card.GameObject, "Hurdles crossed", ref y);
+        level.missionAccomplisedText = ScoreRow(card.GameObject, "Mission bonus", ref y);
+        y += 10f;
+        level.levelScoreEarnedText = ScoreRow(card.GameObject, "Score", ref y, gold, 34f);
+        level.totalCashText = ScoreRow(card.GameObject, "Coins", ref y, gold);
+
+        Ui.Button(card.GameObject, "Restart", "RETRY", 26f, level.RestartButtonListener).RectTransform
+            .Place(Anchors.BottomLeft, new Vector2(24f, -22f), new Vector2(160f, 58f));
+        Ui.Button(card.GameObject, "Home", "GARAGE", 26f, level.HomeButtonListener).RectTransform
+            .Place(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(160f, 58f));
+        var next = Ui.Button(card.GameObject, "Next", "LEVELS", 26f, level.NextButtonListener);
+        next.RectTransform.Place(Anchors.BottomRight, new Vector2(-24f, -22f), new Vector2(160f, 58f));
+        next.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
+        shade.GameObject.SetActive(false);
+        level.levelEndPanels = shade.GameObject;
+
+        // The headlines sit above the container, on the same canvas.
+        level.levelComplete = Headline(canvas, LevelUiNames.LevelComplete, "LEVEL COMPLETE", success);
+        level.levelFail = Headline(canvas, LevelUiNames.LevelFail, "LEVEL FAILED", danger);
+    }
+
+    static GameObject Headline(GameObject canvas, string name, string text, Color color)
+    {
+        var label = Ui.Label(canvas, name, text, 60f, TextAnchor.MiddleCenter, color);
+        label.Bold = true;
+        label.RectTransform.Place(Anchors.Top, new Vector2(0f, 40f), new Vector2(800f, 80f));
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    static Text ScoreRow(GameObject card, string caption, ref float y, Color? valueColor = null, float size = 28f)
+    {
+        var name = Ui.Label(card, caption, caption, size * 0.85f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        name.RectTransform.Place(Anchors.TopLeft, new Vector2(36f, y), new Vector2(300f, 40f));
+        var value = Ui.Label(card, caption + " Value", "0", size, TextAnchor.MiddleRight, valueColor ?? UiTheme.TextColor);
+        value.RectTransform.Place(Anchors.TopRight, new Vector2(-36f, y), new Vector2(200f, 40f));
+        y += size + 14f;
+        return value;
+    }
+
+    static GameObject BuildLoadingPanel(GameObject canvas)
+    {
+        var root = Ui.Image(canvas, LevelUiNames.LoadingPanel, new Color(0.03f, 0.04f, 0.06f, 0.96f));
+        root.RectTransform.Stretch();
+        Ui.Label(root.GameObject, "Text", "LOADING…", 44f).RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(500f, 70f));
+        // Shown while the scene is built; the level controller hides it at the start of the run.
+        return root.GameObject;
+    }
+
+    // ---- Procedural overlays
+
+    static Sprite? speedStreaks, glassCrack;
+
+    /// <summary>Thin bright streaks towards the screen edges, clear in the middle: the high-speed overlay.</summary>
+    static Sprite SpeedStreaks => speedStreaks ??= Sprite.Procedural("Speed Streaks", 256, 144, static (x, y) =>
+    {
+        float dx = x - 0.5f, dy = (y - 0.5f) * 0.5625f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float angle = MathF.Atan2(dy, dx);
+        float streak = MathF.Pow(MathF.Abs(MathF.Sin(angle * 37f) * MathF.Sin(angle * 11f + 1.3f)), 12f);
+        float edge = GameMath.Clamp01((r - 0.28f) * 3f);
+        return Color.White.WithAlpha(streak * edge * 0.9f);
+    });
+
+    /// <summary>A star of cracks with a few rings: the cracked-visor overlay after a hit.</summary>
+    static Sprite GlassCrack => glassCrack ??= Sprite.Procedural("Glass Crack", 256, 256, static (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+        if (r > 1f) return Color.Clear;
+        float angle = MathF.Atan2(dy, dx);
+        // Eleven uneven rays, thinner towards the rim.
+        float rays = MathF.Abs(MathF.Sin(angle * 5.5f + MathF.Sin(angle * 3f) * 0.6f));
+        float ray = GameMath.Clamp01(1f - rays * (18f + 40f * r)) * (1f - r);
+        float rings = GameMath.Clamp01(1f - MathF.Abs(MathF.Sin(r * 17f + angle * 0.7f)) * 25f) * (r < 0.8f ? 0.7f : 0f) * (1f - r);
+        float centre = GameMath.Clamp01(1f - r * 9f);
+        return Color.White.WithAlpha(MathF.Max(MathF.Max(ray, rings), centre));
+    });
+}
