@@ -15,6 +15,9 @@ public static class SceneCatalog
     {
         scenes.Register(Demo.SceneName, Demo.Build);
         scenes.Register(Showcase.SceneName, Showcase.Build);
+        scenes.Register(GamePlayIsland.SceneName, GamePlayIsland.Build);
+        scenes.Register(GamePlayDesert.SceneName, GamePlayDesert.Build);
+        scenes.Register(GamePlayCity.SceneName, GamePlayCity.Build);
     }
 
     public static IEnumerable<string> Names(SceneManager scenes)
