@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> benches = new(StringComparer.Ordinal)
     {
         ["runtime"] = RuntimeBench.Run,
+        ["audio"] = AudioAnimationBench.Run,
     };
 
     public static int Main(string[] args)
