@@ -267,7 +267,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         try { hook(c); }
-        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+        catch (Exception e) { ReportHookError(c, e); }
     }
 
     void Invoke(Component c, Action<Component, bool> hook, bool arg)
@@ -278,7 +278,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         try { hook(c, arg); }
-        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+        catch (Exception e) { ReportHookError(c, e); }
     }
 
     /// <summary>Delivers a hook from another engine system (physics contacts, animation events) under the host's error policy.</summary>
@@ -291,7 +291,28 @@ public sealed class GameHost : IDisposable
             return;
         }
         try { hook(c, arg); }
-        catch (Exception e) { Log.Warning($"ERROR: {c}: {e}"); }
+        catch (Exception e) { ReportHookError(c, e); }
+    }
+
+    readonly Dictionary<string, int> hookErrorCounts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Logs a hook's exception in full the first time it happens at that place, then only a count at 10, 100, 1000 …
+    /// repeats, so a fault in a per-frame hook cannot flood the log.
+    /// </summary>
+    void ReportHookError(Component c, Exception e)
+    {
+        var site = c.GetType().FullName + "|" + e.GetType().FullName + "|" + e.TargetSite;
+        hookErrorCounts.TryGetValue(site, out int n);
+        hookErrorCounts[site] = ++n;
+        if (n == 1) Log.Warning($"ERROR: {c}: {e}");
+        else if (IsPowerOfTen(n)) Log.Warning($"ERROR: {c}: the same {e.GetType().Name} has now happened {n} times ({e.Message})");
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     // ---- Building and waking
