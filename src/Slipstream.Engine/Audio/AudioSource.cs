@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
     internal bool playing, paused;
     internal float lastLeft, lastRight;   // gains at the end of the last rendered block, for click-free ramps
     internal bool hasLastGain;
+    double startAt;             // where the next Play starts, set by seeking while stopped
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it stops the source.</summary>
     public AudioClip? Clip
@@ -25,9 +26,11 @@ public sealed class AudioSource : Component
         set
         {
             if (ReferenceEquals(clip, value)) return;
+            Mixer?.StartTail(this);
             clip = value;
             playing = paused = false;
             position = 0;
+            startAt = 0;
         }
     }
 
@@ -78,42 +81,64 @@ public sealed class AudioSource : Component
     /// <summary>True from <see cref="Play"/> until the clip ends (never, when looping), <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying => playing && !paused;
 
-    /// <summary>Playback position in seconds of the clip; setting it seeks (clamped to the clip).</summary>
+    /// <summary>
+    /// Playback position in seconds of the clip. Setting it seeks (clamped to the clip); set while stopped, it is
+    /// where the next <see cref="Play"/> starts.
+    /// </summary>
     public float Time
     {
-        get => clip == null ? 0f : (float)(position / clip.SampleRate);
+        get => clip == null ? 0f : (float)((playing ? position : startAt) / clip.SampleRate);
         set
         {
             if (clip == null) return;
-            position = Math.Clamp((double)value * clip.SampleRate, 0, clip.Frames - 1);
+            double frame = Math.Clamp((double)value * clip.SampleRate, 0, clip.Frames - 1);
+            if (playing) position = frame;
+            else startAt = frame;
         }
     }
 
-    /// <summary>Starts the clip from the beginning; what was playing on this source is cut off.</summary>
+    /// <summary>
+    /// Starts the clip from the beginning (or from where <see cref="Time"/> was set while stopped); what was playing
+    /// on this source is cut off, with a fade of a few milliseconds rather than a click.
+    /// </summary>
     public void Play()
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        position = 0;
+        Mixer?.StartTail(this);
+        position = startAt;
+        startAt = 0;
         playing = true;
         paused = false;
         hasLastGain = false;
     }
 
-    /// <summary>Stops the clip and every one-shot of this source; the next <see cref="Play"/> starts from the beginning.</summary>
+    /// <summary>Stops the clip (fading over a few milliseconds) and every one-shot of this source; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop()
     {
+        Mixer?.StartTail(this);
         playing = paused = false;
         position = 0;
+        startAt = 0;
         Mixer?.StopOneShots(this);
     }
 
     /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>
     public void Pause()
     {
-        if (playing) paused = true;
+        if (!playing || paused) return;
+        Mixer?.StartTail(this);
+        paused = true;
+        hasLastGain = false;
     }
 
-    public void UnPause() => paused = false;
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip, fading in over a few milliseconds.</summary>
+    public void UnPause()
+    {
+        if (!paused) return;
+        paused = false;
+        lastLeft = lastRight = 0f;
+        hasLastGain = true;
+    }
 
     /// <summary>Plays a clip once over whatever this source plays, with this source's volume, pitch and position.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)

@@ -17,8 +17,8 @@ public sealed class AudioSystem
     /// <summary>Frames mixed per block; volume changes ramp linearly over one block to avoid clicks.</summary>
     public const int BlockFrames = 512;
 
-    // One-shot voices share a fixed pool; when it is full the oldest is replaced.
-    const int maxOneShots = 32;
+    // One-shot voices and the fade-out tails of cut-off sources share a fixed pool; when it is full the oldest goes.
+    const int maxOneShots = 48;
 
     readonly List<AudioSource> sources = new();
     readonly List<AudioListener> listeners = new();
@@ -30,12 +30,14 @@ public sealed class AudioSystem
 
     struct OneShot
     {
-        public AudioSource Owner;
+        public AudioSource? Owner;   // null for a tail, which no longer follows its source
         public AudioClip Clip;
         public float VolumeScale;
         public double Position;
         public float LastLeft, LastRight;
         public bool HasLastGain;
+        public float TailPitch;
+        public bool TailLoops;
     }
 
     /// <summary>
@@ -126,11 +128,21 @@ public sealed class AudioSystem
         {
             ref var v = ref oneShots[i];
             var owner = v.Owner;
-            Gains(owner, audible, listenerPosition, listenerRight, v.VolumeScale, out float left, out float right);
-            if (!v.HasLastGain) { v.LastLeft = left; v.LastRight = right; v.HasLastGain = true; }
-            bool going = RenderVoice(v.Clip, ref v.Position, owner.Pitch, false, block, v.LastLeft, v.LastRight, left, right);
-            v.LastLeft = left;
-            v.LastRight = right;
+            bool going;
+            if (owner == null)
+            {
+                // A tail: the last block of a source that was stopped or cut off, faded to silence so it does not click.
+                RenderVoice(v.Clip, ref v.Position, v.TailPitch, v.TailLoops, block, v.LastLeft, v.LastRight, 0f, 0f);
+                going = false;
+            }
+            else
+            {
+                Gains(owner, audible, listenerPosition, listenerRight, v.VolumeScale, out float left, out float right);
+                if (!v.HasLastGain) { v.LastLeft = left; v.LastRight = right; v.HasLastGain = true; }
+                going = RenderVoice(v.Clip, ref v.Position, owner.Pitch, false, block, v.LastLeft, v.LastRight, left, right);
+                v.LastLeft = left;
+                v.LastRight = right;
+            }
             if (!going)
             {
                 RemoveOneShotAt(i);
@@ -291,6 +303,19 @@ public sealed class AudioSystem
     {
         if (oneShotCount == maxOneShots) RemoveOneShotAt(0);
         oneShots[oneShotCount++] = new OneShot { Owner = owner, Clip = clip, VolumeScale = volumeScale };
+    }
+
+    /// <summary>Fades out, over the next block, what a source was playing when it was stopped, paused or cut off.</summary>
+    internal void StartTail(AudioSource s)
+    {
+        if (!s.playing || s.paused || s.Clip == null || !s.hasLastGain) return;
+        if (s.lastLeft == 0f && s.lastRight == 0f) return;
+        if (oneShotCount == maxOneShots) RemoveOneShotAt(0);
+        oneShots[oneShotCount++] = new OneShot
+        {
+            Clip = s.Clip, Position = s.position, LastLeft = s.lastLeft, LastRight = s.lastRight, HasLastGain = true,
+            TailPitch = s.Pitch, TailLoops = s.Loop,
+        };
     }
 
     internal void StopOneShots(AudioSource owner)

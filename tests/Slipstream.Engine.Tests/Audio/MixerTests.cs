@@ -118,26 +118,55 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
-    public void StoppedOrPausedOrDisabledSource_IsSilent()
+    public void StoppedOrPausedOrDisabledSource_IsSilent_AfterAFadeOfOneBlock()
     {
         var s = MakeSource(Sine(440f, 4f), loop: true);
         s.Play();
         Assert.True(Rms(Pull(2048)) > 0.3f);
         s.Stop();
-        Assert.Equal(0f, Rms(Pull(2048)));
+        Assert.Equal(0f, Rms(Pull(2048)[(AudioSystem.BlockFrames * 2)..]));
 
         s.Play();
         Pull(2048);
         s.Pause();
         float at = s.Time;
-        Assert.Equal(0f, Rms(Pull(2048)));
+        Assert.Equal(0f, Rms(Pull(2048)[(AudioSystem.BlockFrames * 2)..]));
         Assert.Equal(at, s.Time);
         s.UnPause();
         Assert.True(Rms(Pull(2048)) > 0.3f);
 
         s.Enabled = false;
         Assert.False(s.IsPlaying);
-        Assert.Equal(0f, Rms(Pull(2048)));
+        Assert.Equal(0f, Rms(Pull(2048)[(AudioSystem.BlockFrames * 2)..]));
+    }
+
+    [Fact]
+    public void Stop_FadesTheSoundOut_InsteadOfCuttingItToZero()
+    {
+        var s = MakeSource(new AudioClip("dc", Enumerable.Repeat(0.5f, 44100).ToArray(), 1, 44100), loop: true);
+        s.Play();
+        Pull(1000);
+        s.Stop();
+        var fade = Pull(AudioSystem.BlockFrames);
+        // A steady level ramps down across the block: no step bigger than the ramp's own.
+        Assert.InRange(fade[0], 0.49f, 0.5f);
+        Assert.InRange(fade[^2], 0f, 0.01f);
+        for (int i = 2; i < fade.Length; i += 2) Assert.True(MathF.Abs(fade[i] - fade[i - 2]) < 0.002f);
+        Assert.Equal(0f, Rms(Pull(512)));
+        Assert.Equal(0, Mixer.PlayingCount);
+    }
+
+    [Fact]
+    public void TimeSetWhileStopped_IsWhereTheNextPlayStarts()
+    {
+        var s = MakeSource(Sine(440f, 2f));
+        s.Time = 1.5f;
+        s.Play();
+        Pull(4410);
+        Assert.Equal(1.6f, s.Time, 2);
+        s.Stop();
+        s.Play();
+        Assert.Equal(0f, s.Time);
     }
 
     [Fact]
@@ -201,6 +230,7 @@ public sealed class MixerTests : IDisposable
         s.PlayOneShot(Sine(660f, 1f));   // another pitch, so the two add in power whatever their phases
         Assert.True(Rms(Pull(2048)) > 1.3f * alone);
         s.Stop();
+        Pull(AudioSystem.BlockFrames);   // the clip's fade-out
         Assert.Equal(0, Mixer.PlayingCount);
         Assert.Equal(0f, Rms(Pull(2048)));
     }

@@ -212,7 +212,7 @@ internal sealed class MusicTrack
         for (int bar = 0; bar < bars; bar++)
         {
             var chord = chords[bar];
-            float level = bar < 4 ? 0.05f : 0.09f;
+            float level = bar < 4 ? 0.07f : 0.1f;
             for (int s = 0; s < 16; s++)
             {
                 int note = s % 4 == 3 ? chord[0] + 24 : chord[s % 4 % 3] + 12;
@@ -264,7 +264,7 @@ internal sealed class MusicTrack
             pa += inc; if (pa >= 1f) pa -= 1f;
             pb += inc * 1.004f; if (pb >= 1f) pb -= 1f;
             float env = MathF.Min(1f, t * 200f) * (t < seconds ? 1f - 0.25f * MathF.Min(1f, t * 3f) : 0.75f * MathF.Exp(-(t - seconds) * 25f));
-            float v = lp.Low(0.6f * Dsp.Saw(pa, inc) + 0.4f * Dsp.Square(pb, inc)) * env * 0.11f * level;
+            float v = lp.Low(0.6f * Dsp.Saw(pa, inc) + 0.4f * Dsp.Square(pb, inc)) * env * 0.17f * level;
             Add(start + j, v * (1f - spread), v * (1f + spread));
         }
     }
