@@ -75,6 +75,7 @@ public static class LevelInterface
         }
 
         var pause = Ui.Button(hud, LevelUiNames.PauseButton, "II", 30f, level.PauseButtonListener);
+        pause.IsCancel = true; // Escape pauses the ride …
         pause.RectTransform.Place(Anchors.TopRight, new Vector2(-20f, 18f), new Vector2(64f, 56f));
 
         var wrongWay = Ui.Panel(hud, LevelUiNames.WrongWay, new Color(0.75f, 0.1f, 0.08f, 0.85f));
@@ -97,8 +98,9 @@ public static class LevelInterface
         var card = Ui.Panel(root.GameObject, "Card");
         card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 380f));
         Ui.Label(card.GameObject, "Title", "PAUSED", 52f).RectTransform.Place(Anchors.Top, new Vector2(0f, 28f), new Vector2(380f, 70f));
-        Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener).RectTransform
-            .Place(Anchors.Center, new Vector2(0f, -10f), new Vector2(280f, 62f));
+        var resume = Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener);
+        resume.IsCancel = true; // … and, with the panel on top, resumes it.
+        resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -10f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Restart", "RESTART", 28f, level.RestartButtonListener).RectTransform
             .Place(Anchors.Center, new Vector2(0f, 66f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Home", "GARAGE", 28f, level.HomeButtonListener).RectTransform

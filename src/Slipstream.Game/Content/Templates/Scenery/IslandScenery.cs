@@ -43,6 +43,13 @@ public static class IslandScenery
                 SceneryProps.Palm(beach, new Vector3(rng.NextFloat(-34f, -12f), -0.3f, z), rng.NextFloat(150f, 210f), rng.NextFloat(6.5f, 9.5f), rng.NextFloat(0.8f, 2.2f));
                 if (rng.NextUnit() < 0.7f)
                     SceneryProps.Palm(beach, new Vector3(rng.NextFloat(12f, 45f), 0f, z + rng.NextFloat(-4f, 4f)), rng.NextFloat(0f, 360f), rng.NextFloat(6f, 10f), rng.NextFloat(0.2f, 1.2f));
+                // Tropical shrubs and the odd boulder on the grass.
+                if (rng.NextUnit() < 0.6f)
+                    SceneryProps.Bush(beach, new Vector3(rng.NextFloat(11f, 60f), 0f, z + rng.NextFloat(-6f, 6f)), rng.NextFloat(1.2f, 3.2f),
+                        rng.NextUnit() < 0.5f ? Palette.GrassDark : Palette.PalmLeaf);
+                if (rng.NextUnit() < 0.12f)
+                    SceneryProps.Rock(beach, new Vector3(rng.NextFloat(14f, 50f), 0f, z), rng.NextFloat(0f, 360f),
+                        new Vector3(rng.NextFloat(1.5f, 4f), rng.NextFloat(1f, 2.5f), rng.NextFloat(1.5f, 3.5f)), Palette.IslandRock);
                 float extra = rng.NextUnit();
                 if (extra < 0.08f) SceneryProps.BeachHut(beach, new Vector3(rng.NextFloat(-30f, -20f), -0.5f, z + 5f), rng.NextFloat(60f, 120f));
                 else if (extra < 0.22f) SceneryProps.Umbrella(beach, new Vector3(rng.NextFloat(-38f, -18f), -0.8f, z + 3f), rng.NextUnit() < 0.5f);

@@ -70,13 +70,23 @@ public static class StuntRamp
         b.Place(new Vector3(0f, Height * 0.5f, Length * 0.5f), new Vector3(0f, 180f, 0f));
         b.Wedge(Vector3.Zero, new Vector3(w, Height, Length), Palette.Concrete);
         b.ResetPlacement();
-        // Hazard chevrons down both side edges and a yellow lip.
+        // Bold stripes across the deck, so a ramp reads from far down the road, and hazard bands on its sides.
+        float slopeDegrees = MathF.Atan2(Height, Length) * GameMath.Rad2Deg;
+        float slopeLength = MathF.Sqrt(Length * Length + Height * Height);
+        const int stripes = 7;
+        b.Place(new Vector3(0f, Height * 0.5f, Length * 0.5f), new Vector3(-slopeDegrees, 0f, 0f));
+        for (int i = 0; i < stripes; i++)
+        {
+            float along = (i + 0.5f) / stripes * slopeLength - slopeLength * 0.5f;
+            b.Box(new Vector3(0f, 0.015f, along), new Vector3(w - 0.1f, 0.03f, slopeLength / stripes * 0.5f), i % 2 == 0 ? Palette.HazardYellow : Palette.GateRed);
+        }
+        b.ResetPlacement();
         for (int i = 0; i < 6; i++)
         {
             float t = (i + 0.5f) / 6f;
             var colour = i % 2 == 0 ? Palette.HazardYellow : Palette.HazardBlack;
             for (int side = -1; side <= 1; side += 2)
-                b.Box(new Vector3(side * (w * 0.5f + 0.02f), Height * t * 0.5f, Length * t), new Vector3(0.04f, Height * t, Length / 6f), colour);
+                b.Box(new Vector3(side * (w * 0.5f + 0.02f), Height * t * 0.5f, Length * t), new Vector3(0.04f, Height * t * 0.9f, Length / 6f), colour);
         }
         b.Box(new Vector3(0f, Height - 0.05f, Length - 0.1f), new Vector3(w + 0.06f, 0.12f, 0.22f), Palette.HazardYellow);
         return b.Build("Stunt Ramp");
