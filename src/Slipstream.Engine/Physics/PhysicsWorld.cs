@@ -598,6 +598,9 @@ public sealed partial class PhysicsWorld : IDisposable
             wc.SetGroundedShare(grounded);
             wc.Simulate(this, dt);
         }
+        // Every wheel measures the same state before any pushes, so that wheels of one body do not see each other's
+        // pushes half-way (that left a parked car creeping).
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyPush();
     }
 
     void SyncOut()

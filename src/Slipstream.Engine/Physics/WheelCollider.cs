@@ -16,8 +16,12 @@ public sealed class WheelCollider : Component
     const float slipSpeedFloor = 0.5f;
     /// <summary>Bump stop beyond full compression, as a multiple of the spring.</summary>
     const float bumpStopFactor = 10f;
+    /// <summary>Below this contact speed (m/s) the tyre starts to hold like static friction.</summary>
+    const float staticSpeed = 1f;
 
     internal BodyRecord? body;
+    Vector3 pushImpulse, pushPoint;
+    BodyRecord? pushGround;
 
     float radius = 0.5f, mass = 20f, suspensionDistance = 0.3f;
     JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
@@ -120,21 +124,25 @@ public sealed class WheelCollider : Component
     {
         var rec = body!;
         var jb = rec.Body;
-        var t = Transform;
-        var rot = t.Rotation;
+        // The transforms are only written after the whole step, so place the wheel from the body's current pose.
+        var bodyRot = jb.Orientation.ToQ();
+        var origin = jb.Position.ToV() - Vector3.Transform(rec.com, bodyRot);
+        var inverse = Quaternion.Inverse(rec.Transform.Rotation);
+        var relPos = Vector3.Transform(Transform.TransformPoint(Center) - rec.Transform.Position, inverse);
+        var rot = Quaternion.Normalize(bodyRot * inverse * Transform.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = t.TransformPoint(Center);
+        var mount = origin + Vector3.Transform(relPos, bodyRot);
         float inertia = Inertia;
 
-        // Motor and brake act on the spin first; the brake can only stop the wheel, never turn it back.
+        // The motor acts on the spin first, the road next, and the brake last: it can only stop the wheel, never turn it back.
         spin += MotorTorque / inertia * dt;
-        float brakeStep = MathF.Abs(BrakeTorque) / inertia * dt;
-        spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
 
         float reach = suspensionDistance + radius;
         if (!world.Raycast(mount, -up, out var ray, reach, LayerMask, false, rec))
         {
             grounded = false;
+            pushImpulse = Vector3.Zero;
+            ApplyBrake(dt, inertia);
             extension = suspensionDistance;
             spinAngle = WrapAngle(spinAngle + spin * dt);
             hit = default;
@@ -153,7 +161,10 @@ public sealed class WheelCollider : Component
 
         // Suspension: spring about the rest point, damper on the compression rate, bump stop beyond full travel.
         float rest = suspensionSpring.TargetPosition * suspensionDistance;
-        float compressionRate = -Vector3.Dot(relative, up);
+        // The rate at which the distance to the ground along the strut shrinks: motion towards the ground plane, not
+        // along the strut, so that a pitched body gliding fast over flat ground does not feel a damper force.
+        float upOnNormal = MathF.Max(Vector3.Dot(up, normal), 0.2f);
+        float compressionRate = -Vector3.Dot(relative, normal) / upOnNormal;
         float upMass = EffectiveMass(jb, point, up) / share;
         float damper = suspensionSpring.Damper * compressionRate;
         float damperLimit = upMass * MathF.Abs(compressionRate) / dt; // never reverse the motion within one substep
@@ -176,18 +187,22 @@ public sealed class WheelCollider : Component
         float sidewaysSlip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), slipSpeedFloor));
 
         // Each force is the smaller of what the tyre can give (curve × load × stiffness) and what would end the slip in
-        // this substep; the second keeps low speeds and locked wheels free of overshoot, so nothing jitters or creeps.
+        // this substep; the second keeps low speeds and locked wheels free of overshoot. Near standstill the tyre holds
+        // like static friction, up to its peak grip, so that a parked vehicle does not creep.
+        float hold = 1f - Math.Clamp(MathF.Sqrt(vLong * vLong + vLat * vLat) / staticSpeed, 0f, 1f);
         float forwardMass = 1f / (share / EffectiveMass(jb, point, forward) + radius * radius / inertia);
         float fxWanted = slipVelocity / dt * forwardMass;
-        float fxMax = load * forwardFriction.Stiffness * forwardFriction.Evaluate(forwardSlip);
+        float fxPeak = load * forwardFriction.Stiffness * forwardFriction.ExtremumValue;
+        float fxMax = MathF.Max(load * forwardFriction.Stiffness * forwardFriction.Evaluate(forwardSlip), fxPeak * hold);
         float sideMass = EffectiveMass(jb, point, side) / share;
         float fyWanted = -vLat / dt * sideMass;
-        float fyMax = load * sidewaysFriction.Stiffness * sidewaysFriction.Evaluate(sidewaysSlip);
+        float fyPeak = load * sidewaysFriction.Stiffness * sidewaysFriction.ExtremumValue;
+        float fyMax = MathF.Max(load * sidewaysFriction.Stiffness * sidewaysFriction.Evaluate(sidewaysSlip), fyPeak * hold);
         float fx = Math.Clamp(fxWanted, -fxMax, fxMax);
         float fy = Math.Clamp(fyWanted, -fyMax, fyMax);
 
-        // Both directions share one patch of rubber: keep the combined force inside the friction ellipse.
-        float ellipse = Sq(fxMax > 1e-6f ? fx / fxMax : 0f) + Sq(fyMax > 1e-6f ? fy / fyMax : 0f);
+        // Both directions share one patch of rubber: keep the combined force inside the ellipse of the peak grips.
+        float ellipse = Sq(fxPeak > 1e-6f ? fx / fxPeak : 0f) + Sq(fyPeak > 1e-6f ? fy / fyPeak : 0f);
         if (ellipse > 1f)
         {
             float k = 1f / MathF.Sqrt(ellipse);
@@ -196,13 +211,13 @@ public sealed class WheelCollider : Component
         }
 
         spin -= fx * radius / inertia * dt;
+        ApplyBrake(dt, inertia);
         spinAngle = WrapAngle(spinAngle + spin * dt);
 
-        var force = up * load + forward * fx + side * fy;
-        var impulse = (force * dt).ToJ();
-        var at = point.ToJ();
-        jb.ApplyImpulse(impulse, at, wakeup: true);
-        if (ground?.Rigidbody is { IsKinematic: false } && ground.Body != jb) ground.Body.ApplyImpulse(-impulse, at, wakeup: true);
+        // Applied by the world once every wheel has measured the same state (see ApplyPush).
+        pushImpulse = (up * load + forward * fx + side * fy) * dt;
+        pushPoint = point;
+        pushGround = ground?.Rigidbody is { IsKinematic: false } && ground.Body != jb ? ground : null;
 
         hit.Point = point;
         hit.Normal = normal;
@@ -214,8 +229,26 @@ public sealed class WheelCollider : Component
         hit.SidewaysSlip = sidewaysSlip;
     }
 
+    /// <summary>Pushes the body (and a dynamic ground body back) with the impulse the last <see cref="Simulate"/> worked out.</summary>
+    internal void ApplyPush()
+    {
+        if (body == null || pushImpulse == Vector3.Zero) return;
+        var impulse = pushImpulse.ToJ();
+        var at = pushPoint.ToJ();
+        body.Body.ApplyImpulse(impulse, at, wakeup: true);
+        pushGround?.Body.ApplyImpulse(-impulse, at, wakeup: true);
+        pushImpulse = Vector3.Zero;
+        pushGround = null;
+    }
+
     /// <summary>Called by the world before a body's substep to say how many of its wheels touch the ground.</summary>
     internal void SetGroundedShare(int count) => groundedShare = count;
+
+    void ApplyBrake(float dt, float inertia)
+    {
+        float brakeStep = MathF.Abs(BrakeTorque) / inertia * dt;
+        spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
+    }
 
     static float Sq(float x) => x * x;
 
