@@ -7,6 +7,7 @@ public static class Program
     {
         ["runtime"] = RuntimeBench.Run,
         ["audio"] = AudioAnimationBench.Run,
+        ["traffic"] = TrafficBench.Run,
     };
 
     public static int Main(string[] args)
