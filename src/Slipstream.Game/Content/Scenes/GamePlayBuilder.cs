@@ -4,6 +4,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Art;
 using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Content.Templates.Scenery;
+using Slipstream.Game.Content.Templates.Traffic;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
@@ -68,6 +69,7 @@ public static class GamePlayBuilder
         level.trafficData = new GameObject(GamePlayNames.TrafficData);
         level.truckData = new GameObject(GamePlayNames.TruckData);
         level.truckData.SetActive(false);
+        TrafficContent.AddTo(level, firstLevel);
 
         var rig = BikeCameraRig.Build();
         level.mainCamera = rig.mainCamera;

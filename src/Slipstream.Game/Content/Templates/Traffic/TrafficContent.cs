@@ -1,0 +1,128 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Game.Level;
+using Slipstream.Game.LevelTraffic;
+
+namespace Slipstream.Game.Content.Templates.Traffic;
+
+/// <summary>
+/// Puts the traffic and hazards into a gameplay scene: the spawner with its five spawn points and pool in the
+/// lane-traffic group, the cargo truck with its start poses in the truck group, the "DropTrigger" sweepers that follow
+/// the bike, and on every level object its traffic mix, truck and hurdle stretches, their triggers and road blocks.
+/// </summary>
+public static class TrafficContent
+{
+    /// <summary>Along-road distance from the road's start to the bikes' spawn points (metres).</summary>
+    const float spawnZ = 20f;
+    /// <summary>Where the truck waits when its stretch begins: this far past the trigger (metres).</summary>
+    const float truckWaitAhead = 90f;
+    /// <summary>The sweepers: behind the bike out of the camera's view, and ahead beyond the fog.</summary>
+    const float sweepBehind = -40f, sweepAhead = 450f;
+    /// <summary>The truck's own follow distance (metres) and drop interval (seconds) for every truck stretch.</summary>
+    const float truckDistance = 62f, truckDropSeconds = 2.5f;
+    /// <summary>Where a level that starts with the truck hands over to it: just past the spawn line (metres).</summary>
+    const float truckHandOver = 8f;
+    static readonly float[] laneX = { -6f, -3f, 0f, 3f, 6f };
+
+    /// <summary>
+    /// Fills the scene's groups. Call after the level controller exists, so that its start (which creates the bike)
+    /// runs before the spawner's.
+    /// </summary>
+    public static void AddTo(GamePlayScript level, int firstGlobalLevel)
+    {
+        var spawner = Spawner(level.trafficData.Transform, LevelTrafficMix.Career[firstGlobalLevel]);
+        var drops = new GameObject("TruckDrops").Transform;
+        var truck = CargoTruckArt.Build(level.truckData.Transform, drops);
+        truck.objectsToDrop.Add(TruckDropTemplates.Barrel);
+        truck.objectsToDrop.Add(TruckDropTemplates.Crate);
+        truck.objectsToDrop.Add(TruckDropTemplates.Tyre);
+        truck.truckDistanceFromPlayer = truckDistance;
+        truck.dropObjectTime = truckDropSeconds;
+        Sweeper("TrafficSweeperBehind", sweepBehind);
+        Sweeper("TrafficSweeperAhead", sweepAhead);
+
+        for (int i = 0; i < level.levels.Count; i++)
+        {
+            var mix = LevelTrafficMix.Career[firstGlobalLevel + i];
+            var levelObject = level.levels[i];
+            var settings = levelObject.AddComponent<LevelTrafficSettings>();
+            settings.spawner = spawner;
+            settings.trafficSpawnDistance = mix.SpawnDistance;
+            settings.trafficVehicles = TrafficVehicleTemplates.CreateAll(mix.BaseSpeed, mix.LaneChangeChance);
+
+            var pose = new GameObject("TruckPosition" + (i + 1)).Transform;
+            pose.SetParent(level.truckData.Transform, false);
+            pose.Position = new Vector3(0f, 0f, spawnZ + (mix.Truck?.Start ?? 0f) + truckWaitAhead);
+            truck.truckPositions.Add(pose);
+
+            var hazards = new GameObject("Hazards").Transform;
+            hazards.SetParent(levelObject.Transform, false);
+            if (mix.Truck is { } stretch)
+            {
+                // A level that starts with the truck hands over just past the spawn line.
+                Trigger(hazards, LevelTrafficNames.TruckTriggerTag, spawnZ + MathF.Max(stretch.Start, truckHandOver));
+                Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + stretch.End);
+            }
+            if (mix.HurdleAt is { } hurdleAt)
+            {
+                var (_, group) = LiveHurdleArt.Build(hazards, spawnZ + hurdleAt);
+                level.levels[i].GetComponent<LevelDesignerScript>()!.liveHurdlesData = group;
+                Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + hurdleAt + LevelTrafficMix.TrafficReturnAfterHurdles);
+            }
+            foreach (var block in mix.Blocks)
+            {
+                float x = (laneX[block.FirstLane - 1] + laneX[block.FirstLane + block.Lanes - 2]) * 0.5f;
+                RoadBlockArt.Build(hazards, new Vector3(x, 0f, spawnZ + block.Distance), block.Lanes);
+            }
+        }
+    }
+
+    static TrafficHandlerScript Spawner(Transform group, LevelTrafficMix first)
+    {
+        var handler = new GameObject("TrafficHandler");
+        handler.Transform.SetParent(group, false);
+        var spawner = handler.AddComponent<TrafficHandlerScript>();
+        spawner.trafficSpawnDistance = first.SpawnDistance;
+        spawner.trafficVehicles = TrafficVehicleTemplates.CreateAll(first.BaseSpeed, first.LaneChangeChance);
+
+        // The anchor starts where it will ride for a bike on the spawn line: 150 m ahead of it.
+        var anchor = new GameObject("TrafficSpawnPoints").Transform;
+        anchor.SetParent(group, false);
+        anchor.Position = new Vector3(0f, 0f, spawnZ + 150f);
+        for (int lane = 0; lane < 5; lane++)
+        {
+            var point = new GameObject("SpawnPoint" + (lane + 1));
+            point.Transform.SetParent(anchor, false);
+            point.Transform.LocalPosition = new Vector3(laneX[lane], 0f, 0f);
+            spawner.trafficSpawnPoints.Add(point);
+        }
+        var pool = new GameObject("TrafficPool").Transform;
+        pool.SetParent(group, false);
+        spawner.trafficPool = pool;
+        return spawner;
+    }
+
+    static void Sweeper(string name, float offsetZ)
+    {
+        var go = new GameObject(name) { Tag = LevelTrafficNames.DropTriggerTag, Layer = LevelTrafficNames.IgnoreRaycastLayer };
+        go.Transform.Position = new Vector3(0f, 3.3f, spawnZ + offsetZ);
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        // Across the road and its shoulders; its floor stays clear of the road surface, its depth covers a step of the fastest ride.
+        volume.Size = new Vector3(24f, 6f, 6f);
+        go.AddComponent<RoadFollower>().offsetZ = offsetZ;
+    }
+
+    static void Trigger(Transform parent, string tag, float z)
+    {
+        var go = new GameObject(tag) { Tag = tag, Layer = LevelTrafficNames.IgnoreRaycastLayer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(0f, 3f, z);
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(20f, 6f, 3f);
+    }
+}
