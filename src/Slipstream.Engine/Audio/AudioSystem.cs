@@ -59,12 +59,13 @@ public sealed class AudioSystem
     /// <summary>Frames rendered since the host started (to the output, headless, or pulled by a test).</summary>
     public long FramesRendered { get; private set; }
 
-    /// <summary>Sources currently playing (not paused), plus one-shot voices.</summary>
+    /// <summary>Sources currently playing (not paused), plus one-shot voices still sounding.</summary>
     public int PlayingCount
     {
         get
         {
-            int n = oneShotCount;
+            int n = 0;
+            for (int i = 0; i < oneShotCount; i++) if (oneShots[i].Owner != null) n++;   // fade-out tails do not count
             for (int i = 0; i < sources.Count; i++) if (sources[i].IsPlaying) n++;
             return n;
         }
