@@ -59,8 +59,7 @@ public static class Program
     }
 
     /// <summary>The platform services a real run uses: the local advertising SDK from advertising.json.</summary>
-    static void StartPlatform(GameHost game, string dataDir) =>
-        game.Advertising = new LocalAdvertisingSdk(AdvertisingSettings.Load(dataDir));
+    static void StartPlatform(GameHost game, string dataDir) => Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
 
     static int RunWindow(CommandLine options, string dataDir)
     {

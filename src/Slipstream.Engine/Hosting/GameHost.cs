@@ -89,6 +89,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>
     public IAdvertisingSdk Advertising { get; set; } = new LocalAdvertisingSdk(new AdvertisingSettings());
 
+    /// <summary>The application key, player id and ad units the game starts the SDK with (advertising.json).</summary>
+    public AdvertisingSettings AdvertisingSettings { get; set; } = new();
+
     /// <summary>Network reachability; the operating system's unless a host or test sets another.</summary>
     public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
     public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
