@@ -206,12 +206,7 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk
         elapsed = 0f;
         endCardElapsed = 0f;
         if (rewarded) ReportAvailability();
-        overlay = null;
-        if (GameHost.TryGetCurrent(out _))
-        {
-            overlay = new GameObject(SponsorBreakOverlay.ObjectName);
-            overlay.AddComponent<SponsorBreakOverlay>().sdk = this;
-        }
+        overlay = GameHost.TryGetCurrent(out _) ? SponsorBreakOverlay.Create(this, rewarded) : null;
     }
 
     /// <summary>
