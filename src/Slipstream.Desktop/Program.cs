@@ -2,6 +2,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Sounds;
 
 namespace Slipstream.Desktop;
 
@@ -72,6 +73,7 @@ public static class Program
             Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(game.Scenes))}");
             return 2;
         }
+        SoundLibrary.PrepareInBackground();
         using var desktop = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen);
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);

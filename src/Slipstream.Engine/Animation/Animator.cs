@@ -23,6 +23,7 @@ public sealed class Animator : Component
 
     // What the clips' tracks and events resolved to on this object; index by the controller's clip index.
     bool bound;
+    int boundComponentCount;   // a component added or removed since binding means event receivers may have changed
     Binding[] bindings = Array.Empty<Binding>();
     int[][] trackBindings = Array.Empty<int[]>();
     Delegate[][][] eventReceivers = Array.Empty<Delegate[][]>();
@@ -188,7 +189,6 @@ public sealed class Animator : Component
     protected override void OnEnable()
     {
         GameObject.Scene.Host.Animation.Add(this);
-        bound = false;
         ResetToDefaultState();
     }
 
@@ -201,7 +201,7 @@ public sealed class Animator : Component
     internal void Tick(float gameDelta, float realDelta)
     {
         if (controller == null || current.State == null) return;
-        if (!bound) Bind();
+        if (!bound || boundComponentCount != GameObject.Components.Count) Bind();
         float dt = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? realDelta : gameDelta) * speed;
 
         if (!inTransition) CheckTransitions();
@@ -483,6 +483,7 @@ public sealed class Animator : Component
     void Bind()
     {
         bound = true;
+        boundComponentCount = GameObject.Components.Count;
         var clips = controller!.Clips;
         var list = new List<Binding>();
         trackBindings = new int[clips.Count][];

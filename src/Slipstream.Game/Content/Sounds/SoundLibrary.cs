@@ -15,8 +15,11 @@ public sealed class SoundLibrary
     readonly Dictionary<string, AudioClip> byName = new();
     readonly List<AudioClip> all = new();
 
-    /// <summary>The one library, built on first use.</summary>
+    /// <summary>The one library, built on first use (or waited for, if <see cref="PrepareInBackground"/> is still at it).</summary>
     public static SoundLibrary Shared => shared.Value;
+
+    /// <summary>Starts synthesis on a worker thread, so that it overlaps the window's start-up.</summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = shared.Value);
 
     SoundLibrary()
     {
