@@ -86,7 +86,10 @@ public sealed class SoundManagerTests : IDisposable
 
         Assert.Same(manager.buttonClick, manager.soundSource.Clip);
         Assert.Equal(0f, manager.soundSource.Time);
+        // The cut-off sound fades out within one mixer block, well inside the next frame.
+        host.Step();
         Assert.Equal(1, host.Game.Audio.PlayingCount);
+        Assert.True(manager.soundSource.IsPlaying);
     }
 
     [Fact]
