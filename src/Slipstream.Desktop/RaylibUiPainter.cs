@@ -153,8 +153,9 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var br = Vector2.Transform(r.Max, m);
         var tr = Vector2.Transform(new Vector2(r.Right, r.Y), m);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId);
+        // The texture goes after Begin: a Begin that changes the draw mode starts a batch entry with the default texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -187,8 +188,8 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var center = r.Center;
         var cs = Vector2.Transform(center, m);
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
-        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -487,6 +488,13 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     public void Dispose()
     {
+        // With the window gone so is the GL context, and unloading would touch freed state.
+        if (!IsWindowReady())
+        {
+            textures.Clear();
+            fontsLoaded = false;
+            return;
+        }
         foreach (var up in textures.Values)
             if (up.Texture.Id != 0) UnloadTexture(up.Texture);
         textures.Clear();

@@ -31,7 +31,7 @@ public sealed class UiPainterWindowTests
             red.FillMethod = ImageFillMethod.Horizontal;
             red.FillAmount = 0.5f;
             red.RectTransform.Place(Anchors.TopLeft, new Vector2(40f, 220f), new Vector2(400f, 40f));
-            var ring = Ui.Image(panel.GameObject, "Ring", EngineColor.Green);
+            var ring = Ui.Image(panel.GameObject, "Ring", EngineColor.Green, Sprites.Ring);
             ring.FillMethod = ImageFillMethod.Radial360;
             ring.FillAmount = 0.7f;
             ring.RectTransform.Place(Anchors.TopLeft, new Vector2(560f, 120f), new Vector2(200f, 200f));
@@ -78,11 +78,13 @@ public sealed class UiPainterWindowTests
             Assert.True(barFilled.R > 200 && barFilled.G < 60, $"filled half of the bar is {barFilled.R},{barFilled.G},{barFilled.B}");
             Assert.True(barEmpty.R < 100, $"empty half of the bar is {barEmpty.R},{barEmpty.G},{barEmpty.B}");
 
-            // Ring centre (190+660, 80+220); 70 % clockwise from 12 o'clock covers the right and bottom, not the upper left.
+            // Ring centre (190+660, 80+220), its band 76–100 px out; 70 % clockwise from 12 o'clock covers the right and
+            // bottom, not the upper left, and the sprite leaves the middle open.
             int cx = 190 + 660, cy = 80 + 220;
-            Assert.True(GetImageColor(image, cx + 60, cy).G > 200, "right of the ring is filled");
-            Assert.True(GetImageColor(image, cx, cy + 60).G > 200, "bottom of the ring is filled");
-            Assert.True(GetImageColor(image, cx - 50, cy - 50).G < 150, "upper left of the ring is empty");
+            Assert.True(GetImageColor(image, cx + 88, cy).G > 200, "right of the ring is filled");
+            Assert.True(GetImageColor(image, cx, cy + 88).G > 200, "bottom of the ring is filled");
+            Assert.True(GetImageColor(image, cx - 62, cy - 62).G < 150, "upper left of the ring is empty");
+            Assert.True(GetImageColor(image, cx + 30, cy + 30).G < 150, "the ring's hole is empty");
             UnloadImage(image);
         }
         finally

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Sounds;
 
 namespace Slipstream.Game.Content.Scenes;
@@ -36,6 +38,63 @@ public static class Showcase
         BuildHero();
         BuildEffects();
         BuildSound();
+        BuildInterface();
+    }
+
+    /// <summary>
+    /// A widget panel in the lower-left corner: glow and slow-motion buttons, a volume slider, a quality dropdown,
+    /// a radial gauge with a rich-text reading, and the keyboard/gamepad focus moving between them.
+    /// </summary>
+    static void BuildInterface()
+    {
+        var canvas = Ui.Canvas("Showcase UI");
+        var panel = Ui.Panel(canvas.GameObject, "Widget panel");
+        panel.RectTransform.Place(Anchors.BottomLeft, new Vector2(24f, -24f), new Vector2(380f, 356f));
+        var controls = panel.GameObject.AddComponent<ShowcasePanel>();
+
+        var title = Ui.Label(panel.GameObject, "Title", "Slipstream <color=#ff8c1a>Showcase</color>", 28f, TextAnchor.MiddleLeft);
+        title.Bold = true;
+        title.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 14f), new Vector2(340f, 40f));
+
+        var glow = Ui.Button(panel.GameObject, "Glow button", "Glow: on", 22f);
+        glow.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 64f), new Vector2(164f, 48f));
+        glow.onClick.Add(controls.GlowButtonListener);
+        var slow = Ui.Button(panel.GameObject, "Slow motion button", "Slow motion", 22f);
+        slow.RectTransform.Place(Anchors.TopLeft, new Vector2(196f, 64f), new Vector2(164f, 48f));
+        slow.onClick.Add(controls.SlowMotionButtonListener);
+
+        var volumeLabel = Ui.Label(panel.GameObject, "Volume label", "Volume", 20f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        volumeLabel.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 126f), new Vector2(100f, 32f));
+        var volume = Ui.Slider(panel.GameObject, "Volume slider", 0f, 1f, 0.8f);
+        volume.RectTransform.Place(Anchors.TopLeft, new Vector2(120f, 126f), new Vector2(240f, 32f));
+        volume.onValueChanged.Add(controls.SetVolume);
+
+        var qualityLabel = Ui.Label(panel.GameObject, "Quality label", "Quality", 20f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        qualityLabel.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 174f), new Vector2(100f, 44f));
+        var quality = Ui.Dropdown(panel.GameObject, "Quality dropdown", ["Low", "Medium", "High"], 20f);
+        quality.RectTransform.Place(Anchors.TopLeft, new Vector2(120f, 174f), new Vector2(240f, 44f));
+        quality.onValueChanged.Add(controls.SetQuality);
+
+        var track = Ui.Image(panel.GameObject, "Gauge track", new Color(1f, 1f, 1f, 0.12f), Sprites.Ring);
+        track.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 232f), new Vector2(104f, 104f));
+        var gauge = Ui.Image(panel.GameObject, "Gauge", UiTheme.AccentColor, Sprites.Ring);
+        gauge.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 232f), new Vector2(104f, 104f));
+        gauge.FillMethod = ImageFillMethod.Radial360;
+        var reading = Ui.Label(panel.GameObject, "Gauge reading", "0", 26f, TextAnchor.MiddleCenter);
+        reading.Bold = true;
+        reading.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 232f), new Vector2(104f, 104f));
+        var hint = Ui.Label(panel.GameObject, "Hint", "Arrows or Tab move focus, Enter presses. <color=#ffd27a>Esc</color> toggles the glow.",
+            18f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        hint.WordWrap = true;
+        hint.RectTransform.Place(Anchors.TopLeft, new Vector2(140f, 236f), new Vector2(220f, 96f));
+
+        controls.glowLabel = glow.GetComponentInChildren<Text>();
+        controls.slowLabel = slow.GetComponentInChildren<Text>();
+        controls.quality = quality;
+        controls.volume = volume;
+        controls.gauge = gauge;
+        controls.reading = reading;
+        glow.IsCancel = true;
     }
 
     static void BuildEnvironment()
@@ -338,6 +397,58 @@ public static class Showcase
     }
 
     // ---- Small behaviours of this scene
+
+    /// <summary>The widget panel's listeners, and a gauge that sweeps with the traffic's rhythm.</summary>
+    sealed class ShowcasePanel : Component
+    {
+        public Text? glowLabel, slowLabel, reading;
+        public Dropdown? quality;
+        public Slider? volume;
+        public Image? gauge;
+        GlowEffect? glow;
+
+        // The gauge's readings, made once so the sweeping number costs no allocation per frame.
+        static readonly string[] percents = MakePercents();
+
+        static string[] MakePercents()
+        {
+            var texts = new string[101];
+            for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            return texts;
+        }
+
+        protected override void Start()
+        {
+            glow = GameObject.FindObjectOfType<GlowEffect>();
+            if (quality != null) quality.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
+            if (volume != null) SetVolume(volume.Value);
+        }
+
+        protected override void Update()
+        {
+            if (gauge == null || reading == null) return;
+            float level = 0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * 0.8f);
+            gauge.FillAmount = level;
+            reading.Value = percents[(int)(level * 100f)];
+        }
+
+        public void GlowButtonListener()
+        {
+            if (glow == null) return;
+            glow.Enabled = !glow.Enabled;
+            if (glowLabel != null) glowLabel.Value = glow.Enabled ? "Glow: on" : "Glow: off";
+        }
+
+        public void SlowMotionButtonListener()
+        {
+            Time.TimeScale = Time.TimeScale < 1f ? 1f : 0.3f;
+            if (slowLabel != null) slowLabel.Value = Time.TimeScale < 1f ? "Normal speed" : "Slow motion";
+        }
+
+        public void SetVolume(float value) => AudioListener.Volume = value;
+
+        public void SetQuality(int level) => QualitySettings.SetQualityLevel(level);
+    }
 
     sealed class SkyTurner : Component
     {
