@@ -18,13 +18,14 @@ internal static class EngineSounds
         float Jitter,          // pulse-to-pulse level spread, 0..1
         float LowpassHz,
         float Drive,
+        float Uneven,          // how far every second pulse comes late, in periods (a twin's lilt); 0 is even
         uint Seed);
 
-    public static readonly EngineVoice BikeIdle = new(27f, 95f, 0.9f, 0.35f, 0.35f, 0.25f, 0.22f, 1400f, 1.6f, 11);
-    public static readonly EngineVoice BikeLow = new(44f, 150f, 0.8f, 0.45f, 0.3f, 0.35f, 0.12f, 2200f, 2.0f, 12);
-    public static readonly EngineVoice BikeHigh = new(52f, 230f, 0.7f, 0.6f, 0.2f, 0.5f, 0.08f, 4200f, 2.6f, 13);
-    public static readonly EngineVoice Car = new(38f, 120f, 1.0f, 0.3f, 0.45f, 0.2f, 0.06f, 1500f, 1.5f, 21);
-    public static readonly EngineVoice CarBoost = new(58f, 210f, 0.8f, 0.55f, 0.3f, 0.45f, 0.05f, 3800f, 2.4f, 22);
+    public static readonly EngineVoice BikeIdle = new(27f, 95f, 0.9f, 0.35f, 0.12f, 0.6f, 0.4f, 1600f, 1.8f, 0.18f, 11);
+    public static readonly EngineVoice BikeLow = new(44f, 150f, 0.8f, 0.45f, 0.1f, 0.7f, 0.3f, 2400f, 2.2f, 0.12f, 12);
+    public static readonly EngineVoice BikeHigh = new(52f, 230f, 0.7f, 0.6f, 0.08f, 0.9f, 0.22f, 4500f, 2.8f, 0.08f, 13);
+    public static readonly EngineVoice Car = new(38f, 120f, 1.0f, 0.3f, 0.18f, 0.5f, 0.2f, 1700f, 1.6f, 0f, 21);
+    public static readonly EngineVoice CarBoost = new(58f, 210f, 0.8f, 0.55f, 0.12f, 0.8f, 0.18f, 4000f, 2.5f, 0f, 22);
 
     /// <summary>A seamless loop of about <paramref name="seconds"/>, a whole number of firings long.</summary>
     public static float[] Loop(EngineVoice v, float seconds, float whineHz = 0f)
@@ -40,14 +41,17 @@ internal static class EngineSounds
         float w1 = Dsp.TwoPi * v.ResonanceHz / Dsp.Rate, w2 = Dsp.TwoPi * v.ResonanceHz * 2.07f / Dsp.Rate;
         for (int k = 0; k < firings; k++)
         {
+            // No two combustions are alike: level, ring pitch and ring length all wander a little.
             float level = 1f + v.Jitter * noise.Next();
-            int start = (int)Math.Round(k * period);
-            var puff = new OnePole(v.ResonanceHz * 6f);
+            float ringScale = 1f + 0.08f * noise.Next();
+            float decay = tau * (1f + 0.25f * noise.Next());
+            int start = (int)Math.Round((k + (k % 2 == 1 ? v.Uneven : 0f)) * period);
+            var puff = new OnePole(v.ResonanceHz * 8f);
             for (int j = 0; j < ringFrames; j++)
             {
-                float env = MathF.Exp(-j / tau);
-                float ring = MathF.Sin(w1 * j) + v.Overtone * MathF.Sin(w2 * j);
-                float breath = v.Breath * puff.Low(noise.Next()) * MathF.Exp(-j / (tau * 0.5f)) * 3f;
+                float env = MathF.Exp(-j / decay);
+                float ring = MathF.Sin(w1 * ringScale * j) + v.Overtone * MathF.Sin(w2 * ringScale * j);
+                float breath = v.Breath * puff.Low(noise.Next()) * MathF.Exp(-j / (decay * 0.6f)) * 3f;
                 buffer[(start + j) % length] += level * env * (ring + breath);
             }
         }
