@@ -134,15 +134,19 @@ public sealed class WheelCollider : Component
         var mount = origin + Vector3.Transform(relPos, bodyRot);
         float inertia = Inertia;
 
-        // The motor acts on the spin first, the road next, and the brake last: it can only stop the wheel, never turn it back.
+        // The motor and the brake act on the spin first, together, so a brake at least as strong as the motor holds the
+        // wheel still; the road acts next, and whatever the brake has left then stops the spin the road gave. The brake
+        // can only stop the wheel, never turn it back.
         spin += MotorTorque / inertia * dt;
+        float brakeLeft = MathF.Abs(BrakeTorque) / inertia * dt;
+        ApplyBrake(ref brakeLeft);
 
         float reach = suspensionDistance + radius;
         if (!world.Raycast(mount, -up, out var ray, reach, LayerMask, false, rec))
         {
             grounded = false;
             pushImpulse = Vector3.Zero;
-            ApplyBrake(dt, inertia);
+            ApplyBrake(ref brakeLeft);
             extension = suspensionDistance;
             spinAngle = WrapAngle(spinAngle + spin * dt);
             hit = default;
@@ -211,7 +215,7 @@ public sealed class WheelCollider : Component
         }
 
         spin -= fx * radius / inertia * dt;
-        ApplyBrake(dt, inertia);
+        ApplyBrake(ref brakeLeft);
         spinAngle = WrapAngle(spinAngle + spin * dt);
 
         // Applied by the world once every wheel has measured the same state (see ApplyPush).
@@ -244,10 +248,18 @@ public sealed class WheelCollider : Component
     /// <summary>Called by the world before a body's substep to say how many of its wheels touch the ground.</summary>
     internal void SetGroundedShare(int count) => groundedShare = count;
 
-    void ApplyBrake(float dt, float inertia)
+    // Slows the spin towards zero by at most the brake's remaining change of spin (rad/s), and spends it.
+    void ApplyBrake(ref float brakeLeft)
     {
-        float brakeStep = MathF.Abs(BrakeTorque) / inertia * dt;
-        spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
+        float magnitude = MathF.Abs(spin);
+        if (magnitude <= brakeLeft)
+        {
+            brakeLeft -= magnitude;
+            spin = 0f;
+            return;
+        }
+        spin -= MathF.Sign(spin) * brakeLeft;
+        brakeLeft = 0f;
     }
 
     static float Sq(float x) => x * x;
