@@ -15,7 +15,7 @@ namespace Slipstream.Game.Level;
 /// store (bike, rider skin, level), keeps the progress bookkeeping every frame (distance to the finish, the
 /// distance meter, the revive point, the revive ring), and owns the run's score counters and panels.
 /// </summary>
-public sealed class GamePlayScript : Component
+public sealed partial class GamePlayScript : Component
 {
     /// <summary>The player's bike, made at start from <see cref="bikes"/>[<see cref="selectedBike"/>].</summary>
     public GameObject? player;
