@@ -1,5 +1,8 @@
 using System.Numerics;
+using Slipstream.Engine.Animation;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -9,6 +12,7 @@ namespace Slipstream.Game.Motorbike;
 /// </summary>
 public sealed class BikeAnimation : Component
 {
+    public Animator animator = null!;
     public bool ikActive;
     /// <summary>Seconds of game time the rider stays a ragdoll after a crash.</summary>
     public float RestTime = 5f;
@@ -19,6 +23,9 @@ public sealed class BikeAnimation : Component
     public Transform player = null!;
     /// <summary>Origin of the head-on probe, at the bike's front.</summary>
     public Transform eventPoint = null!;
+    /// <summary>Played when the rider is thrown off.</summary>
+    public AudioSource? crashSound;
+    public Rigidbody bikeRigidbody = null!;
     public BikeControl BikeScript = null!;
     public Vector3 myPosition;
     public Quaternion myRotation = Quaternion.Identity;
@@ -28,4 +35,119 @@ public sealed class BikeAnimation : Component
     public float speed;
     public float groundedTime;
     public bool grounded = true;
+
+    // Bike speed above which a head-on probe hit crashes the bike.
+    const float headOnSpeed = 50f;
+    const float probeLength = 1f;
+    // Slow motion while the rider is thrown off.
+    const float crashTimeScale = 0.3f;
+    // In the air the probe looks forward and a quarter down, in the probe's own axes.
+    static readonly Vector3 airProbeDirection = new(0f, -0.25f, 1f);
+
+    readonly List<Rigidbody> ragdollBodies = new();
+    readonly List<Collider> ragdollColliders = new();
+    PlayerVehicleManager? vehicleManager;
+
+    /// <summary>On creation: finds the bike and the rider's parts, notes the seat pose, and lets the rider go limp until the first frame seats it.</summary>
+    protected override void Awake()
+    {
+        BikeScript = myBike.GameObject.GetComponent<BikeControl>()!;
+        animator = player.GameObject.GetComponent<Animator>()!;
+        myPosition = player.LocalPosition;
+        myRotation = player.LocalRotation;
+        player.GameObject.GetComponentsInChildren(ragdollBodies, true);
+        player.GameObject.GetComponentsInChildren(ragdollColliders, true);
+        DisableRagdoll(true);
+        bikeRigidbody = myBike.GameObject.GetComponent<Rigidbody>()!;
+    }
+
+    /// <summary>Every frame: ragdoll timer, head-on probe, seating, and the animator's parameters.</summary>
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (timer != 0f) timer = GameMath.MoveTowards(timer, 0f, dt);
+
+        var direction = BikeScript.grounded ? eventPoint.Forward : eventPoint.TransformDirection(airProbeDirection);
+        if (Physics3D.Raycast(eventPoint.Position, direction, out var hit, probeLength, Physics3D.AllLayers)
+            && BikeScript.speed > headOnSpeed
+            && hit.Collider.Transform.Root != Transform.Root
+            && (hit.Collider.GameObject.Layer == MotorbikeNames.TrafficLayer || hit.Collider.GameObject.Layer == MotorbikeNames.TrafficLayerAlt)
+            && hit.Collider.CompareTag(MotorbikeNames.TrafficTag))
+        {
+            CrashBike();
+        }
+
+        if (timer == 0f)
+        {
+            animator.Enabled = true;
+            DisableRagdoll(false);
+            player.SetParent(BikeScript.bikeSetting.MainBody, false);
+            player.LocalPosition = myPosition;
+            player.LocalRotation = myRotation;
+        }
+
+        if (!animator.Enabled) return;
+        if (BikeScript.speed > headOnSpeed && grounded) steer = BikeScript.steer;
+        else steer = GameMath.MoveTowards(steer, 0f, dt * 10f);
+
+        if (BikeScript.grounded)
+        {
+            grounded = true;
+            groundedTime = 2f;
+        }
+        else
+        {
+            groundedTime = GameMath.MoveTowards(groundedTime, 0f, dt * 10f);
+            if (groundedTime == 0f) grounded = false;
+        }
+
+        speed = BikeScript.currentGear <= 0 && BikeScript.Backward ? -BikeScript.speed : BikeScript.speed;
+        animator.SetFloat(MotorbikeNames.SpeedParameter, speed);
+        animator.SetFloat(MotorbikeNames.RightParameter, steer);
+        animator.SetBool(MotorbikeNames.GroundedParameter, grounded);
+    }
+
+    /// <summary>The animator's inverse-kinematics pass: hands on the grips and feet on the pegs while <see cref="ikActive"/>.</summary>
+    public void OnAnimatorIK(Animator source)
+    {
+        if (!animator.Enabled) return;
+        float weight = ikActive ? 1f : 0f;
+        Pin(IKGoal.RightHand, IKPoints.rightHand, weight);
+        Pin(IKGoal.LeftHand, IKPoints.leftHand, weight);
+        Pin(IKGoal.RightFoot, IKPoints.rightFoot, weight);
+        Pin(IKGoal.LeftFoot, IKPoints.leftFoot, weight);
+    }
+
+    void Pin(IKGoal goal, Transform? point, float weight)
+    {
+        animator.SetIKPositionWeight(goal, weight);
+        animator.SetIKRotationWeight(goal, weight);
+        if (!ikActive || point == null) return;
+        animator.SetIKPosition(goal, point.Position);
+        animator.SetIKRotation(goal, point.Rotation);
+    }
+
+    /// <summary>Crashes the bike: slow motion, the crash camera, the rider thrown off as a ragdoll for <see cref="RestTime"/> seconds.</summary>
+    public void CrashBike()
+    {
+        Time.TimeScale = crashTimeScale;
+        vehicleManager ??= GameObject.FindObjectOfType<PlayerVehicleManager>();
+        vehicleManager?.ActiveCrashCamera();
+        if (player.Parent != null)
+        {
+            crashSound?.Play();
+            player.SetParent(null, true);
+        }
+        DisableRagdoll(true);
+        animator.Enabled = false;
+        BikeScript.crash = true;
+        timer = RestTime;
+    }
+
+    /// <summary>Makes the rider a ragdoll (bodies simulated, colliders on) when <paramref name="active"/>, or a posed puppet otherwise.</summary>
+    public void DisableRagdoll(bool active)
+    {
+        for (int i = 0; i < ragdollBodies.Count; i++) ragdollBodies[i].IsKinematic = !active;
+        for (int i = 0; i < ragdollColliders.Count; i++) ragdollColliders[i].Enabled = active;
+    }
 }

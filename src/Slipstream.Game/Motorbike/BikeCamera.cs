@@ -1,6 +1,10 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Level;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -24,6 +28,8 @@ public sealed class BikeCamera : Component
     /// <summary>Downward pitch of the chase view, degrees.</summary>
     public float Angle = 20f;
     public List<Transform> cameraSwitchView = new();
+    public BikeUIClass BikeUI = new();
+    /// <summary>Layers that may pull the camera closer to the bike; none by default.</summary>
     public int lineOfSightMask;
     public float yVelocity;
     public float xVelocity;
@@ -34,6 +40,7 @@ public sealed class BikeCamera : Component
     public float thisAngle = -150f;
     /// <summary>Seconds left of the reset period after <see cref="RestBike"/>.</summary>
     public float restTime;
+    public Rigidbody? myRigidbody;
     public BikeControl? bikeScript;
     /// <summary>The brake control is pressed.</summary>
     public bool applyBrake;
@@ -44,6 +51,7 @@ public sealed class BikeCamera : Component
     {
         if (target == null) return;
         bikeScript = target.GameObject.GetComponent<BikeControl>();
+        myRigidbody = target.GameObject.GetComponent<Rigidbody>();
         if (bikeScript == null) return;
         cameraSwitchView = bikeScript.bikeSetting.cameraSwitchView;
         BikerMan = bikeScript.bikeSetting.bikerMan;
@@ -52,8 +60,14 @@ public sealed class BikeCamera : Component
     /// <summary>Every frame: high-speed end check, dashboard, camera placement, then the automatic throttle.</summary>
     protected override void Update()
     {
+        HighSpeedEndCheck();
         if (target == null) return;
-        if (bikeScript == null || bikeScript.GameObject != target.GameObject) bikeScript = target.GameObject.GetComponent<BikeControl>();
+        // The controller and body are taken from the target every frame; the look-up only runs when the target changes.
+        if (bikeScript == null || bikeScript.GameObject != target.GameObject)
+        {
+            bikeScript = target.GameObject.GetComponent<BikeControl>();
+            myRigidbody = target.GameObject.GetComponent<Rigidbody>();
+        }
         if (bikeScript == null) return;
 
         if (Input.GetKeyDown(Key.G)) RestBike();
@@ -62,6 +76,7 @@ public sealed class BikeCamera : Component
 
         float dt = Time.DeltaTime;
         if (restTime != 0f) restTime = GameMath.MoveTowards(restTime, 0f, dt);
+        ShowBikeUI();
 
         if (Input.GetKeyDown(Key.C)) CameraSwitch();
         PlaceCamera(dt);
@@ -91,7 +106,108 @@ public sealed class BikeCamera : Component
         Transform.SetPositionAndRotation(view.Position, Quaternion.Slerp(Transform.Rotation, view.Rotation, GameMath.Clamp01(dt * 5f)));
     }
 
-    float LineOfSight(Vector3 pivot, Vector3 back) => distance;
+    float LineOfSight(Vector3 pivot, Vector3 back) =>
+        lineOfSightMask != 0 && Physics3D.Raycast(pivot, back, out var hit, distance, lineOfSightMask) ? hit.Distance : distance;
+
+    // Speeds shown so far, by whole number, so the label never formats a string per frame.
+    static readonly string[] speedLabels = new string[1000];
+    static readonly string[] gearLabels = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    const string neutralLabel = "N", reverseLabel = "R";
+    int shownSpeed = -1;
+    float shownBoost = -1f;
+
+    /// <summary>The dashboard: speed, gear, rev needle and boost bar.</summary>
+    public void ShowBikeUI()
+    {
+        var bike = bikeScript!;
+        gearst = bike.currentGear;
+        int wholeSpeed = (int)bike.speed;
+        var ui = BikeUI;
+        if (ui.speedText != null && wholeSpeed != shownSpeed)
+        {
+            shownSpeed = wholeSpeed;
+            ui.speedText.Value = SpeedLabel(wholeSpeed);
+        }
+        if (ui.GearText != null)
+        {
+            var label = GearLabel(bike.bikeSetting.automaticGear, bike.NeutralGear, gearst, bike.speed, out var colour);
+            if (!ReferenceEquals(ui.GearText.Value, label)) ui.GearText.Value = label;
+            ui.GearText.Color = colour;
+        }
+        thisAngle = NeedleAngle(bike.motorRPM);
+        if (ui.tachometerNeedle != null) ui.tachometerNeedle.Transform.LocalRotation = Rotation.Euler(0f, 0f, -thisAngle);
+        if (ui.barShiftGUI != null && bike.powerShift != shownBoost)
+        {
+            shownBoost = bike.powerShift;
+            ui.barShiftGUI.Transform.LocalScale = new Vector3(bike.powerShift / 100f, 1f, 1f);
+        }
+    }
+
+    /// <summary>The rev needle's angle in degrees for an engine rpm: −175 at rest, stopping at 90 from 5300 rpm.</summary>
+    public static float NeedleAngle(float motorRPM) => GameMath.Clamp(motorRPM / 20f - 175f, -180f, 90f);
+
+    /// <summary>
+    /// The gear label and its colour. An automatic bike shows its gear only while moving forward in gear, "R" while
+    /// moving in reverse and "N" standing; a manual bike shows "N" in neutral whatever its speed, "R" in reverse.
+    /// </summary>
+    public static string GearLabel(bool automaticGear, bool neutralGear, int gear, float speed, out Color colour)
+    {
+        if (automaticGear)
+        {
+            if (gear >= 1 && speed > 1f) { colour = Color.Green; return GearNumber(gear); }
+            if (speed > 1f) { colour = Color.Red; return reverseLabel; }
+            colour = Color.White;
+            return neutralLabel;
+        }
+        if (neutralGear) { colour = Color.White; return neutralLabel; }
+        if (gear == 0) { colour = Color.Red; return reverseLabel; }
+        colour = Color.Green;
+        return GearNumber(gear);
+    }
+
+    static string GearNumber(int gear) => (uint)gear < gearLabels.Length ? gearLabels[gear] : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The speed label for a whole bike speed; cached, so showing a speed again allocates nothing.</summary>
+    public static string SpeedLabel(int wholeSpeed)
+    {
+        if ((uint)wholeSpeed >= speedLabels.Length) return wholeSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return speedLabels[wholeSpeed] ??= wholeSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- High-speed mode: the shift entry and the end check that runs first in every frame update.
+
+    /// <summary>
+    /// The boost control: enters high-speed mode whatever the argument. The end check of the next frame leaves it
+    /// again unless the bike is above speed 50 with boost in reserve and no hit grace running.
+    /// </summary>
+    public void BikeShift(bool Shifting)
+    {
+        if (bikeScript != null) bikeScript.shift = Shifting;
+        var level = GamePlayScript.Instance;
+        if (level == null) return;
+        level.speedBlurEffect?.SetActive(true);
+        StartSequence(level.HighSpeedTimeCount());
+        Time.TimeScale = highSpeedTimeScale;
+    }
+
+    const float highSpeedTimeScale = 1.5f;
+    const float highSpeedMinSpeed = 50f, highSpeedMinReserve = 5f;
+    PlayerVehicleManager? vehicleManager;
+
+    void HighSpeedEndCheck()
+    {
+        var level = GamePlayScript.Instance;
+        if (level == null || level.isGamePaused || level.levelEnded) return;
+        var bike = bikeScript;
+        if (bike != null && (vehicleManager == null || vehicleManager.GameObject != bike.GameObject))
+            vehicleManager = bike.GetComponent<PlayerVehicleManager>();
+        bool sustained = bike != null && bike.powerShift > highSpeedMinReserve && bike.speed > highSpeedMinSpeed
+                         && (vehicleManager == null || !vehicleManager.isHit);
+        if (sustained) return;
+        Time.TimeScale = 1f;
+        if (bike != null) bike.shift = false;
+        level.speedBlurEffect?.SetActive(false);
+    }
 
     static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt) =>
         GameMath.SmoothDamp(current, current + GameMath.DeltaAngle(current, target), ref velocity, smoothTime, dt);
@@ -133,7 +249,12 @@ public sealed class BikeCamera : Component
     /// <summary>Rights the bike after a revive; a second call within the 2 s reset period does nothing.</summary>
     public void RestBike()
     {
-        if (restTime != 0f) return;
+        if (restTime != 0f || myRigidbody == null) return;
+        myRigidbody.AddForce(new Vector3(0f, restLiftForce, 0f));
+        myRigidbody.Rotation = Quaternion.Identity;
         restTime = 2f;
     }
+
+    // Newtons for one step: lifts the righted bike clear of whatever it lay on.
+    const float restLiftForce = 500000f;
 }

@@ -1,30 +1,136 @@
+using System.Numerics;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
 
 namespace Slipstream.Game.Motorbike;
 
 /// <summary>
 /// Builds the level scene's camera rig: the chase camera with its dashboard (speed, gear, rev needle, boost bar) and
-/// the on-screen bike controls, and the crash camera. Called by the gameplay scene builders.
+/// the on-screen bike controls, and the crash camera. Called by the gameplay scene builders; the level controller
+/// then points the chase camera at the bike it creates.
 /// </summary>
 public sealed class BikeCameraRig
 {
-    /// <summary>The chase camera object ("Main Camera"): <see cref="BikeCamera"/>, the camera and the audio listener.</summary>
+    /// <summary>The chase camera object ("Main Camera"): <see cref="BikeCamera"/>, the camera, the audio listener and the glow effect.</summary>
     public GameObject mainCamera = null!;
     public BikeCamera bikeCamera = null!;
     /// <summary>Shown instead of the chase camera after a crash; starts inactive.</summary>
     public GameObject crashCamera = null!;
-    /// <summary>The dashboard and on-screen controls.</summary>
+    /// <summary>The canvas with the dashboard and the on-screen controls.</summary>
     public GameObject controls = null!;
+    public BikeControlsPanel panel = null!;
 
-    /// <summary>Makes the rig in the scene being built; the level controller then points the chase camera at the bike.</summary>
+    static readonly Color dialColor = new(0.05f, 0.06f, 0.09f, 0.82f);
+    static readonly Color needleColor = new(1f, 0.32f, 0.12f);
+    static readonly Color boostColor = new(0.25f, 0.8f, 1f);
+    static readonly Color controlColor = new(0.1f, 0.12f, 0.18f, 0.55f);
+
+    /// <summary>Makes the rig in the scene being built.</summary>
     public static BikeCameraRig Build()
     {
         var rig = new BikeCameraRig();
-        rig.mainCamera = new GameObject(MotorbikeNames.MainCamera);
+
+        rig.mainCamera = new GameObject(MotorbikeNames.MainCamera) { Tag = Camera.MainCameraTag };
+        var camera = rig.mainCamera.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClipPlane = 1200f;
+        rig.mainCamera.AddComponent<AudioListener>();
+        rig.mainCamera.AddComponent<GlowEffect>().Enabled = false;
         rig.bikeCamera = rig.mainCamera.AddComponent<BikeCamera>();
+
         rig.crashCamera = new GameObject(MotorbikeNames.CrashCamera);
+        var crashView = rig.crashCamera.AddComponent<Camera>();
+        crashView.FieldOfView = 55f;
+        crashView.FarClipPlane = 1200f;
+        rig.crashCamera.AddComponent<CrashCameraView>().bikeCamera = rig.bikeCamera;
         rig.crashCamera.SetActive(false);
-        rig.controls = new GameObject(MotorbikeNames.BikeControls);
+
+        var canvas = Ui.Canvas(MotorbikeNames.BikeControls, sortOrder: 5, keyboardNavigation: false);
+        rig.controls = canvas.GameObject;
+        BuildDashboard(rig.controls, rig.bikeCamera.BikeUI);
+        rig.panel = BuildControls(rig.controls, rig.bikeCamera);
         return rig;
+    }
+
+    static void BuildDashboard(GameObject canvas, BikeUIClass ui)
+    {
+        var dash = Ui.Element(canvas, "Dashboard");
+        dash.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(230f, 250f));
+
+        var dial = Ui.Image(dash.GameObject, "Dial", dialColor, Sprites.Circle);
+        dial.RectTransform.Place(Anchors.Top, Vector2.Zero, new Vector2(210f, 210f));
+        dial.RaycastTarget = false;
+        var ring = Ui.Image(dial.GameObject, "Ring", UiTheme.MutedTextColor.WithAlpha(0.7f), Sprites.Ring);
+        ring.RectTransform.Stretch(4f, 4f, 4f, 4f);
+        ring.RaycastTarget = false;
+
+        // The needle turns about the dial's centre: a pivot element at the centre holds a bar pointing up.
+        var pivot = Ui.Element(dial.GameObject, "Tachometer");
+        pivot.Place(Anchors.Center, Vector2.Zero, new Vector2(8f, 8f));
+        var needle = Ui.Image(pivot.GameObject, "Needle", needleColor);
+        needle.RectTransform.AnchorMin = needle.RectTransform.AnchorMax = Anchors.Center;
+        needle.RectTransform.Pivot = Anchors.Bottom;
+        needle.RectTransform.AnchoredPosition = Vector2.Zero;
+        needle.RectTransform.SizeDelta = new Vector2(6f, 88f);
+        needle.CornerRadius = 3f;
+        needle.RaycastTarget = false;
+        ui.tachometerNeedle = pivot.GameObject.AddComponent<Image>();
+        ui.tachometerNeedle.Color = Color.Clear;
+        ui.tachometerNeedle.RaycastTarget = false;
+
+        ui.speedText = Ui.Label(dial.GameObject, "Speed", "0", 54f);
+        ui.speedText.Bold = true;
+        ui.speedText.RectTransform.Place(Anchors.Center, new Vector2(0f, 36f), new Vector2(160f, 64f));
+        var unit = Ui.Label(dial.GameObject, "SpeedUnit", "SPEED", 16f, color: UiTheme.MutedTextColor);
+        unit.RectTransform.Place(Anchors.Center, new Vector2(0f, 72f), new Vector2(120f, 24f));
+
+        var gearBox = Ui.Image(dial.GameObject, "GearBox", UiTheme.PanelColor);
+        gearBox.CornerRadius = 8f;
+        gearBox.RectTransform.Place(Anchors.Center, new Vector2(0f, -42f), new Vector2(46f, 44f));
+        gearBox.RaycastTarget = false;
+        ui.GearText = Ui.Label(gearBox.GameObject, "Gear", "N", 30f);
+        ui.GearText.Bold = true;
+        ui.GearText.RectTransform.Stretch();
+
+        var track = Ui.Image(dash.GameObject, "BoostTrack", UiTheme.TrackColor);
+        track.CornerRadius = 5f;
+        track.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -4f), new Vector2(200f, 16f));
+        track.RaycastTarget = false;
+        var bar = Ui.Image(track.GameObject, "BoostBar", boostColor);
+        bar.CornerRadius = 5f;
+        bar.RectTransform.AnchorMin = Anchors.TopLeft;
+        bar.RectTransform.AnchorMax = Anchors.BottomLeft;
+        bar.RectTransform.Pivot = Anchors.Left;
+        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        bar.RectTransform.SizeDelta = new Vector2(200f, 0f);
+        bar.RaycastTarget = false;
+        ui.barShiftGUI = bar;
+        var boostLabel = Ui.Label(dash.GameObject, "BoostLabel", "BOOST", 14f, color: UiTheme.MutedTextColor);
+        boostLabel.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(120f, 20f));
+    }
+
+    static BikeControlsPanel BuildControls(GameObject canvas, BikeCamera bikeCamera)
+    {
+        var panel = canvas.AddComponent<BikeControlsPanel>();
+        panel.bikeCamera = bikeCamera;
+        panel.leftButton = ControlButton(canvas, "SteerLeft", "<", Anchors.BottomLeft, new Vector2(30f, -30f), new Vector2(130f, 130f), 64f);
+        panel.rightButton = ControlButton(canvas, "SteerRight", ">", Anchors.BottomLeft, new Vector2(180f, -30f), new Vector2(130f, 130f), 64f);
+        panel.brakeButton = ControlButton(canvas, "Brake", "BRAKE", Anchors.BottomRight, new Vector2(-30f, -30f), new Vector2(150f, 110f), 26f);
+        panel.boostButton = ControlButton(canvas, "Boost", "BOOST", Anchors.BottomRight, new Vector2(-200f, -30f), new Vector2(130f, 110f), 26f);
+        panel.handBrakeButton = ControlButton(canvas, "HandBrake", "HAND", Anchors.BottomRight, new Vector2(-30f, -160f), new Vector2(150f, 64f), 22f);
+        panel.cameraButton = ControlButton(canvas, "CameraView", "CAM", Anchors.TopRight, new Vector2(-24f, 24f), new Vector2(96f, 56f), 22f);
+        return panel;
+    }
+
+    static Button ControlButton(GameObject canvas, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var button = Ui.Button(canvas, name, label, fontSize);
+        button.RectTransform.Place(anchor, position, size);
+        button.Navigable = false;
+        var image = button.GameObject.GetComponent<Image>();
+        if (image != null) image.Color = controlColor;
+        return button;
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Input;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -15,6 +18,11 @@ public sealed partial class BikeControl : Component
     /// <summary>While false the rider's input is ignored; the level end, crash handling and pause clear it.</summary>
     public bool activeControl;
     public BikeWheels bikeWheels = new();
+    public BikeLights bikeLights = new();
+    public BikeSounds bikeSounds = new();
+    public BikeParticles bikeParticles = new();
+    /// <summary>The wheel-surface effect object of wheel i, made the first time the wheel touches ground.</summary>
+    public GameObject?[] Particle = new GameObject?[4];
     public BikeSetting bikeSetting = new();
     public Quaternion SteerRotation;
     /// <summary>The back wheel (the last one examined in the physics step) touches the ground.</summary>
@@ -61,6 +69,7 @@ public sealed partial class BikeControl : Component
     public float wantedRPM;
     /// <summary>Spin angle, degrees, at which braked wheels are held.</summary>
     public float w_rotate;
+    public Rigidbody myRigidbody = null!;
     /// <summary>The boost runs in this physics step.</summary>
     public bool shifting;
     /// <summary>Current wheelie angle, degrees.</summary>
@@ -73,6 +82,8 @@ public sealed partial class BikeControl : Component
     public float accelBack;
     /// <summary>Steering target from the on-screen controls.</summary>
     public float steerAmount;
+    /// <summary>Entry 0 the front wheel, entry 1 the back wheel; built on creation.</summary>
+    public List<WheelComponent> wheels = new();
 
     // How far steering may move per physics step, by input source.
     const float touchSteerStep = 0.07f, keyboardSteerStep = 0.1f;
@@ -80,6 +91,47 @@ public sealed partial class BikeControl : Component
     const float shiftUpBlockSeconds = 1f, shiftDownBlockSeconds = 0.1f;
 
     float Now => Time.TimeSinceSceneLoad;
+
+    /// <summary>
+    /// Every frame: handlebar, lean and wheelie of the visible body, and the roll correction that keeps the rigid body
+    /// upright (or exactly upside down); the lean is visual only.
+    /// </summary>
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var s = bikeSetting;
+        if (activeControl && !s.automaticGear)
+        {
+            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
+            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+        }
+
+        steer2 = GameMath.LerpAngle(steer2, -(steer * s.maxSteerAngle), dt * 10f);
+        MotorRotation = GameMath.LerpAngle(MotorRotation, steer2 * s.maxTurn * GameMath.Clamp01(speed / 100f), dt * 5f);
+
+        if (s.bikeSteer != null && wheels.Count > 0)
+            s.bikeSteer.LocalRotation = SteerRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheels[0].collider.SteerAngle * GameMath.Deg2Rad);
+
+        if (crash)
+        {
+            s.MainBody.LocalRotation = Quaternion.Identity;
+            Wheelie = 0f;
+            return;
+        }
+
+        float roll = Transform.EulerAngles.Z;
+        flipRotate = roll > 90f && roll < 270f ? 180f : 0f;
+
+        Wheelie = GameMath.Clamp(Wheelie, 0f, s.maxWheelie);
+        if (shifting) Wheelie += s.speedWheelie * dt / (speed / 50f);
+        else Wheelie = GameMath.MoveTowards(Wheelie, 0f, s.speedWheelie * 2f * dt * 1.3f);
+
+        float localRoll = Transform.LocalEulerAngles.Z;
+        deltaRotation1 = Rotation.Euler(-Wheelie, 0f, flipRotate - localRoll + MotorRotation);
+        deltaRotation2 = Rotation.Euler(0f, 0f, flipRotate - localRoll);
+        myRigidbody.MoveRotation(myRigidbody.Rotation * deltaRotation2);
+        s.MainBody.LocalRotation = deltaRotation1;
+    }
 
     /// <summary>Reads the controls into throttle, steering, brake and boost; the first thing each physics step does.</summary>
     internal void SampleInput()
@@ -224,6 +276,39 @@ public sealed partial class BikeControl : Component
         }
     }
 
-    partial void PlayGearSound();
-    partial void BoostEffects(bool boosting, float dt);
+    void PlayGearSound() => bikeSounds.switchGear?.Play();
+
+    void BoostEffects(bool boosting, float dt)
+    {
+        var nitro = bikeSounds.nitro;
+        float rate;
+        if (boosting)
+        {
+            if (nitro != null)
+            {
+                nitro.Volume = GameMath.Lerp(nitro.Volume, 1f, dt * 10f);
+                if (!nitro.IsPlaying) nitro.Play();
+            }
+            rate = powerShift > 0f ? boostEmissionRate : 0f;
+        }
+        else
+        {
+            if (nitro != null)
+            {
+                nitro.Volume = GameMath.MoveTowards(nitro.Volume, 0f, 2f * dt);
+                if (nitro.Volume == 0f && nitro.IsPlaying) nitro.Stop();
+            }
+            rate = 0f;
+        }
+        EaseEmission(bikeParticles.shiftParticle1, rate, dt * 10f);
+        EaseEmission(bikeParticles.shiftParticle2, rate, dt * 10f);
+    }
+
+    const float boostEmissionRate = 500f;
+
+    static void EaseEmission(ParticleSystem? particles, float target, float factor)
+    {
+        if (particles == null) return;
+        particles.EmissionRate = GameMath.Lerp(particles.EmissionRate, target, factor);
+    }
 }

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Motorbike;
+
+namespace Slipstream.Game.Content.Templates.Bikes;
+
+/// <summary>
+/// Builds a bike template's object tree. The root sits where the tyres meet the road, midway between the axles, facing
+/// +z; it carries the rigid body, the body collider and the bike's components. Its children, in order: the visible
+/// body "MainBody" (which leans and wheelies about the back tyre's contact point, and carries the wheels, the
+/// handlebar and the rider's seat), the rider's outfit holder (child 1), the head-on probe, the sounds, the stunt
+/// camera, the extra camera viewpoints and the damage effects.
+/// </summary>
+public static class BikeBuilder
+{
+    // Shared materials: one vertex-coloured lit material for every bike part, and glowing lenses.
+    static readonly Material bodyMaterial = new("Bike") { VertexColors = true };
+    static readonly Material headlampMaterial = new("Headlamp", new Color(1f, 0.97f, 0.85f))
+    {
+        Shading = MaterialShading.Unlit, EmissionColor = new Color(0.9f, 0.85f, 0.6f),
+    };
+    static readonly Material tailLampMaterial = new("Tail lamp", new Color(0.55f, 0.05f, 0.05f));
+
+    static readonly Color tyre = new(0.08f, 0.08f, 0.09f);
+    static readonly Color rim = new(0.62f, 0.64f, 0.68f);
+    static readonly Color chrome = new(0.78f, 0.8f, 0.84f);
+    static readonly Color engine = new(0.32f, 0.33f, 0.36f);
+    static readonly Color seat = new(0.1f, 0.1f, 0.11f);
+    static readonly Color glass = new(0.25f, 0.35f, 0.45f);
+
+    // Fork rake: the steering axis leans back by this many degrees.
+    const float rakeDegrees = 24f;
+    const float forkLength = 0.62f;
+    const float wheelWidth = 0.17f;
+
+    public static void Build(GameObject root, BikeDesign d)
+    {
+        root.Tag = MotorbikeNames.PlayerTag;
+        root.Layer = RiderBuilder.BikeLayer;
+        // The seated rider's limbs sit inside the bike's hull; thrown off, they fall past it rather than pushing it.
+        Physics3D.IgnoreLayerCollision(RiderBuilder.BikeLayer, RiderBuilder.RagdollLayer);
+        float r = d.wheelRadius;
+        float back = d.backAxleZ;
+        // MainBody's origin is the back tyre's contact point; everything on it is placed relative to that.
+        var bodyOrigin = new Vector3(0f, 0f, back);
+        float front = d.frontAxleZ - back;
+
+        var body = Child(root, "MainBody", bodyOrigin);
+        var shell = Child(body, "Shell", Vector3.Zero);
+        shell.AddComponent<MeshRenderer>().Mesh = BikeMeshes.Body(d, front);
+        shell.GetComponent<MeshRenderer>()!.Material = bodyMaterial;
+
+        // The rider's outfit holder must be the root's second child.
+        var outfit = Child(root, "RiderSkin", Vector3.Zero);
+
+        // Handlebar and fork, turning about the raked steering axis. The front axle hangs from it.
+        var head = new Vector3(0f, r + forkLength * MathF.Cos(rakeDegrees * GameMath.Deg2Rad), front - forkLength * MathF.Sin(rakeDegrees * GameMath.Deg2Rad));
+        var steer = Child(body, "Handlebar", head);
+        steer.Transform.LocalRotation = Rotation.Euler(-rakeDegrees, 0f, 0f);
+        var steerMesh = steer.AddComponent<MeshRenderer>();
+        steerMesh.Mesh = BikeMeshes.Handlebar(d, forkLength);
+        steerMesh.Material = bodyMaterial;
+        var grips = BikeMeshes.GripOffset(d);
+        var rightGrip = Child(steer, "RightGrip", new Vector3(grips.X, grips.Y, grips.Z));
+        var leftGrip = Child(steer, "LeftGrip", new Vector3(-grips.X, grips.Y, grips.Z));
+        rightGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, -90f);
+        leftGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        if (d.style != BikeStyle.Sport)
+        {
+            var lamp = Child(steer, "Headlamp", new Vector3(0f, -0.02f, 0.16f));
+            var lampMesh = lamp.AddComponent<MeshRenderer>();
+            lampMesh.Mesh = BikeMeshes.Lens(d.style == BikeStyle.Trail ? 0.09f : 0.11f);
+            lampMesh.Material = headlampMaterial;
+        }
+        else
+        {
+            var lamp = Child(body, "Headlamp", new Vector3(0f, 0.86f, front + 0.2f));
+            var lampMesh = lamp.AddComponent<MeshRenderer>();
+            lampMesh.Mesh = BikeMeshes.Lens(0.08f);
+            lampMesh.Material = headlampMaterial;
+        }
+
+        var axleFront = Child(steer, "AxleFront", new Vector3(0f, -forkLength, 0f));
+        axleFront.Transform.LocalRotation = Rotation.Euler(rakeDegrees, 0f, 0f);
+        var wheelFront = Wheel(axleFront, "WheelFront", d);
+        var axleBack = Child(body, "AxleBack", new Vector3(0f, r, 0f));
+        var wheelBack = Wheel(axleBack, "WheelBack", d);
+
+        // Brake lamp under the tail.
+        var tail = Child(body, "TailLamp", BikeMeshes.TailLampPosition(d));
+        var tailMesh = tail.AddComponent<MeshRenderer>();
+        tailMesh.Mesh = BikeMeshes.Lens(0.05f);
+        tailMesh.Material = tailLampMaterial;
+        var brakeLight = tail.AddComponent<BrakeLight>();
+        brakeLight.lens = tailMesh;
+
+        var seatPoint = Child(body, "Seat", BikeMeshes.SeatPosition(d));
+        var rightPeg = Child(body, "RightPeg", BikeMeshes.PegPosition(d, 1f));
+        var leftPeg = Child(body, "LeftPeg", BikeMeshes.PegPosition(d, -1f));
+
+        // Exhaust flames for the boost.
+        var exhausts = BikeMeshes.ExhaustTips(d);
+        var flame1 = BikeEffects.BoostFlame(Child(body, "BoostFlame1", exhausts.a));
+        var flame2 = BikeEffects.BoostFlame(Child(body, "BoostFlame2", exhausts.b));
+
+        var probe = Child(root, "EventPoint", new Vector3(0f, 0.72f, d.frontAxleZ + r + 0.05f));
+
+        var sounds = Child(root, "Sounds", new Vector3(0f, 0.6f, 0f));
+        var library = SoundLibrary.Shared;
+        var bikeSounds = new BikeSounds
+        {
+            IdleEngine = Source(sounds, library.BikeIdle, loop: true, volume: 1f),
+            LowEngine = Source(sounds, library.BikeLow, loop: true, volume: 0f),
+            HighEngine = Source(sounds, library.BikeHigh, loop: true, volume: 0f),
+            lowCrash = Source(sounds, library.BikeCrash, loop: false, volume: 0.8f),
+            nitro = Source(sounds, library.Nitro, loop: true, volume: 0f, playOnAwake: false),
+            switchGear = Source(sounds, library.GearShift, loop: false, volume: 0.6f),
+        };
+
+        var stunt = Child(root, "StuntCamera", new Vector3(3.6f, 1.3f, 3.2f));
+        stunt.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-3.6f, -0.5f, -3.2f));
+        stunt.AddComponent<Camera>().FieldOfView = 55f;
+        stunt.SetActive(false);
+
+        var views = new List<Transform>
+        {
+            View(root, "ViewHelmet", new Vector3(0f, 1.52f, 0.05f), new Vector3(6f, 0f, 0f)),
+            View(root, "ViewFrontWheel", new Vector3(0.32f, 0.38f, d.frontAxleZ + 0.3f), new Vector3(2f, 0f, 0f)),
+            View(root, "ViewHigh", new Vector3(0f, 4.2f, -8.5f), new Vector3(22f, 0f, 0f)),
+        };
+
+        var effects = Child(root, "Effects", new Vector3(0f, 0.8f, 0f));
+        var white = BikeEffects.Smoke(Child(effects, "WhiteSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.92f, 0.92f, 0.95f, 0.55f));
+        var black = BikeEffects.Smoke(Child(effects, "BlackSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.1f, 0.1f, 0.11f, 0.7f));
+        var explosion = BikeEffects.Explosion(Child(effects, "Explosion", Vector3.Zero));
+        var heal = BikeEffects.Heal(Child(effects, "Heal", Vector3.Zero));
+        white.SetActive(false);
+        black.SetActive(false);
+        explosion.SetActive(false);
+        heal.SetActive(false);
+
+        var rider = RiderBuilder.Build(body, seatPoint.Transform.LocalPosition, outfit);
+
+        // Physics: the body, its collider, and solid wheels for after a crash (off while riding).
+        var rigidbody = root.AddComponent<Rigidbody>();
+        rigidbody.Mass = d.mass;
+        rigidbody.Drag = 0f;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Center = new Vector3(0f, r + 0.42f, (d.frontAxleZ + d.backAxleZ) * 0.5f);
+        hull.Size = new Vector3(0.44f, 0.52f, d.frontAxleZ - d.backAxleZ);
+        SolidWheel(wheelFront, r);
+        SolidWheel(wheelBack, r);
+
+        var setting = new BikeSetting
+        {
+            bikerMan = rider.pelvis,
+            MainBody = body.Transform,
+            bikeSteer = steer.Transform,
+            cameraSwitchView = views,
+            bikePower = d.bikePower,
+            shiftPower = d.shiftPower,
+            brakePower = d.brakePower,
+            springs = d.springs,
+            dampers = d.dampers,
+            maxSteerAngle = d.maxSteerAngle,
+            LimitForwardSpeed = d.LimitForwardSpeed,
+            shiftCentre = new Vector3(0f, d.centreOfMassHeight, 0f),
+            hitGround =
+            {
+                new HitGround { tag = "Untagged", grounded = false, brakeSound = library.Skid, groundSound = null, brakeColor = new Color(0.85f, 0.85f, 0.88f, 0.6f) },
+                new HitGround { tag = "Sand", grounded = true, brakeSound = library.Gravel, groundSound = library.Gravel, brakeColor = new Color(0.86f, 0.74f, 0.52f, 0.7f) },
+            },
+        };
+
+        var control = root.AddComponent<BikeControl>();
+        control.controlMode = ControlMode.touch;
+        control.activeControl = true;
+        control.bikeSetting = setting;
+        control.bikeWheels = new BikeWheels
+        {
+            wheels = new ConnectWheel { wheelFront = wheelFront.Transform, wheelBack = wheelBack.Transform, AxleFront = axleFront.Transform, AxleBack = axleBack.Transform },
+            setting = new WheelSetting { Radius = r, Weight = d.wheelMass, Distance = 0.2f },
+        };
+        control.bikeLights = new BikeLights { brakeLights = { brakeLight } };
+        control.bikeSounds = bikeSounds;
+        control.bikeParticles = new BikeParticles { brakeParticlePrefab = BikeEffects.WheelDust, shiftParticle1 = flame1, shiftParticle2 = flame2 };
+
+        var animation = root.AddComponent<BikeAnimation>();
+        animation.ikActive = true;
+        animation.myBike = root.Transform;
+        animation.player = rider.root;
+        animation.eventPoint = probe.Transform;
+        animation.crashSound = bikeSounds.lowCrash;
+        animation.IKPoints = new IKPointsClass
+        {
+            rightHand = rightGrip.Transform, leftHand = leftGrip.Transform,
+            rightFoot = rightPeg.Transform, leftFoot = leftPeg.Transform,
+        };
+        rider.root.GameObject.AddComponent<RiderIK>().bikeAnimation = animation;
+
+        var manager = root.AddComponent<PlayerVehicleManager>();
+        manager.bikerMan = rider.pelvis.GameObject;
+        manager.bikeAnimScript = animation;
+        manager.stuntCamera1 = stunt;
+        manager.healEffect = heal;
+        manager.explosionEffect = explosion;
+        manager.whiteSmokeEffect = white;
+        manager.blackSmokeEffect = black;
+        manager.vibrateOnCollision = true;
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    static GameObject Wheel(GameObject axle, string name, BikeDesign d)
+    {
+        var wheel = Child(axle, name, Vector3.Zero);
+        var mesh = wheel.AddComponent<MeshRenderer>();
+        mesh.Mesh = BikeMeshes.Wheel(d, wheelWidth);
+        mesh.Material = bodyMaterial;
+        return wheel;
+    }
+
+    static void SolidWheel(GameObject wheel, float radius)
+    {
+        var sphere = wheel.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.Enabled = false;
+    }
+
+    static Transform View(GameObject root, string name, Vector3 position, Vector3 euler)
+    {
+        var view = Child(root, name, position);
+        view.Transform.LocalRotation = Rotation.Euler(euler);
+        return view.Transform;
+    }
+
+    static AudioSource Source(GameObject holder, AudioClip clip, bool loop, float volume, bool playOnAwake = true)
+    {
+        var go = new GameObject(clip.Name);
+        go.Transform.SetParent(holder.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.Volume = volume;
+        source.PlayOnAwake = loop && playOnAwake;
+        source.SpatialBlend = 0.6f;
+        return source;
+    }
+}

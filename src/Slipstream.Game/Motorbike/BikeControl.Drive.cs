@@ -1,0 +1,343 @@
+using System.Numerics;
+using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+
+namespace Slipstream.Game.Motorbike;
+
+// The bike's set-up and its physics step: speed, input, gear, brakes and grip, boost, rpm and motor torque,
+// steering, suspension, air time, wheel-surface effects, brake lights and the engine sound.
+public sealed partial class BikeControl
+{
+    // Engine rpm the throttle asks for at full throttle.
+    const float fullThrottleRPM = 5500f;
+    // Brake torques, newton-metres: engine braking with the throttle shut, and the speed limiter.
+    const float engineBrakeTorque = 3000f, limiterBrakeTorque = 2000f;
+    // Newtons pushing an airborne bike down so it lands quickly.
+    const float airDownForce = 10000f;
+    // Angular drag while a wheel holds the ground, and in the air.
+    const float groundAngularDrag = 10f, airAngularDrag = 1f;
+    static readonly Vector3 airCentreOfMass = new(0f, 0.2f, 0f);
+    // Brake-lamp intensity while braking or standing.
+    const float brakeLightOn = 8f;
+
+    Collider?[] wheelBodies = new Collider?[2];
+
+    /// <summary>On creation: builds the two physics wheels and tunes them from the settings.</summary>
+    protected override void Awake()
+    {
+        if (bikeSetting.automaticGear) NeutralGear = false;
+        myRigidbody = GetComponent<Rigidbody>()!;
+        if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
+
+        var connect = bikeWheels.wheels;
+        wheels = new List<WheelComponent>(2)
+        {
+            SetWheelComponent(connect.wheelFront, connect.AxleFront, false, bikeSetting.maxSteerAngle),
+            SetWheelComponent(connect.wheelBack, connect.AxleBack, true, 0f),
+        };
+        var setting = bikeWheels.setting;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var t = w.collider.Transform;
+            var p = t.LocalPosition;
+            t.LocalPosition = new Vector3(0f, p.Y, p.Z);
+
+            var c = w.collider;
+            c.SuspensionDistance = setting.Distance;
+            var spring = c.SuspensionSpring;
+            spring.Spring = bikeSetting.springs;
+            spring.Damper = bikeSetting.dampers;
+            c.SuspensionSpring = spring;
+            c.Radius = setting.Radius;
+            c.Mass = setting.Weight;
+
+            var forward = c.ForwardFriction;
+            forward.ExtremumSlip = 0.4f;
+            forward.AsymptoteSlip = 0.8f;
+            forward.AsymptoteValue = 0.5f;
+            forward.Stiffness = bikeSetting.stiffness;
+            c.ForwardFriction = forward;
+
+            var sideways = c.SidewaysFriction;
+            sideways.ExtremumSlip = 0.2f;
+            sideways.AsymptoteSlip = 0.5f;
+            sideways.AsymptoteValue = 0.75f;
+            sideways.Stiffness = bikeSetting.stiffness;
+            c.SidewaysFriction = sideways;
+
+            wheelBodies[i] = w.wheel.GameObject.GetComponent<Collider>();
+        }
+    }
+
+    WheelComponent SetWheelComponent(Transform wheel, Transform axle, bool drive, float maxSteer)
+    {
+        var go = new GameObject(wheel.Name + MotorbikeNames.WheelColliderSuffix);
+        go.Transform.SetParent(Transform, false);
+        go.Transform.SetPositionAndRotation(wheel.Position, Transform.Rotation);
+        var collider = go.AddComponent<WheelCollider>();
+        return new WheelComponent
+        {
+            wheel = wheel,
+            axle = axle,
+            collider = collider,
+            drive = drive,
+            maxSteer = maxSteer,
+            pos_y = go.Transform.LocalPosition.Y,
+            startPos = axle.LocalPosition,
+        };
+    }
+
+    /// <summary>Each physics step, before the world steps.</summary>
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        speed = myRigidbody.Velocity.Length() * 2.7f;
+
+        // The centre of mass is settled once for the whole step: the airborne case below overrides the riding one.
+        Vector3 centreOfMass;
+        if (!crash)
+        {
+            myRigidbody.Constraints = RigidbodyConstraints.FreezeRotationZ;
+            centreOfMass = bikeSetting.shiftCentre;
+        }
+        else
+        {
+            myRigidbody.Constraints = RigidbodyConstraints.None;
+            centreOfMass = Vector3.Zero;
+        }
+
+        SampleInput();
+
+        var lights = bikeLights.brakeLights;
+        float lightTarget = accel < 0f || speed < 1f ? brakeLightOn : 0f;
+        for (int i = 0; i < lights.Count; i++) lights[i].intensity = GameMath.Lerp(lights[i].intensity, lightTarget, 0.1f);
+
+        if (bikeSetting.automaticGear) ChooseAutomaticGear();
+
+        if (speed < 1f) Backward = true;
+        if (currentGear == 0 && Backward)
+        {
+            if (speed < bikeSetting.gears[0] * -10f) accel = -accel;
+        }
+        else
+        {
+            Backward = false;
+        }
+
+        wantedRPM = accel * fullThrottleRPM * 0.1f + wantedRPM * 0.9f;
+
+        float rpmSum = 0f;
+        int rpmSamples = 0;
+        var up = Transform.Up;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var c = w.collider;
+            bool back = w.drive;
+
+            if (w.drive)
+            {
+                float r;
+                if (NeutralGear) r = 2f * bikeSetting.idleRPM * accel;
+                else if (brake && currentGear <= 1) r = bikeSetting.idleRPM * accel;
+                else r = c.Rpm;
+                rpmSum += r;
+                rpmSamples++;
+            }
+
+            c.Enabled = !crash;
+            var solidWheel = wheelBodies[i];
+            if (solidWheel != null) solidWheel.Enabled = crash;
+
+            if (brake || accel < 0f)
+            {
+                bool braking = false;
+                if (brake && accel > 0f && back)
+                {
+                    slip = GameMath.Lerp(slip, bikeSetting.slipBrake, accel * 0.01f);
+                    braking = true;
+                }
+                else if (brake && accel == 0f && back || accel < 0f)
+                {
+                    slip = GameMath.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
+                    braking = true;
+                }
+                if (braking)
+                {
+                    wantedRPM = 0f;
+                    c.BrakeTorque = bikeSetting.brakePower;
+                    w.rotation = w_rotate;
+                }
+            }
+            else
+            {
+                c.BrakeTorque = accel == 0f ? engineBrakeTorque : 0f;
+                slip = GameMath.Lerp(slip, 1f, 0.02f);
+                w_rotate = w.rotation;
+            }
+
+            if (back)
+            {
+                float grip = bikeSetting.stiffness / slip;
+                var forward = c.ForwardFriction;
+                if (forward.Stiffness != grip)
+                {
+                    forward.Stiffness = grip;
+                    c.ForwardFriction = forward;
+                    var sideways = c.SidewaysFriction;
+                    sideways.Stiffness = grip;
+                    c.SidewaysFriction = sideways;
+                }
+            }
+
+            UpdateBoost(dt);
+
+            w.rotation = GameMath.Repeat(w.rotation + dt * c.Rpm * 360f / 60f, 360f);
+            w.wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotation * GameMath.Deg2Rad);
+
+            var axleLocal = w.axle.LocalPosition;
+            float travel = bikeWheels.setting.Distance;
+            if (c.GetGroundHit(out var hit) && (back || Wheelie == 0f))
+            {
+                SurfaceEffect(i, w, in hit, dt);
+                float d = Vector3.Dot(w.wheel.Position - hit.Point, up);
+                axleLocal.Y = GameMath.Clamp(axleLocal.Y - (d - c.Radius), w.startPos.Y - travel, w.startPos.Y + travel);
+                myRigidbody.AngularDrag = crash ? 0f : groundAngularDrag;
+                grounded = true;
+            }
+            else
+            {
+                grounded = false;
+                var effect = Particle[i];
+                if (effect != null) SetEmission(effect, false);
+                axleLocal.Y = w.startPos.Y - travel;
+                if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
+                {
+                    centreOfMass = airCentreOfMass;
+                    myRigidbody.AngularDrag = airAngularDrag;
+                    myRigidbody.AddForce(new Vector3(0f, -airDownForce, 0f));
+                }
+            }
+            w.axle.LocalPosition = axleLocal;
+        }
+        myRigidbody.CenterOfMass = centreOfMass;
+
+        UpdateEngineRpm(rpmSum, rpmSamples);
+        float efficiency = efficiencyTable[EfficiencyIndex()];
+
+        float ratio = bikeSetting.gears[currentGear];
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var c = w.collider;
+            if (w.drive)
+            {
+                if (MathF.Abs(wantedRPM) < MathF.Abs(c.Rpm) || brake || accel == 0f || NeutralGear)
+                {
+                    c.MotorTorque = 0f;
+                }
+                else if (currentGear > 0 && speed >= bikeSetting.LimitForwardSpeed || currentGear == 0 && speed >= bikeSetting.LimitBackwardSpeed)
+                {
+                    c.MotorTorque = 0f;
+                    c.BrakeTorque = limiterBrakeTorque;
+                }
+                else
+                {
+                    c.MotorTorque = curTorque * ratio * efficiency + c.MotorTorque * 0.9f;
+                }
+            }
+            c.SteerAngle = steer * (w.maxSteer / GameMath.Clamp(speed / bikeSetting.maxSteerAngle, 1f, bikeSetting.maxSteerAngle));
+        }
+
+        EngineSound();
+    }
+
+    void EngineSound()
+    {
+        var s = bikeSetting;
+        Pitch = GameMath.Clamp((motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM) + 1.2f, 1f, 10f);
+        shiftTime = GameMath.MoveTowards(shiftTime, 0f, 0.1f);
+        var sounds = bikeSounds;
+        if (Pitch == 1f || currentGear == 0)
+        {
+            EaseVolume(sounds.IdleEngine, 1f, 0.1f);
+            EaseVolume(sounds.LowEngine, 0.5f, 0.1f);
+            EaseVolume(sounds.HighEngine, 0f, 0.1f);
+            return;
+        }
+        EaseVolume(sounds.IdleEngine, 1.8f - Pitch, 0.1f);
+        bool low = Pitch <= PitchDelay && accel <= 0f || shiftTime != 0f;
+        EaseVolume(sounds.LowEngine, low ? 1f : 0f, 0.2f);
+        EaseVolume(sounds.HighEngine, low ? 0f : 1f, 0.2f);
+        if (sounds.HighEngine != null) sounds.HighEngine.Pitch = Pitch;
+        if (sounds.LowEngine != null) sounds.LowEngine.Pitch = Pitch;
+        PitchDelay = Pitch;
+    }
+
+    static void EaseVolume(AudioSource? source, float target, float factor)
+    {
+        if (source == null) return;
+        source.Volume = GameMath.Lerp(source.Volume, target, factor);
+    }
+
+    // Dust on loose ground, a skid when braking or sliding, quiet otherwise.
+    void SurfaceEffect(int index, WheelComponent w, in WheelHit hit, float dt)
+    {
+        var prefab = bikeParticles.brakeParticlePrefab;
+        if (prefab == null) return;
+        var effect = Particle[index];
+        if (effect == null)
+        {
+            effect = prefab.Instantiate(w.wheel.Position, Quaternion.Identity);
+            effect.Name = MotorbikeNames.WheelParticle;
+            effect.Transform.SetParent(Transform, true);
+            if (effect.GetComponent<AudioSource>() == null) effect.AddComponent<AudioSource>();
+            Particle[index] = effect;
+        }
+        var particles = effect.GetComponent<ParticleSystem>();
+        var audio = effect.GetComponent<AudioSource>()!;
+        float sidewaysSlip = MathF.Abs(hit.SidewaysSlip);
+        bool dusty = false;
+        var kinds = bikeSetting.hitGround;
+        string groundTag = hit.Collider != null ? hit.Collider.Tag : "";
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            var kind = kinds[k];
+            if (kind.tag != groundTag) continue;
+            dusty = kind.grounded;
+            if ((brake || sidewaysSlip > 0.5f) && speed > 1f) audio.Clip = kind.brakeSound;
+            else if (audio.Clip != kind.groundSound && !audio.IsPlaying) audio.Clip = kind.groundSound;
+            if (particles != null) particles.StartColor = kind.brakeColor;
+        }
+
+        if (dusty && speed > 5f && !brake)
+        {
+            SetEmission(effect, true);
+            audio.Volume = 0.5f;
+            if (!audio.IsPlaying) audio.Play();
+        }
+        else if (!brake && sidewaysSlip <= 0.6f || speed <= 1f)
+        {
+            SetEmission(effect, false);
+            audio.Volume = GameMath.Lerp(audio.Volume, 0f, dt * 10f);
+        }
+        else if (w.drive || accel < 0f)
+        {
+            if (!audio.IsPlaying) audio.Play();
+            SetEmission(effect, true);
+            audio.Volume = GameMath.Clamp01(speed / 60f);
+        }
+    }
+
+    static void SetEmission(GameObject effect, bool on)
+    {
+        var particles = effect.GetComponent<ParticleSystem>();
+        if (particles != null) particles.EmissionEnabled = on;
+    }
+
+    /// <summary>After a physics step in which the bike started touching something solid.</summary>
+    protected override void OnCollisionEnter(Collision collision) => bikeSounds.lowCrash?.Play();
+}

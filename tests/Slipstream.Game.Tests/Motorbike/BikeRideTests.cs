@@ -1,0 +1,102 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Game.Motorbike;
+
+namespace Slipstream.Game.Tests.Motorbike;
+
+public sealed class BikeRideTests
+{
+    static void AssertUpright(BikeControl bike)
+    {
+        var up = bike.Transform.Up;
+        Assert.True(up.Y > 0.97f, $"bike tipped: up = {up}");
+    }
+
+    [Fact]
+    public void Ride_WithNoInput_GainsSpeedShiftsUpAndHoldsItsLine()
+    {
+        using var f = new BikeFixture();
+        f.Ride(1f);
+        Assert.Equal(1f, f.Bike.accelFwd);
+        float early = f.Bike.speed;
+        f.Ride(7f);
+        var bike = f.Bike;
+        Assert.True(bike.speed > early + 40f, $"speed {early} then {bike.speed}");
+        Assert.True(bike.currentGear >= 4, $"gear {bike.currentGear}");
+        AssertUpright(bike);
+        var p = bike.Transform.Position;
+        Assert.True(p.Z > 40f, $"z = {p.Z}");
+        Assert.InRange(p.X, -0.3f, 0.3f);
+        Assert.InRange(p.Y, -0.1f, 0.3f);
+    }
+
+    [Fact]
+    public void Brake_StopsTheBike()
+    {
+        using var f = new BikeFixture();
+        f.Ride(6f);
+        Assert.True(f.Bike.speed > 50f);
+        f.Camera.BikeAccelBack(-1f);
+        Assert.True(f.Host.StepUntil(() => f.Bike.speed < 1f, 400), $"still at {f.Bike.speed}");
+        Assert.Equal(0f, f.Bike.accelFwd);
+        AssertUpright(f.Bike);
+    }
+
+    [Fact]
+    public void Steering_AtSpeed_MovesOverALaneAndLeansIntoTheTurn()
+    {
+        using var f = new BikeFixture();
+        f.Ride(8f);
+        float x0 = f.Bike.Transform.Position.X;
+        f.Camera.BikeSteer(1f);
+        f.Ride(0.5f);
+        Assert.True(f.Bike.MotorRotation < -5f, $"lean {f.Bike.MotorRotation}");
+        Assert.True(f.Host.StepUntil(() => f.Bike.Transform.Position.X > x0 + 3f, 150), $"x = {f.Bike.Transform.Position.X}");
+        f.Camera.BikeSteer(0f);
+        f.Ride(2f);
+        AssertUpright(f.Bike);
+        Assert.False(f.Bike.crash);
+    }
+
+    static void Obstacle(float z, int layer = MotorbikeNames.TrafficLayer, string tag = MotorbikeNames.TrafficTag)
+    {
+        var wall = new GameObject("Obstacle") { Tag = tag, Layer = layer };
+        wall.Transform.Position = new Vector3(0f, 1f, z);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 1f);
+    }
+
+    [Fact]
+    public void HeadOn_AboveSpeedFifty_CrashesAndSeatsTheRiderAgainAfterRestTime()
+    {
+        using var f = new BikeFixture(extra: () => Obstacle(160f));
+        Assert.True(f.Host.StepUntil(() => f.Bike.crash, 1500), "never crashed");
+        var rider = f.Rider;
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Null(rider.player.Parent);
+        Assert.False(rider.animator.Enabled);
+        Assert.Equal(rider.RestTime, rider.timer);
+
+        // RestTime is game time: at the crash's slow motion, 5 s take 16.7 s of real time.
+        double crashedAt = f.Host.Game.Clock.GameTime;
+        f.Host.StepUntil(() => f.Host.Game.Clock.GameTime >= crashedAt + rider.RestTime - 0.1, 2000);
+        Assert.Null(rider.player.Parent);
+        f.Host.StepUntil(() => f.Host.Game.Clock.GameTime >= crashedAt + rider.RestTime + 0.05, 50);
+        Assert.Same(f.Bike.bikeSetting.MainBody, rider.player.Parent);
+        Assert.True(rider.animator.Enabled);
+        Assert.Equal(rider.myPosition, rider.player.LocalPosition);
+        Assert.True(f.Bike.crash, "the crash flag stays until the level run clears it");
+    }
+
+    [Theory]
+    [InlineData(14f, MotorbikeNames.TrafficLayer, MotorbikeNames.TrafficTag)]  // reached below speed 50
+    [InlineData(160f, 9, MotorbikeNames.TrafficTag)]                         // not a traffic layer
+    [InlineData(160f, MotorbikeNames.TrafficLayer, "Untagged")]             // not tagged as traffic
+    public void HeadOn_ProbeIgnores_SlowHitsAndWhatIsNotTraffic(float z, int layer, string tag)
+    {
+        using var f = new BikeFixture(extra: () => Obstacle(z, layer, tag));
+        f.Ride(14f);
+        Assert.False(f.Bike.crash);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
