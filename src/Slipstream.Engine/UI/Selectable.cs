@@ -32,6 +32,9 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Whether the control's contents (its label, a slider's bar) fade while it cannot be used; off for display-only controls such as a progress slider.</summary>
+    public bool FadeContentWhenDisabled { get; set; } = true;
+
     /// <summary>Whether arrows/Tab can move focus onto it.</summary>
     public bool Navigable { get; set; } = true;
 

@@ -95,7 +95,7 @@ public sealed class UiDrawList
                 {
                     Selectable = s, Rect = rect, ToScreen = toScreen, Interactable = usable, Navigable = navigable && s.Navigable,
                 });
-                if (!usable) childAlpha = alpha * disabledContentAlpha;
+                if (!usable && s.FadeContentWhenDisabled) childAlpha = alpha * disabledContentAlpha;
             }
         }
         scratch.Clear();

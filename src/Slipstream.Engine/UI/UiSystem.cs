@@ -210,6 +210,9 @@ public sealed class UiSystem
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
 
         if (selected != null && !IsReachable(selected)) selected = null;
+        // A player steering with keys or a pad keeps a visible focus: when a panel opens over the focused control,
+        // or it goes away, focus moves to the first control that can be reached.
+        if (selected == null && ShowFocus) selected = FirstReachable();
 
         if (move || tab)
         {

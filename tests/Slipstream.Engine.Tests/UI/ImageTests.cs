@@ -69,6 +69,28 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public void DisplayOnlySlider_KeepsItsBarUnfaded_WhileADisabledOneFades()
+    {
+        var canvas = image.RectTransform.RootCanvas!.GameObject;
+        var progress = Ui.Slider(canvas, "Distance meter");
+        progress.Interactable = false;
+        progress.FadeContentWhenDisabled = false;
+        var volume = Ui.Slider(canvas, "Volume");
+        volume.Interactable = false;
+        f.Step();
+
+        Assert.Equal(1f, AlphaOf(progress.FillRect!.GetComponent<Image>()!));
+        Assert.True(AlphaOf(volume.FillRect!.GetComponent<Image>()!) < 1f);
+    }
+
+    float AlphaOf(Graphic g)
+    {
+        foreach (var item in f.UI.Frame.Items)
+            if (item.Graphic == g) return item.Alpha;
+        throw new InvalidOperationException("not drawn");
+    }
+
+    [Fact]
     public void InactiveObjects_AreNotDrawn()
     {
         var hidden = Ui.Image(image.RectTransform.RootCanvas!.GameObject, "Hidden", Color.White);

@@ -127,6 +127,22 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void PanelOpeningOverTheFocus_TakesTheFocus_WhileNavigating()
+    {
+        f.Tap(Key.Down);
+        Assert.Same(a, f.UI.Selected);
+        var pause = Ui.Panel(canvas.GameObject, "Pause panel");
+        var resume = Ui.Button(pause.GameObject, "Resume", "Resume");
+        resume.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(200f, 60f));
+        f.Step();
+        Assert.Same(resume, f.UI.Selected);
+
+        pause.GameObject.SetActive(false);
+        f.Step();
+        Assert.Same(a, f.UI.Selected);
+    }
+
+    [Fact]
     public void Escape_ClicksTheCancelButton_OrRaisesCancel()
     {
         int cancels = 0;
