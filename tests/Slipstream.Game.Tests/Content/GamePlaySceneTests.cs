@@ -34,7 +34,9 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         var watch = Stopwatch.StartNew();
         host.Load(scene);
-        output.WriteLine($"{scene} built in {watch.ElapsedMilliseconds} ms, {host.Game.Scenes.ActiveScene.Objects.Count} objects");
+        long vertices = 0; int renderers = 0;
+        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>()) { vertices += r.Mesh?.VertexCount ?? 0; renderers++; }
+        output.WriteLine($"{scene} built in {watch.ElapsedMilliseconds} ms, {host.Game.Scenes.ActiveScene.Objects.Count} objects, {renderers} renderers, {vertices} vertices");
         var level = GamePlayScript.Instance!;
         // Until the bike templates are authored, ride a stand-in so the start sequence has something to create.
         if (level.bikes.Count == 0) level.bikes.Add(LevelFixture.Bike("Stand-in Bike"));

@@ -141,29 +141,29 @@ public static class SceneryProps
 
     /// <summary>
     /// An office or apartment block: a body, a glass band per floor, a roof slab and a rooftop box.
-    /// <paramref name="size"/> is width (x), height (y) and depth (z) in metres.
+    /// <paramref name="size"/> is width (x), height (y) and depth (z) in metres. Piers split the bands into windows
+    /// on the two faces a rider sees, the front (−z) and the side towards the road (<paramref name="roadSide"/> −1 or
+    /// +1 along x); 0 leaves them off, for towers too far away to show them. Distant towers pass a taller
+    /// <paramref name="floorHeight"/> (metres per glass band) to save vertices where the fog blurs the detail.
     /// </summary>
-    public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass)
+    public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass, int roadSide, float floorHeight = 3.6f)
     {
         b.Place(at);
         b.Box(new Vector3(0f, size.Y * 0.5f, 0f), size, wall);
-        const float floorHeight = 3.6f, bay = 3.2f;
+        const float bay = 3.2f;
         int floors = (int)(size.Y / floorHeight);
         var glass = towerGlass ? Palette.Glass : Palette.GlassDark;
         // A ground floor of shop glass, then a glass band per floor, crossed by piers so the bands read as windows.
         b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark);
         for (int f = 1; f < floors; f++)
-            b.Box(new Vector3(0f, f * floorHeight + 1.2f, 0f), new Vector3(size.X + 0.1f, 1.5f, size.Z + 0.1f), glass);
+            b.Box(new Vector3(0f, f * floorHeight + floorHeight / 3f, 0f), new Vector3(size.X + 0.1f, floorHeight * 0.42f, size.Z + 0.1f), glass);
         float pierHeight = floors * floorHeight;
-        for (float x = -size.X * 0.5f + bay; x < size.X * 0.5f - 0.5f; x += bay)
+        if (roadSide != 0)
         {
-            b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
-            b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, size.Z * 0.5f + 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
-        }
-        for (float z = -size.Z * 0.5f + bay; z < size.Z * 0.5f - 0.5f; z += bay)
-        {
-            b.Box(new Vector3(-size.X * 0.5f - 0.06f, pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
-            b.Box(new Vector3(size.X * 0.5f + 0.06f, pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
+            for (float x = -size.X * 0.5f + bay; x < size.X * 0.5f - 0.5f; x += bay)
+                b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
+            for (float z = -size.Z * 0.5f + bay; z < size.Z * 0.5f - 0.5f; z += bay)
+                b.Box(new Vector3(roadSide * (size.X * 0.5f + 0.06f), pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
         }
         b.Box(new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), Palette.Roof);
         b.Box(new Vector3(size.X * 0.15f, size.Y + 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.0f, size.Z * 0.35f), Palette.ConcreteDark);

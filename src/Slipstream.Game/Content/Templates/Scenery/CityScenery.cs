@@ -36,15 +36,15 @@ public static class CityScenery
                     float depthZ = rng.NextFloat(14f, 30f);
                     var size3 = new Vector3(rng.NextFloat(14f, 24f), rng.NextFloat(10f, 46f), depthZ);
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
-                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f), size3, wall, rng.NextUnit() < 0.4f);
+                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f), size3, wall, rng.NextUnit() < 0.4f, -side);
                     z += depthZ + rng.NextFloat(6f, 16f);
                 }
                 // Skyline: fewer, taller towers well behind.
-                for (float z = z0 + rng.NextFloat(0f, 30f); z < z1; z += rng.NextFloat(35f, 70f))
+                for (float z = z0 + rng.NextFloat(0f, 30f); z < z1; z += rng.NextFloat(45f, 85f))
                 {
                     var size3 = new Vector3(rng.NextFloat(20f, 36f), rng.NextFloat(45f, 120f), rng.NextFloat(20f, 36f));
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
-                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(80f, 170f), 0f, z), size3, wall, true);
+                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(80f, 170f), 0f, z), size3, wall, true, 0, floorHeight: 7.2f);
                 }
             }
             for (float z = MathF.Ceiling(z0 / 40f) * 40f; z < z1; z += 40f)
