@@ -75,6 +75,7 @@ public static class TrafficBench
         long quietBytes = 0;
         GameObject? last = null;
         bool spawnedLastFrame = false;
+        int aliveBefore = 0;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -88,22 +89,25 @@ public static class TrafficBench
                 last = spawner.lastSpawnedVehicle;
                 spawned++;
             }
-            // A new vehicle is built in its spawn frame and wakes (first frame, lane-change timer) in the next one.
-            if (!spawnedNow && !spawnedLastFrame)
+            int alive = 0;
+            var pool = spawner.trafficPool!;
+            for (int c = 0; c < pool.ChildCount; c++) if (!pool.GetChild(c).GameObject.IsDestroyed) alive++;
+            if (alive > maxVehicles) maxVehicles = alive;
+            // Steady state: a new vehicle is built in its spawn frame and wakes (first frame, lane-change timer) in the
+            // next one; a swept one is torn down in its frame. Every other frame is plain driving.
+            bool removed = alive < aliveBefore + (spawnedNow ? 1 : 0);
+            if (!spawnedNow && !spawnedLastFrame && !removed)
             {
                 quietBytes += bytes;
                 quietFrames++;
             }
             spawnedLastFrame = spawnedNow;
-            int alive = 0;
-            var pool = spawner.trafficPool!;
-            for (int c = 0; c < pool.ChildCount; c++) if (!pool.GetChild(c).GameObject.IsDestroyed) alive++;
-            if (alive > maxVehicles) maxVehicles = alive;
+            aliveBefore = alive;
         }
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"traffic: level {mix.GlobalLevel + 1} mix (gap {mix.SpawnDistance} m), {rideSeconds} s ridden after {warmupSeconds} s warm-up, {spawned} vehicles spawned"));
-        Console.WriteLine(string.Create(ci, $"frames without a spawn: {quietFrames}, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes per frame"));
+        Console.WriteLine(string.Create(ci, $"frames without a spawn or removal: {quietFrames}, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes per frame"));
         Console.WriteLine(string.Create(ci, $"RESULT traffic mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} bytes_per_frame={stats.BytesPerFrame:0.0} max_vehicles={maxVehicles}"));
         return 0;
     }
