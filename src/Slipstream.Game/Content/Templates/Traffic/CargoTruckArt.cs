@@ -157,6 +157,8 @@ public static class CargoTruckArt
             b.Box(new Vector3(0f, Height - 0.06f, -halfL - 0.03f), new Vector3(Width, 0.12f, 0.06f), chassis);
             for (int side = -1; side <= 1; side += 2)
                 b.Box(new Vector3(side * (halfW - 0.25f), 0.95f, -halfL - 0.05f), new Vector3(0.3f, 0.18f, 0.05f), lamp);
+            // The dark load space that shows when the doors swing open; the closed doors cover it.
+            b.Box(new Vector3(0f, (floorHeight + Height) * 0.5f - 0.05f, -halfL - 0.006f), new Vector3(Width - 0.12f, Height - floorHeight - 0.2f, 0.006f), Color.FromHex(0x1A1A1C));
             bodyMesh = b.Build("CargoTruck");
 
             leftDoorMesh = DoorMesh(+1);

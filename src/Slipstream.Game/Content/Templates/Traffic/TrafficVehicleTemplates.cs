@@ -80,7 +80,8 @@ public static class TrafficVehicleTemplates
 
         var wheels = Child(root, "Wheels", new Vector3(0f, -RideHeight, 0f));
         var wheelMesh = WheelMesh(look.WheelRadius);
-        float track = look.Width * 0.5f - 0.16f;
+        // The tyres stand a few centimetres proud of the body sides, as low-poly wheels read best.
+        float track = look.Width * 0.5f - 0.09f;
         foreach (float station in look.WheelStations)
         {
             for (int side = -1; side <= 1; side += 2)
