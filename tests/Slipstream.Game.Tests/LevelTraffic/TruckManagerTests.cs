@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Physics;
+using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.Traffic;
 using Slipstream.Game.Level;
 using Slipstream.Game.LevelTraffic;
@@ -33,10 +35,12 @@ public sealed class TruckManagerTests : IDisposable
             controller.Enabled = false;
             controller.selectedLevel = 1;
 
-            bike = new GameObject("Bike") { Tag = "Player" };
-            bike.Transform.Position = new Vector3(0f, 0f, 300f);
-            control = bike.AddComponent<BikeControl>();
-            control.Enabled = false;
+            // A real bike, held still: its own logic is switched off so the test sets where it is and how fast.
+            bike = BikeCatalog.Templates[0].Instantiate(new Vector3(0f, 0f, 300f), Quaternion.Identity);
+            foreach (var c in bike.GetComponentsInChildren<Component>(includeInactive: true))
+                if (c.GetType().Namespace!.StartsWith("Slipstream.Game", StringComparison.Ordinal)) c.Enabled = false;
+            bike.GetComponent<Rigidbody>()!.IsKinematic = true;
+            control = bike.GetComponent<BikeControl>()!;
             control.speed = 120f;
 
             group = new GameObject("TruckData");
