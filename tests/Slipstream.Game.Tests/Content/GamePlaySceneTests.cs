@@ -11,7 +11,6 @@ using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
-using Slipstream.Game.Tests.Level;
 
 namespace Slipstream.Game.Tests.Content;
 
@@ -37,11 +36,7 @@ public sealed class GamePlaySceneTests : IDisposable
         long vertices = 0; int renderers = 0;
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>()) { vertices += r.Mesh?.VertexCount ?? 0; renderers++; }
         output.WriteLine($"{scene} built in {watch.ElapsedMilliseconds} ms, {host.Game.Scenes.ActiveScene.Objects.Count} objects, {renderers} renderers, {vertices} vertices");
-        var level = GamePlayScript.Instance!;
-        // Until the bike templates are authored, ride a stand-in so the start sequence has something to create.
-        if (level.bikes.Count == 0) level.bikes.Add(LevelFixture.Bike("Stand-in Bike"));
-        if (level.playerSkins.Count == 0) level.playerSkins.Add(new PlayerSkins());
-        return level;
+        return GamePlayScript.Instance!;
     }
 
     [Theory]
@@ -61,6 +56,8 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(5, level.levels.Count);
         Assert.Equal(5, level.spawnPoints.Count);
         Assert.Equal(3, level.hitCounts.Count);
+        Assert.True(level.bikes.Count >= 3);
+        Assert.True(level.playerSkins.Count >= 4);
         Assert.NotNull(level.mainCamera.GetComponent<BikeCamera>());
         Assert.False(level.crashCamera.ActiveSelf);
 
@@ -119,9 +116,15 @@ public sealed class GamePlaySceneTests : IDisposable
 
         Assert.Equal(local, level.selectedLevel);
         for (int i = 0; i < 5; i++) Assert.Equal(i == local, level.levels[i].ActiveSelf);
-        Assert.Equal(level.spawnPoints[local].Position, level.player!.Transform.Position);
+        // The bike has had one physics step on the road since it was placed.
+        var spawn = level.spawnPoints[local].Position;
+        var bike = level.player!.Transform.Position;
+        Assert.Equal(spawn.X, bike.X, 2);
+        Assert.Equal(spawn.Z, bike.Z, 1);
+        Assert.InRange(bike.Y - spawn.Y, -0.05f, 0.05f);
         var layout = GamePlayLevels.Career[stored];
         Assert.Equal(layout.FinishDistance, level.totalDistance, 0);
+        Assert.Same(level.player.Transform, level.mainCamera.GetComponent<BikeCamera>()!.target);
         Assert.Equal(0, level.distanceCovered);
         Assert.False(level.loadingPanel.ActiveSelf);
     }

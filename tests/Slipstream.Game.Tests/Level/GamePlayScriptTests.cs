@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
@@ -29,6 +30,16 @@ public sealed class GamePlayScriptTests : IDisposable
         return GamePlayScript.Instance!;
     }
 
+    /// <summary>Starts the run and freezes game time, so the bike stays where a test puts it while frames go on.</summary>
+    GamePlayScript StartFrozen()
+    {
+        var level = Start();
+        Time.TimeScale = 0f;
+        return level;
+    }
+
+    static string BikeName(int index) => BikeCatalog.Templates[index].Name + "(Clone)";
+
     static Material[] RiderMaterials(GamePlayScript level) =>
         level.player!.GetComponent<PlayerVehicleManager>()!.bikeAnimScript.Transform.GetChild(1).GameObject.GetComponent<MeshRenderer>()!.Materials!;
 
@@ -47,7 +58,7 @@ public sealed class GamePlayScriptTests : IDisposable
         Assert.False(level.loadingPanel.ActiveSelf);
         Assert.Equal(480, level.totalCash);
         Assert.Equal(3, level.selectedLevel);
-        Assert.Equal("Bike1(Clone)", level.player!.Name);
+        Assert.Equal(BikeName(1), level.player!.Name);
         Assert.Equal(level.spawnPoints[3].Position, level.player.Transform.Position);
         Assert.Equal(Quaternion.Identity, level.player.Transform.Rotation);
         Assert.Equal(new[] { "Suit2", "Helmet2" }, Array.ConvertAll(RiderMaterials(level), m => m.Name));
@@ -69,7 +80,7 @@ public sealed class GamePlayScriptTests : IDisposable
         var level = Start();
 
         Assert.Equal(0, level.selectedLevel);
-        Assert.Equal("Bike0(Clone)", level.player!.Name);
+        Assert.Equal(BikeName(0), level.player!.Name);
         Assert.Equal("Suit0", RiderMaterials(level)[0].Name);
         Assert.True(level.levels[0].ActiveSelf);
         Assert.Null(level.liveHurdlesData);
@@ -93,7 +104,7 @@ public sealed class GamePlayScriptTests : IDisposable
         Assert.Equal(4, level.selectedLevel);
         Assert.True(level.levels[4].ActiveSelf);
         Assert.False(level.levels[2].ActiveSelf);
-        Assert.Equal("Bike1(Clone)", level.player!.Name);
+        Assert.Equal(BikeName(1), level.player!.Name);
         Assert.Equal("Suit1", RiderMaterials(level)[0].Name);
     }
 
@@ -105,7 +116,7 @@ public sealed class GamePlayScriptTests : IDisposable
     [InlineData(100f, 100, 1f)]
     public void Progress_FollowsTheShareOfTheCourseCovered(float z, int covered, float meter)
     {
-        var level = Start();
+        var level = StartFrozen();
         var start = level.player!.Transform.Position;
 
         level.player.Transform.Position = start + new Vector3(0f, 0f, z);
@@ -119,7 +130,7 @@ public sealed class GamePlayScriptTests : IDisposable
     [Fact]
     public void RidingBackwardsPastTheStart_MakesTheCoverageNegative_AndTheMeterRestsAtZero()
     {
-        var level = Start();
+        var level = StartFrozen();
         level.player!.Transform.Position += new Vector3(0f, 0f, -20f);
         host.Step();
 
@@ -130,7 +141,7 @@ public sealed class GamePlayScriptTests : IDisposable
     [Fact]
     public void RevivePoint_Rides50MetresAheadOfTheBike_KeepingItsLaneAndHeight()
     {
-        var level = Start();
+        var level = StartFrozen();
         level.player!.Transform.Position = new Vector3(4f, 2f, 333f);
         host.Step();
 
@@ -159,7 +170,7 @@ public sealed class GamePlayScriptTests : IDisposable
     public void PauseAndResume_FreezeTheRunAndGiveItBack()
     {
         var level = Start();
-        var bike = level.player!.AddComponent<BikeControl>();
+        var bike = level.player!.GetComponent<BikeControl>()!;
         bike.activeControl = true;
 
         level.PauseButtonListener();

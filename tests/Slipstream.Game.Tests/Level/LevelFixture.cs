@@ -2,14 +2,14 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Tests.Level;
 
 /// <summary>
-/// A bare level: a controller with a chase camera, two stand-in bikes (no physics: the tests move them by hand),
-/// three rider outfits, five levels on a straight road with spawn points at z = 0 and finishes 100 m further
+/// A bare level: a controller with a chase camera, the first two bikes of the career, three rider outfits, five levels on a straight road with spawn points at z = 0 and finishes 100 m further
 /// (level i's finish at z = 100 + 10 i), and the widgets the progress step writes to.
 /// </summary>
 static class LevelFixture
@@ -19,32 +19,12 @@ static class LevelFixture
 
     public static Action<GamePlayScript>? Configure;
 
-    /// <summary>A template with what the level controller reaches into: the vehicle manager, the rider reference and the rider mesh.</summary>
-    public static Template Bike(string name) => new(name, root =>
-    {
-        root.Tag = "Player";
-        var manager = root.AddComponent<PlayerVehicleManager>();
-        var bikerMan = new GameObject("BikerMan");
-        bikerMan.Transform.SetParent(root.Transform, false);
-        var rider = new GameObject("Rider");
-        rider.Transform.SetParent(root.Transform, false);
-        new GameObject("Bones").Transform.SetParent(rider.Transform, false);
-        var mesh = new GameObject("Rider Mesh");
-        mesh.Transform.SetParent(rider.Transform, false);
-        mesh.AddComponent<MeshRenderer>().Materials = new Material?[] { new("Default suit"), new("Default helmet") };
-        var animation = rider.AddComponent<BikeAnimation>();
-        animation.myBike = root.Transform;
-        animation.player = rider.Transform;
-        manager.bikerMan = bikerMan;
-        manager.bikeAnimScript = animation;
-    });
-
     public static void Build(Scene scene)
     {
         var controller = new GameObject("GamePlayManager");
         var level = controller.AddComponent<GamePlayScript>();
-        level.bikes.Add(Bike("Bike0"));
-        level.bikes.Add(Bike("Bike1"));
+        level.bikes.Add(BikeCatalog.Templates[0]);
+        level.bikes.Add(BikeCatalog.Templates[1]);
         for (int s = 0; s < 3; s++)
             level.playerSkins.Add(new PlayerSkins { materialsList = { new Material("Suit" + s), new Material("Helmet" + s) } });
         for (int i = 0; i < 5; i++)

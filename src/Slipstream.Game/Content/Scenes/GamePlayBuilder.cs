@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Art;
+using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Content.Templates.Scenery;
 using Slipstream.Game.Content.Templates.Traffic;
@@ -48,6 +49,8 @@ public static class GamePlayBuilder
         var level = controller.AddComponent<GamePlayScript>();
         built.Level = level;
         level.directionalLight = sun;
+        for (int i = 0; i < BikeCatalog.Templates.Count; i++) level.bikes.Add(BikeCatalog.Templates[i]);
+        for (int i = 0; i < RiderSkins.Count; i++) level.playerSkins.Add(new PlayerSkins { materialsList = RiderSkins.MaterialsFor(i) });
         level.isReviveOn = true;
 
         var spawnRoot = new GameObject(GamePlayNames.SpawnPoints);
