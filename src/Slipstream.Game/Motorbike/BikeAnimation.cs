@@ -64,6 +64,8 @@ public sealed class BikeAnimation : Component
     /// <summary>Every frame: ragdoll timer, head-on probe, seating, and the animator's parameters.</summary>
     protected override void Update()
     {
+        // A rider without its bike controller, animator or probe is a stand-in (tests of the level run): it stays inert.
+        if (BikeScript == null || animator == null || eventPoint == null) return;
         float dt = Time.DeltaTime;
         if (timer != 0f) timer = GameMath.MoveTowards(timer, 0f, dt);
 
@@ -110,7 +112,7 @@ public sealed class BikeAnimation : Component
     /// <summary>The animator's inverse-kinematics pass: hands on the grips and feet on the pegs while <see cref="ikActive"/>.</summary>
     public void OnAnimatorIK(Animator source)
     {
-        if (!animator.Enabled) return;
+        if (animator == null || !animator.Enabled) return;
         float weight = ikActive ? 1f : 0f;
         Pin(IKGoal.RightHand, IKPoints.rightHand, weight);
         Pin(IKGoal.LeftHand, IKPoints.leftHand, weight);
@@ -139,8 +141,8 @@ public sealed class BikeAnimation : Component
             player.SetParent(null, true);
         }
         DisableRagdoll(true);
-        animator.Enabled = false;
-        BikeScript.crash = true;
+        if (animator != null) animator.Enabled = false;
+        if (BikeScript != null) BikeScript.crash = true;
         timer = RestTime;
     }
 

@@ -198,14 +198,14 @@ public sealed class BikeCamera : Component
     {
         var level = GamePlayScript.Instance;
         if (level == null || level.isGamePaused || level.levelEnded) return;
+        // With no bike to judge (before the level controller has made one) there is nothing to end.
         var bike = bikeScript;
-        if (bike != null && (vehicleManager == null || vehicleManager.GameObject != bike.GameObject))
-            vehicleManager = bike.GetComponent<PlayerVehicleManager>();
-        bool sustained = bike != null && bike.powerShift > highSpeedMinReserve && bike.speed > highSpeedMinSpeed
-                         && (vehicleManager == null || !vehicleManager.isHit);
+        if (bike == null) return;
+        if (vehicleManager == null || vehicleManager.GameObject != bike.GameObject) vehicleManager = bike.GetComponent<PlayerVehicleManager>();
+        bool sustained = bike.powerShift > highSpeedMinReserve && bike.speed > highSpeedMinSpeed && (vehicleManager == null || !vehicleManager.isHit);
         if (sustained) return;
         Time.TimeScale = 1f;
-        if (bike != null) bike.shift = false;
+        bike.shift = false;
         level.speedBlurEffect?.SetActive(false);
     }
 

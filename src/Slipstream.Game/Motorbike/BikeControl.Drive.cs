@@ -32,6 +32,8 @@ public sealed partial class BikeControl
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
 
         var connect = bikeWheels.wheels;
+        // A controller without its wheel objects is a stand-in (tests of other parts of the run): it rides nothing.
+        if (connect.wheelFront == null || connect.wheelBack == null || myRigidbody == null) return;
         wheels = new List<WheelComponent>(2)
         {
             SetWheelComponent(connect.wheelFront, connect.AxleFront, false, bikeSetting.maxSteerAngle),
@@ -93,6 +95,7 @@ public sealed partial class BikeControl
     /// <summary>Each physics step, before the world steps.</summary>
     protected override void FixedUpdate()
     {
+        if (wheels.Count < 2) return;
         float dt = Time.DeltaTime;
         speed = myRigidbody.Velocity.Length() * 2.7f;
 

@@ -98,6 +98,7 @@ public sealed partial class BikeControl : Component
     /// </summary>
     protected override void Update()
     {
+        if (wheels.Count < 2) return;
         float dt = Time.DeltaTime;
         var s = bikeSetting;
         if (activeControl && !s.automaticGear)
