@@ -11,6 +11,8 @@ namespace Slipstream.Engine.Animation;
 /// advances it (see <see cref="GameHost.RunFrame"/>): transitions are checked against the parameters, time moves on
 /// (game time, or real time with <see cref="AnimatorUpdateMode.UnscaledTime"/>), the pose is applied, events due
 /// this frame fire, then the IK hook runs. Becoming enabled restarts the default state; parameters keep their values.
+/// A cross-fade under way is not interrupted by other transitions; <see cref="Play"/> and <see cref="CrossFade"/> still
+/// switch at once.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -201,7 +203,7 @@ public sealed class Animator : Component
     internal void Tick(float gameDelta, float realDelta)
     {
         if (controller == null || current.State == null) return;
-        if (!bound || boundComponentCount != GameObject.Components.Count) Bind();
+        if (!bound || boundComponentCount != GameObject.Components.Count || trackBindings.Length != controller.Clips.Count) Bind();
         float dt = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? realDelta : gameDelta) * speed;
 
         if (!inTransition) CheckTransitions();

@@ -81,12 +81,14 @@ public sealed class MixerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 220)]
-    [InlineData(2f, 440)]
-    [InlineData(0.5f, 110)]
-    public void Pitch_ScalesTheFrequency(float pitch, int expectedCyclesPerSecond)
+    [InlineData(1f, 44100, 220)]
+    [InlineData(2f, 44100, 440)]
+    [InlineData(0.5f, 44100, 110)]
+    [InlineData(1f, 22050, 220)]   // a clip at another rate is resampled to the output's
+    [InlineData(2f, 22050, 440)]
+    public void Pitch_ScalesTheFrequency(float pitch, int clipRate, int expectedCyclesPerSecond)
     {
-        var s = MakeSource(Sine(220f, 4f), pitch: pitch);
+        var s = MakeSource(Sine(220f, 4f, clipRate), pitch: pitch);
         s.Play();
         int crossings = RisingZeroCrossings(Pull(44100 / 2)) * 2;   // half a second, counted per second
         Assert.InRange(crossings, expectedCyclesPerSecond - 4, expectedCyclesPerSecond + 4);
