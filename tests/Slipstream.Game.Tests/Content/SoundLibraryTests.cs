@@ -66,11 +66,11 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
-    public void Music_IsStereo_AndSixteenSecondsLong()
+    public void Music_IsStereo_AndThirtyTwoSecondsLong()
     {
         var music = SoundLibrary.Shared.Music;
         Assert.Equal(2, music.Channels);
-        Assert.Equal(16f, music.Length, 2);
+        Assert.Equal(32f, music.Length, 2);
     }
 
     [Fact]

@@ -1,42 +1,60 @@
 namespace Slipstream.Game.Content.Sounds;
 
 /// <summary>
-/// The game's music: eight bars of driving synth-pop in A minor at 120 beats a minute (16 s), stereo, looping
-/// seamlessly. Bass, pad, drums and, in the second half, an arpeggio and a lead hook. Every note is rendered
-/// round circular buffers, so tails and echoes that pass the end come back in at the start.
+/// The game's music: sixteen bars of driving synth-pop in A minor at 120 beats a minute (32 s), stereo, looping
+/// seamlessly. A verse of eight bars (bass, pad, drums and an arpeggio, then a lead hook) and a chorus of eight (a
+/// half-time breakdown that builds back to full drums under a higher hook, with a fill into the top). Every note is
+/// rendered round circular buffers, so tails and echoes that pass the end come back in at the start.
 /// </summary>
 internal sealed class MusicTrack
 {
     const float bpm = 120f;
-    const int bars = 8;
+    const int bars = 16;
     const float beatSeconds = 60f / bpm;
 
     readonly int length;
-    readonly float[] left, right;
+    readonly Layer main, padLayer, arpLayer;   // parts render side by side into their own layers, summed at the end
     readonly float[] duck;   // the pumping of bass and pad under each kick, 0..1
 
-    // Chords per bar as midi notes (root first): Am F C G | Am F G E.
+    sealed class Layer
+    {
+        public readonly float[] Left, Right;
+        public Layer(int length) { Left = new float[length]; Right = new float[length]; }
+    }
+
+    // Chords per bar as midi notes (root first): Am F C G | Am F G E || F G Em Am | F G E E.
     static readonly int[][] chords =
     {
         new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 },
         new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 56, 59 },
+        new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }, new[] { 57, 60, 64 },
+        new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 56, 59 }, new[] { 52, 56, 59 },
     };
-    static readonly int[] bassRoots = { 45, 41, 48, 43, 45, 41, 43, 40 };
+    static readonly int[] bassRoots = { 45, 41, 48, 43, 45, 41, 43, 40, 41, 43, 40, 45, 41, 43, 40, 40 };
 
-    // The hook of bars 5–8: (bar, beat, midi note, length in beats).
+    // The hooks of bars 5–8 and 9–16: (bar, beat, midi note, length in beats).
     static readonly (int bar, float beat, int note, float beats)[] hook =
     {
         (4, 0f, 76, 1f), (4, 1f, 74, 0.5f), (4, 1.5f, 72, 0.5f), (4, 2f, 69, 1.5f), (4, 3.5f, 72, 0.5f),
         (5, 0f, 72, 1f), (5, 1f, 74, 0.5f), (5, 1.5f, 76, 1.5f), (5, 3f, 77, 1f),
         (6, 0f, 79, 1.5f), (6, 1.5f, 76, 0.5f), (6, 2f, 74, 1f), (6, 3f, 71, 1f),
         (7, 0f, 76, 2f), (7, 2f, 80, 1f), (7, 3f, 83, 1f),
+        (8, 0f, 81, 1.5f), (8, 1.5f, 79, 0.5f), (8, 2f, 77, 1f), (8, 3f, 76, 1f),
+        (9, 0f, 74, 1.5f), (9, 1.5f, 76, 0.5f), (9, 2f, 79, 2f),
+        (10, 0f, 79, 1f), (10, 1f, 76, 1f), (10, 2f, 71, 1f), (10, 3f, 76, 1f),
+        (11, 0f, 72, 2f), (11, 2f, 69, 2f),
+        (12, 0f, 81, 1f), (12, 1f, 84, 1f), (12, 2f, 81, 1f), (12, 3f, 77, 1f),
+        (13, 0f, 79, 1.5f), (13, 1.5f, 83, 0.5f), (13, 2f, 86, 2f),
+        (14, 0f, 83, 1f), (14, 1f, 80, 1f), (14, 2f, 76, 1f), (14, 3f, 80, 1f),
+        (15, 0f, 83, 3f),
     };
 
     MusicTrack()
     {
         length = Dsp.Frames(bars * 4 * beatSeconds);
-        left = new float[length];
-        right = new float[length];
+        main = new Layer(length);
+        padLayer = new Layer(length);
+        arpLayer = new Layer(length);
         duck = new float[length];
     }
 
@@ -44,21 +62,18 @@ internal sealed class MusicTrack
     public static float[] Render()
     {
         var m = new MusicTrack();
-        m.Drums();
-        m.Bass();
-        m.Pad();
-        m.Arpeggio();
-        m.Hook();
+        m.Drums();   // first: the kicks set the side-chain the other parts follow
+        Parallel.Invoke(m.Pad, m.Arpeggio, () => { m.Bass(); m.Hook(); });
         return m.Mixdown();
     }
 
     static int At(int bar, float beat) => Dsp.Frames((bar * 4 + beat) * beatSeconds);
 
-    void Add(int frame, float l, float r)
+    void Add(Layer layer, int frame, float l, float r)
     {
         int i = frame % length;
-        left[i] += l;
-        right[i] += r;
+        layer.Left[i] += l;
+        layer.Right[i] += r;
     }
 
     // ---- Drums
@@ -69,21 +84,26 @@ internal sealed class MusicTrack
         for (int i = 0; i < length; i++) duck[i] = 1f;
         for (int bar = 0; bar < bars; bar++)
         {
+            bool breakdown = bar is >= 8 and < 12;   // half time: kick on 1 and 3, snare on 3
             for (int beat = 0; beat < 4; beat++)
             {
-                Kick(At(bar, beat));
-                if (beat is 1 or 3) Snare(At(bar, beat), ref noise, 1f);
-                Hat(At(bar, beat + 0.5f), ref noise, 0.5f, 0.05f);
-                if (bar >= 4)
+                if (!breakdown || beat % 2 == 0) Kick(At(bar, beat));
+                if (breakdown ? beat == 2 : beat is 1 or 3) Snare(At(bar, beat), ref noise, 1f);
+                Hat(At(bar, beat + 0.5f), ref noise, breakdown ? 0.3f : 0.5f, 0.05f);
+                if (bar is >= 4 and < 8 or >= 12)
                 {
                     Hat(At(bar, beat + 0.25f), ref noise, 0.18f, 0.025f);
                     Hat(At(bar, beat + 0.75f), ref noise, 0.18f, 0.025f);
                 }
             }
         }
-        // A fill into the top of the loop, and a cymbal where the hook comes in.
+        // Fills into the chorus and back to the top, and cymbals where each part comes in.
         for (int k = 0; k < 4; k++) Snare(At(7, 3f + k * 0.25f), ref noise, 0.45f + 0.15f * k);
+        for (int k = 0; k < 4; k++) Snare(At(11, 3f + k * 0.25f), ref noise, 0.4f + 0.15f * k);
+        for (int k = 0; k < 8; k++) Snare(At(15, 2f + k * 0.25f), ref noise, 0.35f + 0.09f * k);
         Cymbal(At(4, 0f), ref noise);
+        Cymbal(At(8, 0f), ref noise);
+        Cymbal(At(12, 0f), ref noise);
     }
 
     void Kick(int start)
@@ -97,7 +117,7 @@ internal sealed class MusicTrack
             phase += hz / Dsp.Rate;
             float v = MathF.Sin(Dsp.TwoPi * phase) * MathF.Exp(-t * 9f) + (j < 80 ? 0.3f * (1f - j / 80f) : 0f);
             v = Dsp.Drive(v, 1.5f) * 0.9f;
-            Add(start + j, v, v);
+            Add(main, start + j, v, v);
             // Side-chain: the pad and bass dip under the kick and swell back over about a quarter beat.
             int i = (start + j) % length;
             duck[i] = MathF.Min(duck[i], 1f - 0.55f * MathF.Exp(-t * 9f));
@@ -114,7 +134,7 @@ internal sealed class MusicTrack
             float tone = MathF.Sin(Dsp.TwoPi * 190f * t) * MathF.Exp(-t * 30f);
             float rattle = band.Process(noise.Next()) * MathF.Exp(-t * 16f) * 2.2f;
             float v = (tone * 0.5f + rattle) * 0.45f * level;
-            Add(start + j, v, v * 0.9f);
+            Add(main, start + j, v, v * 0.9f);
         }
     }
 
@@ -126,7 +146,7 @@ internal sealed class MusicTrack
         {
             float t = j / (float)Dsp.Rate;
             float v = hp.Process(noise.Next()) * MathF.Exp(-t / seconds * 2.5f) * 0.22f * level;
-            Add(start + j, v * 0.8f, v);
+            Add(main, start + j, v * 0.8f, v);
         }
     }
 
@@ -138,7 +158,7 @@ internal sealed class MusicTrack
         {
             float t = j / (float)Dsp.Rate;
             float v = hp.Process(noise.Next()) * MathF.Exp(-t * 1.8f) * 0.12f;
-            Add(start + j, v, v);
+            Add(main, start + j, v, v);
         }
     }
 
@@ -171,7 +191,7 @@ internal sealed class MusicTrack
             float env = MathF.Min(1f, t * 500f) * MathF.Min(1f, (seconds - t) * 80f);
             float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) + 0.5f * MathF.Sin(Dsp.TwoPi * sub);
             v = Dsp.Drive(v * env, 1.4f) * 0.42f * duck[(start + j) % length];
-            Add(start + j, v, v);
+            Add(main, start + j, v, v);
         }
     }
 
@@ -200,7 +220,7 @@ internal sealed class MusicTrack
             phase += inc; if (phase >= 1f) phase -= 1f;
             float env = MathF.Min(1f, t / 0.06f) * (t < seconds ? 1f : MathF.Exp(-(t - seconds) * 12f));
             float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) * env * 0.07f * duck[(start + j) % length];
-            Add(start + j, v * gainLeft, v * gainRight);
+            Add(padLayer, start + j, v * gainLeft, v * gainRight);
         }
     }
 
@@ -212,7 +232,7 @@ internal sealed class MusicTrack
         for (int bar = 0; bar < bars; bar++)
         {
             var chord = chords[bar];
-            float level = bar < 4 ? 0.07f : 0.1f;
+            float level = bar < 4 ? 0.07f : bar < 12 ? 0.09f : 0.11f;
             for (int s = 0; s < 16; s++)
             {
                 int note = s % 4 == 3 ? chord[0] + 24 : chord[s % 4 % 3] + 12;
@@ -235,7 +255,7 @@ internal sealed class MusicTrack
             phase += inc; if (phase >= 1f) phase -= 1f;
             float env = MathF.Min(1f, t * 800f) * MathF.Exp(-t * 22f);
             float v = lp.Low(Dsp.Square(phase, inc)) * env * level;
-            Add(start + j, v * gainLeft, v * gainRight);
+            Add(arpLayer, start + j, v * gainLeft, v * gainRight);
         }
     }
 
@@ -265,7 +285,7 @@ internal sealed class MusicTrack
             pb += inc * 1.004f; if (pb >= 1f) pb -= 1f;
             float env = MathF.Min(1f, t * 200f) * (t < seconds ? 1f - 0.25f * MathF.Min(1f, t * 3f) : 0.75f * MathF.Exp(-(t - seconds) * 25f));
             float v = lp.Low(0.6f * Dsp.Saw(pa, inc) + 0.4f * Dsp.Square(pb, inc)) * env * 0.17f * level;
-            Add(start + j, v * (1f - spread), v * (1f + spread));
+            Add(main, start + j, v * (1f - spread), v * (1f + spread));
         }
     }
 
@@ -275,7 +295,8 @@ internal sealed class MusicTrack
         float peak = 0f;
         for (int i = 0; i < length; i++)
         {
-            float l = Dsp.Drive(left[i], 1.2f), r = Dsp.Drive(right[i], 1.2f);
+            float l = Dsp.Drive(main.Left[i] + padLayer.Left[i] + arpLayer.Left[i], 1.2f);
+            float r = Dsp.Drive(main.Right[i] + padLayer.Right[i] + arpLayer.Right[i], 1.2f);
             stereo[2 * i] = l;
             stereo[2 * i + 1] = r;
             peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));

@@ -77,7 +77,7 @@ public sealed class SoundLibrary
 
     public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
 
-    /// <summary>The one music track of the game (menus and rides), stereo, 16 s.</summary>
+    /// <summary>The one music track of the game (menus and rides), stereo, 32 s.</summary>
     public AudioClip Music => Get(SoundNames.Music);
     public AudioClip Silent => Get(SoundNames.Silent);
     public AudioClip ButtonClick => Get(SoundNames.ButtonClick);
