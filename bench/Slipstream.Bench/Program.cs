@@ -8,6 +8,7 @@ public static class Program
         ["runtime"] = RuntimeBench.Run,
         ["audio"] = AudioAnimationBench.Run,
         ["traffic"] = TrafficBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

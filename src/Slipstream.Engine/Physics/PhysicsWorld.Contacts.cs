@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         public Pair Pair;
     }
 
-    readonly Dictionary<PairKey, Pair> pairs = new(256);
+    readonly Dictionary<PairKey, Pair> pairs = new(1024);
     readonly List<PairKey> newPairs = new(64);
     readonly List<PairKey> pairScratch = new(64);
     readonly List<PendingContact> exits = new(64);

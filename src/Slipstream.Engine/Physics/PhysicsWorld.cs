@@ -54,8 +54,9 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World
         {
             SubstepCount = substeps,
-            SolverIterations = (8, 4),
+            SolverIterations = (6, 4),
             Gravity = gravity.ToJ(),
+            EnableAuxiliaryContactPoints = false,
         };
         edgeFilter = world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         world.NarrowPhaseFilter = filters;

@@ -19,6 +19,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void StackOfBoxes_SettlesUpright_AndFallsAsleep()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var boxes = new Rigidbody[3];
+        for (int i = 0; i < 3; i++) boxes[i] = f.Box("Crate" + i, new Vector3(0.05f * i, 0.5f + 1.01f * i, 0), mass: 10f);
+        f.Step(250);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(boxes[i].Transform.Position.Y, 0.47f + i, 0.52f + i);
+            Assert.True(boxes[i].Transform.Up.Y > 0.999f, $"crate {i} tilted: {boxes[i].Transform.Up}");
+            Assert.True(boxes[i].IsSleeping, $"crate {i} awake");
+        }
+    }
+
+    [Fact]
     public void Box_FallsFreely_WithGravity()
     {
         using var f = new PhysicsFixture();
