@@ -18,22 +18,31 @@ public sealed class LaneRoadFixture : IDisposable
 
     public readonly HeadlessHost Host;
 
-    public LaneRoadFixture(int seed = 3)
+    /// <param name="laneCoreWidth">Width of the named middle of each lane; the rest is unnamed road (3: the whole lane).</param>
+    public LaneRoadFixture(int seed = 3, float laneCoreWidth = 3f)
     {
         Host = new HeadlessHost(Frame, seed);
         Host.Register("Road", _ =>
         {
+            float edge = (3f - laneCoreWidth) * 0.5f;
             for (int lane = 0; lane < 5; lane++)
             {
-                var go = new GameObject(LevelTrafficNames.LaneNames[lane]);
-                go.Transform.Position = new Vector3(LaneX[lane], -0.5f, 400f);
-                go.AddComponent<BoxCollider>().Size = new Vector3(3f, 1f, 1000f);
+                Surface(LevelTrafficNames.LaneNames[lane], LaneX[lane], laneCoreWidth);
+                if (edge <= 0f) continue;
+                for (int side = -1; side <= 1; side += 2) Surface("LaneEdge", LaneX[lane] + side * (laneCoreWidth + edge) * 0.5f, edge);
             }
         });
         Host.Load("Road");
     }
 
     public void Dispose() => Host.Dispose();
+
+    static void Surface(string name, float x, float width)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(x, -0.5f, 400f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, 1000f);
+    }
 
     /// <summary>Puts a hatchback in <paramref name="lane"/> (1–5) at <paramref name="z"/>, the way the spawner does.</summary>
     public TrafficVehicleController Vehicle(int lane, float z, float baseSpeed, int chanceToChangeLane = 0, bool stopped = false)

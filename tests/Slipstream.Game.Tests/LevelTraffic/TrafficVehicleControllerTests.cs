@@ -83,6 +83,19 @@ public sealed class TrafficVehicleControllerTests : IDisposable
     }
 
     [Fact]
+    public void Vehicle_OnARoadWhoseLanesAreNamedOnlyInTheMiddle_EndsItsLaneChangeNearTheNewLanesCentre()
+    {
+        using var narrow = new LaneRoadFixture(laneCoreWidth: 1f);
+        narrow.Obstacle(lane: 1, z: 35f);
+        var car = narrow.Vehicle(lane: 1, z: 0f, baseSpeed: 15f);
+        narrow.StepUntil(() => car.isChangingLane, 5f, "the lane change");
+        narrow.StepUntil(() => !car.isChangingLane, 5f, "arriving in lane 2");
+        Assert.InRange(car.Transform.Position.X, -3.6f, -3f);
+        narrow.Host.Step(50);
+        Assert.InRange(car.Transform.Position.X, -3.6f, -3f); // and it keeps to it
+    }
+
+    [Fact]
     public void Vehicle_BehindAStoppedVehicle_StopsForGood_AndItsWheelsStopTurning()
     {
         var parked = road.Vehicle(lane: 4, z: 40f, baseSpeed: 10f, stopped: true);

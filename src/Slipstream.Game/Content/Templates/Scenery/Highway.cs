@@ -23,7 +23,18 @@ public static class Highway
 
     // Lane colliders come in stretches: very long boxes make the contact solver imprecise.
     const float colliderStretch = 250f;
+    /// <summary>Width of the named middle of each lane (metres); the rest of the lane's surface is "LaneEdge".</summary>
+    const float laneCoreWidth = 1f;
+    const string laneEdgeName = "LaneEdge";
     const float dashLength = 3f, dashPeriod = 12f, markWidth = 0.16f;
+
+    static void LaneCollider(GameObject road, string name, float x, float width, float z, float length)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(road.Transform, false);
+        go.Transform.Position = new Vector3(x, -0.5f, z);
+        go.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, length);
+    }
 
     public static GameObject Build(float length, RoadsideBarrier barrier, SceneryChunks chunks, SceneryMaterials materials)
     {
@@ -34,10 +45,13 @@ public static class Highway
             float mid = (z0 + z1) * 0.5f, size = z1 - z0;
             for (int lane = 0; lane < 5; lane++)
             {
-                var go = new GameObject(SceneryNames.Lane(lane));
-                go.Transform.SetParent(road.Transform, false);
-                go.Transform.Position = new Vector3(GamePlayLevels.LaneCentres[lane], -0.5f, mid);
-                go.AddComponent<BoxCollider>().Size = new Vector3(GamePlayLevels.LaneWidth, 1f, size);
+                // Only the middle metre of a lane carries its name: a vehicle changing lane ends its move once the
+                // ray under it meets the new lane's name, so it settles near that lane's centre, not on the line.
+                float x = GamePlayLevels.LaneCentres[lane];
+                LaneCollider(road, SceneryNames.Lane(lane), x, laneCoreWidth, mid, size);
+                float edge = (GamePlayLevels.LaneWidth - laneCoreWidth) * 0.5f;
+                for (int side = -1; side <= 1; side += 2)
+                    LaneCollider(road, laneEdgeName, x + side * (laneCoreWidth + edge) * 0.5f, edge, mid, size);
             }
             for (int side = -1; side <= 1; side += 2)
             {
