@@ -8,8 +8,8 @@ public static class SceneCatalog
     /// <summary>The scene --headless runs when none is named.</summary>
     public const string HeadlessDefault = Demo.SceneName;
 
-    /// <summary>The scene the window opens with when none is named.</summary>
-    public const string WindowDefault = Showcase.SceneName;
+    /// <summary>The scene the window opens with when none is named: the first level, until the menus lead there.</summary>
+    public const string WindowDefault = GamePlayIsland.SceneName;
 
     public static void RegisterAll(SceneManager scenes)
     {

@@ -76,7 +76,8 @@ public static class LevelInterface
 
         var pause = Ui.Button(hud, LevelUiNames.PauseButton, "II", 30f, level.PauseButtonListener);
         pause.IsCancel = true; // Escape pauses the ride …
-        pause.RectTransform.Place(Anchors.TopRight, new Vector2(-20f, 18f), new Vector2(64f, 56f));
+        // Left of the camera rig's view button, which holds the top-right corner.
+        pause.RectTransform.Place(Anchors.TopRight, new Vector2(-136f, 18f), new Vector2(64f, 56f));
 
         var wrongWay = Ui.Panel(hud, LevelUiNames.WrongWay, new Color(0.75f, 0.1f, 0.08f, 0.85f));
         wrongWay.RectTransform.Place(Anchors.Center, new Vector2(0f, -150f), new Vector2(380f, 70f));
