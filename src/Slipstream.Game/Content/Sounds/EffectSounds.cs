@@ -24,10 +24,11 @@ internal static class EffectSounds
     static void Bell(float[] d, float startSeconds, float hz, float seconds, float level, float ratio = 3.5f, float index = 2.5f)
     {
         int start = Dsp.Frames(startSeconds), n = Math.Min(Dsp.Frames(seconds), d.Length - start);
+        int tail = Dsp.Frames(0.02f);   // the last 20 ms taper to zero, so a note that ends still ringing does not click
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Dsp.Rate;
-            float env = MathF.Exp(-t * 4.5f / seconds) * MathF.Min(1f, t * 400f);
+            float env = MathF.Exp(-t * 4.5f / seconds) * MathF.Min(1f, t * 400f) * MathF.Min(1f, (n - i) / (float)tail);
             float mod = index * MathF.Exp(-t * 8f / seconds) * MathF.Sin(Dsp.TwoPi * hz * ratio * t);
             d[start + i] += level * env * (MathF.Sin(Dsp.TwoPi * hz * t + mod) + 0.25f * MathF.Sin(Dsp.TwoPi * hz * 2f * t));
         }
@@ -236,6 +237,7 @@ internal static class EffectSounds
         int start = Dsp.Frames(startSeconds), n = Math.Min(Dsp.Frames(seconds), d.Length - start);
         float hz = Dsp.Hz(midi), inc = hz / Dsp.Rate;
         float pa = 0f, pb = 0.37f;
+        int tail = Dsp.Frames(0.02f);
         var lp = new OnePole(6000f);
         for (int i = 0; i < n; i++)
         {
@@ -243,7 +245,7 @@ internal static class EffectSounds
             pa += inc; if (pa >= 1f) pa -= 1f;
             pb += inc * 1.006f; if (pb >= 1f) pb -= 1f;
             if ((i & 31) == 0) lp.SetCutoff(600f + 5000f * MathF.Exp(-t * 6f));
-            float env = MathF.Min(1f, t * 300f) * MathF.Exp(-t * 3f / seconds);
+            float env = MathF.Min(1f, t * 300f) * MathF.Exp(-t * 3f / seconds) * MathF.Min(1f, (n - i) / (float)tail);
             d[start + i] += level * env * lp.Low(Dsp.Saw(pa, inc) + Dsp.Saw(pb, inc));
         }
     }
