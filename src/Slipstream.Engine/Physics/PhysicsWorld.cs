@@ -440,6 +440,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var rec = bodies[i];
             if (rec.IsStatic) SyncStatic(rec, dt);
             else SyncDynamic(rec, dt);
+            // A collider that changed bodies takes its static body out of the list; do not skip the next one.
+            if (i < bodies.Count && bodies[i] != rec) i--;
         }
     }
 
@@ -453,9 +455,9 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var c = rec.Colliders.Count > 0 ? rec.Colliders[0] : null;
-        if (c != null && c.Transform.LossyScale != c.scaleAtBuild)
+        if (c != null && (c.Transform.LossyScale != c.scaleAtBuild || (!c.StaticOnly && FindOwner(c.Transform) != null)))
         {
-            // A rescaled static collider needs new shapes; its body goes with them.
+            // Rescaled, or moved under a rigid body: new shapes, on the right body.
             DetachShapes(c);
             PlaceCollider(c);
             return;
@@ -479,6 +481,14 @@ public sealed partial class PhysicsWorld : IDisposable
             var c = rec.Colliders[i];
             if (c.Transform == t || c.Transform.Version == c.syncedVersion) continue;
             c.syncedVersion = c.Transform.Version;
+            if (FindOwner(c.Transform) != rb)
+            {
+                // Re-parented away from this body (to another body, or to none).
+                DetachShapes(c);
+                PlaceCollider(c);
+                i--;
+                continue;
+            }
             LocalPose(c, rec, out var pos, out var rot);
             var scale = c.Transform.LossyScale;
             var lp = pos + Vector3.Transform(c.Center * scale, rot);

@@ -120,3 +120,66 @@ public class CollisionTests
         Assert.Same(box, hit.Collider);
     }
 }
+
+public class ReparentingTests
+{
+    [Fact]
+    public void Collider_ParentedUnderABody_JoinsIt_AndLeavesWhenParentedAway()
+    {
+        using var f = new PhysicsFixture();
+        var cart = f.Box("Cart", new Vector3(0, 10, 0));
+        cart.UseGravity = false;
+        var crate = f.StaticBox("Crate", new Vector3(3, 10, 0), Vector3.One);
+        f.Step();
+        Assert.Null(crate.AttachedRigidbody);
+        crate.Transform.SetParent(cart.Transform, true);
+        f.Step();
+        Assert.Same(cart, crate.AttachedRigidbody);
+        cart.Velocity = new Vector3(0, 0, 5);
+        f.Step(10);
+        Assert.Equal(1f, crate.Transform.Position.Z, 1);
+        crate.Transform.SetParent(null, true);
+        f.Step();
+        Assert.Null(crate.AttachedRigidbody);
+        f.Step(10);
+        Assert.Equal(1f, crate.Transform.Position.Z, 1);
+        Assert.True(Physics3D.Raycast(new Vector3(3, 20, 1), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(crate, hit.Collider);
+    }
+
+    [Fact]
+    public void SceneReload_StartsAnEmptyWorld_AndKeepsTheLayerMatrix()
+    {
+        using var f = new PhysicsFixture();
+        f.World.IgnoreLayerCollision(8, 9);
+        f.Ground();
+        f.Box("Crate", new Vector3(0, 2, 0));
+        f.Step(5);
+        Assert.True(f.World.BodyCount >= 2);
+        f.Host.Load("Physics");
+        Assert.Equal(0, f.World.BodyCount);
+        Assert.False(Physics3D.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 20f));
+        Assert.True(f.World.GetIgnoreLayerCollision(8, 9));
+        var crate = f.Box("Crate", new Vector3(0, 2, 0));
+        f.Ground();
+        f.Step(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void SameSetUp_TwoRuns_GiveTheSameResult()
+    {
+        static Vector3[] Run()
+        {
+            using var f = new PhysicsFixture();
+            f.Ground();
+            var rng = new Random(7);
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 20; i++)
+                bodies.Add(f.Box("Crate" + i, new Vector3((float)rng.NextDouble() * 4, 1 + i * 0.9f, (float)rng.NextDouble() * 4)));
+            f.Step(200);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
