@@ -9,6 +9,7 @@ public static class Program
         ["audio"] = AudioAnimationBench.Run,
         ["traffic"] = TrafficBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -86,6 +86,17 @@ internal sealed class DesktopHost : IDisposable
         return screenshotPath == null || Renderer.LastScreenshot != null;
     }
 
+    /// <summary>
+    /// One frame of <paramref name="frameSeconds"/> with no frame-rate cap (benchmarks and window tests), saving it to
+    /// <paramref name="screenshotPath"/> when given.
+    /// </summary>
+    public void Step(float frameSeconds, string? screenshotPath = null)
+    {
+        ApplyFrameRate(uncapped: true);
+        if (screenshotPath != null) Renderer.RequestScreenshot(screenshotPath);
+        Game.RunFrame(frameSeconds);
+    }
+
     void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);

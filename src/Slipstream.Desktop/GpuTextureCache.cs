@@ -8,7 +8,38 @@ namespace Slipstream.Desktop;
 /// <summary>GPU copies of engine textures: pixel textures uploaded (again when changed), encoded ones decoded once.</summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
+    /// <summary>Cells per side of the grid <see cref="VisibleTiles"/> describes.</summary>
+    public const int TileGrid = 8;
+
     readonly Dictionary<EngineTexture, (Texture2D texture, int version)> textures = new();
+    readonly Dictionary<EngineTexture, (ulong tiles, int version)> tileMasks = new();
+
+    /// <summary>
+    /// One bit per cell of an 8 × 8 grid over the texture (row-major from the top-left), set where any pixel is not fully
+    /// clear; all bits for encoded textures, whose pixels stay on the GPU.
+    /// </summary>
+    public ulong VisibleTiles(EngineTexture texture)
+    {
+        var px = texture.Pixels;
+        if (px == null) return ulong.MaxValue;
+        if (tileMasks.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.tiles;
+        ulong mask = 0;
+        int w = texture.Width, h = texture.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (px[(y * w + x) * 4 + 3] != 0)
+                {
+                    // Bilinear filtering reaches one texel over a cell edge: mark the neighbouring cells too.
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int cx = Math.Clamp((x + dx) * TileGrid / w, 0, TileGrid - 1), cy = Math.Clamp((y + dy) * TileGrid / h, 0, TileGrid - 1);
+                            mask |= 1UL << (cy * TileGrid + cx);
+                        }
+                }
+        tileMasks[texture] = (mask, texture.Version);
+        return mask;
+    }
 
     /// <summary>The GPU texture, or false when it cannot be made (undecodable bytes: logged once, then drawn untextured).</summary>
     public bool TryGet(EngineTexture texture, out Texture2D gpu)
@@ -56,8 +87,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (repeat && source.Filter == Engine.Rendering.TextureFilter.Bilinear)
         {
             // Repeating textures are road and ground surfaces seen at a grazing angle: mipmaps keep them from shimmering.
+            // Bilinear within the nearest mip level costs half the texel reads of trilinear on a software renderer.
             GenTextureMipmaps(ref t);
-            SetTextureFilter(t, TextureFilter.Trilinear);
+            SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else SetTextureFilter(t, source.Filter == Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -48,6 +48,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     RenderTexture2D sceneTarget, glowA, glowB;
     int targetWidth, targetHeight;
     string? screenshotPath;
+    Scene? lastScene;
 
     public RaylibRenderer(RaylibUiPainter? painter)
     {
@@ -95,6 +96,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var g = scene.Host.Graphics;
         var env = g.Environment;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            // A new scene has new meshes and materials: forget the old draw groups so they do not keep them alive.
+            lastScene = scene;
+            groups.Clear();
+            activeGroups.Clear();
+        }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
         int w = GetRenderWidth(), h = GetRenderHeight();
 
@@ -104,13 +112,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (quality.Glow)
             for (int i = 0; i < camCount; i++)
                 if (cameraOrder[i].TryGetComponent<GlowEffect>(out var ge) && ge.IsActiveAndEnabled) { glow = true; glowSettings = ge; }
-        bool aa = quality.AntiAliasing > 0;
-        bool offscreen = (glow || aa) && camCount > 0;
-        if (offscreen) EnsureTargets(w, h);
+        bool aa = quality.AntiAliasing > 0 && camCount > 0;
+        if (glow || aa) EnsureTargets(w, h);
 
         BeginDrawing();
         ClearBackground(new RlColor(0, 0, 0, 255));
-        if (offscreen)
+        // Anti-aliasing filters the finished picture, so the world is drawn into a texture first; otherwise straight
+        // onto the screen, and the glow reads the screen back at a quarter size.
+        if (aa)
         {
             BeginTextureMode(sceneTarget);
             ClearBackground(new RlColor(0, 0, 0, 255));
@@ -118,11 +127,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(g, env, quality);
         LastDrawCalls = 0;
         for (int i = 0; i < camCount; i++) DrawCamera(cameraOrder[i], i, g, env, quality, w, h);
-        if (offscreen)
+        if (aa)
         {
             EndTextureMode();
-            Composite(w, h, glow, glowSettings, aa);
+            if (glow) BuildGlow(sceneTarget.Id, w, h, glowSettings!);
+            DrawSceneTarget(w, h);
         }
+        else if (glow) BuildGlow(0, w, h, glowSettings!);
+        if (glow) AddGlow(w, h, glowSettings!);
         DrawOverlays(g.Overlays, w, h, scene.Host.Clock.UnscaledTime);
         painter?.Paint(scene, w, h);
         if (screenshotPath != null) SaveScreenshot();
@@ -193,9 +205,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Clear: later cameras start from a fresh depth buffer inside their viewport.
         if (index > 0) ClearDepth(vx, vy, vw, vh, fbH, full);
-        if (cam.ClearFlags == CameraClearFlags.Skybox && env.Skybox != null)
-            DrawSky(env.Skybox, env, right, up, fwd, tanHalf, aspect, vx, vy, vw, vh, fbH);
-        else if (cam.ClearFlags != CameraClearFlags.DepthOnly)
+        bool drawSky = cam.ClearFlags == CameraClearFlags.Skybox && env.Skybox != null;
+        if (!drawSky && cam.ClearFlags != CameraClearFlags.DepthOnly)
         {
             var c = cam.ClearFlags == CameraClearFlags.Skybox ? fogColor : cam.BackgroundColor;
             DrawRectangle(vx, vy, vw, vh, ToRl(c));
@@ -213,6 +224,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         litInstanced.SetView(pos);
         GatherGroups(g.Renderers, cam, pos, fwd, right, up, tanHalf, aspect, far);
         DrawGroups(transparent: false);
+        // The sky goes in after the opaque world, at the far end of the view, so the depth test skips the pixels the
+        // world already covers and its shader runs only where sky shows.
+        if (drawSky) DrawSky(env.Skybox!, env, pos, right, up, fwd, tanHalf, aspect, far, vx, vy, vw, vh, fbH);
         DrawGroups(transparent: true);
         DrawParticles(g.ParticleSystems, pos, right, up, fwd, far);
 
@@ -233,8 +247,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!full) Rlgl.DisableScissorTest();
     }
 
-    void DrawSky(EMaterial m, RenderEnvironment env, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
-        int vx, int vy, int vw, int vh, int fbH)
+    void DrawSky(EMaterial m, RenderEnvironment env, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
+        float far, int vx, int vy, int vw, int vh, int fbH)
     {
         float rotation = m.GetFloat(EMaterial.RotationProperty) * GameMath.Deg2Rad;
         float elev = m.GetFloat(EMaterial.SunElevationProperty, 35f) * GameMath.Deg2Rad;
@@ -252,13 +266,30 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(sky, skySunColor, m.GetColor(EMaterial.SunColorProperty, EColor.FromHex(0xFFF2D0)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunSize, m.GetFloat(EMaterial.SunSizeProperty, 0.035f), ShaderUniformDataType.Float);
-        SetShaderValue(sky, skyRotation, rotation, ShaderUniformDataType.Float);
+        SetShaderValue(sky, skyRotation, new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyCloudiness, m.GetFloat(EMaterial.CloudinessProperty, 0.4f), ShaderUniformDataType.Float);
         SetShaderValue(sky, skyFog, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyFogAmount, env.Fog ? 0.85f : 0f, ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
         BeginShaderMode(sky);
-        DrawRectangle(vx, vy, vw, vh, RlColor.White);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        // A quad just inside the far plane that fills the view; a little wider than the frustum so no edge shows.
+        float d = far * 0.98f, sx = tanHalf * aspect * 1.05f * d, sy = tanHalf * 1.05f * d;
+        var c = eye + fwd * d;
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(c - right * sx - up * sy, 0, 0);
+        Vertex(c - right * sx + up * sy, 0, 1);
+        Vertex(c + right * sx + up * sy, 1, 1);
+        Vertex(c + right * sx - up * sy, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- Meshes
@@ -296,9 +327,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     group = new DrawGroup(gpu, s, mat);
                     groups[key] = group;
                 }
-                if (group.Count == 0) activeGroups.Add(group);
-                group.Add(xf, z);
+                if (group.Count == 0)
+                {
+                    activeGroups.Add(group);
+                    group.Nearest = float.MaxValue;
+                }
+                group.Add(xf);
+                group.Nearest = MathF.Min(group.Nearest, z - radius);
             }
+        }
+        // Nearest first, so the depth test rejects hidden pixels before they are shaded (a software renderer is fill-bound).
+        for (int i = 1; i < activeGroups.Count; i++)
+        {
+            var x = activeGroups[i];
+            int j = i - 1;
+            while (j >= 0 && activeGroups[j].Nearest > x.Nearest) { activeGroups[j + 1] = activeGroups[j]; j--; }
+            activeGroups[j + 1] = x;
         }
     }
 
@@ -318,10 +362,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var shader = instanced ? litInstanced : lit;
             ref var rlMat = ref (instanced ? ref instancedMaterial : ref litMaterial);
             var tex = white;
-            if (mat.MainTexture != null && textures.TryGet(mat.MainTexture, out var t)) tex = t;
+            bool textured = mat.MainTexture != null && textures.TryGet(mat.MainTexture, out tex);
+            if (!textured) tex = white;
             rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-            shader.SetMaterial(mat);
+            shader.SetMaterial(mat, textured);
             if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
             var parts = group.Mesh.SubMeshes[group.SubMesh];
             for (int p = 0; p < parts.Length; p++)
@@ -421,45 +466,58 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void Composite(int w, int h, bool glow, GlowEffect? settings, bool aa)
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    /// <summary>
+    /// The glow's source: the picture in framebuffer <paramref name="sourceFbo"/> (0 = the screen) shrunk into a quarter-size
+    /// target by a blit, its bright parts kept, then blurred twice each way; the result ends in <c>glowA</c>.
+    /// </summary>
+    void BuildGlow(uint sourceFbo, int w, int h, GlowEffect settings)
     {
-        // Render textures come out upside down; a negative source height turns them the right way up.
-        var full = new Rectangle(0, 0, w, -h);
-        if (glow)
-        {
-            int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
-            BeginTextureMode(glowA);
-            SetShaderValue(glowThreshold, glowThresholdLoc, settings!.Threshold, ShaderUniformDataType.Float);
-            BeginShaderMode(glowThreshold);
-            DrawTexturePro(sceneTarget.Texture, full, new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
-            EndShaderMode();
-            EndTextureMode();
-            BlurPass(glowA, glowB, new Vector2(1f / gw, 0f));
-            BlurPass(glowB, glowA, new Vector2(0f, 1f / gh));
-            BlurPass(glowA, glowB, new Vector2(2f / gw, 0f));
-            BlurPass(glowB, glowA, new Vector2(0f, 2f / gh));
-        }
-        if (aa)
-        {
-            SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-            BeginShaderMode(fxaa);
-        }
+        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
+        int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(readFramebuffer, sourceFbo);
+        Rlgl.BindFramebuffer(drawFramebuffer, glowB.Id);
+        GlBlitFramebuffer(0, 0, w, h, 0, 0, gw, gh, colorBufferBit, linear);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+
+        BeginTextureMode(glowA);
+        SetShaderValue(glowThreshold, glowThresholdLoc, settings.Threshold, ShaderUniformDataType.Float);
+        BeginShaderMode(glowThreshold);
+        DrawTexturePro(glowB.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
+        EndShaderMode();
+        EndTextureMode();
+        BlurPass(glowA, glowB, new Vector2(1f / gw, 0f));
+        BlurPass(glowB, glowA, new Vector2(0f, 1f / gh));
+        BlurPass(glowA, glowB, new Vector2(2f / gw, 0f));
+        BlurPass(glowB, glowA, new Vector2(0f, 2f / gh));
+    }
+
+    /// <summary>The anti-aliased picture from the scene target onto the screen.</summary>
+    void DrawSceneTarget(int w, int h)
+    {
+        SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        BeginShaderMode(fxaa);
         // Copy without blending: the target's alpha was lowered wherever smoke or glass blended in, and blending it over
-        // the cleared screen would darken those pixels.
+        // the cleared screen would darken those pixels. Render textures come out upside down; a negative source height
+        // turns them the right way up.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawTexturePro(sceneTarget.Texture, full, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (aa) EndShaderMode();
-        if (glow)
-        {
-            BeginBlendMode(BlendMode.Additive);
-            byte a = (byte)(Math.Clamp(settings!.Intensity, 0f, 1f) * 255f);
-            DrawTexturePro(glowA.Texture, new Rectangle(0, 0, glowA.Texture.Width, -glowA.Texture.Height), new Rectangle(0, 0, w, h),
-                Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, a));
-            EndBlendMode();
-        }
+        EndShaderMode();
+    }
+
+    void AddGlow(int w, int h, GlowEffect settings)
+    {
+        BeginBlendMode(BlendMode.Additive);
+        byte a = (byte)(Math.Clamp(settings.Intensity, 0f, 1f) * 255f);
+        DrawTexturePro(glowA.Texture, new Rectangle(0, 0, glowA.Texture.Width, -glowA.Texture.Height), new Rectangle(0, 0, w, h),
+            Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, a));
+        EndBlendMode();
     }
 
     void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
@@ -499,12 +557,36 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
             {
-                float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
-                DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
+                ulong tiles = textures.VisibleTiles(o.Texture);
+                if (o.ScrollSpeed != 0f || tiles == ulong.MaxValue)
+                {
+                    float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
+                    DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
+                }
+                else DrawTiles(tex, tiles, w, h, tint);
             }
             else DrawRectangle(0, 0, w, h, tint);
             if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
         }
+    }
+
+    /// <summary>
+    /// A full-window image drawn as an 8 × 8 grid, leaving out the cells that are clear throughout: a vignette or a
+    /// cracked screen is mostly clear, and blending nothing still costs a software renderer its fill.
+    /// </summary>
+    static void DrawTiles(Texture2D tex, ulong tiles, int w, int h, RlColor tint)
+    {
+        const int n = GpuTextureCache.TileGrid;
+        for (int ty = 0; ty < n; ty++)
+            for (int tx = 0; tx < n; tx++)
+            {
+                if ((tiles & (1UL << (ty * n + tx))) == 0) continue;
+                float sx0 = tex.Width * tx / (float)n, sy0 = tex.Height * ty / (float)n;
+                float sx1 = tex.Width * (tx + 1) / (float)n, sy1 = tex.Height * (ty + 1) / (float)n;
+                float dx0 = MathF.Floor(w * tx / (float)n), dy0 = MathF.Floor(h * ty / (float)n);
+                float dx1 = MathF.Floor(w * (tx + 1) / (float)n), dy1 = MathF.Floor(h * (ty + 1) / (float)n);
+                DrawTexturePro(tex, new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), new Rectangle(dx0, dy0, dx1 - dx0, dy1 - dy0), Vector2.Zero, 0f, tint);
+            }
     }
 
     void SaveScreenshot()
@@ -558,6 +640,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly EMaterial Material;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
+        /// <summary>Distance along the view to the nearest instance's bounding sphere, this frame.</summary>
+        public float Nearest;
 
         public DrawGroup(GpuMesh mesh, int subMesh, EMaterial material)
         {
@@ -566,7 +650,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Material = material;
         }
 
-        public void Add(Matrix4x4 raylibTransform, float depth)
+        public void Add(Matrix4x4 raylibTransform)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = raylibTransform;
@@ -604,11 +688,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         public void SetView(Vector3 eye) => SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
 
-        public void SetMaterial(EMaterial m)
+        public void SetMaterial(EMaterial m, bool textured)
         {
             SetShaderValue(Shader, emission, m.EmissionColor.ToVector3(), ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, flags, new Vector3(m.Shading == MaterialShading.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, m.DoubleSided ? 1f : 0f),
-                ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, flags, new Vector4(m.Shading == MaterialShading.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, m.DoubleSided ? 1f : 0f,
+                textured ? 1f : 0f), ShaderUniformDataType.Vec4);
             var s = m.MainTextureScale; var o = m.MainTextureOffset;
             SetShaderValue(Shader, uvTransform, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
         }

@@ -74,11 +74,13 @@ internal static class RaylibShaders
         uniform vec2 fogRange;     // start, end in metres; start beyond end switches fog off
         uniform vec3 viewPos;
         uniform vec3 emission;
-        uniform vec3 flags;        // x: unlit, y: use vertex colours, z: double-sided
+        uniform vec4 flags;        // x: unlit, y: use vertex colours, z: double-sided, w: textured
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, vUv) * colDiffuse * mix(vec4(1.0), vCol, flags.y);
+            // Most of the world is vertex-coloured and untextured: skip the texture fetch for it (the branch is uniform).
+            vec4 base = colDiffuse * mix(vec4(1.0), vCol, flags.y);
+            if (flags.w > 0.5) base *= texture(texture0, vUv);
             vec3 n = normalize(vNrmW);
             vec3 toEye = viewPos - vPosW;
             if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
@@ -93,8 +95,8 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// The sky, drawn as a flat rectangle over the camera's viewport before the world: each pixel rebuilds its view ray
-    /// from the camera's axes, then shades a gradient, soft value-noise clouds that turn with "_Rotation", the sun disc
+    /// The sky, drawn as a quad at the far end of the view after the opaque world: each pixel rebuilds its view ray
+    /// from the camera's axes, then shades a gradient, soft cloud banks that turn with "_Rotation", the sun disc
     /// with its halo, and a band of fog colour at the horizon so fogged geometry melts into it.
     /// </summary>
     public const string SkyFragment = """
@@ -112,33 +114,25 @@ internal static class RaylibShaders
         uniform vec3 sunColor;
         uniform vec3 sunDirSky;    // towards the sun
         uniform float sunSize;     // radians
-        uniform float rotation;    // radians
+        uniform vec2 rotation;     // cosine and sine of the sky's turn
         uniform float cloudiness;
         uniform vec3 fogColor;
         uniform float fogAmount;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
-        }
         void main()
         {
             vec2 uv = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(camFwd + uv.x * tanHalf.x * camRight + uv.y * tanHalf.y * camUp);
             float h = dir.y;
-            vec3 col = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.5)) : mix(skyHorizon, skyGround, pow(min(-h * 4.0, 1.0), 0.7));
+            vec3 col = h > 0.0 ? mix(skyHorizon, skyTop, sqrt(h)) : mix(skyHorizon, skyGround, pow(min(-h * 4.0, 1.0), 0.7));
             if (h > 0.0 && cloudiness > 0.0)
             {
-                float c = cos(rotation), s = sin(rotation);
-                vec2 xz = vec2(c * dir.x - s * dir.z, s * dir.x + c * dir.z);
-                vec2 p = xz / (h + 0.12) * 1.3;
-                float n = noise(p) * 0.65 + noise(p * 2.7 + 13.0) * 0.35;
-                float cover = smoothstep(0.78 - cloudiness * 0.45, 0.98 - cloudiness * 0.3, n) * smoothstep(0.0, 0.2, h);
-                col = mix(col, mix(vec3(1.0), skyHorizon, 0.2), cover * 0.8);
+                // Soft cloud banks from a few sines over the sky dome: cheap enough for a software renderer.
+                float c = rotation.x, s = rotation.y;
+                vec2 xz = vec2(c * dir.x - s * dir.z, s * dir.x + c * dir.z) / (h + 0.15);
+                float n = sin(xz.x * 1.7 + sin(xz.y * 1.1) * 1.8) * sin(xz.y * 1.3 + sin(xz.x * 0.7) * 2.1);
+                float cover = smoothstep(0.9 - cloudiness, 1.25 - cloudiness, n * 0.5 + 0.5) * smoothstep(0.02, 0.25, h);
+                col = mix(col, mix(vec3(1.0), skyHorizon, 0.25), cover * 0.7);
             }
             float sd = max(dot(dir, sunDirSky), 0.0);
             col += sunColor * (pow(sd, 90.0) * 0.4 + pow(sd, 10.0) * 0.08);

@@ -109,12 +109,15 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>An upright cylinder (axis +y) of <paramref name="segments"/> flat sides, centred on <paramref name="center"/>.</summary>
-    public MeshBuilder Cylinder(Vector3 center, float radius, float height, int segments, Color color) =>
-        Frustum(center, radius, radius, height, segments, color);
+    /// <summary>
+    /// An upright cylinder (axis +y) of <paramref name="segments"/> flat sides, centred on <paramref name="center"/>;
+    /// <paramref name="caps"/> false leaves the ends open (trunks and posts whose ends are never seen).
+    /// </summary>
+    public MeshBuilder Cylinder(Vector3 center, float radius, float height, int segments, Color color, bool caps = true) =>
+        Frustum(center, radius, radius, height, segments, color, caps);
 
     /// <summary>An upright cone or truncated cone (axis +y); a radius of 0 closes that end to a point.</summary>
-    public MeshBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, int segments, Color color)
+    public MeshBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, int segments, Color color, bool caps = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
@@ -131,6 +134,7 @@ public sealed class MeshBuilder
             if (topRadius <= 0f) OutwardTriangle(b0, b1, topCenter, outward, color);
             else if (bottomRadius <= 0f) OutwardTriangle(t0, t1, bottomCenter, outward, color);
             else OutwardQuad(b0, b1, t1, t0, outward, color);
+            if (!caps) continue;
             if (bottomRadius > 0f) OutwardTriangle(bottomCenter, b0, b1, -Vector3.UnitY, color);
             if (topRadius > 0f) OutwardTriangle(topCenter, t0, t1, Vector3.UnitY, color);
         }

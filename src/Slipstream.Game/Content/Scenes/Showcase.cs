@@ -20,7 +20,7 @@ public static class Showcase
     public const string SceneName = "Showcase";
 
     /// <summary>Lit objects placed: roadside scenery plus traffic (the render benchmark counts on about 300).</summary>
-    public const int SceneryCount = 240, TrafficCount = 60;
+    public const int SceneryCount = 260, TrafficCount = 40;
 
     const float roadLength = 900f, roadHalfWidth = 8.5f;
     static readonly float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };
@@ -138,7 +138,7 @@ public static class Showcase
         go.AddComponent<CameraSway>();
 
         var vignette = new GameObject("Vignette").AddComponent<ScreenOverlay>();
-        vignette.Texture = OverlayTextures.Vignette();
+        vignette.Texture = OverlayTextures.Vignette(256, innerRadius: 0.6f, softness: 0.4f);
         vignette.Color = new Color(0f, 0.02f, 0.05f);
         vignette.Opacity = 0.55f;
     }
@@ -158,8 +158,8 @@ public static class Showcase
         foreach (float side in new[] { -1f, 1f })
         {
             kerb.Box(new Vector3(side * (roadHalfWidth + 0.4f), 0.12f, roadLength * 0.5f - 40f), new Vector3(0.8f, 0.24f, roadLength), Color.FromHex(0xB9B4A8));
-            // Guard rail: posts every 8 m and a rail.
-            for (float z = -40f; z < roadLength - 40f; z += 8f)
+            // Guard rail: posts every 10 m as far as the fog lets anyone see, and a rail.
+            for (float z = -40f; z < 480f; z += 10f)
                 kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.5f, z), new Vector3(0.12f, 1f, 0.12f), Color.FromHex(0x6F7379));
             kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.85f, roadLength * 0.5f - 40f), new Vector3(0.08f, 0.3f, roadLength), Color.FromHex(0xC9CDD2));
         }
@@ -172,13 +172,13 @@ public static class Showcase
         var rnd = new GameRandom(5);
         // Two wide strips of field on either side of the road, in cells tinted a little at random.
         for (int side = -1; side <= 1; side += 2)
-            for (int i = 0; i < 10; i++)
-                for (int j = 0; j < 46; j++)
+            for (int i = 0; i < 5; i++)
+                for (int j = 0; j < 23; j++)
                 {
-                    float x = side * (roadHalfWidth + 1.5f + 20f * i + 10f);
-                    float z = -60f + j * 20f + 10f;
+                    float x = side * (roadHalfWidth + 1.5f + 40f * i + 20f);
+                    float z = -60f + j * 40f + 20f;
                     var tint = Color.Lerp(Color.FromHex(0x6E9A45), Color.FromHex(0x93A654), rnd.NextUnit() * 0.8f);
-                    ground.Plane(new Vector3(x, -0.02f, z), 20f, 20f, tint);
+                    ground.Plane(new Vector3(x, -0.02f, z), 40f, 40f, tint);
                 }
         // Low hills on the horizon: faceted cones.
         for (int i = 0; i < 26; i++)
@@ -186,7 +186,7 @@ public static class Showcase
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (90f + rnd.NextUnit() * 140f), z = 80f + rnd.NextUnit() * 700f;
             float r = 30f + rnd.NextUnit() * 40f, h = 14f + rnd.NextUnit() * 26f;
-            ground.Frustum(new Vector3(x, h * 0.5f - 1f, z), r, r * 0.25f, h, 7, Color.Lerp(Color.FromHex(0x5F8A46), Color.FromHex(0x8A9A5A), rnd.NextUnit()));
+            ground.Frustum(new Vector3(x, h * 0.5f - 1f, z), r, r * 0.25f, h, 7, Color.Lerp(Color.FromHex(0x5F8A46), Color.FromHex(0x8A9A5A), rnd.NextUnit()), caps: false);
         }
         Static(Child(world, "Terrain", Vector3.Zero), ground.Build("Terrain"), new Material("Ground"));
     }
@@ -198,13 +198,13 @@ public static class Showcase
         var stone = new Material("Stone");
         var lampGlass = new Material("Lamp", Color.White) { EmissionColor = new Color(1f, 0.85f, 0.55f), Shading = MaterialShading.Unlit };
         var tree = new MeshBuilder()
-            .Cylinder(new Vector3(0, 0.9f, 0), 0.22f, 1.8f, 6, Color.FromHex(0x6B4A2F))
-            .Frustum(new Vector3(0, 3.1f, 0), 1.6f, 0f, 3.2f, 7, Color.FromHex(0x3F7A3A))
-            .Frustum(new Vector3(0, 4.6f, 0), 1.15f, 0f, 2.4f, 7, Color.FromHex(0x4C8C40))
+            .Cylinder(new Vector3(0, 0.9f, 0), 0.22f, 1.8f, 5, Color.FromHex(0x6B4A2F), caps: false)
+            .Frustum(new Vector3(0, 3.1f, 0), 1.6f, 0f, 3.2f, 6, Color.FromHex(0x3F7A3A), caps: false)
+            .Frustum(new Vector3(0, 4.6f, 0), 1.15f, 0f, 2.4f, 6, Color.FromHex(0x4C8C40), caps: false)
             .Build("Tree");
         var rock = new MeshBuilder().Sphere(Vector3.Zero, 1f, 6, Color.FromHex(0x8D8A84)).Build("Rock");
         var post = new MeshBuilder()
-            .Cylinder(new Vector3(0, 3.5f, 0), 0.1f, 7f, 6, Color.FromHex(0x5D6167))
+            .Cylinder(new Vector3(0, 3.5f, 0), 0.1f, 7f, 4, Color.FromHex(0x5D6167), caps: false)
             .Box(new Vector3(0, 7f, -1.1f), new Vector3(0.15f, 0.12f, 2.3f), Color.FromHex(0x5D6167))
             .Build("Lamp post");
         var lamp = MeshBuilder.CreateBox(new Vector3(0.45f, 0.18f, 0.7f), Color.White);
@@ -283,13 +283,23 @@ public static class Showcase
         var tyre = Color.FromHex(0x1E1E1E);
         foreach (float x in new[] { -0.85f, 0.85f })
             foreach (float z in new[] { -1.35f, 1.35f })
-                b.Place(new Vector3(x, 0.36f, z), new Vector3(0, 0, 90f)).Cylinder(Vector3.Zero, 0.36f, 0.25f, 8, tyre);
+                b.Place(new Vector3(x, 0.36f, z), new Vector3(0, 0, 90f)).Cylinder(Vector3.Zero, 0.36f, 0.25f, 6, tyre);
         b.ResetPlacement();
-        b.Box(new Vector3(-0.6f, 0.75f, 2.12f), new Vector3(0.35f, 0.14f, 0.06f), Color.FromHex(0xFFF6D8));
-        b.Box(new Vector3(0.6f, 0.75f, 2.12f), new Vector3(0.35f, 0.14f, 0.06f), Color.FromHex(0xFFF6D8));
-        b.Box(new Vector3(-0.6f, 0.8f, -2.14f), new Vector3(0.35f, 0.12f, 0.06f), Color.FromHex(0xD22B2B));
-        b.Box(new Vector3(0.6f, 0.8f, -2.14f), new Vector3(0.35f, 0.12f, 0.06f), Color.FromHex(0xD22B2B));
+        // Lamps are flat plates on the nose and tail: only their outer face is ever seen.
+        foreach (float x in new[] { -0.6f, 0.6f })
+        {
+            Plate(b, new Vector3(x, 0.75f, 2.16f), 0.35f, 0.14f, 1f, Color.FromHex(0xFFF6D8));
+            Plate(b, new Vector3(x, 0.8f, -2.16f), 0.35f, 0.12f, -1f, Color.FromHex(0xD22B2B));
+        }
         return b.Build("Car");
+    }
+
+    static void Plate(MeshBuilder b, Vector3 c, float w, float h, float facing, Color color)
+    {
+        var a = c + new Vector3(-w * 0.5f, -h * 0.5f, 0); var d = c + new Vector3(w * 0.5f, -h * 0.5f, 0);
+        var bb = c + new Vector3(-w * 0.5f, h * 0.5f, 0); var cc = c + new Vector3(w * 0.5f, h * 0.5f, 0);
+        if (facing > 0) b.Quad(a, bb, cc, d, color);
+        else b.Quad(a, d, cc, bb, color);
     }
 
     static void BuildHero()
@@ -313,8 +323,8 @@ public static class Showcase
         smoke.Transform.Position = new Vector3(14f, 0.5f, 40f);
         smoke.Transform.LookAt(new Vector3(14f, 10f, 40f));
         var ps = smoke.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 30f; ps.MaxParticles = 160; ps.StartLifetime = 4f; ps.StartSpeed = 2.2f; ps.ConeAngle = 14f;
-        ps.StartSize = 1.2f; ps.EndSize = 4.5f; ps.GravityModifier = -0.02f; ps.Drag = 0.2f;
+        ps.EmissionRate = 16f; ps.MaxParticles = 70; ps.StartLifetime = 4f; ps.StartSpeed = 2.2f; ps.ConeAngle = 14f;
+        ps.StartSize = 1.2f; ps.EndSize = 3.5f; ps.GravityModifier = -0.02f; ps.Drag = 0.2f;
         ps.StartColor = new Color(0.78f, 0.78f, 0.8f, 0.6f); ps.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
 
         var sparks = new GameObject("Sparks");

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slipstream.Desktop;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Scenes;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// Frames per second in a real 1280×720 window (run it under Xvfb here): an empty frame, and the Showcase scene with
+/// its 300 lit objects, full-screen road, terrain and sky at the default quality level. Short rounds alternate between
+/// the two so that both see the same machine load, and the medians are reported, with the managed bytes allocated per
+/// Showcase frame (the worst round) and the CPU time the process spent per frame, all threads of the software
+/// renderer included (steadier than the frame rate on a busy machine).
+/// </summary>
+public static class RenderBench
+{
+    const int warmupFrames = 30, framesPerRound = 60, rounds = 11;
+    const float frameSeconds = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 2;
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "slipstream-bench-" + Environment.ProcessId);
+        Log.ToConsole = false;
+        using var game = new GameHost(new Preferences(), seed: 1);
+        game.Scenes.Register("Empty", _ => { });
+        SceneCatalog.RegisterAll(game.Scenes);
+        using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+        // "--quality N" measures another level than the default (0 Low, 1 Medium, 2 High).
+        int qi = Array.IndexOf(args, "--quality");
+        if (qi >= 0 && qi + 1 < args.Length && int.TryParse(args[qi + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            && level < QualitySettings.Names.Length)
+            game.Graphics.QualityLevel = level;
+
+        var empty = new List<double>(); var showcase = new List<double>();
+        var emptyCpu = new List<double>(); var showcaseCpu = new List<double>();
+        game.LoadSceneNow("Empty");
+        for (int i = 0; i < warmupFrames; i++) desktop.Step(frameSeconds);
+        game.LoadSceneNow(Showcase.SceneName);
+        for (int i = 0; i < warmupFrames; i++) desktop.Step(frameSeconds);
+        double bytesPerFrame = 0;
+        int drawCalls = 0, renderers = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            game.LoadSceneNow("Empty");
+            empty.Add(Measure(desktop, out _, out double cpuE));
+            emptyCpu.Add(cpuE);
+            game.LoadSceneNow(Showcase.SceneName);
+            showcase.Add(Measure(desktop, out long bytes, out double cpuS));
+            showcaseCpu.Add(cpuS);
+            bytesPerFrame = Math.Max(bytesPerFrame, (double)bytes / framesPerRound);
+            drawCalls = desktop.Renderer.LastDrawCalls;
+            renderers = CountLit(game.Scenes.ActiveScene);
+        }
+        double e = Median(empty), s = Median(showcase);
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"render: {framesPerRound} frames per round after {warmupFrames} warm-up frames, {rounds} rounds, quality {QualitySettings.Names[game.Graphics.QualityLevel]}"));
+        Console.WriteLine(string.Create(ci, $"render: empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
+        Console.WriteLine(string.Create(ci, $"render: showcase fps {string.Join(", ", showcase.ConvertAll(x => x.ToString("0", ci)))}"));
+        Console.WriteLine(string.Create(ci, $"render: CPU per frame, all threads: empty {Median(emptyCpu):0.00} ms, showcase {Median(showcaseCpu):0.00} ms"));
+        Console.WriteLine(string.Create(ci, $"render: showcase has {renderers} lit objects before batching, drawn with {drawCalls} mesh draw calls; {CountVertices(game.Graphics)} vertices in enabled meshes"));
+        Console.WriteLine(string.Create(ci, $"RESULT render empty_fps={e:0.0} showcase_fps={s:0.0} ratio={s / e:0.00} bytes_per_frame={bytesPerFrame:0.0}"));
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    static double Measure(DesktopHost desktop, out long bytes, out double cpuMsPerFrame)
+    {
+        // A few frames to settle after the scene load (first uploads, first batches), outside the count.
+        for (int i = 0; i < 5; i++) desktop.Step(frameSeconds);
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < framesPerRound; i++) desktop.Step(frameSeconds);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - alloc;
+        process.Refresh();
+        cpuMsPerFrame = (process.TotalProcessorTime - cpu0).TotalMilliseconds / framesPerRound;
+        return framesPerRound / seconds;
+    }
+
+    static int CountLit(Scene scene)
+    {
+        int n = 0;
+        foreach (var go in scene.Objects)
+            if (go.GetComponent<MeshRenderer>() != null && !go.Name.StartsWith("Static batch", StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    static int CountVertices(GraphicsSystem g)
+    {
+        int n = 0;
+        for (int i = 0; i < g.Renderers.Count; i++) n += g.Renderers[i].Mesh?.VertexCount ?? 0;
+        return n;
+    }
+
+    static double Median(List<double> xs)
+    {
+        var a = xs.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
+    }
+}
