@@ -6,12 +6,20 @@ namespace Slipstream.Engine.UI;
 /// <summary>
 /// A horizontal value control from <see cref="MinValue"/> (left) to <see cref="MaxValue"/> (right). Dragging
 /// the pointer along it, or left/right while it has focus, changes the value; every change calls
-/// <see cref="onValueChanged"/>. It keeps its fill bar and handle, when it has them, at the value.
+/// <see cref="onValueChanged"/>. It keeps its fill bar and handle, when it has them, at the value. A slider that
+/// cannot be used is usually a progress bar, so by default it then looks the same as a usable one; set
+/// <see cref="Selectable.Colors"/> and <see cref="Selectable.FadeContentWhenDisabled"/> for a faded look.
 /// </summary>
 public sealed class Slider : Selectable
 {
     float minValue, maxValue = 1f, value;
     bool wholeNumbers;
+
+    public Slider()
+    {
+        FadeContentWhenDisabled = false;
+        Colors.Disabled = Colors.Normal;
+    }
 
     /// <summary>Called with the new value whenever it changes (not for <see cref="SetValueWithoutNotify"/>).</summary>
     public readonly UiEvent<float> onValueChanged = new();

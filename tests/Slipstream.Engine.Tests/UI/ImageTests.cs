@@ -69,17 +69,18 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
-    public void DisplayOnlySlider_KeepsItsBarUnfaded_WhileADisabledOneFades()
+    public void SliderThatCannotBeUsed_LooksUnchanged_UnlessAskedToFade()
     {
         var canvas = image.RectTransform.RootCanvas!.GameObject;
         var progress = Ui.Slider(canvas, "Distance meter");
         progress.Interactable = false;
-        progress.FadeContentWhenDisabled = false;
         var volume = Ui.Slider(canvas, "Volume");
         volume.Interactable = false;
+        volume.FadeContentWhenDisabled = true;
         f.Step();
 
         Assert.Equal(1f, AlphaOf(progress.FillRect!.GetComponent<Image>()!));
+        Assert.Equal(Color.White, progress.TargetGraphic!.Tint);
         Assert.True(AlphaOf(volume.FillRect!.GetComponent<Image>()!) < 1f);
     }
 
