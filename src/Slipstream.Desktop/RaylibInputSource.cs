@@ -33,9 +33,9 @@ internal sealed class RaylibInputSource : IInputSource
 
     static readonly MouseButton[] mouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    // A press and release inside one frame would otherwise never show as held; it is reported held for this
-    // frame and released on the next.
-    readonly bool[] releaseNextFrame = new bool[3];
+    // Raylib key code -> our key, for the queue of keys pressed since the last poll.
+    static readonly Key[] keyByCode = BuildKeyByCode();
+
 
     public void Poll(InputState state)
     {
@@ -43,24 +43,20 @@ internal sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < keyMap.Length; i++)
             if (IsKeyDown(keyMap[i].raylib)) state.Keys[(int)keyMap[i].key] = true;
         if (IsKeyDown(KeyboardKey.KpEnter)) state.Keys[(int)Key.Enter] = true;
+        // A key pressed and released between two polls is not down any more, but Raylib's queue of pressed keys
+        // still has it: it counts as held for this one frame, so a quick tap is never lost.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = (uint)code < (uint)keyByCode.Length ? keyByCode[code] : Key.None;
+            if (key != Key.None) state.Keys[(int)key] = true;
+        }
 
         state.PointerPosition = GetMousePosition();
         state.ScrollWheel = GetMouseWheelMove();
+        // A click inside one frame can be lost entirely (Raylib keeps no queue for the mouse); a pressed-this-frame
+        // report still counts as held for the frame.
         for (int i = 0; i < mouseButtons.Length; i++)
-        {
-            bool down = IsMouseButtonDown(mouseButtons[i]);
-            if (releaseNextFrame[i])
-            {
-                releaseNextFrame[i] = false;
-                down = false;
-            }
-            else if (!down && IsMouseButtonPressed(mouseButtons[i]))
-            {
-                down = true;
-                releaseNextFrame[i] = true;
-            }
-            state.MouseButtons[i] = down;
-        }
+            state.MouseButtons[i] = IsMouseButtonDown(mouseButtons[i]) || IsMouseButtonPressed(mouseButtons[i]);
 
         state.GamepadPresent = IsGamepadAvailable(pad);
         if (state.GamepadPresent)
@@ -84,6 +80,15 @@ internal sealed class RaylibInputSource : IInputSource
         if (!IsGamepadAvailable(pad) || seconds <= 0f) return;
         float s = Math.Clamp(strength, 0f, 1f);
         SetGamepadVibration(pad, s, s, seconds);
+    }
+
+    static Key[] BuildKeyByCode()
+    {
+        var map = new Key[512];
+        foreach (var (raylib, key) in keyMap)
+            if ((int)raylib < map.Length) map[(int)raylib] = key;
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
     }
 
     static (KeyboardKey, Key)[] BuildKeyMap()
