@@ -23,6 +23,7 @@ public static class Palette
     public static readonly Color CheckerDark = Color.FromHex(0x1C1C1C);
     public static readonly Color GateRed = Color.FromHex(0xD8352A);
     public static readonly Color GateBlue = Color.FromHex(0x2A6FD8);
+    public static readonly Color SignGreen = Color.FromHex(0x1E6B3A);
 
     // ---- Island
     public static readonly Color SeaDeep = Color.FromHex(0x125A92);

@@ -195,6 +195,43 @@ public static class SceneryProps
         b.ResetPlacement();
     }
 
+    /// <summary>A small sailing boat: a pointed hull, a mast and a triangular sail, bow towards +z of its yaw.</summary>
+    public static void Sailboat(MeshBuilder b, Vector3 at, float yawDegrees, float size)
+    {
+        b.Place(at, new Vector3(0f, yawDegrees - 90f, 0f), new Vector3(size, size, size));
+        Span<Vector2> hull = stackalloc Vector2[] { new(-2.2f, 0.5f), new(2.6f, 0.6f), new(1.8f, -0.3f), new(-1.8f, -0.3f) };
+        b.Extrude(hull, 1.4f, Palette.Checker, Palette.GateBlue);
+        b.Cylinder(new Vector3(0.2f, 3.2f, 0f), 0.06f, 5.4f, 4, Palette.PalmTrunkRing);
+        var foot = new Vector3(0.25f, 0.9f, 0f);
+        DoubleTriangle(b, foot, new Vector3(0.25f, 5.6f, 0f), new Vector3(-2f, 0.9f, 0f), Palette.Checker);
+        DoubleTriangle(b, foot + new Vector3(0.1f, 0f, 0f), new Vector3(0.35f, 4.6f, 0f), new Vector3(2.2f, 0.9f, 0f), Palette.Umbrella);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A round street tree in a square concrete planter.</summary>
+    public static void StreetTree(MeshBuilder b, Vector3 at, float size)
+    {
+        b.Place(at);
+        b.Box(new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 1.4f), Palette.ConcreteDark);
+        b.Cylinder(new Vector3(0f, 1.6f, 0f), 0.14f, 2.4f, 5, Palette.PalmTrunkRing);
+        b.Sphere(new Vector3(0f, 2.6f + size * 0.5f, 0f), size, 6, Palette.GrassDark);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A green direction sign on two posts beside the road, its blank face to the oncoming rider.</summary>
+    public static void RoadSign(MeshBuilder b, Vector3 at)
+    {
+        b.Place(at);
+        b.Box(new Vector3(-1.6f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), Palette.RailSteel);
+        b.Box(new Vector3(1.6f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), Palette.RailSteel);
+        b.Box(new Vector3(0f, 3.9f, 0f), new Vector3(4.4f, 2f, 0.1f), Palette.Checker);
+        b.Box(new Vector3(0f, 3.9f, -0.06f), new Vector3(4.2f, 1.8f, 0.02f), Palette.SignGreen);
+        for (int row = 0; row < 2; row++)
+            b.Box(new Vector3(-0.4f + row * 0.3f, 4.3f - row * 0.7f, -0.08f), new Vector3(2.6f - row * 0.8f, 0.22f, 0.02f), Palette.Checker);
+        b.Box(new Vector3(1.5f, 4.3f, -0.08f), new Vector3(0.5f, 0.5f, 0.02f), Palette.HazardYellow);
+        b.ResetPlacement();
+    }
+
     /// <summary>Both windings of a triangle, for thin leaves seen from either side.</summary>
     static void DoubleTriangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color)
     {

@@ -52,6 +52,11 @@ public static class CityScenery
                 SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(-10.3f, 0f, z), 1f);
                 SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(10.3f, 0f, z + 20f), -1f);
             }
+            for (float z = MathF.Ceiling(z0 / 30f) * 30f + 10f; z < z1; z += 30f)
+            {
+                SceneryProps.StreetTree(chunks.At(z, materials.Lit), new Vector3(-15.6f, 0.18f, z), rng.NextFloat(1.3f, 1.9f));
+                SceneryProps.StreetTree(chunks.At(z, materials.Lit), new Vector3(15.6f, 0.18f, z + 15f), rng.NextFloat(1.3f, 1.9f));
+            }
             for (float z = z0 + rng.NextFloat(20f, 120f); z < z1; z += rng.NextFloat(120f, 260f))
             {
                 float side = rng.NextUnit() < 0.5f ? -1f : 1f;

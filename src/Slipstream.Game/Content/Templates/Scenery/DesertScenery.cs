@@ -25,7 +25,7 @@ public static class DesertScenery
                 b.Plane(new Vector3(side * (18.2f + 500f), -0.04f, mid), 1000f, size, Palette.DesertSand, default, 4, cells);
             }
 
-            for (float z = z0; z < z1; z += rng.NextFloat(10f, 22f))
+            for (float z = z0; z < z1; z += rng.NextFloat(6f, 14f))
             {
                 var near = chunks.At(z, materials.Lit);
                 float side = rng.NextUnit() < 0.5f ? -1f : 1f;
@@ -37,6 +37,8 @@ public static class DesertScenery
                 else
                     RockCluster(near, rng, new Vector3(side * rng.NextFloat(14f, 60f), 0f, z));
             }
+            for (float z = MathF.Ceiling(z0 / 500f) * 500f + 120f; z < z1; z += 500f)
+                SceneryProps.RoadSign(chunks.At(z, materials.Lit), new Vector3(12.5f, 0f, z));
             for (float z = MathF.Ceiling(z0 / 50f) * 50f; z < z1; z += 50f)
                 SceneryProps.TelegraphPole(chunks.At(z, materials.Lit), new Vector3(16f, 0f, z));
 

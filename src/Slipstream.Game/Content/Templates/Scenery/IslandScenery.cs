@@ -65,6 +65,8 @@ public static class IslandScenery
                 SceneryProps.Dune(hills, new Vector3(rng.NextFloat(70f, 260f), 0f, z), rng.NextFloat(0f, 40f), rng.NextFloat(80f, 180f), rng.NextFloat(60f, 120f),
                     rng.NextFloat(14f, 40f), rng.NextUnit() < 0.5f ? Palette.Grass : Palette.GrassDark);
                 if (rng.NextUnit() < 0.35f) IslandOutAtSea(hills, rng, z);
+                if (rng.NextUnit() < 0.5f)
+                    SceneryProps.Sailboat(hills, new Vector3(rng.NextFloat(-220f, -70f), -0.95f, z + rng.NextFloat(0f, 40f)), rng.NextFloat(0f, 360f), rng.NextFloat(1f, 1.8f));
             }
         }
     }
