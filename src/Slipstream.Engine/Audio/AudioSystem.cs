@@ -27,6 +27,9 @@ public sealed class AudioSystem
     int oneShotCount;
     double headlessFrameDebt;
     float masterVolume = 1f, lastMaster = -1f;
+    float limiterEnvelope;
+    const float limiterCeiling = 0.89f;
+    static readonly float limiterRelease = 1f - MathF.Exp(-1f / (0.15f * SampleRate));   // per frame: 150 ms to recover
 
     struct OneShot
     {
@@ -151,20 +154,33 @@ public sealed class AudioSystem
             }
         }
 
-        // Master gain, ramped, then a soft knee above 0.9 so that many loud sources flatten instead of wrapping.
+        // Master gain, ramped; then a peak limiter. Its envelope jumps up to the louder channel at once and sinks
+        // back over about 150 ms, and the gain keeps the envelope at the ceiling: many loud sources together are
+        // turned down as a whole rather than having their peaks flattened. The soft knee only guards the ceiling.
         float master = masterVolume;
         if (lastMaster < 0f) lastMaster = master;
         float g = lastMaster, dg = (master - lastMaster) / frames;
+        float envelope = limiterEnvelope;
         for (int i = 0; i < frames; i++)
         {
-            block[2 * i] = Limit(block[2 * i] * g);
-            block[2 * i + 1] = Limit(block[2 * i + 1] * g);
+            float l = block[2 * i] * g, r = block[2 * i + 1] * g;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            envelope = peak > envelope ? peak : envelope + (peak - envelope) * limiterRelease;
+            if (envelope > limiterCeiling)
+            {
+                float reduce = limiterCeiling / envelope;
+                l *= reduce;
+                r *= reduce;
+            }
+            block[2 * i] = SoftKnee(l);
+            block[2 * i + 1] = SoftKnee(r);
             g += dg;
         }
+        limiterEnvelope = envelope;
         lastMaster = master;
     }
 
-    static float Limit(float x)
+    static float SoftKnee(float x)
     {
         float a = MathF.Abs(x);
         if (a <= 0.9f) return x;

@@ -238,17 +238,21 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
-    public void ManyLoudSources_AreLimited_NotWrapped()
+    public void ManyLoudSources_AreTurnedDownAsAWhole_NotClipped()
     {
         host.Load("Fixture");
-        var clip = Sine(440f, 1f);
-        for (int i = 0; i < 8; i++)
+        var clip = Sine(440f, 2f);
+        for (int i = 0; i < 8; i++)   // eight in phase: a sine of amplitude 4
         {
             var s = new GameObject("Speaker").AddComponent<AudioSource>();
             s.Clip = clip;
             s.Play();
         }
-        var mixed = Pull(4410);
-        foreach (var v in mixed) Assert.InRange(v, -1f, 1f);
+        var mixed = Pull(44100);
+        float peak = 0f;
+        foreach (var v in mixed) peak = MathF.Max(peak, MathF.Abs(v));
+        Assert.InRange(peak, 0.85f, 0.9f);
+        // Still a sine, not a square: its RMS is peak / sqrt 2 (a clipped wave's would be near its peak).
+        Assert.InRange(Rms(mixed) / peak, 0.68f, 0.73f);
     }
 }

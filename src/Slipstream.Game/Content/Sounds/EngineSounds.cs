@@ -23,7 +23,7 @@ internal static class EngineSounds
 
     public static readonly EngineVoice BikeIdle = new(27f, 95f, 0.9f, 0.35f, 0.12f, 0.6f, 0.4f, 1600f, 1.8f, 0.18f, 11);
     public static readonly EngineVoice BikeLow = new(44f, 150f, 0.8f, 0.45f, 0.1f, 0.7f, 0.3f, 2400f, 2.2f, 0.12f, 12);
-    public static readonly EngineVoice BikeHigh = new(52f, 230f, 0.7f, 0.6f, 0.08f, 0.9f, 0.22f, 4500f, 2.8f, 0.08f, 13);
+    public static readonly EngineVoice BikeHigh = new(52f, 230f, 0.7f, 0.6f, 0.08f, 0.65f, 0.22f, 3500f, 2.6f, 0.08f, 13);
     public static readonly EngineVoice Car = new(38f, 120f, 1.0f, 0.3f, 0.18f, 0.5f, 0.2f, 1700f, 1.6f, 0f, 21);
     public static readonly EngineVoice CarBoost = new(58f, 210f, 0.8f, 0.55f, 0.12f, 0.8f, 0.18f, 4000f, 2.5f, 0f, 22);
 

@@ -301,7 +301,8 @@ internal sealed class MusicTrack
             stereo[2 * i + 1] = r;
             peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
         }
-        float g = 0.85f / MathF.Max(peak, 1e-6f);
+        // Music sits under the engines and effects: the game plays it at full volume.
+        float g = 0.7f / MathF.Max(peak, 1e-6f);
         for (int i = 0; i < stereo.Length; i++) stereo[i] *= g;
         return stereo;
     }
