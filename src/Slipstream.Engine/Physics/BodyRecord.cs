@@ -25,6 +25,9 @@ internal sealed class BodyRecord
     public (float, float) Damping;
     /// <summary>Kinematic bodies driven to a move target: the velocities that took them there, for contact reports.</summary>
     public Vector3 DriveVelocity, DriveAngularVelocity;
+    /// <summary>Static bodies moved by their transform: the pose they travel to during the step.</summary>
+    public Vector3 DriveTargetPosition;
+    public Quaternion DriveTargetRotation;
 
     public BodyRecord(RigidBody body, Rigidbody? rigidbody, Transform transform)
     {

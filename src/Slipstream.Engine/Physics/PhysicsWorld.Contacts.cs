@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    if (other.IsTrigger) continue;
+                    if (other.IsTrigger || JointsIgnore(sensor, other)) continue;
                     var otherRec = other.body;
                     if (otherRec.IsKinematic && other.id < sensor.id) continue;
                     if (otherRec.Rigidbody is { IsKinematic: false })

@@ -410,6 +410,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = rec.Transform;
         var rot = t.Rotation;
+        rec.SyncedVersion = t.Version;
+        // A transform broken by a division by zero somewhere must not poison the solver: the body stays put.
+        if (!PhysicsMath.IsFinite(t.Position) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W)) return;
         rec.Body.Position = (t.Position + Vector3.Transform(rec.com, rot)).ToJ();
         rec.Body.Orientation = rot.ToJ();
         rec.SyncedVersion = t.Version;
@@ -449,9 +452,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = rec.Transform;
         rec.MovedThisStep = false;
+        rec.DrivenThisStep = false;
         if (t.Version == rec.SyncedVersion)
         {
-            rec.MoveVelocity = Vector3.Zero;
+            if (rec.MoveVelocity != Vector3.Zero)
+            {
+                rec.MoveVelocity = Vector3.Zero;
+                rec.Body.Velocity = default;
+                rec.Body.AngularVelocity = default;
+            }
             return;
         }
         var c = rec.Colliders.Count > 0 ? rec.Colliders[0] : null;
@@ -462,11 +471,39 @@ public sealed partial class PhysicsWorld : IDisposable
             PlaceCollider(c);
             return;
         }
-        var old = rec.Body.Position.ToV();
-        PlaceBody(rec);
-        var moved = rec.Body.Position.ToV() - old;
-        rec.MoveVelocity = moved.Length() < teleportDistance ? moved / dt : Vector3.Zero;
+        var body = rec.Body;
+        var targetPos = t.Position;
+        var targetRot = t.Rotation;
+        var moved = targetPos - body.Position.ToV();
         rec.MovedThisStep = true;
+        rec.SyncedVersion = t.Version;
+        if (moved.Length() >= teleportDistance || !PhysicsMath.IsFinite(targetPos))
+        {
+            // A jump (a pooled object handed out again): no push, no contact velocity.
+            rec.MoveVelocity = Vector3.Zero;
+            PlaceBody(rec);
+            return;
+        }
+        // A collider moved by its transform travels there during the step, so that it pushes dynamic bodies out of
+        // its way rather than sinking into them: from now on its Jitter body is kinematic, driven to the new pose.
+        if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
+        rec.MoveVelocity = moved / dt;
+        body.Velocity = rec.MoveVelocity.ToJ();
+        body.AngularVelocity = TurnRate(body.Orientation.ToQ(), targetRot, dt).ToJ();
+        rec.DriveTargetPosition = targetPos;
+        rec.DriveTargetRotation = targetRot;
+        rec.DrivenThisStep = true;
+    }
+
+    /// <summary>The angular velocity in rad/s that turns one rotation into another in <paramref name="dt"/> seconds.</summary>
+    static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = -delta;
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float len = axis.Length();
+        return len > 1e-7f ? axis / len * (angle / dt) : Vector3.Zero;
     }
 
     void SyncDynamic(BodyRecord rec, float dt)
@@ -529,15 +566,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     var target = rb.moveTarget + Vector3.Transform(rec.com, rb.hasRotateTarget ? rb.rotateTarget : rot);
                     body.Velocity = ((target - body.Position.ToV()) / dt).ToJ();
                 }
-                if (rb.hasRotateTarget)
-                {
-                    var delta = Quaternion.Normalize(rb.rotateTarget * Quaternion.Inverse(rot));
-                    if (delta.W < 0) delta = -delta;
-                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                    var axis = new Vector3(delta.X, delta.Y, delta.Z);
-                    float len = axis.Length();
-                    body.AngularVelocity = (len > 1e-7f ? axis / len * (angle / dt) : Vector3.Zero).ToJ();
-                }
+                if (rb.hasRotateTarget) body.AngularVelocity = TurnRate(rot, rb.rotateTarget, dt).ToJ();
                 rec.DrivenThisStep = true;
                 body.SetActivationState(true);
             }
@@ -619,7 +648,16 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var rec = bodies[i];
-            if (rec.IsStatic) continue;
+            if (rec.IsStatic)
+            {
+                if (!rec.DrivenThisStep) continue;
+                // A moved collider lands exactly where its transform is; it keeps no velocity of its own.
+                rec.Body.Position = rec.DriveTargetPosition.ToJ();
+                rec.Body.Orientation = rec.DriveTargetRotation.ToJ();
+                rec.Body.Velocity = default;
+                rec.Body.AngularVelocity = default;
+                continue;
+            }
             var rb = rec.Rigidbody!;
             var body = rec.Body;
             if (rec.DrivenThisStep)

@@ -11,6 +11,7 @@ namespace Slipstream.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    const float minimumMass = 1e-3f; // kg
     float mass = 1f;
     bool isKinematic, useGravity = true;
     float drag, angularDrag = 0.05f;
@@ -28,13 +29,15 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body => record?.Body;
 
-    /// <summary>Mass in kilograms; the inertia follows the colliders' shapes.</summary>
+    /// <summary>Mass in kilograms (at least a gram); the inertia follows the colliders' shapes.</summary>
     public float Mass
     {
         get => mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be positive.");
+            // Scene data with a zero or broken mass should not take the game down: keep the body light but valid.
+            if (!float.IsFinite(value)) return;
+            value = MathF.Max(value, minimumMass);
             if (mass == value) return;
             mass = value;
             if (record != null) PhysicsWorld.ApplyMass(record);
@@ -85,6 +88,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Velocity.ToV() : velocity;
         set
         {
+            if (!PhysicsMath.IsFinite(value)) return;
             velocity = value;
             if (Body is { } b) { b.Velocity = value.ToJ(); if (value != Vector3.Zero) b.SetActivationState(true); }
         }
@@ -96,6 +100,7 @@ public sealed class Rigidbody : Component
         get => (Body is { } b ? b.AngularVelocity.ToV() : angularVelocityRad) * GameMath.Rad2Deg;
         set
         {
+            if (!PhysicsMath.IsFinite(value)) return;
             angularVelocityRad = value * GameMath.Deg2Rad;
             if (Body is { } b) { b.AngularVelocity = angularVelocityRad.ToJ(); if (value != Vector3.Zero) b.SetActivationState(true); }
         }

@@ -183,3 +183,39 @@ public class ReparentingTests
         Assert.Equal(Run(), Run());
     }
 }
+
+public class MovingWorldTests
+{
+    [Fact]
+    public void StaticObstacleMovedByTransform_IntoASleepingCar_WakesItAndHits()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var car = f.Box("Car", new Vector3(2, 0.5f, 0), new Vector3(2, 1, 4), mass: 1200f);
+        var carLog = car.GameObject.AddComponent<ContactLog>();
+        f.Step(150);
+        Assert.True(car.IsSleeping);
+        carLog.Events.Clear();
+        var truck = f.StaticBox("Truck", new Vector3(-20, 0.6f, 0), new Vector3(2, 1, 2));
+        for (int i = 0; i < 60; i++) { truck.Transform.Position += new Vector3(0.5f, 0, 0); f.Step(); }
+        Assert.Equal(1, carLog.Count("hit:Truck"));
+        Assert.True(car.Transform.Position.X > 3f, "pushed along");
+    }
+
+    [Fact]
+    public void BrokenTransform_LeavesTheBodyWhereItWas()
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Box("Crate", new Vector3(0, 5, 0));
+        rb.UseGravity = false;
+        f.Step();
+        rb.Transform.Position = new Vector3(float.NaN, 0, 0);
+        f.Step();
+        rb.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        rb.AddForce(new Vector3(float.NaN, 1, 0));
+        f.Step();
+        Assert.Equal(5f, rb.Transform.Position.Y, 3);
+        Assert.True(float.IsFinite(rb.Transform.Position.X));
+        Assert.True(Physics3D.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f));
+    }
+}
