@@ -71,6 +71,15 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.True(trigger is { IsTrigger: true }, $"{scene} level {i}: the finish has no trigger volume");
             Assert.True(finish.Transform.Position.Z - level.spawnPoints[i].Position.Z > 1000f);
             Assert.True(finish.Transform.IsChildOf(level.levels[i].Transform));
+            Assert.True(((BoxCollider)trigger!).Size.X >= 15f, "the finish spans all five lanes");
+
+            // Every ramp of the level carries its stunt volume at the lip and a landing volume past it.
+            var layout = GamePlayLevels.Career[LevelNumbering.FirstLevelOf(scene) + i];
+            var tags = new List<string>();
+            foreach (var collider in level.levels[i].GetComponentsInChildren<Collider>(includeInactive: true))
+                if (collider.IsTrigger) tags.Add(collider.Tag);
+            Assert.Equal(layout.Ramps.Length, tags.FindAll(t => t == "StuntTrigger").Count);
+            Assert.Equal(layout.Ramps.Length, tags.FindAll(t => t == "Street").Count);
         }
 
         // The road: five lanes, named for the traffic's downward rays, covering every level from spawn to finish.
@@ -125,6 +134,7 @@ public sealed class GamePlaySceneTests : IDisposable
         var layout = GamePlayLevels.Career[stored];
         Assert.Equal(layout.FinishDistance, level.totalDistance, 0);
         Assert.Same(level.player.Transform, level.mainCamera.GetComponent<BikeCamera>()!.target);
+        Assert.Same(level.player, GameObject.FindWithTag("Player"));
         Assert.Equal(0, level.distanceCovered);
         Assert.False(level.loadingPanel.ActiveSelf);
     }
