@@ -6,7 +6,7 @@ namespace Slipstream.Game.Level;
 /// A level's authored settings, on each of the five level objects of a gameplay scene. Only the level object the
 /// level controller activates runs; the controller reads where the level ends and its live-hurdle group from here.
 /// </summary>
-public sealed class LevelDesignerScript : Component
+public sealed partial class LevelDesignerScript : Component
 {
     /// <summary>The finish; it carries the trigger volume tagged "FinalPoint".</summary>
     public GameObject finalPoint = null!;

@@ -1,0 +1,80 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
+
+namespace Slipstream.Game.Services;
+
+/// <summary>
+/// Starts the advertising SDK when the app starts and tells it when the app is paused or resumed. The key and the
+/// player id are settings (advertising.json), never part of the code.
+/// </summary>
+public sealed class MyAppStart : Component
+{
+    /// <summary>The player id handed to the SDK: one value for every install, from the settings.</summary>
+    public static string uniqueUserId = "";
+
+    /// <summary>The SDK's application key, 8 lowercase hexadecimal characters, from the settings.</summary>
+    public static string appKey = "";
+
+    // The SDK is started once per run of the app, however many scenes carry this component.
+    static IAdvertisingSdk? startedSdk;
+
+    IAdvertisingSdk sdk = null!;
+
+    protected override void Awake()
+    {
+        var settings = Advertising.Settings;
+        uniqueUserId = settings.UserId;
+        appKey = settings.AppKey;
+    }
+
+    // Before the first frame: the SDK's start-up, in the order the SDK wants it.
+    protected override void Start()
+    {
+        sdk = Advertising.Sdk;
+        Log.Info("MyAppStart Start");
+        if (startedSdk == sdk) return;
+        startedSdk = sdk;
+        var units = Advertising.Settings;
+        sdk.SetClientSideCallbacks(true);
+        Log.Info("Advertiser id: " + sdk.GetAdvertiserId());
+        sdk.ValidateIntegration();
+        Log.Info("Advertising SDK version: " + sdk.Version);
+        sdk.BannerAdLoaded += BannerAdLoadedEvent;
+        sdk.BannerAdLoadFailed += BannerAdLoadFailedEvent;
+        sdk.BannerAdClicked += BannerAdClickedEvent;
+        sdk.BannerAdScreenPresented += BannerAdScreenPresentedEvent;
+        sdk.BannerAdScreenDismissed += BannerAdScreenDismissedEvent;
+        sdk.BannerAdLeftApplication += BannerAdLeftApplicationEvent;
+        sdk.SetUserId(uniqueUserId);
+        sdk.Init(appKey);
+        sdk.Init(appKey, units.RewardedVideoUnit, units.InterstitialUnit, units.OfferwallUnit, units.BannerUnit);
+        sdk.Init(appKey, units.BannerUnit);
+    }
+
+    // When the window loses or regains focus.
+    protected override void OnApplicationPause(bool paused) => Advertising.Sdk.OnApplicationPause(paused);
+
+    // The banner handlers belong to the SDK, which outlives the scene: take them off when this object goes.
+    protected override void OnDestroy()
+    {
+        if (sdk == null) return;
+        sdk.BannerAdLoaded -= BannerAdLoadedEvent;
+        sdk.BannerAdLoadFailed -= BannerAdLoadFailedEvent;
+        sdk.BannerAdClicked -= BannerAdClickedEvent;
+        sdk.BannerAdScreenPresented -= BannerAdScreenPresentedEvent;
+        sdk.BannerAdScreenDismissed -= BannerAdScreenDismissedEvent;
+        sdk.BannerAdLeftApplication -= BannerAdLeftApplicationEvent;
+    }
+
+    /// <summary>A banner has loaded: show it. The game itself requests none.</summary>
+    public void BannerAdLoadedEvent() => sdk.DisplayBanner();
+
+    public void BannerAdLoadFailedEvent(AdError error) { }
+    public void BannerAdClickedEvent() { }
+    public void BannerAdScreenPresentedEvent() { }
+    public void BannerAdScreenDismissedEvent() { }
+    public void BannerAdLeftApplicationEvent() { }
+
+    /// <summary>Forgets that the SDK was started (tests that start it again with another SDK).</summary>
+    internal static void ResetForTests() => startedSdk = null;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Level;
+using Slipstream.Game.Services;
+using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
+
+namespace Slipstream.Game.Tests.Level;
+
+public sealed class CrashAndReviveTests : IDisposable
+{
+    LevelRunFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    GamePlayScript Level => fx.Level;
+
+    // The old run goes first: class-wide instances (the level controller, the video hook) belong to one scene at a time.
+    void Use(Func<LevelRunFixture> fixture)
+    {
+        fx.Dispose();
+        fx = fixture();
+    }
+
+    static AdvertisingSettings Ads(bool available = true, bool failToShow = false) =>
+        new() { AppKey = LevelRunFixture.AppKey, BreakSeconds = 1f, EndCardSeconds = 0.2f, VideoAvailable = available, FailToShow = failToShow };
+
+    /// <summary>Crashes the bike and runs the crash handling up to the revive offer or the failed panel (3 s of game time).</summary>
+    void CrashAndWaitOutTheSlowMotion()
+    {
+        Level.closeOvertakes = 100;
+        fx.Bike.crash = true;
+        fx.Host.Step(1);
+        Assert.True(Level.levelEnded);
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.True(fx.Manager.explosionEffect!.ActiveSelf);
+        fx.Host.Step(245); // 1.47 s of game time in slow motion
+        Assert.Equal(0.3f, Time.TimeScale);
+        fx.Host.Step(10);
+        Assert.Equal(1f, Time.TimeScale);
+        fx.Host.Step(60); // 1.2 s at normal speed
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.False(Level.levelFail.ActiveSelf);
+        fx.Host.Step(10);
+        Assert.False(fx.Bike.activeControl);
+    }
+
+    [Fact]
+    public void Crash_WithAVideo_OffersARevive_CountsDown_ThenFails()
+    {
+        CrashAndWaitOutTheSlowMotion();
+        // step: the offer
+        Assert.True(Level.revivePanel.ActiveSelf);
+        Assert.Equal("3", Level.reviveCountdown.Value);
+        Assert.False(Level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
+        // step: one second a digit
+        var digits = new List<string> { "3" };
+        for (int i = 0; i < 200 && Level.revivePanel.ActiveSelf; i++)
+        {
+            fx.Host.Step(1);
+            if (digits[^1] != Level.reviveCountdown.Value) digits.Add(Level.reviveCountdown.Value);
+        }
+        Assert.Equal(new[] { "3", "2", "1", "0" }, digits);
+        // step: the failed panel pays the points
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.True(Level.levelFail.ActiveSelf);
+        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
+        // step: the ring kept filling towards full during the countdown
+        Assert.InRange(Level.reviveCircleFill.FillAmount, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void Countdown_ShowsEachDigitOneSecondApart()
+    {
+        CrashAndWaitOutTheSlowMotion();
+        fx.Host.Step(40); // 0.8 s
+        Assert.Equal("3", Level.reviveCountdown.Value);
+        fx.Host.Step(15);
+        Assert.Equal("2", Level.reviveCountdown.Value);
+    }
+
+    [Fact]
+    public void Crash_WithReviveOff_FailsThreeSecondsOfGameTimeLater()
+    {
+        Use(() => new LevelRunFixture(reviveOn: false));
+        fx.Bike.crash = true;
+        fx.Host.Step(1);
+        fx.Host.Step(320); // 5 s + 1.4 s of real time
+        Assert.False(Level.levelFail.ActiveSelf);
+        fx.Host.Step(10);
+        Assert.True(Level.levelFail.ActiveSelf);
+        Assert.False(Level.revivePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crash_WithoutAVideo_GoesStraightToTheFailedPanel()
+    {
+        Use(() => new LevelRunFixture(Ads(available: false)));
+        CrashAndWaitOutTheSlowMotion();
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.True(Level.levelFail.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crash_WithoutANetwork_GoesStraightToTheFailedPanel()
+    {
+        fx.Network.Reachability = NetworkReachability.NotReachable;
+        CrashAndWaitOutTheSlowMotion();
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.True(Level.levelFail.ActiveSelf);
+    }
+
+    [Fact]
+    public void WatchingTheVideo_RevivesTheBikeAtTheRevivePoint()
+    {
+        fx.Manager.hitCount = 2;
+        CrashAndWaitOutTheSlowMotion();
+        fx.Host.Step(20);
+        // step: the button asks for the video and stops the countdown
+        Level.ReviveButtonLisener();
+        Assert.True(fx.Sdk.IsShowing);
+        var revivePoint = Level.revivePoint.Transform.Position;
+        // step: the break plays to its end and closes
+        Assert.True(fx.Host.StepUntil(() => !fx.Sdk.IsShowing, 200));
+        // step: riding again
+        Assert.False(Level.levelEnded);
+        Assert.False(fx.Bike.crash);
+        Assert.True(fx.Bike.activeControl);
+        Assert.Equal(0, fx.Manager.hitCount);
+        Assert.All(Level.hitCounts, icon => Assert.True(icon.ActiveSelf));
+        Assert.False(fx.Manager.explosionEffect!.ActiveSelf);
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.False(Level.levelFail.ActiveSelf);
+        Assert.True(Level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
+        Assert.Equal(revivePoint.Z, Level.player!.Transform.Position.Z, 3);
+        Assert.False(ShowRewardedVideoScript.instance!.haveSeenCompleteAd);
+        // step: the countdown that was stopped never fails the revived run
+        fx.Host.Step(300);
+        Assert.False(Level.levelFail.ActiveSelf);
+        Assert.Equal(0, fx.Prefs.GetInt(PreferenceKeys.Coins));
+        // step: a second crash is offered a revive again
+        CrashAndWaitOutTheSlowMotion();
+        Assert.True(Level.revivePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClosingTheVideoEarly_FailsTheLevel_AndPaysOnce()
+    {
+        CrashAndWaitOutTheSlowMotion();
+        Level.ReviveButtonLisener();
+        fx.Host.Step(10);
+        GameObject.Find(SponsorBreakOverlay.ObjectName)!.GetComponent<SponsorBreakOverlay>()!.CloseButtonListener();
+        Assert.True(Level.levelFail.ActiveSelf);
+        Assert.True(Level.revivePanel.ActiveSelf); // it stays under the failed panel
+        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
+        // A second press of the revive button underneath cannot revive or pay again.
+        Level.ReviveButtonLisener();
+        Assert.False(fx.Sdk.IsShowing);
+        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
+    }
+
+    [Fact]
+    public void AVideoThatFailsToShow_GoesOnToTheFailedPanel()
+    {
+        Use(() => new LevelRunFixture(Ads(failToShow: true)));
+        CrashAndWaitOutTheSlowMotion();
+        Assert.True(Level.revivePanel.ActiveSelf);
+        Level.ReviveButtonLisener();
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.True(Level.levelFail.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReviveButton_WhenTheVideoWentAway_HidesThePanelAndFails()
+    {
+        CrashAndWaitOutTheSlowMotion();
+        fx.Sdk.VideoAvailable = false;
+        Level.ReviveButtonLisener();
+        Assert.False(Level.revivePanel.ActiveSelf);
+        Assert.True(Level.levelFail.ActiveSelf);
+        fx.Host.Step(200);
+        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
+    }
+
+    [Fact]
+    public void FinishVolume_DuringCrashHandling_DoesNothing()
+    {
+        fx.Bike.crash = true;
+        fx.Host.Step(1);
+        fx.Bike.crash = false; // even with the bike righted, the run has ended
+        fx.Manager.TriggerEntered(LevelRunFixture.Volume(LevelRunNames.FinalPointTag));
+        Assert.False(Level.levelComplete.ActiveSelf);
+    }
+
+    [Fact]
+    public void RevivePoint_RidesFiftyMetresAheadOfTheBike()
+    {
+        Level.player!.Transform.Position = new Vector3(3f, 0f, 200f);
+        fx.Host.Step(1);
+        var point = Level.revivePoint.Transform.Position;
+        Assert.Equal(new Vector2(0f, 0.5f), new Vector2(point.X, point.Y));
+        Assert.Equal(Level.player.Transform.Position.Z + 50f, point.Z, 3);
+    }
+}
