@@ -23,6 +23,9 @@ public static class LevelTrafficNames
     public const int HeavyTrafficLayer = 15;
     /// <summary>Layer of the truck's dropped objects and the live hurdles: traffic sees them ahead, but they are no head-on wall.</summary>
     public const int ObstacleLayer = 9;
+    /// <summary>Layer of the markers that warn traffic of a lane it should leave (a ramp ahead): rays see them, nothing
+    /// collides with them.</summary>
+    public const int TrafficMarkerLayer = 10;
     /// <summary>The layer ray casts skip; the near-pass zones sit on it so no probe ever reports them.</summary>
     public const int IgnoreRaycastLayer = 2;
 }

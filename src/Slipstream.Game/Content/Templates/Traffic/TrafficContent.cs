@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
+using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Level;
 using Slipstream.Game.LevelTraffic;
 
@@ -31,6 +32,9 @@ public static class TrafficContent
     /// </summary>
     public static void AddTo(GamePlayScript level, int firstGlobalLevel)
     {
+        // Lane markers are seen by the traffic's look-ahead and touch nothing.
+        for (int layer = 0; layer < 32; layer++) Physics3D.IgnoreLayerCollision(LevelTrafficNames.TrafficMarkerLayer, layer);
+
         var spawner = Spawner(level.trafficData.Transform, LevelTrafficMix.Career[firstGlobalLevel]);
         var drops = new GameObject("TruckDrops").Transform;
         var truck = CargoTruckArt.Build(level.truckData.Transform, drops);
@@ -70,6 +74,9 @@ public static class TrafficContent
                 level.levels[i].GetComponent<LevelDesignerScript>()!.liveHurdlesData = group;
                 Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + hurdleAt + LevelTrafficMix.TrafficReturnAfterHurdles);
             }
+            // Traffic leaves a ramp's lane before the ramp instead of driving up it.
+            foreach (var ramp in GamePlayLevels.Career[firstGlobalLevel + i].Ramps)
+                Marker(hazards, laneX[ramp.Lane], spawnZ + ramp.Distance - 0.5f);
             foreach (var block in mix.Blocks)
             {
                 float x = (laneX[block.FirstLane - 1] + laneX[block.FirstLane + block.Lanes - 2]) * 0.5f;
@@ -114,6 +121,14 @@ public static class TrafficContent
         // Across the road and its shoulders; its floor stays clear of the road surface, its depth covers a step of the fastest ride.
         volume.Size = new Vector3(24f, 6f, 6f);
         go.AddComponent<RoadFollower>().offsetZ = offsetZ;
+    }
+
+    static void Marker(Transform parent, float x, float z)
+    {
+        var go = new GameObject("TrafficMarker") { Layer = LevelTrafficNames.TrafficMarkerLayer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(x, 1.25f, z);
+        go.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 2.5f, 1f);
     }
 
     static void Trigger(Transform parent, string tag, float z)

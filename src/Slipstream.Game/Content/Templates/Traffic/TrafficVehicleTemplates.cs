@@ -58,7 +58,8 @@ public static class TrafficVehicleTemplates
         controller.movementSpeed = baseSpeed;
         controller.chanceToChangeLane = chanceToChangeLane;
         controller.allowNearPass = true;
-        controller.trafficLayer = LayerMask.FromLayers(LevelTrafficNames.TrafficLayer, LevelTrafficNames.HeavyTrafficLayer, LevelTrafficNames.ObstacleLayer);
+        controller.trafficLayer = LayerMask.FromLayers(LevelTrafficNames.TrafficLayer, LevelTrafficNames.HeavyTrafficLayer,
+            LevelTrafficNames.ObstacleLayer, LevelTrafficNames.TrafficMarkerLayer);
 
         int paint = GameRandom.RangeInclusive(0, look.Paints.Length - 1);
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));

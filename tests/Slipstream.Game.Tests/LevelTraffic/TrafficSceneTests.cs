@@ -1,0 +1,64 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Level;
+using Slipstream.Game.LevelTraffic;
+using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Game.Tests.LevelTraffic;
+
+/// <summary>The real gameplay scenes: the traffic that fills their lanes, and the switch to the cargo truck.</summary>
+public sealed class TrafficSceneTests : IDisposable
+{
+    HeadlessHost? host;
+
+    public void Dispose()
+    {
+        GamePlayScript.Instance = null;
+        host?.Dispose();
+    }
+
+    void Load(string scene, int globalLevel)
+    {
+        var prefs = new Preferences();
+        prefs.SetInt(PreferenceKeys.SelectedLevel, globalLevel);
+        host = new HeadlessHost(0.02f, seed: 2, preferences: prefs);
+        SceneCatalog.RegisterAll(host.Game.Scenes);
+        host.Load(scene);
+        host.Step();
+        var camera = GamePlayScript.Instance!.mainCamera.GetComponent<BikeCamera>()!;
+        camera.GameObject.AddComponent<Autopilot>().bikeCamera = camera;
+    }
+
+    [Theory]
+    [InlineData("GamePlayIsland", 0)]
+    [InlineData("GamePlayDesert", 5)]
+    [InlineData("GamePlayCity", 10)]
+    public void Scene_FillsTheLanesAheadOfTheBike_WithVehiclesOnTheRoadFacingForward_AndKeepsTheirNumberBounded(string scene, int level)
+    {
+        Load(scene, level);
+        var spawner = GameObject.FindObjectOfType<TrafficHandlerScript>()!;
+        int most = 0;
+        for (int second = 0; second < 40; second++)
+        {
+            host!.Step(50);
+            int alive = 0;
+            var pool = spawner.trafficPool!;
+            for (int i = 0; i < pool.ChildCount; i++)
+            {
+                var v = pool.GetChild(i);
+                if (v.GameObject.IsDestroyed) continue;
+                alive++;
+                var p = v.Position;
+                Assert.InRange(p.X, -7f, 7f);
+                Assert.InRange(p.Y, 0f, 0.4f);
+                Assert.True(Vector3.Dot(v.TransformDirection(-Vector3.UnitX), Vector3.UnitZ) > 0.99f, $"{v.Name} faces {v.TransformDirection(-Vector3.UnitX)}");
+            }
+            most = Math.Max(most, alive);
+        }
+        Assert.InRange(most, 4, 30);
+    }
+}
