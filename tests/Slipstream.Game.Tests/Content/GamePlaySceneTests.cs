@@ -101,6 +101,10 @@ public sealed class GamePlaySceneTests : IDisposable
                 Assert.True(reach > finishLevel.GetComponent<LevelDesignerScript>()!.finalPoint.Transform.Position.Z + 100f);
         }
 
+        // Below the world, a drop volume catches whatever falls off it.
+        var drop = GameObject.FindWithTag("DropTrigger");
+        Assert.True(drop != null && drop.GetComponent<Collider>()!.IsTrigger && drop.Transform.Position.Y < -5f);
+
         var sound = GameObject.FindObjectOfType<SoundManager>()!;
         Assert.Same(sound, SoundManager.Instance);
         Assert.NotSame(sound.soundSource, sound.musicSource);

@@ -23,6 +23,7 @@ public static class Highway
 
     // Lane colliders come in stretches: very long boxes make the contact solver imprecise.
     const float colliderStretch = 250f;
+    const float vergeWidth = 40f, dropDepth = -12f, dropWidth = 400f;
     /// <summary>Width of the named middle of each lane (metres); the rest of the lane's surface is "LaneEdge".</summary>
     const float laneCoreWidth = 1f;
     const string laneEdgeName = "LaneEdge";
@@ -59,7 +60,22 @@ public static class Highway
                 wall.Transform.SetParent(road.Transform, false);
                 wall.Transform.Position = new Vector3(side * (BarrierX + 0.2f), 0.6f, mid);
                 wall.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.2f, size);
+
+                // Firm ground beyond the barriers, for a rider who jumps or is thrown over them.
+                var verge = new GameObject(SceneryNames.Verge);
+                verge.Transform.SetParent(road.Transform, false);
+                verge.Transform.Position = new Vector3(side * (BarrierX + 0.5f + vergeWidth * 0.5f), -0.55f, mid);
+                verge.AddComponent<BoxCollider>().Size = new Vector3(vergeWidth, 1f, size);
             }
+
+            // Anything that still falls off the world (a bike over the edge of the verge, a car knocked off the
+            // road) meets a drop volume well below it.
+            var drop = new GameObject(SceneryNames.DropZone) { Tag = SceneryNames.DropTriggerTag };
+            drop.Transform.SetParent(road.Transform, false);
+            drop.Transform.Position = new Vector3(0f, dropDepth, mid);
+            var dropVolume = drop.AddComponent<BoxCollider>();
+            dropVolume.IsTrigger = true;
+            dropVolume.Size = new Vector3(dropWidth, 4f, size);
         }
 
         for (float z0 = StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)

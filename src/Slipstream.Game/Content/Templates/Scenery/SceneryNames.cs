@@ -7,6 +7,9 @@ public static class SceneryNames
     public const string Scenery = "Scenery";
     public const string Solids = "Scenery Solids";
     public const string Barrier = "Barrier";
+    public const string Verge = "Verge";
+    public const string DropZone = "Drop Zone";
+    public const string DropTriggerTag = "DropTrigger";
     public const string FinishPoint = "Finish Point";
     public const string Ramp = "Stunt Ramp";
     public const string FinalPointTag = "FinalPoint";
