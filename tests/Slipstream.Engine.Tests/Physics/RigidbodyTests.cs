@@ -97,20 +97,19 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(ForceMode.Force, 10f, 2f, 0.4f)]           // a = F/m over 1 s of 10 N on 2 kg... only 1 step: 10/2*0.02
-    [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)]
-    [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f, 2f, 10f)]
-    public void AddForce_ChangesVelocity_ByMode(ForceMode mode, float amount, float mass, float expected)
+    [InlineData(ForceMode.Force, 0.1f)]          // 10 N on 2 kg for one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² for one step
+    [InlineData(ForceMode.Impulse, 5f)]          // 10 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void AddForce_ChangesVelocity_ByMode(ForceMode mode, float expected)
     {
         using var f = new PhysicsFixture();
-        var rb = f.Box("Puck", new Vector3(0, 10, 0), mass: mass);
+        var rb = f.Box("Puck", new Vector3(0, 10, 0), mass: 2f);
         rb.UseGravity = false;
         f.Step();
-        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        rb.AddForce(new Vector3(10f, 0, 0), mode);
         f.Step();
-        float want = mode == ForceMode.Force ? amount / mass * 0.02f : mode == ForceMode.Acceleration ? amount * 0.02f : expected;
-        Assert.Equal(want, rb.Velocity.X, 3);
+        Assert.Equal(expected, rb.Velocity.X, 3);
     }
 
     [Fact]
@@ -146,9 +145,11 @@ public class RigidbodyTests
         rb.UseGravity = false;
         f.Step(2);
         rb.Transform.Position = new Vector3(50, 5, 0);
-        Assert.True(f.World.Raycast(new Vector3(50, 20, 0), -Vector3.UnitY, out _, 30f) == false || true);
         f.Step();
         Assert.Equal(50f, rb.Transform.Position.X, 3);
         Assert.Equal(5f, rb.Transform.Position.Y, 3);
+        Assert.True(Physics3D.Raycast(new Vector3(50, 20, 0), -Vector3.UnitY, out var hit, 30f));
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.False(Physics3D.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, 30f));
     }
 }
