@@ -35,7 +35,7 @@ public static class LevelInterface
     static void BuildRideHud(GameObject hud, GamePlayScript level)
     {
         // Screen effects sit under everything else on the HUD.
-        var blur = Ui.Image(hud, LevelUiNames.SpeedBlur, new Color(1f, 1f, 1f, 0.35f), SpeedStreaks);
+        var blur = Ui.Image(hud, LevelUiNames.SpeedBlur, new Color(1f, 1f, 1f, 0.55f), SpeedStreaks);
         blur.RectTransform.Stretch();
         blur.RaycastTarget = false;
         blur.GameObject.SetActive(false);
@@ -216,18 +216,32 @@ public static class LevelInterface
         return Color.White.WithAlpha(streak * edge * 0.9f);
     });
 
-    /// <summary>A star of cracks with a few rings: the cracked-visor overlay after a hit.</summary>
-    static Sprite GlassCrack => glassCrack ??= Sprite.Procedural("Glass Crack", 256, 256, static (x, y) =>
+    /// <summary>A star of jagged cracks joined by polygonal rings, as a visor looks after an impact.</summary>
+    static Sprite GlassCrack => glassCrack ??= Sprite.Procedural("Glass Crack", 512, 512, static (x, y) =>
     {
+        const int rays = 13;
         float dx = x - 0.5f, dy = y - 0.5f;
         float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
         if (r > 1f) return Color.Clear;
         float angle = MathF.Atan2(dy, dx);
-        // Eleven uneven rays, thinner towards the rim.
-        float rays = MathF.Abs(MathF.Sin(angle * 5.5f + MathF.Sin(angle * 3f) * 0.6f));
-        float ray = GameMath.Clamp01(1f - rays * (18f + 40f * r)) * (1f - r);
-        float rings = GameMath.Clamp01(1f - MathF.Abs(MathF.Sin(r * 17f + angle * 0.7f)) * 25f) * (r < 0.8f ? 0.7f : 0f) * (1f - r);
-        float centre = GameMath.Clamp01(1f - r * 9f);
-        return Color.White.WithAlpha(MathF.Max(MathF.Max(ray, rings), centre));
+        float best = 1f;
+        float sector = MathF.Tau / rays;
+        for (int i = 0; i < rays; i++)
+        {
+            // Uneven spokes that zigzag in straight pieces as they run out (a triangle wave across the spoke).
+            float t = r * 6f + i * 0.37f;
+            float zigzag = MathF.Abs(t - MathF.Floor(t) - 0.5f) * 4f - 1f;
+            float spoke = i * sector + 0.35f * MathF.Sin(i * 2.7f) + 0.018f * zigzag / MathF.Max(r, 0.05f);
+            float gap = MathF.Abs(MathF.IEEERemainder(angle - spoke, MathF.Tau)) * r;
+            best = MathF.Min(best, gap);
+        }
+        float alpha = GameMath.Clamp01(1f - best / (0.006f + 0.004f * (1f - r)));
+        // Rings: straight chords between neighbouring spokes at a few radii, shorter towards the rim.
+        float local = MathF.IEEERemainder(angle, sector);
+        float polygon = r * MathF.Cos(local) / MathF.Cos(sector * 0.5f);
+        foreach (var ring in stackalloc float[] { 0.16f, 0.34f, 0.58f })
+            alpha = MathF.Max(alpha, GameMath.Clamp01(1f - MathF.Abs(polygon - ring) / 0.005f) * 0.8f);
+        float centre = GameMath.Clamp01(1f - r * 14f);
+        return Color.White.WithAlpha(MathF.Max(alpha * (1f - r * 0.6f), centre));
     });
 }
