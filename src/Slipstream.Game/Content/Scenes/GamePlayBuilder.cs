@@ -73,12 +73,14 @@ public static class GamePlayBuilder
         level.truckData = new GameObject(GamePlayNames.TruckData);
         level.truckData.SetActive(false);
         TrafficContent.AddTo(level, firstLevel);
+        GamePlayLevelDesign.AddTo(level, firstLevel, look, built.Materials);
 
         var rig = BikeCameraRig.Build();
         level.mainCamera = rig.mainCamera;
         level.crashCamera = rig.crashCamera;
 
         LevelInterface.Build(level);
+        LevelRunInterface.Build(level);
         return built;
     }
 
