@@ -246,8 +246,10 @@ public sealed partial class GamePlayScript : Component
     {
         Time.TimeScale = 1f;
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
-        loadingPanel.SetActive(true);
+        // The load is requested before the overlay goes up (both land in the same frame), so a scene that is not
+        // registered leaves the panel down instead of covering the screen for good.
         SceneManager.LoadSceneAsync(sceneName);
+        loadingPanel.SetActive(true);
     }
 
     /// <summary>The glow effect on the main camera, when the camera has one.</summary>

@@ -207,4 +207,20 @@ public sealed class GamePlayScriptTests : IDisposable
         Assert.True(moving.ActiveSelf);
         Assert.Equal((false, false), (level.trafficData.ActiveSelf, level.truckData.ActiveSelf));
     }
+
+    [Fact]
+    public void Restart_ShowsTheLoadingPanel_AndLoadsTheSceneAgain()
+    {
+        var level = Start();
+        Time.TimeScale = 0f;
+
+        level.RestartButtonListener();
+        Assert.True(level.loadingPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Step(3);
+        Assert.NotSame(level, GamePlayScript.Instance);
+        Assert.Equal(LevelFixture.SceneName, host.Game.Scenes.ActiveScene.Name);
+        Assert.False(GamePlayScript.Instance!.loadingPanel.ActiveSelf);
+    }
 }
