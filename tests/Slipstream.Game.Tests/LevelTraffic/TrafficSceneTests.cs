@@ -61,4 +61,21 @@ public sealed class TrafficSceneTests : IDisposable
         }
         Assert.InRange(most, 4, 30);
     }
+
+    [Fact]
+    public void Scene_LevelThatStartsWithTheTruck_RunsTheTruckInsteadOfTraffic_AndTheTruckLeadsAndDrops()
+    {
+        Load("GamePlayIsland", 3); // the fourth level opens with a truck stretch
+        var level = GamePlayScript.Instance!;
+        host!.Step(2);
+        Assert.False(level.trafficData.ActiveSelf);
+        Assert.True(level.truckData.ActiveSelf);
+        var truck = GameObject.FindObjectOfType<TruckManager>()!;
+        Assert.Equal(70f, truck.truckDistanceFromPlayer);
+
+        host.Step(500);
+        Assert.True(truck.objectsParent!.ChildCount > 0, "the truck dropped something");
+        float lead = truck.Transform.Position.Z - level.player!.Transform.Position.Z;
+        Assert.InRange(lead, 60f, 75f);
+    }
 }

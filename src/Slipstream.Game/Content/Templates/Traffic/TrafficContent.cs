@@ -22,8 +22,6 @@ public static class TrafficContent
     const float sweepBehind = -40f, sweepAhead = 450f;
     /// <summary>The truck's own follow distance (metres) and drop interval (seconds) for every truck stretch.</summary>
     const float truckDistance = 62f, truckDropSeconds = 2.5f;
-    /// <summary>Where a level that starts with the truck hands over to it: just past the spawn line (metres).</summary>
-    const float truckHandOver = 8f;
     static readonly float[] laneX = { -6f, -3f, 0f, 3f, 6f };
 
     /// <summary>
@@ -54,6 +52,7 @@ public static class TrafficContent
             settings.spawner = spawner;
             settings.trafficSpawnDistance = mix.SpawnDistance;
             settings.trafficVehicles = TrafficVehicleTemplates.CreateAll(mix.BaseSpeed, mix.LaneChangeChance);
+            OpeningTraffic(settings.openingTraffic, firstGlobalLevel + i);
 
             var pose = new GameObject("TruckPosition" + (i + 1)).Transform;
             pose.SetParent(level.truckData.Transform, false);
@@ -62,16 +61,23 @@ public static class TrafficContent
 
             var hazards = new GameObject("Hazards").Transform;
             hazards.SetParent(levelObject.Transform, false);
+            var designer = levelObject.GetComponent<LevelDesignerScript>()!;
+            designer.useTraffic = !mix.StartsWithTruck;
+            designer.useCargoTruck = mix.StartsWithTruck;
+            designer.truckObjects = new List<Template> { TruckDropTemplates.Barrel, TruckDropTemplates.Crate, TruckDropTemplates.Tyre };
             if (mix.Truck is { } stretch)
             {
-                // A level that starts with the truck hands over just past the spawn line.
-                Trigger(hazards, LevelTrafficNames.TruckTriggerTag, spawnZ + MathF.Max(stretch.Start, truckHandOver));
-                Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + stretch.End);
+                // A level that starts with the truck has it from its designer; later stretches begin at a trigger.
+                if (!mix.StartsWithTruck) designer.cargoTruckTrigger = Trigger(hazards, LevelTrafficNames.TruckTriggerTag, spawnZ + stretch.Start);
+                designer.tarfficTrigger = Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + stretch.End);
+                designer.truckDistanceFromPlayer = stretch.Distance;
+                designer.dropObjectTime = stretch.DropSeconds;
+                designer.truckAnimationSpeed = stretch.DoorSpeed;
             }
             if (mix.HurdleAt is { } hurdleAt)
             {
                 var (_, group) = LiveHurdleArt.Build(hazards, spawnZ + hurdleAt);
-                level.levels[i].GetComponent<LevelDesignerScript>()!.liveHurdlesData = group;
+                designer.liveHurdlesData = group;
                 Trigger(hazards, LevelTrafficNames.TrafficTriggerTag, spawnZ + hurdleAt + LevelTrafficMix.TrafficReturnAfterHurdles);
             }
             // Traffic leaves a ramp's lane before the ramp instead of driving up it.
@@ -82,6 +88,24 @@ public static class TrafficContent
                 float x = (laneX[block.FirstLane - 1] + laneX[block.FirstLane + block.Lanes - 2]) * 0.5f;
                 RoadBlockArt.Build(hazards, new Vector3(x, 0f, spawnZ + block.Distance), block.Lanes);
             }
+        }
+    }
+
+    /// <summary>Distances past the spawn line of the vehicles already on the road when a level starts (metres).</summary>
+    static readonly float[] openingDistances = { 42f, 58f, 75f, 91f, 107f, 122f, 138f };
+
+    /// <summary>
+    /// Seven vehicles spread over the lanes between the spawn line and the anchor, a different pattern per level; the
+    /// near ones keep out of the bike's lane so the start is clear.
+    /// </summary>
+    static void OpeningTraffic(List<OpeningVehicle> list, int globalLevel)
+    {
+        int bikeLane = GamePlayLevels.Career[globalLevel].SpawnLane + 1;
+        for (int k = 0; k < openingDistances.Length; k++)
+        {
+            int lane = (globalLevel * 2 + k * 3) % 5 + 1;
+            if (lane == bikeLane && openingDistances[k] < 80f) lane = lane % 5 + 1;
+            list.Add(new OpeningVehicle(lane, spawnZ + openingDistances[k]));
         }
     }
 
@@ -131,7 +155,7 @@ public static class TrafficContent
         go.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 2.5f, 1f);
     }
 
-    static void Trigger(Transform parent, string tag, float z)
+    static GameObject Trigger(Transform parent, string tag, float z)
     {
         var go = new GameObject(tag) { Tag = tag, Layer = LevelTrafficNames.IgnoreRaycastLayer };
         go.Transform.SetParent(parent, false);
@@ -139,5 +163,6 @@ public static class TrafficContent
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(20f, 6f, 3f);
+        return go;
     }
 }
