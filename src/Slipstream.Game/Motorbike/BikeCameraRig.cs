@@ -57,10 +57,11 @@ public sealed class BikeCameraRig
     static void BuildDashboard(GameObject canvas, BikeUIClass ui)
     {
         var dash = Ui.Element(canvas, "Dashboard");
-        dash.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(230f, 250f));
+        // Beside the bike rather than under it: the chase view puts the bike at the bottom centre.
+        dash.Place(Anchors.Bottom, new Vector2(215f, -14f), new Vector2(190f, 220f));
 
         var dial = Ui.Image(dash.GameObject, "Dial", dialColor, Sprites.Circle);
-        dial.RectTransform.Place(Anchors.Top, Vector2.Zero, new Vector2(210f, 210f));
+        dial.RectTransform.Place(Anchors.Top, Vector2.Zero, new Vector2(180f, 180f));
         dial.RaycastTarget = false;
         var ring = Ui.Image(dial.GameObject, "Ring", UiTheme.MutedTextColor.WithAlpha(0.7f), Sprites.Ring);
         ring.RectTransform.Stretch(4f, 4f, 4f, 4f);
@@ -73,30 +74,30 @@ public sealed class BikeCameraRig
         needle.RectTransform.AnchorMin = needle.RectTransform.AnchorMax = Anchors.Center;
         needle.RectTransform.Pivot = Anchors.Bottom;
         needle.RectTransform.AnchoredPosition = Vector2.Zero;
-        needle.RectTransform.SizeDelta = new Vector2(6f, 88f);
+        needle.RectTransform.SizeDelta = new Vector2(6f, 74f);
         needle.CornerRadius = 3f;
         needle.RaycastTarget = false;
         ui.tachometerNeedle = pivot.GameObject.AddComponent<Image>();
         ui.tachometerNeedle.Color = Color.Clear;
         ui.tachometerNeedle.RaycastTarget = false;
 
-        ui.speedText = Ui.Label(dial.GameObject, "Speed", "0", 54f);
+        ui.speedText = Ui.Label(dial.GameObject, "Speed", "0", 46f);
         ui.speedText.Bold = true;
-        ui.speedText.RectTransform.Place(Anchors.Center, new Vector2(0f, 36f), new Vector2(160f, 64f));
+        ui.speedText.RectTransform.Place(Anchors.Center, new Vector2(0f, 30f), new Vector2(140f, 56f));
         var unit = Ui.Label(dial.GameObject, "SpeedUnit", "SPEED", 16f, color: UiTheme.MutedTextColor);
-        unit.RectTransform.Place(Anchors.Center, new Vector2(0f, 72f), new Vector2(120f, 24f));
+        unit.RectTransform.Place(Anchors.Center, new Vector2(0f, 62f), new Vector2(120f, 22f));
 
         var gearBox = Ui.Image(dial.GameObject, "GearBox", UiTheme.PanelColor);
         gearBox.CornerRadius = 8f;
-        gearBox.RectTransform.Place(Anchors.Center, new Vector2(0f, -42f), new Vector2(46f, 44f));
+        gearBox.RectTransform.Place(Anchors.Center, new Vector2(0f, -36f), new Vector2(42f, 40f));
         gearBox.RaycastTarget = false;
-        ui.GearText = Ui.Label(gearBox.GameObject, "Gear", "N", 30f);
+        ui.GearText = Ui.Label(gearBox.GameObject, "Gear", "N", 28f);
         ui.GearText.Bold = true;
         ui.GearText.RectTransform.Stretch();
 
         var track = Ui.Image(dash.GameObject, "BoostTrack", UiTheme.TrackColor);
         track.CornerRadius = 5f;
-        track.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -4f), new Vector2(200f, 16f));
+        track.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -4f), new Vector2(170f, 14f));
         track.RaycastTarget = false;
         var bar = Ui.Image(track.GameObject, "BoostBar", boostColor);
         bar.CornerRadius = 5f;
@@ -104,11 +105,11 @@ public sealed class BikeCameraRig
         bar.RectTransform.AnchorMax = Anchors.BottomLeft;
         bar.RectTransform.Pivot = Anchors.Left;
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
-        bar.RectTransform.SizeDelta = new Vector2(200f, 0f);
+        bar.RectTransform.SizeDelta = new Vector2(170f, 0f);
         bar.RaycastTarget = false;
         ui.barShiftGUI = bar;
         var boostLabel = Ui.Label(dash.GameObject, "BoostLabel", "BOOST", 14f, color: UiTheme.MutedTextColor);
-        boostLabel.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(120f, 20f));
+        boostLabel.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -20f), new Vector2(120f, 18f));
     }
 
     static BikeControlsPanel BuildControls(GameObject canvas, BikeCamera bikeCamera)
@@ -120,7 +121,7 @@ public sealed class BikeCameraRig
         panel.brakeButton = ControlButton(canvas, "Brake", "BRAKE", Anchors.BottomRight, new Vector2(-30f, -30f), new Vector2(150f, 110f), 26f);
         panel.boostButton = ControlButton(canvas, "Boost", "BOOST", Anchors.BottomRight, new Vector2(-200f, -30f), new Vector2(130f, 110f), 26f);
         panel.handBrakeButton = ControlButton(canvas, "HandBrake", "HAND", Anchors.BottomRight, new Vector2(-30f, -160f), new Vector2(150f, 64f), 22f);
-        panel.cameraButton = ControlButton(canvas, "CameraView", "CAM", Anchors.TopRight, new Vector2(-24f, 24f), new Vector2(96f, 56f), 22f);
+        panel.cameraButton = ControlButton(canvas, "CameraView", "CAM", Anchors.TopRight, new Vector2(-24f, 96f), new Vector2(96f, 56f), 22f);
         return panel;
     }
 
