@@ -70,7 +70,10 @@ public sealed class BikeAnimation : Component
         if (timer != 0f) timer = GameMath.MoveTowards(timer, 0f, dt);
 
         var direction = BikeScript.grounded ? eventPoint.Forward : eventPoint.TransformDirection(airProbeDirection);
-        if (Physics3D.Raycast(eventPoint.Position, direction, out var hit, probeLength, Physics3D.AllLayers)
+        // The probe reaches a metre past the front plus the ground the bike covers before the next look: at top speed a
+        // bare metre is crossed between two frames, and the bike would hit a car head-on without the probe seeing it.
+        float reach = probeLength + (bikeRigidbody != null ? bikeRigidbody.Velocity.Length() * dt : 0f);
+        if (Physics3D.Raycast(eventPoint.Position, GameMath.SafeNormalize(direction), out var hit, reach, Physics3D.AllLayers)
             && BikeScript.speed > headOnSpeed
             && hit.Collider.Transform.Root != Transform.Root
             && (hit.Collider.GameObject.Layer == MotorbikeNames.TrafficLayer || hit.Collider.GameObject.Layer == MotorbikeNames.TrafficLayerAlt)

@@ -88,6 +88,21 @@ public sealed class BikeRideTests
         Assert.True(f.Bike.crash, "the crash flag stays until the level run clears it");
     }
 
+    // Regression: at top speed the bike covers more than the probe's metre between two frames, and it used to hit a
+    // car head-on without crashing.
+    [Theory]
+    [InlineData(800f)]
+    [InlineData(800.4f)]
+    [InlineData(800.8f)]
+    [InlineData(801.2f)]
+    public void HeadOn_NearTopSpeed_StillCrashes(float z)
+    {
+        using var f = new BikeFixture(extra: () => Obstacle(z));
+        Assert.True(f.Host.StepUntil(() => f.Bike.Transform.Position.Z > z - 10f || f.Bike.crash, 2500));
+        Assert.True(f.Bike.speed > 180f, $"speed {f.Bike.speed}");
+        Assert.True(f.Host.StepUntil(() => f.Bike.crash, 10), "hit the wall without crashing");
+    }
+
     [Theory]
     [InlineData(14f, MotorbikeNames.TrafficLayer, MotorbikeNames.TrafficTag)]  // reached below speed 50
     [InlineData(160f, 9, MotorbikeNames.TrafficTag)]                         // not a traffic layer
