@@ -2,6 +2,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Motorbike;
 using Slipstream.Game.Content.Sounds;
 
 namespace Slipstream.Desktop;
@@ -42,6 +43,7 @@ public static class Program
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         StartPlatform(host.Game, dataDir);
         SceneCatalog.RegisterAll(host.Game.Scenes);
+        Autopilot.Engaged = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
         if (!host.Game.Scenes.IsRegistered(scene))
         {
@@ -67,6 +69,7 @@ public static class Program
         using var game = new GameHost(new Preferences(dataDir), options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
         StartPlatform(game, dataDir);
         SceneCatalog.RegisterAll(game.Scenes);
+        Autopilot.Engaged = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.WindowDefault;
         if (!game.Scenes.IsRegistered(scene))
         {

@@ -11,21 +11,33 @@ namespace Slipstream.Game.Motorbike;
 /// </summary>
 public sealed class Autopilot : Component
 {
+    /// <summary>Class-wide switch, set from the command line's --autoplay: every chase camera made from now on is ridden by its autopilot.</summary>
+    public static bool Engaged;
+
     public BikeCamera bikeCamera = null!;
     /// <summary>Lane centres of the level road, metres along x.</summary>
     public float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };
     public int lane = 2;
     /// <summary>Metres ahead that count as blocked at standstill; the look-ahead grows by <see cref="lookAheadSeconds"/> of travel.</summary>
-    public float minLookAhead = 18f;
-    public float lookAheadSeconds = 1.6f;
-    /// <summary>Clear road needed ahead before boosting, metres.</summary>
-    public float boostClearance = 140f;
-    /// <summary>Layers the look-ahead rays see.</summary>
-    public int obstacleMask = (1 << MotorbikeNames.TrafficLayer) | (1 << MotorbikeNames.TrafficLayerAlt);
+    public float minLookAhead = 20f;
+    public float lookAheadSeconds = 2.2f;
+    /// <summary>Clear road needed ahead before boosting, metres; also the rays' reach.</summary>
+    public float boostClearance = 220f;
+    /// <summary>Layers the look-ahead rays see: traffic, and dropped objects and hurdles.</summary>
+    public int obstacleMask = (1 << MotorbikeNames.TrafficLayer) | (1 << MotorbikeNames.TrafficLayerAlt) | (1 << MotorbikeNames.ObstacleLayer);
 
-    // Steering gains: per metre of lane error, and per m/s of sideways drift.
-    const float lateralGain = 0.45f, driftGain = 0.35f;
+    // Steering: degrees of heading wanted per metre off the lane centre, the sideways speed (m/s) a lane change may
+    // reach, steering per degree of heading error, and per degree a second of yaw rate.
+    const float headingPerMetre = 4f, maxLateralSpeed = 4f, steerPerDegree = 0.25f, yawDamping = 0.08f;
+    const float predictSeconds = 0.8f;
+    // Metres of room a lane needs beside and ahead of the bike to be moved into; traffic this close in any lane holds
+    // the bike to the bike speed that follows.
+    const float alongsideRoom = 12f, trafficNear = 110f, trafficSpeed = 165f;
     const float probeHeight = 0.8f;
+    // The rays start this far behind the bike, so a vehicle alongside blocks a move into its lane, and run down the lane
+    // centre and either side of it, so a vehicle halfway through a lane change is seen in both lanes. A narrow car fits
+    // between rays 1.8 m apart, hence three.
+    const float probeBehind = 8f, probeSpread = 0.8f;
 
     BikeControl? bike;
     readonly float[] clearDistance = new float[8];
@@ -47,32 +59,54 @@ public sealed class Autopilot : Component
         float lookAhead = minLookAhead + MathF.Max(0f, velocity.Z) * lookAheadSeconds;
         for (int i = 0; i < laneCentres.Length && i < clearDistance.Length; i++)
         {
-            var origin = new Vector3(laneCentres[i], position.Y + probeHeight, position.Z + 1.5f);
-            clearDistance[i] = Physics3D.Raycast(origin, Vector3.UnitZ, out var hit, boostClearance, obstacleMask) ? hit.Distance : boostClearance;
+            float clear = boostClearance;
+            for (int side = -1; side <= 1; side++)
+            {
+                var origin = new Vector3(laneCentres[i] + side * probeSpread, position.Y + probeHeight, position.Z - probeBehind);
+                if (Physics3D.Raycast(origin, Vector3.UnitZ, out var hit, boostClearance + probeBehind, obstacleMask))
+                    clear = MathF.Min(clear, hit.Distance - probeBehind);
+            }
+            clearDistance[i] = clear;
         }
 
-        if (clearDistance[lane] < lookAhead)
+        // Move over one lane when this one closes up ahead, to the clearer neighbour that has room alongside as well;
+        // while a move is under way, stay with it unless the new lane closes too.
+        float error = laneCentres[lane] - position.X;
+        bool moving = MathF.Abs(error) > 0.8f;
+        if (clearDistance[lane] < lookAhead && (!moving || clearDistance[lane] < lookAhead * 0.6f))
         {
             int best = lane;
-            for (int i = 0; i < laneCentres.Length; i++)
+            for (int i = lane - 1; i <= lane + 1; i += 2)
             {
-                if (clearDistance[i] <= clearDistance[best]) continue;
-                // Only move one lane at a time unless the neighbour is blocked too; a far jump swerves across traffic.
-                if (Math.Abs(i - lane) > 1 && clearDistance[lane + Math.Sign(i - lane)] < lookAhead) continue;
+                if (i < 0 || i >= laneCentres.Length) continue;
+                if (clearDistance[i] < alongsideRoom || clearDistance[i] <= clearDistance[best] + 5f) continue;
                 best = i;
             }
-            if (best != lane) lane = lane + Math.Sign(best - lane);
+            lane = best;
+            error = laneCentres[lane] - position.X;
         }
 
-        float error = laneCentres[lane] - position.X;
-        float steer = GameMath.Clamp(error * lateralGain - velocity.X * driftGain, -1f, 1f);
+        // Steer for a heading that closes on the lane centre, gentler the faster the bike goes, and damp the yaw rate.
+        // Aim from where the bike will be shortly: the bike answers the bars slowly at speed, so steering on the present
+        // error alone overshoots the lane.
+        float predicted = error - velocity.X * predictSeconds;
+        float forwardSpeed = MathF.Max(velocity.Z, 1f);
+        float maxHeading = GameMath.Clamp(maxLateralSpeed / forwardSpeed * GameMath.Rad2Deg, 1.5f, 25f);
+        float wantedHeading = GameMath.Clamp(predicted * headingPerMetre, -maxHeading, maxHeading);
+        float heading = GameMath.DeltaAngle(0f, bike.Transform.EulerAngles.Y);
+        float yawRate = bike.myRigidbody.AngularVelocity.Y;
+        float steer = GameMath.Clamp((wantedHeading - heading) * steerPerDegree - yawRate * yawDamping, -1f, 1f);
         bikeCamera.BikeSteer(steer);
 
-        bool blocked = clearDistance[lane] < lookAhead * 0.5f;
-        bikeCamera.BikeAccelBack(blocked ? -1f : 0f);
+        // Ride slower in traffic, and brake when the lane ahead closes with nowhere to go.
+        float nearest = boostClearance;
+        for (int i = 0; i < laneCentres.Length; i++) nearest = MathF.Min(nearest, MathF.Max(clearDistance[i], 0f));
+        float cap = nearest < trafficNear ? trafficSpeed : float.MaxValue;
+        bool blocked = clearDistance[lane] < lookAhead * 0.6f;
+        bikeCamera.BikeAccelBack(blocked || bike.speed > cap + 8f ? -1f : 0f);
 
-        if (!bike.shift && bike.shifmotor && bike.powerShift > 95f && bike.speed > 60f && clearDistance[lane] >= boostClearance
-            && MathF.Abs(error) < 0.5f)
+        bool openRoad = nearest >= boostClearance * 0.7f && clearDistance[lane] >= boostClearance;
+        if (!bike.shift && bike.shifmotor && bike.powerShift > 95f && bike.speed > 60f && openRoad && MathF.Abs(error) < 0.5f)
             bikeCamera.BikeShift(true);
     }
 }

@@ -39,6 +39,9 @@ public sealed class BikeCameraRig
         rig.mainCamera.AddComponent<AudioListener>();
         rig.mainCamera.AddComponent<GlowEffect>().Enabled = false;
         rig.bikeCamera = rig.mainCamera.AddComponent<BikeCamera>();
+        var autopilot = rig.mainCamera.AddComponent<Autopilot>();
+        autopilot.bikeCamera = rig.bikeCamera;
+        autopilot.Enabled = Autopilot.Engaged;
 
         rig.crashCamera = new GameObject(MotorbikeNames.CrashCamera);
         var crashView = rig.crashCamera.AddComponent<Camera>();

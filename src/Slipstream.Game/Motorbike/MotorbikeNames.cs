@@ -17,6 +17,8 @@ public static class MotorbikeNames
     public const string GroundedParameter = "grounded";
     /// <summary>Layers of traffic bodies that a head-on probe hit crashes into.</summary>
     public const int TrafficLayer = 8, TrafficLayerAlt = 15;
+    /// <summary>Layer of dropped loads and live hurdles: in the way, but no head-on wall.</summary>
+    public const int ObstacleLayer = 9;
     public const string TrafficTag = "Traffic";
     public const string PlayerTag = "Player";
 }

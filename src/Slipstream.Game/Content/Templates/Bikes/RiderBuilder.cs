@@ -20,7 +20,7 @@ public static class RiderBuilder
     public readonly record struct Rider(Transform root, Transform pelvis);
 
     /// <summary>Ragdoll limbs on their own layer, which passes through the bike's layer.</summary>
-    public const int RagdollLayer = 10, BikeLayer = 9;
+    public const int RagdollLayer = 12, BikeLayer = 11;
 
     // Outfit slots: suit, accent, helmet, and the dark parts (visor, gloves, boots).
     const int suit = 0, accent = 1, helmet = 2, dark = 3;
