@@ -147,7 +147,7 @@ public static class LevelInterface
         var shade = Ui.Image(canvas, LevelUiNames.LevelEndPanels, dim);
         shade.RectTransform.Stretch();
         var card = Ui.Panel(shade.GameObject, "Score Card");
-        card.RectTransform.Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(560f, 470f));
+        card.RectTransform.Place(Anchors.Center, new Vector2(0f, 60f), new Vector2(560f, 470f));
         float y = 24f;
         level.distanceCoveredText = ScoreRow(card.GameObject, "Distance", ref y);
         level.closeOvertakesText = ScoreRow(card.GameObject, "Near passes", ref y);
@@ -177,7 +177,7 @@ public static class LevelInterface
     {
         var label = Ui.Label(canvas, name, text, 60f, TextAnchor.MiddleCenter, color);
         label.Bold = true;
-        label.RectTransform.Place(Anchors.Top, new Vector2(0f, 40f), new Vector2(800f, 80f));
+        label.RectTransform.Place(Anchors.Top, new Vector2(0f, 80f), new Vector2(800f, 80f)); // below the distance meter
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
