@@ -71,11 +71,11 @@ public sealed class TrafficSceneTests : IDisposable
         Assert.False(level.trafficData.ActiveSelf);
         Assert.True(level.truckData.ActiveSelf);
         var truck = GameObject.FindObjectOfType<TruckManager>()!;
-        Assert.Equal(70f, truck.truckDistanceFromPlayer);
+        Assert.Equal(58f, truck.truckDistanceFromPlayer);
 
         host.Step(500);
         Assert.True(truck.objectsParent!.ChildCount > 0, "the truck dropped something");
         float lead = truck.Transform.Position.Z - level.player!.Transform.Position.Z;
-        Assert.InRange(lead, 60f, 75f);
+        Assert.InRange(lead, 50f, 63f);
     }
 }

@@ -21,7 +21,7 @@ public static class TrafficContent
     /// <summary>The sweepers: behind the bike out of the camera's view, and ahead beyond the fog.</summary>
     const float sweepBehind = -40f, sweepAhead = 450f;
     /// <summary>The truck's own follow distance (metres) and drop interval (seconds) for every truck stretch.</summary>
-    const float truckDistance = 62f, truckDropSeconds = 2.5f;
+    const float truckDistance = 55f, truckDropSeconds = 2.5f;
     static readonly float[] laneX = { -6f, -3f, 0f, 3f, 6f };
 
     /// <summary>
