@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

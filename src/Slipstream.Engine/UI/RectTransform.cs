@@ -194,18 +194,18 @@ public sealed class RectTransform : Component
         local = new UiRect(px - w * pivot.X, py - h * pivot.Y, w, h);
 
         var scale = Transform.LocalScale;
-        float zDegrees = Transform.LocalEulerAngles.Z;
-        if (scale.X == 1f && scale.Y == 1f && zDegrees == 0f)
+        var rotation = Transform.LocalRotation;
+        bool turned = rotation != Quaternion.Identity;
+        if (scale.X == 1f && scale.Y == 1f && !turned)
         {
             toCanvas = parentToCanvas;
             return;
         }
-        // Counter-clockwise on screen is a negative angle in y-down coordinates.
         var pivotPoint = new Vector2(px, py);
-        var own = Matrix3x2.CreateTranslation(-pivotPoint)
-            * Matrix3x2.CreateScale(scale.X, scale.Y)
-            * Matrix3x2.CreateRotation(-zDegrees * GameMath.Deg2Rad)
-            * Matrix3x2.CreateTranslation(pivotPoint);
+        var own = Matrix3x2.CreateTranslation(-pivotPoint) * Matrix3x2.CreateScale(scale.X, scale.Y);
+        // Only the turn about z counts; counter-clockwise on screen is a negative angle in y-down coordinates.
+        if (turned) own *= Matrix3x2.CreateRotation(-Transform.LocalEulerAngles.Z * GameMath.Deg2Rad);
+        own *= Matrix3x2.CreateTranslation(pivotPoint);
         toCanvas = own * parentToCanvas;
     }
 }

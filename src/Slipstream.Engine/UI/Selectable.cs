@@ -75,16 +75,16 @@ public abstract class Selectable : Component
     }
 
     /// <summary>The look the control shows now.</summary>
-    public SelectionState CurrentState
+    public SelectionState CurrentState => StateFor(IsInteractableInHierarchy, GameObject.Scene.Host.UI);
+
+    /// <summary>The look, given whether the control is usable (the frame's layout already knows).</summary>
+    internal SelectionState StateFor(bool usable, UiSystem ui)
     {
-        get
-        {
-            if (!IsInteractableInHierarchy) return SelectionState.Disabled;
-            if (IsPressed || pressFlashSeconds > 0f) return SelectionState.Pressed;
-            if (IsHovered) return SelectionState.Highlighted;
-            if (IsSelected && GameObject.Scene.Host.UI.ShowFocus) return SelectionState.Selected;
-            return SelectionState.Normal;
-        }
+        if (!usable) return SelectionState.Disabled;
+        if (IsPressed || pressFlashSeconds > 0f) return SelectionState.Pressed;
+        if (IsHovered) return SelectionState.Highlighted;
+        if (ui.ShowFocus && ui.Selected == this) return SelectionState.Selected;
+        return SelectionState.Normal;
     }
 
     // Keeps the pressed look briefly after a keyboard press, which has no pointer hold to show it.

@@ -27,6 +27,16 @@ public sealed class Text : Graphic
     float lastFloat = float.NaN;
     string? lastFormat, lastPrefix, lastSuffix;
 
+    // "0" … "999", made once: speedometers, gears, countdowns and percentages change every frame and allocate nothing.
+    static readonly string[] smallNumbers = MakeSmallNumbers();
+
+    static string[] MakeSmallNumbers()
+    {
+        var texts = new string[1000];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The label's text, with tags when <see cref="RichText"/> is on.</summary>
@@ -123,7 +133,7 @@ public sealed class Text : Graphic
     public void SetNumber(long number, string? prefix, string? suffix = null)
     {
         if (number == lastNumber && ReferenceEquals(prefix, lastPrefix) && ReferenceEquals(suffix, lastSuffix)) return;
-        string digits = number.ToString(CultureInfo.InvariantCulture);
+        string digits = (ulong)number < (ulong)smallNumbers.Length ? smallNumbers[number] : number.ToString(CultureInfo.InvariantCulture);
         Value = prefix == null && suffix == null ? digits : string.Concat(prefix, digits, suffix);
         lastNumber = number;
         lastPrefix = prefix;

@@ -22,5 +22,13 @@ public struct UiDrawItem
     /// <summary>The window-pixel bounds of the graphic.</summary>
     public readonly UiRect ScreenRect => RectTransform.Bounds(Rect, ToScreen);
 
-    public readonly bool Contains(Vector2 screenPoint) => RectTransform.Contains(Rect, ToScreen, screenPoint);
+    public readonly bool Contains(Vector2 screenPoint)
+    {
+        if (!AxisAligned) return RectTransform.Contains(Rect, ToScreen, screenPoint);
+        // Scale and offset only: map the corners instead of inverting the mapping.
+        var a = Vector2.Transform(Rect.Min, ToScreen);
+        var b = Vector2.Transform(Rect.Max, ToScreen);
+        return screenPoint.X >= MathF.Min(a.X, b.X) && screenPoint.X < MathF.Max(a.X, b.X)
+            && screenPoint.Y >= MathF.Min(a.Y, b.Y) && screenPoint.Y < MathF.Max(a.Y, b.Y);
+    }
 }

@@ -130,7 +130,7 @@ public sealed class UiSystem
         {
             var s = entries[i].Selectable;
             var target = s.TargetGraphic;
-            if (target != null) target.Tint = s.Colors.For(s.CurrentState);
+            if (target != null) target.Tint = s.Colors.For(s.StateFor(entries[i].Interactable && s.IsActiveAndEnabled, this));
         }
     }
 
