@@ -18,6 +18,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // frame of the software renderer without a gap, short enough that a click still feels immediate.
     internal const int BufferFrames = 1536;
 
+    // Raylib has one sound device per process; outputs share it and the last one closed closes the device.
+    static readonly object deviceGate = new();
+    static int deviceUsers;
+    static bool deviceOpenedHere;
+
     readonly float[] buffer = new float[BufferFrames * 2];
     AudioStream stream;
     bool open;
@@ -36,37 +41,52 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         // Opening the device reports its own progress and, with no sound card, a page of ALSA complaints; the game
         // says what happened in one line of its own instead. Raylib's log is left at warnings afterwards.
-        SilenceAlsa();
-        SetTraceLogLevel(TraceLogLevel.None);
-        try
+        lock (deviceGate)
         {
-            if (!IsAudioDeviceReady()) InitAudioDevice();
-            if (!IsAudioDeviceReady())
+            SilenceAlsa();
+            SetTraceLogLevel(TraceLogLevel.None);
+            try
             {
-                Log.Warning("AUDIO: no sound device; the game runs without sound");
+                if (!IsAudioDeviceReady())
+                {
+                    InitAudioDevice();
+                    deviceOpenedHere = IsAudioDeviceReady();
+                }
+                if (!IsAudioDeviceReady())
+                {
+                    Log.Warning("AUDIO: no sound device; the game runs without sound");
+                    return null;
+                }
+                SetAudioStreamBufferSizeDefault(BufferFrames);
+                var stream = LoadAudioStream(AudioSystem.SampleRate, 32, 2);
+                if (!IsAudioStreamValid(stream))
+                {
+                    CloseDeviceIfUnused();
+                    Log.Warning("AUDIO: the sound device refused a 44.1 kHz stereo stream; the game runs without sound");
+                    return null;
+                }
+                PlayAudioStream(stream);
+                deviceUsers++;
+                Log.Info("AUDIO: playing through the default sound device at 44100 Hz stereo");
+                return new RaylibAudioOutput(stream);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                Log.Warning($"AUDIO: the sound library could not be loaded ({e.Message}); the game runs without sound");
                 return null;
             }
-            SetAudioStreamBufferSizeDefault(BufferFrames);
-            var stream = LoadAudioStream(AudioSystem.SampleRate, 32, 2);
-            if (!IsAudioStreamValid(stream))
+            finally
             {
-                CloseAudioDevice();
-                Log.Warning("AUDIO: the sound device refused a 44.1 kHz stereo stream; the game runs without sound");
-                return null;
+                SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            PlayAudioStream(stream);
-            Log.Info("AUDIO: playing through the default sound device at 44100 Hz stereo");
-            return new RaylibAudioOutput(stream);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"AUDIO: the sound library could not be loaded ({e.Message}); the game runs without sound");
-            return null;
-        }
-        finally
-        {
-            SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+    }
+
+    static void CloseDeviceIfUnused()
+    {
+        if (deviceUsers > 0 || !deviceOpenedHere) return;
+        if (IsAudioDeviceReady()) CloseAudioDevice();
+        deviceOpenedHere = false;
     }
 
     // ALSA prints its errors straight to standard error unless given a handler; ours drops them.
@@ -99,8 +119,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!open) return;
         open = false;
-        StopAudioStream(stream);
-        UnloadAudioStream(stream);
-        if (IsAudioDeviceReady()) CloseAudioDevice();
+        lock (deviceGate)
+        {
+            StopAudioStream(stream);
+            UnloadAudioStream(stream);
+            deviceUsers--;
+            CloseDeviceIfUnused();
+        }
     }
 }

@@ -5,6 +5,8 @@ using Slipstream.Engine.Hosting;
 
 namespace Slipstream.Desktop.Tests.Audio;
 
+// Raylib's sound device is one per process, like its window: the window tests open and close it too.
+[Collection("Window")]
 public sealed class RaylibAudioOutputTests
 {
     [SkippableFact]
@@ -44,5 +46,29 @@ public sealed class RaylibAudioOutputTests
         }
         double rate = (output.FramesSubmitted - before) / clock.Elapsed.TotalSeconds;
         Assert.InRange(rate, 30_000, 60_000);
+    }
+
+    [SkippableFact]
+    public void SecondOutput_SharesTheDevice_AndClosingOneKeepsTheOtherPlaying()
+    {
+        using var first = RaylibAudioOutput.TryOpen();
+        Skip.If(first == null, "no sound device");
+        var second = RaylibAudioOutput.TryOpen();
+        Assert.NotNull(second);
+        second!.Dispose();
+        Assert.True(Raylib_cs.Raylib.IsAudioDeviceReady());
+
+        using var host = new HeadlessHost();
+        host.Game.Audio.Output = first;
+        var clock = Stopwatch.StartNew();
+        long before = first!.FramesSubmitted;
+        // More than the two sub-buffers a new stream accepts before the device has played anything.
+        long wanted = before + 4 * RaylibAudioOutput.BufferFrames;
+        while (first.FramesSubmitted < wanted && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(first.FramesSubmitted >= wanted, "the first output stopped taking frames when the second closed");
     }
 }
