@@ -37,6 +37,21 @@ public static class DesertScenery
                 else
                     RockCluster(near, rng, new Vector3(side * rng.NextFloat(14f, 60f), 0f, z));
             }
+            // Farther out: patches of darker, packed sand, scrub and boulders break up the flat.
+            for (int i = 0; i < 14; i++)
+            {
+                float side = rng.NextUnit() < 0.5f ? -1f : 1f;
+                float z = rng.NextFloat(z0, z1);
+                var far = chunks.At(z, materials.Lit);
+                float roll = rng.NextUnit();
+                if (roll < 0.4f)
+                    far.Plane(new Vector3(side * rng.NextFloat(30f, 260f), -0.03f, z), rng.NextFloat(15f, 60f), rng.NextFloat(20f, 80f),
+                        rng.NextUnit() < 0.5f ? Palette.DesertSandShade : Palette.Dune);
+                else if (roll < 0.75f)
+                    SceneryProps.Bush(far, new Vector3(side * rng.NextFloat(40f, 200f), 0f, z), rng.NextFloat(1.5f, 3.5f), Palette.DryBush);
+                else
+                    RockCluster(far, rng, new Vector3(side * rng.NextFloat(60f, 240f), 0f, z));
+            }
             for (float z = MathF.Ceiling(z0 / 500f) * 500f + 120f; z < z1; z += 500f)
                 SceneryProps.RoadSign(chunks.At(z, materials.Lit), new Vector3(12.5f, 0f, z));
             for (float z = MathF.Ceiling(z0 / 50f) * 50f; z < z1; z += 50f)
