@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["ui"] = UiBench.Run,
+        ["bike"] = BikeBench.Run,
     };
 
     public static int Main(string[] args)
