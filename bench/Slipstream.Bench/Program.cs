@@ -13,6 +13,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["ui"] = UiBench.Run,
         ["bike"] = BikeBench.Run,
+        ["level_render"] = LevelRenderBench.Run,
     };
 
     public static int Main(string[] args)

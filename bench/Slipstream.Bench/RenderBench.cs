@@ -72,7 +72,7 @@ public static class RenderBench
         return 0;
     }
 
-    static double Measure(DesktopHost desktop, out long bytes, out double cpuMsPerFrame)
+    internal static double Measure(DesktopHost desktop, out long bytes, out double cpuMsPerFrame)
     {
         // A few frames to settle after the scene load (first uploads, first batches), outside the count.
         for (int i = 0; i < 5; i++) desktop.Step(frameSeconds);
@@ -103,7 +103,7 @@ public static class RenderBench
         return n;
     }
 
-    static double Median(List<double> xs)
+    internal static double Median(List<double> xs)
     {
         var a = xs.ToArray();
         Array.Sort(a);
