@@ -52,7 +52,7 @@ public static class LiveHurdleArt
             var target = new GameObject("HurdleTarget");
             target.Transform.SetParent(hurdles.Transform, false);
             target.Transform.LocalPosition = new Vector3(-startX, 0f, c.Ahead);
-            var hurdle = c.Boulder ? Boulder(hurdles.Transform) : Trailer(hurdles.Transform);
+            var hurdle = c.Boulder ? Boulder(hurdles.Transform, c.Speed) : Trailer(hurdles.Transform);
             hurdle.Transform.LocalPosition = new Vector3(startX, 0f, c.Ahead);
             var mover = hurdle.AddComponent<LiveHurdlesController>();
             mover.target = target.Transform;
@@ -62,7 +62,7 @@ public static class LiveHurdleArt
         return (trigger, hurdles);
     }
 
-    static GameObject Hurdle(Transform parent, string name, Mesh mesh, Vector3 size)
+    static GameObject Hurdle(Transform parent, string name, Mesh? mesh, Vector3 size)
     {
         var go = new GameObject(name) { Tag = LevelTrafficNames.TrafficTag, Layer = LevelTrafficNames.ObstacleLayer };
         go.Transform.SetParent(parent, false);
@@ -72,13 +72,35 @@ public static class LiveHurdleArt
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        if (mesh != null)
+        {
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+        }
         return go;
     }
 
-    static GameObject Boulder(Transform parent) => Hurdle(parent, "Boulder", boulderMesh!, new Vector3(1.7f, 1.7f, 1.7f));
+    /// <summary>Radius of a boulder and the height of its centre above the road (metres).</summary>
+    const float boulderRadius = 0.9f, boulderCentre = 0.85f;
+
+    static GameObject Boulder(Transform parent, float speed)
+    {
+        var go = Hurdle(parent, "Boulder", null, new Vector3(1.7f, 1.7f, 1.7f));
+        // The rock rolls: it turns about the boulder's sideways axis (the spinner's own z) in step with its speed.
+        var rock = new GameObject("Rock");
+        rock.Transform.SetParent(go.Transform, false);
+        rock.Transform.LocalPosition = new Vector3(0f, boulderCentre, 0f);
+        rock.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var r = rock.AddComponent<MeshRenderer>();
+        r.Mesh = boulderMesh;
+        r.Material = material;
+        var roll = rock.AddComponent<SimpleCarWheel>();
+        roll.isDummyVehicle = true;
+        roll.scrollSpeed = GameMath.Rad2Deg / boulderRadius;
+        roll.vehicleMovementSpeed = speed;
+        return go;
+    }
 
     static GameObject Trailer(Transform parent)
     {
@@ -110,8 +132,8 @@ public static class LiveHurdleArt
             };
             var rock = Color.FromHex(0x8C7A66);
             boulderMesh = new MeshBuilder()
-                .Sphere(new Vector3(0f, 0.85f, 0f), 0.9f, 7, rock)
-                .Sphere(new Vector3(0.35f, 0.55f, 0.25f), 0.55f, 6, Color.FromHex(0x7A6A58))
+                .Sphere(Vector3.Zero, boulderRadius, 7, rock)
+                .Sphere(new Vector3(0.35f, -0.3f, 0.25f), 0.55f, 6, Color.FromHex(0x7A6A58))
                 .Build("Boulder");
 
             // A two-wheeled trailer with its tow bar at the front (+z), the way it moves, and a sign board on a mast.
