@@ -11,7 +11,8 @@ namespace Slipstream.Bench;
 /// <summary>
 /// The mixer and the animators under a busy scene's load, headless at 60 frames a second: music, six pitched engine
 /// loops (four of them spatial), rain, and a one-shot every tenth frame; forty interface pop-ups with events, a
-/// looping blended rig with an IK hook. Prints the cost of a frame and of the mix alone, and bytes per frame.
+/// looping blended rig with an IK hook. Prints how long the sound library took to synthesise, the cost of a frame
+/// and of the mix alone, and bytes per frame.
 /// </summary>
 public static class AudioAnimationBench
 {
@@ -45,7 +46,7 @@ public static class AudioAnimationBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"audio+animation: {host.Game.Audio.PlayingCount} voices playing, {host.Game.Animation.Count} animators, {frames} frames after {warmup}");
-        Console.WriteLine(string.Create(ci, $"RESULT audio frame_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} mix_us={mix.Mean:0.0} bytes_per_frame={stats.BytesPerFrame:0.0} mix_bytes_per_frame={mix.BytesPerFrame:0.0}"));
+        Console.WriteLine(string.Create(ci, $"RESULT audio synth_ms={sounds.BuildMilliseconds:0} frame_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} mix_us={mix.Mean:0.0} bytes_per_frame={stats.BytesPerFrame:0.0} mix_bytes_per_frame={mix.BytesPerFrame:0.0}"));
         return 0;
     }
 
