@@ -13,12 +13,12 @@ namespace Slipstream.Bench;
 /// Frames per second in a real 1280×720 window (run it under Xvfb here): an empty frame, and the Showcase scene with
 /// its 300 lit objects, full-screen road, terrain and sky at the default quality level. Short rounds alternate between
 /// the two so that both see the same machine load, and the medians are reported, with the managed bytes allocated per
-/// Showcase frame (the worst round) and the CPU time the process spent per frame, all threads of the software
+/// Showcase frame over 600 steady frames after them and the CPU time the process spent per frame, all threads of the software
 /// renderer included (steadier than the frame rate on a busy machine).
 /// </summary>
 public static class RenderBench
 {
-    const int warmupFrames = 30, framesPerRound = 60, rounds = 11;
+    const int warmupFrames = 30, framesPerRound = 60, rounds = 11, steadyFrames = 600;
     const float frameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
@@ -56,10 +56,15 @@ public static class RenderBench
             game.LoadSceneNow(Showcase.SceneName);
             showcase.Add(Measure(desktop, out long bytes, out double cpuS));
             showcaseCpu.Add(cpuS);
-            bytesPerFrame = Math.Max(bytesPerFrame, (double)bytes / framesPerRound);
             drawCalls = desktop.Renderer.LastDrawCalls;
             renderers = CountLit(game.Scenes.ActiveScene);
         }
+        // Steady state: the Showcase keeps running, with no scene load in between, and every managed byte counts.
+        game.LoadSceneNow(Showcase.SceneName);
+        for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
+        long steady0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steadyFrames; i++) desktop.Step(frameSeconds);
+        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - steady0) / steadyFrames;
         double e = Median(empty), s = Median(showcase);
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"render: {framesPerRound} frames per round after {warmupFrames} warm-up frames, {rounds} rounds, quality {QualitySettings.Names[game.Graphics.QualityLevel]}"));

@@ -33,11 +33,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
     readonly RaylibUiPainter? painter;
-    readonly LitShader lit, litInstanced;
-    readonly Shader sky, glowThreshold, blur, fxaa;
+    readonly LitShader lit, litInstanced, litTextured, litInstancedTextured;
+    readonly Shader sky, glowThreshold, blur;
+    readonly Shader[] composites;
+    readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, blurDirection, fxaaTexel;
-    RlMaterial litMaterial, instancedMaterial;
+        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, blurDirection;
+    readonly LitShader[] litShaders;
+    RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
 
     readonly Dictionary<(EngineMeshKey, EMaterial), DrawGroup> groups = new();
@@ -53,12 +56,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibUiPainter? painter)
     {
         this.painter = painter;
-        lit = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment), instanced: false);
-        litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment), instanced: true);
-        litMaterial = LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
-        instancedMaterial = LoadMaterialDefault();
-        instancedMaterial.Shader = litInstanced.Shader;
+        lit = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(false)), instanced: false);
+        litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment(false)), instanced: true);
+        litTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(true)), instanced: false);
+        litInstancedTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment(true)), instanced: true);
+        litShaders = new[] { lit, litInstanced, litTextured, litInstancedTextured };
+        drawMaterial = LoadMaterialDefault();
 
         sky = LoadShaderFromMemory(null, RaylibShaders.SkyFragment);
         skyViewport = GetShaderLocation(sky, "viewport"); skyRight = GetShaderLocation(sky, "camRight");
@@ -72,8 +75,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         glowThresholdLoc = GetShaderLocation(glowThreshold, "threshold");
         blur = LoadShaderFromMemory(null, RaylibShaders.BlurFragment);
         blurDirection = GetShaderLocation(blur, "direction");
-        fxaa = LoadShaderFromMemory(null, RaylibShaders.FxaaFragment);
-        fxaaTexel = GetShaderLocation(fxaa, "texel");
+        // Indexed by (fxaa ? 2 : 0) + (glow ? 1 : 0); the plain copy (index 0) is never needed.
+        composites = new Shader[4];
+        compositeLocs = new (int texel, int intensity, int glowTexture)[4];
+        for (int i = 1; i < 4; i++)
+        {
+            composites[i] = LoadShaderFromMemory(null, RaylibShaders.CompositeFragment(fxaa: i >= 2, glow: (i & 1) != 0));
+            compositeLocs[i] = (GetShaderLocation(composites[i], "texel"), GetShaderLocation(composites[i], "glowIntensity"),
+                GetShaderLocation(composites[i], "glowTexture"));
+        }
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var dot = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -113,13 +123,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (int i = 0; i < camCount; i++)
                 if (cameraOrder[i].TryGetComponent<GlowEffect>(out var ge) && ge.IsActiveAndEnabled) { glow = true; glowSettings = ge; }
         bool aa = quality.AntiAliasing > 0 && camCount > 0;
-        if (glow || aa) EnsureTargets(w, h);
+        bool offscreen = glow || aa;
+        if (offscreen) EnsureTargets(w, h);
 
         BeginDrawing();
         ClearBackground(new RlColor(0, 0, 0, 255));
-        // Anti-aliasing filters the finished picture, so the world is drawn into a texture first; otherwise straight
-        // onto the screen, and the glow reads the screen back at a quarter size.
-        if (aa)
+        // Glow and anti-aliasing work on the finished picture, so then the world is drawn into a texture first and put
+        // on the screen by one composite pass.
+        if (offscreen)
         {
             BeginTextureMode(sceneTarget);
             ClearBackground(new RlColor(0, 0, 0, 255));
@@ -127,14 +138,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(g, env, quality);
         LastDrawCalls = 0;
         for (int i = 0; i < camCount; i++) DrawCamera(cameraOrder[i], i, g, env, quality, w, h);
-        if (aa)
+        if (offscreen)
         {
             EndTextureMode();
-            if (glow) BuildGlow(sceneTarget.Id, w, h, glowSettings!);
-            DrawSceneTarget(w, h);
+            if (glow) BuildGlow(w, h, glowSettings!);
+            Composite(w, h, glow ? MathF.Max(0.001f, glowSettings!.Intensity) : 0f, aa);
         }
-        else if (glow) BuildGlow(0, w, h, glowSettings!);
-        if (glow) AddGlow(w, h, glowSettings!);
         DrawOverlays(g.Overlays, w, h, scene.Host.Clock.UnscaledTime);
         painter?.Paint(scene, w, h);
         if (screenshotPath != null) SaveScreenshot();
@@ -180,10 +189,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float fogEnd = MathF.Min(env.FogEndDistance, quality.DrawDistance * 0.95f);
         float fogStart = MathF.Min(env.FogStartDistance, fogEnd * 0.9f);
         var fog = env.Fog ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 0f);
-        lit.SetFrame(sunDirection, sunColor, env.AmbientSkyColor.ToVector3() * ai, env.AmbientEquatorColor.ToVector3() * ai,
-            env.AmbientGroundColor.ToVector3() * ai, fogColor.ToVector3(), fog);
-        litInstanced.SetFrame(sunDirection, sunColor, env.AmbientSkyColor.ToVector3() * ai, env.AmbientEquatorColor.ToVector3() * ai,
-            env.AmbientGroundColor.ToVector3() * ai, fogColor.ToVector3(), fog);
+        foreach (var l in litShaders)
+            l.SetFrame(sunDirection, sunColor, env.AmbientSkyColor.ToVector3() * ai, env.AmbientEquatorColor.ToVector3() * ai,
+                env.AmbientGroundColor.ToVector3() * ai, fogColor.ToVector3(), fog);
         fogEnabled = env.Fog;
         fogRange = fog;
     }
@@ -220,8 +228,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!full) Rlgl.Viewport(vx, fbH - vy - vh, vw, vh);
         Rlgl.SetCullFace(0);
 
-        lit.SetView(pos);
-        litInstanced.SetView(pos);
+        foreach (var l in litShaders) l.SetView(pos);
         GatherGroups(g.Renderers, cam, pos, fwd, right, up, tanHalf, aspect, far);
         DrawGroups(transparent: false);
         // The sky goes in after the opaque world, at the far end of the view, so the depth test skips the pixels the
@@ -359,14 +366,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var mat = group.Material;
             if (mat.Transparent != transparent) continue;
             bool instanced = group.Count > 1;
-            var shader = instanced ? litInstanced : lit;
-            ref var rlMat = ref (instanced ? ref instancedMaterial : ref litMaterial);
             var tex = white;
             bool textured = mat.MainTexture != null && textures.TryGet(mat.MainTexture, out tex);
             if (!textured) tex = white;
+            var shader = textured ? (instanced ? litInstancedTextured : litTextured) : (instanced ? litInstanced : lit);
+            ref var rlMat = ref drawMaterial;
+            rlMat.Shader = shader.Shader;
             rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-            shader.SetMaterial(mat, textured);
+            shader.SetMaterial(mat);
             if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
             var parts = group.Mesh.SubMeshes[group.SubMesh];
             for (int p = 0; p < parts.Length; p++)
@@ -470,15 +478,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     /// <summary>
-    /// The glow's source: the picture in framebuffer <paramref name="sourceFbo"/> (0 = the screen) shrunk into a quarter-size
-    /// target by a blit, its bright parts kept, then blurred twice each way; the result ends in <c>glowA</c>.
+    /// The glow's source: the scene target shrunk into a quarter-size target by a blit, its bright parts kept, then
+    /// blurred twice each way; the result ends in <c>glowA</c>.
     /// </summary>
-    void BuildGlow(uint sourceFbo, int w, int h, GlowEffect settings)
+    void BuildGlow(int w, int h, GlowEffect settings)
     {
         const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
         int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(readFramebuffer, sourceFbo);
+        Rlgl.BindFramebuffer(readFramebuffer, sceneTarget.Id);
         Rlgl.BindFramebuffer(drawFramebuffer, glowB.Id);
         GlBlitFramebuffer(0, 0, w, h, 0, 0, gw, gh, colorBufferBit, linear);
         Rlgl.BindFramebuffer(framebuffer, 0);
@@ -495,11 +503,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BlurPass(glowB, glowA, new Vector2(0f, 2f / gh));
     }
 
-    /// <summary>The anti-aliased picture from the scene target onto the screen.</summary>
-    void DrawSceneTarget(int w, int h)
+    /// <summary>The scene target onto the screen, anti-aliased and with the glow added, in one pass.</summary>
+    void Composite(int w, int h, float glowIntensity, bool aa)
     {
-        SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        BeginShaderMode(fxaa);
+        bool glow = glowIntensity > 0f;
+        int variant = (aa ? 2 : 0) + (glow ? 1 : 0);
+        var composite = composites[variant];
+        var locs = compositeLocs[variant];
+        SetShaderValue(composite, locs.texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        SetShaderValue(composite, locs.intensity, Math.Clamp(glowIntensity, 0f, 2f), ShaderUniformDataType.Float);
+        BeginShaderMode(composite);
+        if (glow) SetShaderValueTexture(composite, locs.glowTexture, glowA.Texture);
         // Copy without blending: the target's alpha was lowered wherever smoke or glass blended in, and blending it over
         // the cleared screen would darken those pixels. Render textures come out upside down; a negative source height
         // turns them the right way up.
@@ -509,15 +523,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         EndShaderMode();
-    }
-
-    void AddGlow(int w, int h, GlowEffect settings)
-    {
-        BeginBlendMode(BlendMode.Additive);
-        byte a = (byte)(Math.Clamp(settings.Intensity, 0f, 1f) * 255f);
-        DrawTexturePro(glowA.Texture, new Rectangle(0, 0, glowA.Texture.Width, -glowA.Texture.Height), new Rectangle(0, 0, w, h),
-            Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, a));
-        EndBlendMode();
     }
 
     void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
@@ -625,8 +630,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         textures.Dispose();
         if (sceneTarget.Id != 0) { UnloadRenderTexture(sceneTarget); UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
         UnloadTexture(particleDot);
-        UnloadShader(lit.Shader); UnloadShader(litInstanced.Shader); UnloadShader(sky);
-        UnloadShader(glowThreshold); UnloadShader(blur); UnloadShader(fxaa);
+        foreach (var l in litShaders) UnloadShader(l.Shader);
+        UnloadShader(sky);
+        UnloadShader(glowThreshold); UnloadShader(blur);
+        for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
     }
 
     /// <summary>A GPU mesh and sub-mesh, compared by identity.</summary>
@@ -688,11 +695,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         public void SetView(Vector3 eye) => SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
 
-        public void SetMaterial(EMaterial m, bool textured)
+        public void SetMaterial(EMaterial m)
         {
             SetShaderValue(Shader, emission, m.EmissionColor.ToVector3(), ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, flags, new Vector4(m.Shading == MaterialShading.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, m.DoubleSided ? 1f : 0f,
-                textured ? 1f : 0f), ShaderUniformDataType.Vec4);
+            SetShaderValue(Shader, flags, new Vector4(m.Shading == MaterialShading.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, m.DoubleSided ? 1f : 0f, 0f),
+                ShaderUniformDataType.Vec4);
             var s = m.MainTextureScale; var o = m.MainTextureOffset;
             SetShaderValue(Shader, uvTransform, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
         }

@@ -7,12 +7,35 @@ namespace Slipstream.Desktop;
 /// </summary>
 internal static class RaylibShaders
 {
-    const string litOutputs = """
-        out vec3 vPosW;
-        out vec3 vNrmW;
+    // Lighting runs per vertex: the art is flat-shaded, so the sun and the hemisphere ambient (which depend only on the
+    // normal) are exact per face, and linear fog varies smoothly over a triangle. The fragment shader is then a few
+    // multiplies, which is what a software rasteriser can afford over a full screen.
+    const string litCommon = """
+        uniform vec4 uvTransform;  // xy: scale, zw: offset (texture widths)
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;     // colour × intensity
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec2 fogRange;     // start, end in metres; start beyond end switches fog off
+        uniform vec3 viewPos;
+        uniform vec4 flags;        // x: unlit, y: use vertex colours, z: double-sided
         out vec4 vCol;
+        out vec3 vLight;
+        out float vFog;
         out vec2 vUv;
-        uniform vec4 uvTransform; // xy: scale, zw: offset (texture widths)
+        void shade(vec3 worldPos, vec3 normal, vec4 color, vec2 uv)
+        {
+            vec3 n = normalize(normal);
+            vec3 toEye = viewPos - worldPos;
+            if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            float h = n.y;
+            vec3 amb = h > 0.0 ? mix(ambEquator, ambSky, h) : mix(ambEquator, ambGround, -h);
+            vLight = mix(amb + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), flags.x);
+            vFog = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            vCol = mix(vec4(1.0), color, flags.y);
+            vUv = uv * uvTransform.xy + uvTransform.zw;
+        }
         """;
 
     public const string LitVertex = """
@@ -24,13 +47,10 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + "\n" + litOutputs + "\n" + """
+        """ + "\n" + litCommon + "\n" + """
         void main()
         {
-            vPosW = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vNrmW = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vCol = vertexColor;
-            vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            shade((matModel * vec4(vertexPosition, 1.0)).xyz, (matNormal * vec4(vertexNormal, 0.0)).xyz, vertexColor, vertexTexCoord);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,52 +65,35 @@ internal static class RaylibShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + "\n" + litOutputs + "\n" + """
+        """ + "\n" + litCommon + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vPosW = world.xyz;
-            vNrmW = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            vCol = vertexColor;
-            vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            shade(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor, vertexTexCoord);
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 vPosW;
-        in vec3 vNrmW;
+    /// <summary>The lit fragment shader; the untextured variant skips the texture fetch (most of the world is vertex-coloured).</summary>
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litFragmentBody;
+
+    const string litFragmentBody = """
         in vec4 vCol;
+        in vec3 vLight;
+        in float vFog;
         in vec2 vUv;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;       // direction the light travels
-        uniform vec3 sunColor;     // colour × intensity
-        uniform vec3 ambSky;
-        uniform vec3 ambEquator;
-        uniform vec3 ambGround;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;     // start, end in metres; start beyond end switches fog off
-        uniform vec3 viewPos;
         uniform vec3 emission;
-        uniform vec4 flags;        // x: unlit, y: use vertex colours, z: double-sided, w: textured
         out vec4 finalColor;
         void main()
         {
-            // Most of the world is vertex-coloured and untextured: skip the texture fetch for it (the branch is uniform).
-            vec4 base = colDiffuse * mix(vec4(1.0), vCol, flags.y);
-            if (flags.w > 0.5) base *= texture(texture0, vUv);
-            vec3 n = normalize(vNrmW);
-            vec3 toEye = viewPos - vPosW;
-            if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
-            float h = n.y;
-            vec3 amb = h > 0.0 ? mix(ambEquator, ambSky, h) : mix(ambEquator, ambGround, -h);
-            float diff = max(dot(n, -sunDir), 0.0);
-            vec3 lit = base.rgb * (amb + sunColor * diff);
-            vec3 rgb = mix(lit, base.rgb, flags.x) + emission;
-            float f = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(rgb, fogColor, f), base.a);
+            vec4 base = colDiffuse * vCol;
+        #ifdef TEXTURED
+            base *= texture(texture0, vUv);
+        #endif
+            finalColor = vec4(mix(base.rgb * vLight + emission, fogColor, vFog), base.a);
         }
         """;
 
@@ -178,19 +181,26 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>A compact FXAA: blends along edges found from luma contrast (the High level's anti-aliasing).</summary>
-    public const string FxaaFragment = """
-        #version 330
+    /// <summary>
+    /// The finished picture in one full-screen pass: the world from the scene target, anti-aliased by a compact FXAA
+    /// (blends along edges found from luma contrast) in the FXAA variant, plus the glow scaled by <c>glowIntensity</c> in
+    /// the GLOW variant.
+    /// </summary>
+    public static string CompositeFragment(bool fxaa, bool glow) =>
+        "#version 330\n" + (fxaa ? "#define FXAA\n" : "") + (glow ? "#define GLOW\n" : "") + compositeBody;
+
+    // llvmpipe runs both sides of a branch under a mask, even on a uniform, so the variants are separate programs.
+    const string compositeBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D glowTexture;
+        uniform float glowIntensity;
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        void main()
+        vec3 fxaa(vec2 uv, vec3 rgbM)
         {
-            vec2 uv = fragTexCoord;
-            vec3 rgbM = texture(texture0, uv).rgb;
             vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
             vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
             vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
@@ -198,7 +208,7 @@ internal static class RaylibShaders
             float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) return rgbM;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -206,7 +216,18 @@ internal static class RaylibShaders
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            return (lB < lMin || lB > lMax) ? a : b;
+        }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #ifdef FXAA
+            c = fxaa(fragTexCoord, c);
+        #endif
+        #ifdef GLOW
+            c += texture(glowTexture, fragTexCoord).rgb * glowIntensity;
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 }
