@@ -17,7 +17,8 @@ namespace Slipstream.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibUiPainter : IDisposable
 {
-    // Glyph atlas size in pixels: large enough that big titles stay crisp; mipmaps keep small text smooth.
+    // Glyph atlas size in pixels: large enough that big titles stay crisp. Bilinear sampling, not trilinear: the
+    // software renderer pays dearly for mipmapped lookups and small labels looked no better with them.
     const int fontBaseSize = 72;
 
     readonly UiDrawList drawList = new();
@@ -450,8 +451,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             if (!File.Exists(path)) continue;
             var font = LoadFontEx(path, fontBaseSize, Codepoints, Codepoints.Length);
             if (!IsFontValid(font)) continue;
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return Face(font);
         }
         Log.Warning($"UI: font {file} not found next to the game or in the system fonts");
