@@ -27,6 +27,7 @@ public static class Highway
     /// <summary>Width of the named middle of each lane (metres); the rest of the lane's surface is "LaneEdge".</summary>
     const float laneCoreWidth = 1f;
     const string laneEdgeName = "LaneEdge";
+    const string shoulderName = "Shoulder";
     const float dashLength = 3f, dashPeriod = 12f, markWidth = 0.16f;
 
     static void LaneCollider(GameObject road, string name, float x, float width, float z, float length)
@@ -56,6 +57,10 @@ public static class Highway
             }
             for (int side = -1; side <= 1; side += 2)
             {
+                // The shoulder between the outer lane and the barrier is road too: without it a bike that runs
+                // wide drops through the gap.
+                float shoulder = BarrierX - 0.1f - HalfWidth;
+                LaneCollider(road, shoulderName, side * (HalfWidth + shoulder * 0.5f), shoulder, mid, size);
                 var wall = new GameObject(SceneryNames.Barrier);
                 wall.Transform.SetParent(road.Transform, false);
                 wall.Transform.Position = new Vector3(side * (BarrierX + 0.2f), 0.6f, mid);
