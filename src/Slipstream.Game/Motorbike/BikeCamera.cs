@@ -250,11 +250,12 @@ public sealed class BikeCamera : Component
     public void RestBike()
     {
         if (restTime != 0f || myRigidbody == null) return;
-        myRigidbody.AddForce(new Vector3(0f, restLiftForce, 0f));
+        myRigidbody.AddForce(new Vector3(0f, restLiftSpeed, 0f), ForceMode.VelocityChange);
         myRigidbody.Rotation = Quaternion.Identity;
         restTime = 2f;
     }
 
-    // Newtons for one step: lifts the righted bike clear of whatever it lay on.
-    const float restLiftForce = 500000f;
+    // m/s upwards: a hop of about 0.3 m lifts the righted bike clear of whatever it lay on. (500000 N for one step, as
+    // first tuned, threw a 450 kg bike several metres up, and it came down nose first into the road.)
+    const float restLiftSpeed = 2.5f;
 }
