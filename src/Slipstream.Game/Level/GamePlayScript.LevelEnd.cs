@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Sequences;
 using Slipstream.Game.Motorbike;
@@ -190,6 +192,13 @@ public sealed partial class GamePlayScript
         var manager = player!.GetComponent<PlayerVehicleManager>()!;
         manager.ReviveBike();
         player!.Transform.SetPositionAndRotation(position, rotation);
+        // The wreck's slide and tumble stay behind with it: the bike is put down at rest.
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         mainCamera.GetComponent<BikeCamera>()!.RestBike();
         player!.GetComponent<BikeControl>()!.crash = false;
         SetBikeControl(true);

@@ -77,6 +77,13 @@ public sealed partial class PlayerVehicleManager
     // After a physics step, when an overlap with a trigger volume ends: leaving a near-pass zone counts the pass.
     protected override void OnTriggerExit(Collider other) => TriggerExited(other);
 
+    // After a physics step, when the bike's body starts touching a solid collider. Traffic bodies, dropped loads and
+    // hurdles are solid, so their touch is the traffic contact: it goes through the same rule as a trigger would.
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Collider.CompareTag(LevelRunNames.TrafficTag)) TriggerEntered(collision.Collider);
+    }
+
     /// <summary>The contact rules, by the other collider's tag; a crashed bike ignores every contact.</summary>
     internal void TriggerEntered(Component other)
     {

@@ -4,6 +4,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Art;
 using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Content.Templates.Services;
 using Slipstream.Game.Content.Templates.Scenery;
 using Slipstream.Game.Content.Templates.Traffic;
 using Slipstream.Game.Level;
@@ -81,6 +82,7 @@ public static class GamePlayBuilder
 
         LevelInterface.Build(level);
         LevelRunInterface.Build(level);
+        AdvertisingHooks.Build();
         return built;
     }
 
