@@ -59,6 +59,9 @@ public sealed class AudioSystem
     /// <summary>While true the mixer outputs silence and no source moves on.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Set by the host while the window is out of focus; kept apart from <see cref="Paused"/>, which the game owns.</summary>
+    internal bool SuspendedByFocus { get; set; }
+
     /// <summary>Frames rendered since the host started (to the output, headless, or pulled by a test).</summary>
     public long FramesRendered { get; private set; }
 
@@ -111,7 +114,7 @@ public sealed class AudioSystem
     {
         block.Clear();
         int frames = block.Length / 2;
-        if (Paused) return;
+        if (Paused || SuspendedByFocus) return;
         FramesRendered += frames;
 
         bool audible = FindListener(out var listenerPosition, out var listenerRight);

@@ -117,7 +117,8 @@ public sealed class GameHost : IDisposable
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds. The frame, in order:
     /// <list type="number">
     /// <item>Poll input into this frame's snapshot.</item>
-    /// <item>Time: the real frame time is clamped to <see cref="Clock.MaximumDeltaTime"/>; game time = real × time scale.</item>
+    /// <item>Time: the real frame time is clamped to <see cref="Clock.MaximumDeltaTime"/>; game time = real × time scale
+    /// (no game time passes while the window is out of focus).</item>
     /// <item>A scene load requested earlier happens here: the old scene's objects are disabled and destroyed, the new
     /// scene is built, and every object in it created (on-create, then on-enable).</item>
     /// <item>Before-first-frame for every enabled component that has not had it yet.</item>
@@ -146,7 +147,8 @@ public sealed class GameHost : IDisposable
 
         // 2. Time.
         float real = MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime);
-        float game = real * clock.TimeScale;
+        // Out of focus the game stands still (its time scale is left as the game set it) and falls silent.
+        float game = focused ? real * clock.TimeScale : 0f;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = real;
         clock.FrameDeltaTime = game;
@@ -207,6 +209,7 @@ public sealed class GameHost : IDisposable
     void SetFocus(bool value)
     {
         focused = value;
+        Audio.SuspendedByFocus = !value;
         scratch.Clear();
         var objects = Scenes.ActiveScene.Objects;
         for (int i = 0; i < objects.Count; i++)

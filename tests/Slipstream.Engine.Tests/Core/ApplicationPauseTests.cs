@@ -9,7 +9,7 @@ public sealed class ApplicationPauseTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void FocusLoss_AndReturn_ReachActiveComponentsOnce()
+    public void FocusLoss_FreezesGameTime_AndReachesActiveComponentsOnce()
     {
         var listener = new GameObject("L").AddComponent<PauseListener>();
         var asleep = new GameObject("A").AddComponent<PauseListener>();
@@ -20,11 +20,16 @@ public sealed class ApplicationPauseTests : IDisposable
         host.Step(2);
         focused = false;
         host.Step(3);
+        float frozenAt = Time.TimeSinceStart;
+        host.Step(10);
+        Assert.Equal(frozenAt, Time.TimeSinceStart); // no game time passes out of focus
+        Assert.Equal(1f, Time.TimeScale);            // and the game's own time scale is left alone
         focused = true;
         host.Step();
 
         Assert.Equal(new[] { true, false }, listener.calls);
         Assert.Empty(asleep.calls);
+        Assert.True(Time.TimeSinceStart > frozenAt);
     }
 
     sealed class PauseListener : Component
