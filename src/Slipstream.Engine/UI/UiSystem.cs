@@ -158,7 +158,9 @@ public sealed class UiSystem
             Run(gone, static s => s.PointerUp());
         }
 
-        if (input.GetMouseButtonDown(0))
+        // A window that lost focus may never hear the button come up, so losing focus lets go of a held control.
+        bool held = input.GetMouseButton(0) && input.Current.Focused;
+        if (held && !input.Previous.MouseButtons[0])
         {
             ShowFocus = false;
             if (target != null)
@@ -168,17 +170,18 @@ public sealed class UiSystem
                 Run(target, point, static (s, p) => s.PointerDown(p));
             }
         }
-        else if (pressed != null && input.GetMouseButton(0))
+        else if (pressed != null && held)
         {
             Run(pressed, point, static (s, p) => s.OnDrag(p));
         }
 
-        if (pressed != null && !input.GetMouseButton(0))
+        if (pressed != null && !held)
         {
             var released = pressed;
             pressed = null;
             Run(released, static s => s.PointerUp());
-            if (released == target && !released.IsDestroyed && released.IsInteractableInHierarchy) Run(released, static s => s.OnPointerClick());
+            bool letGo = !input.GetMouseButton(0);
+            if (letGo && released == target && !released.IsDestroyed && released.IsInteractableInHierarchy) Run(released, static s => s.OnPointerClick());
         }
     }
 

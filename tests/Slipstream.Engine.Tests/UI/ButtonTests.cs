@@ -117,6 +117,30 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void HeldButton_LetsGo_WhenTheWindowLosesFocus()
+    {
+        int ups = 0;
+        button.onPointerUp.Add(() => ups++);
+        bool focused = true;
+        var script = f.Host.Script!;
+        f.Host.Script = (n, s) =>
+        {
+            script(n, s);
+            s.Focused = focused;
+        };
+        f.Pointer = new Vector2(150f, 120f);
+        f.MouseDown = true;
+        f.Step(3);
+
+        focused = false;
+        f.Step();
+
+        Assert.Equal(1, ups);
+        Assert.False(button.IsPressed);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void PointerOver_IsTrueOnPanelsAndButtons_NotOnLabelsOrEmptySpace()
     {
         var label = Ui.Label(canvas.GameObject, "Score", "12");
