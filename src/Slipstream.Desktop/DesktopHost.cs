@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
@@ -37,7 +38,12 @@ internal sealed class DesktopHost : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // With no display, raylib's window set-up crashes the process instead of failing, so look first.
+        if (OperatingSystem.IsLinux() && !LinuxDisplayReachable(out var why))
+            throw new WindowUnavailableException($"there is no display to open a window on ({why}); --headless runs without one");
         InitWindow(settings.Width, settings.Height, "Slipstream");
+        if (!IsWindowReady())
+            throw new WindowUnavailableException("could not open a window on this display; --headless runs without one");
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way to quit.
         SetExitKey(KeyboardKey.Null);
@@ -52,6 +58,36 @@ internal sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(painter);
         game.Renderer = Renderer;
         Log.Info($"WINDOW: {GetScreenWidth()}x{GetScreenHeight()}{(settings.Fullscreen ? " fullscreen" : "")}, OpenGL renderer ready");
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    static bool LinuxDisplayReachable(out string why)
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+        {
+            why = "DISPLAY is not set";
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        }
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            why = $"DISPLAY {x} cannot be opened";
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            // No Xlib to ask: let raylib try.
+            why = "";
+            return true;
+        }
     }
 
     public GameHost Game { get; }
@@ -173,3 +209,6 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 }
+
+/// <summary>Thrown when the desktop has no display to open the game's window on.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);

@@ -77,7 +77,18 @@ public static class Program
             return 2;
         }
         SoundLibrary.PrepareInBackground();
-        using var desktop = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen);
+        DesktopHost desktopHost;
+        try
+        {
+            desktopHost = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Warning($"WINDOW: {e.Message}");
+            Console.Error.WriteLine($"slipstream: {e.Message}");
+            return 1;
+        }
+        using var desktop = desktopHost;
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null) SceneInspector.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
