@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
 
-    readonly Dictionary<(EngineMeshKey, EMaterial), DrawGroup> groups = new();
+    readonly Dictionary<(Slipstream.Engine.Rendering.Mesh, int, EMaterial), DrawGroup> groups = new();
     readonly List<DrawGroup> activeGroups = new();
     readonly ECamera[] cameraOrder = new ECamera[maxCameras];
     readonly ScreenOverlay?[] overlayOrder = new ScreenOverlay?[64];
@@ -328,12 +328,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 var mat = r.GetMaterial(s);
                 if (mat == null || mat.Shading == MaterialShading.Sky) continue;
-                var key = (new EngineMeshKey(gpu, s), mat);
+                var key = (mesh, s, mat);
                 if (!groups.TryGetValue(key, out var group))
                 {
                     group = new DrawGroup(gpu, s, mat);
                     groups[key] = group;
                 }
+                // A mesh whose geometry changed was uploaded afresh: follow it.
+                group.Mesh = gpu;
                 if (group.Count == 0)
                 {
                     activeGroups.Add(group);
@@ -636,13 +638,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
     }
 
-    /// <summary>A GPU mesh and sub-mesh, compared by identity.</summary>
-    readonly record struct EngineMeshKey(GpuMesh Mesh, int SubMesh);
-
     /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>
     sealed class DrawGroup
     {
-        public readonly GpuMesh Mesh;
+        public GpuMesh Mesh;
         public readonly int SubMesh;
         public readonly EMaterial Material;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
