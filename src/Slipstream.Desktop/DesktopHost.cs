@@ -103,7 +103,7 @@ internal sealed class DesktopHost : IDisposable
         bool fixedStep = screenshotPath != null;
         if (fixedStep) frames ??= 60;
         int frame = 0;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !Game.QuitRequested)
         {
             frame++;
             HandleWindowKeys();

@@ -96,6 +96,9 @@ public sealed class GameHost : IDisposable
     public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
     public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
 
+    /// <summary>Set by <see cref="Platform.Application.Quit"/>; the window host stops after the frame that set it.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Every line logged while this host was current, newest last (capped), for tests and the inspector.</summary>
     public List<string> LogLines { get; } = new();
 

@@ -9,4 +9,7 @@ public static class Application
         get => Hosting.GameHost.Current.Graphics.TargetFrameRate;
         set => Hosting.GameHost.Current.Graphics.TargetFrameRate = value <= 0 ? -1 : value;
     }
+
+    /// <summary>Asks the app to close after the current frame (the window closes; a headless run ignores it).</summary>
+    public static void Quit() => Hosting.GameHost.Current.QuitRequested = true;
 }

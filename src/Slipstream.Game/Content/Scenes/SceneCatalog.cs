@@ -8,8 +8,8 @@ public static class SceneCatalog
     /// <summary>The scene --headless runs when none is named.</summary>
     public const string HeadlessDefault = Demo.SceneName;
 
-    /// <summary>The scene the window opens with when none is named: the first level, until the menus lead there.</summary>
-    public const string WindowDefault = GamePlayIsland.SceneName;
+    /// <summary>The scene the window opens with when none is named: the title menu.</summary>
+    public const string WindowDefault = TitleMenu.SceneName;
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -18,6 +18,9 @@ public static class SceneCatalog
         scenes.Register(GamePlayIsland.SceneName, GamePlayIsland.Build);
         scenes.Register(GamePlayDesert.SceneName, GamePlayDesert.Build);
         scenes.Register(GamePlayCity.SceneName, GamePlayCity.Build);
+        scenes.Register(BikeSelection.SceneName, BikeSelection.Build);
+        scenes.Register(LevelSelection.SceneName, LevelSelection.Build);
+        scenes.Register(TitleMenu.SceneName, TitleMenu.Build);
     }
 
     public static IEnumerable<string> Names(SceneManager scenes)

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Content.Templates.MenuUi;
+using Slipstream.Game.Menus;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>
+/// Where the window opens: the game's name over the showroom with the player's bike turning, the career, the endless
+/// run's place (not open yet), the options (master volume and quality) and quit.
+/// </summary>
+public static class TitleMenu
+{
+    public const string SceneName = MenuNames.TitleMenuScene;
+
+    public static void Build(Scene scene)
+    {
+        var turntable = Showroom.Build(turnDegreesPerSecond: 14f);
+        Showroom.ChosenBike(turntable);
+        LevelSoundManager.Build();
+
+        var camera = new GameObject(MenuUiNames.MenuCamera) { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 44f;
+        camera.AddComponent<AudioListener>();
+        // Low and to the left, so the bike stands tall on the right half of the screen.
+        var eye = new Vector3(-1.2f, 1.35f, -5.2f);
+        camera.Transform.SetPositionAndRotation(eye, Rotation.LookRotation(new Vector3(-2.0f, 0.95f, 0f) - eye));
+
+        var menu = new GameObject("Title Menu").AddComponent<TitleMenuScript>();
+        var canvas = MenuInterface.Canvas();
+
+        var shade = Ui.Image(canvas, "Shade", new Color(0.02f, 0.03f, 0.05f, 1f), SideFade);
+        shade.RectTransform.StretchBetween(new Vector2(0f, 0f), new Vector2(0.6f, 1f));
+        shade.RaycastTarget = false;
+
+        var title = Ui.Label(canvas, "Game Title", "SLIPSTREAM", 84f, TextAnchor.MiddleLeft);
+        title.Bold = true;
+        title.RectTransform.Place(Anchors.TopLeft, new Vector2(80f, 70f), new Vector2(620f, 110f));
+        var tagline = Ui.Label(canvas, "Tagline", "Ride the gaps. Beat the traffic.", 26f, TextAnchor.MiddleLeft, MenuInterface.Accent);
+        tagline.RectTransform.Place(Anchors.TopLeft, new Vector2(86f, 170f), new Vector2(620f, 40f));
+
+        var column = Ui.Element(canvas, "Buttons");
+        column.Place(Anchors.TopLeft, new Vector2(80f, 250f), new Vector2(380f, 380f));
+        var career = MenuInterface.ActionButton(column.GameObject, "Career Button", "CAREER", MenuInterface.Accent, menu.CareerButtonListener, 32f);
+        career.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(380f, 76f));
+        Caption(career, "15 levels on a motorbike");
+
+        var endless = Ui.Button(column.GameObject, "Endless Button", "ENDLESS RUN", 28f);
+        endless.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 94f), new Vector2(380f, 66f));
+        endless.Interactable = false;
+        var soon = Ui.Panel(endless.GameObject, "Soon", MenuInterface.Gold);
+        soon.RaycastTarget = false;
+        soon.CornerRadius = 10f;
+        soon.RectTransform.Place(Anchors.Right, new Vector2(-14f, 0f), new Vector2(76f, 24f));
+        var soonText = Ui.Label(soon.GameObject, "Text", "SOON", 15f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.02f));
+        soonText.Bold = true;
+        soonText.ShadowColor = Color.Clear;
+        soonText.RectTransform.Stretch();
+
+        var options = Ui.Button(column.GameObject, "Options Button", "OPTIONS", 28f, menu.OptionsButtonListener);
+        options.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 178f), new Vector2(380f, 66f));
+        menu.optionsButton = options;
+        var quit = Ui.Button(column.GameObject, "Quit Button", "QUIT", 28f, menu.QuitButtonListener);
+        quit.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 262f), new Vector2(380f, 66f));
+
+        var hint = Ui.Label(canvas, "Hint", "Mouse, arrows + Enter, or a gamepad", 18f, TextAnchor.MiddleLeft, MenuInterface.Muted);
+        hint.RectTransform.Place(Anchors.BottomLeft, new Vector2(82f, -24f), new Vector2(520f, 30f));
+
+        BuildOptions(canvas, menu);
+        menu.loadingPanel = MenuInterface.LoadingPanel();
+    }
+
+    static Sprite? sideFade;
+
+    /// <summary>Dark on the left fading out to the right, behind the title and the buttons.</summary>
+    static Sprite SideFade => sideFade ??= Sprite.Procedural("Side Fade", 64, 4, static (x, _) => Color.White.WithAlpha(0.75f * (1f - x) * (1f - x)));
+
+    static void Caption(Button button, string text)
+    {
+        var label = button.GetComponentInChildren<Text>()!;
+        label.RectTransform.Stretch(24f, 0f, 8f, 22f);
+        label.Alignment = TextAnchor.MiddleLeft;
+        var caption = Ui.Label(button.GameObject, "Caption", text, 17f, TextAnchor.MiddleLeft, new Color(1f, 0.93f, 0.85f));
+        caption.ShadowColor = Color.Clear;
+        caption.RectTransform.Stretch(26f, 44f, 8f, 4f);
+    }
+
+    static void BuildOptions(GameObject canvas, TitleMenuScript menu)
+    {
+        var root = Ui.Image(canvas, "Options Panel", new Color(0f, 0f, 0f, 0.6f));
+        root.RectTransform.Stretch();
+        var card = Ui.Panel(root.GameObject, "Card");
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(520f, 360f));
+        var heading = Ui.Label(card.GameObject, "Heading", "OPTIONS", 40f);
+        heading.Bold = true;
+        heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(460f, 56f));
+
+        Ui.Label(card.GameObject, "Volume Label", "Volume", 24f, TextAnchor.MiddleLeft, MenuInterface.Muted).RectTransform
+            .Place(Anchors.TopLeft, new Vector2(40f, 110f), new Vector2(150f, 40f));
+        var volume = Ui.Slider(card.GameObject, "Volume Slider", 0f, 1f, 1f);
+        volume.RectTransform.Place(Anchors.TopLeft, new Vector2(190f, 112f), new Vector2(290f, 36f));
+        volume.onValueChanged.Add(menu.VolumeChanged);
+        menu.volumeSlider = volume;
+
+        Ui.Label(card.GameObject, "Quality Label", "Quality", 24f, TextAnchor.MiddleLeft, MenuInterface.Muted).RectTransform
+            .Place(Anchors.TopLeft, new Vector2(40f, 180f), new Vector2(150f, 48f));
+        var quality = Ui.Dropdown(card.GameObject, "Quality Dropdown", QualitySettings.Names, 22f);
+        quality.RectTransform.Place(Anchors.TopLeft, new Vector2(190f, 180f), new Vector2(290f, 48f));
+        quality.onValueChanged.Add(menu.QualityChanged);
+        menu.qualityDropdown = quality;
+
+        var done = MenuInterface.ActionButton(card.GameObject, "Done Button", "DONE", MenuInterface.Accent, menu.CloseOptionsButtonListener, 26f);
+        done.IsCancel = true;
+        done.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -28f), new Vector2(220f, 62f));
+        menu.optionsPanel = root.GameObject;
+    }
+}

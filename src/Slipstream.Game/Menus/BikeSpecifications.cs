@@ -1,0 +1,10 @@
+namespace Slipstream.Game.Menus;
+
+/// <summary>The four ratings the garage shows for one bike, each out of 100.</summary>
+public sealed class BikeSpecifications
+{
+    public int speed;
+    public int acceleration;
+    public int handling;
+    public int control;
+}
