@@ -1,0 +1,173 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Game.Tests.Menus;
+
+public sealed class BikeSelectionScriptTests : IDisposable
+{
+    readonly MenuFixture menus = new();
+
+    public void Dispose() => menus.Dispose();
+
+    BikeSelectionScript Open() => menus.Open<BikeSelectionScript>(MenuNames.BikeSelectionScene);
+
+    static bool Interactable(GameObject button) => button.GetComponent<Selectable>()!.Interactable;
+
+    [Fact]
+    public void Opening_OnAFreshInstall_OwnsBike0AndSkin0AndStoresTheCoins()
+    {
+        var garage = Open();
+
+        Assert.Equal(1, menus.Prefs.GetInt("Bike0"));
+        Assert.Equal(1, menus.Prefs.GetInt("Skin0"));
+        Assert.True(menus.Prefs.HasKey("Coins"));
+        Assert.Equal(0, menus.Prefs.GetInt("Coins"));
+        Assert.False(menus.Prefs.HasKey("Bike1"));
+        Assert.Equal("Owned", garage.priceText.Value);
+        Assert.True(Interactable(garage.playButton));
+        Assert.False(Interactable(garage.unlockButton));
+        Assert.Equal("0", garage.coinsText.Value);
+        Assert.True(garage.bikes[0].ActiveSelf);
+        Assert.False(garage.bikes[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_OwnsTheStoredSelectionFree_WhateverItsListPrice()
+    {
+        menus.Prefs.SetInt("SelectedBike", 2);
+        menus.Prefs.SetInt("SelectedSkin", 3);
+        menus.Prefs.SetInt("Coins", 100);
+
+        var garage = Open();
+
+        Assert.Equal(1, menus.Prefs.GetInt("Bike2"));
+        Assert.Equal(1, menus.Prefs.GetInt("Skin3"));
+        Assert.False(menus.Prefs.HasKey("Bike0"));
+        Assert.Equal(100, menus.Prefs.GetInt("Coins"));
+        Assert.Equal(100, garage.totalCoins);
+        Assert.True(garage.bikes[2].ActiveSelf);
+        Assert.Same(garage.playersSkins[3].materialsList[0], garage.players[2].Materials[0]);
+    }
+
+    [Theory]
+    [InlineData(0, false)]  // exactly the price: bought, nothing left
+    [InlineData(-1, false)] // one coin short: nothing changes
+    [InlineData(500, false)]
+    [InlineData(0, true)]
+    [InlineData(-1, true)]
+    public void Buying_DeductsThePriceAndOwnsTheItem_OnlyWhenAffordable(int coinsOverPrice, bool riderTab)
+    {
+        // Look the price up from the scene, then reopen with that many coins.
+        int price = riderTab ? Open().playersPrices[1] : Open().bikesPrices[1];
+        Assert.True(price > 0);
+        menus.Prefs.SetInt("Coins", price + coinsOverPrice);
+        var garage = Open();
+        if (riderTab) garage.PlayerButtonListener();
+        garage.RightButtonListener();
+        string key = riderTab ? "Skin1" : "Bike1";
+        Assert.False(Interactable(garage.playButton));
+        Assert.True(Interactable(garage.unlockButton));
+        Assert.Equal(price.ToString(), garage.priceText.Value);
+
+        garage.unlockButton.GetComponent<Button>()!.Click();
+
+        bool affordable = coinsOverPrice >= 0;
+        Assert.Equal(affordable ? 1 : 0, menus.Prefs.GetInt(key));
+        int left = affordable ? coinsOverPrice : price + coinsOverPrice;
+        Assert.Equal(left, menus.Prefs.GetInt("Coins"));
+        Assert.Equal(left.ToString(), garage.coinsText.Value);
+        Assert.Equal(affordable ? "Owned" : price.ToString(), garage.priceText.Value);
+        Assert.Equal(affordable, Interactable(garage.playButton));
+        Assert.Equal(!affordable, Interactable(garage.unlockButton));
+        // The other kind of item is untouched.
+        Assert.False(menus.Prefs.HasKey(riderTab ? "Bike1" : "Skin1"));
+    }
+
+    [Fact]
+    public void Browsing_WrapsAtBothEnds_AndKeepsTheOutfitOnTheNewBike()
+    {
+        var garage = Open();
+        garage.PlayerButtonListener();
+        garage.RightButtonListener();
+        garage.RightButtonListener();
+        Assert.Equal(2, garage.selectedSkin);
+        garage.BikeButtonListener();
+
+        garage.LeftButtonListener();
+        Assert.Equal(garage.bikes.Count - 1, garage.selectedBike);
+        Assert.True(garage.bikes[^1].ActiveSelf);
+        Assert.False(garage.bikes[0].ActiveSelf);
+        Assert.Same(garage.playersSkins[2].materialsList[0], garage.players[^1].Materials[0]);
+
+        garage.RightButtonListener();
+        Assert.Equal(0, garage.selectedBike);
+        Assert.True(garage.bikes[0].ActiveSelf);
+
+        garage.PlayerButtonListener();
+        garage.LeftButtonListener();
+        garage.LeftButtonListener();
+        garage.LeftButtonListener();
+        Assert.Equal(garage.playersSkins.Count - 1, garage.selectedSkin);
+        // The bike's ratings show the shown bike.
+        Assert.Equal(garage.specifications[0].speed.ToString(), garage.speed.Value);
+    }
+
+    [Fact]
+    public void Select_StoresTheShownBikeAndSkin_AndLoadsTheLevelSelection()
+    {
+        menus.Prefs.SetInt("Bike1", 1);
+        menus.Prefs.SetInt("Skin4", 1);
+        var garage = Open();
+        garage.RightButtonListener();
+        garage.PlayerButtonListener();
+        garage.LeftButtonListener();
+
+        garage.playButton.GetComponent<Button>()!.Click();
+
+        Assert.Equal(1, menus.Prefs.GetInt("SelectedBike"));
+        Assert.Equal(4, menus.Prefs.GetInt("SelectedSkin"));
+        Assert.True(garage.loadingPanel.ActiveSelf);
+        Assert.Contains("Selected Bike: 1", menus.Host.Game.LogLines);
+        menus.FinishLoading();
+        Assert.Equal("LevelSelection", menus.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("P", "NToP")]
+    [InlineData("B", "NToB")]
+    [InlineData("PP", "PToN")]
+    [InlineData("PB", "PToB")]
+    [InlineData("BB", "BToN")]
+    [InlineData("BP", "BToP")]
+    [InlineData("PBP", "BToP")]
+    [InlineData("PPB", "NToB")]
+    [InlineData("BBP", "NToP")]
+    [InlineData("BPB", "PToB")]
+    public void TabButtons_SetExactlyOneCameraMove_FromWhereTheCameraIs(string presses, string expected)
+    {
+        var garage = Open();
+        foreach (char c in presses)
+        {
+            if (c == 'P') garage.PlayerButtonListener();
+            else garage.BikeButtonListener();
+        }
+
+        foreach (var move in MenuNames.CameraMoves) Assert.Equal(move == expected, garage.camAnim.GetBool(move));
+        Assert.Equal(presses[^1] == 'P', garage.isPlayerFocused);
+        // The camera animator follows the move.
+        menus.Host.Step(5);
+        Assert.Equal(expected, garage.camAnim.CurrentStateName);
+    }
+
+    [Fact]
+    public void BuyButton_PlaysTheUpgradeSound_EvenWhenNothingIsBought()
+    {
+        var garage = Open();
+        garage.RightButtonListener();
+        garage.UnlockButtonListener();
+        Assert.Same(SoundManager.Instance!.upgradeSound, SoundManager.Instance.soundSource.Clip);
+        Assert.False(menus.Prefs.HasKey("Bike1"));
+    }
+}
