@@ -1,14 +1,15 @@
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.LevelTraffic;
 
 /// <summary>
-/// Makes a turn-signal object blink while it is active: its lamp child is lit for half of each period.
-/// The vehicle switches the indicator object itself on and off; this only adds the flashing.
+/// Makes a lamp blink while its object is active: the lamp's mesh shows for half of each period. A vehicle switches
+/// its indicator objects on and off; this only adds the flashing.
 /// </summary>
 public sealed class IndicatorBlink : Component
 {
-    public GameObject? lamp;
+    public MeshRenderer? lamp;
     /// <summary>Seconds of game time per on-off cycle.</summary>
     public float periodSeconds = 0.7f;
     float phase;
@@ -17,15 +18,15 @@ public sealed class IndicatorBlink : Component
     protected override void OnEnable()
     {
         phase = 0f;
-        lamp?.SetActive(true);
+        if (lamp != null) lamp.Visible = true;
     }
 
-    /// <summary>Every frame: advance the flash phase; the lamp changes only on the half-period edges.</summary>
+    /// <summary>Every frame: advance the flash phase and show the lamp in the first half of the period.</summary>
     protected override void Update()
     {
         if (lamp == null) return;
         phase += Time.DeltaTime;
         if (phase >= periodSeconds) phase -= periodSeconds;
-        lamp.SetActive(phase < periodSeconds * 0.5f);
+        lamp.Visible = phase < periodSeconds * 0.5f;
     }
 }

@@ -107,13 +107,11 @@ public static class LiveHurdleArt
         var go = Hurdle(parent, "RoadWorksTrailer", trailerMesh!, new Vector3(1.9f, 2.4f, 3.2f));
         var board = new GameObject("ArrowBoard");
         board.Transform.SetParent(go.Transform, false);
-        var lamp = new GameObject("Lamp");
-        lamp.Transform.SetParent(board.Transform, false);
-        var r = lamp.AddComponent<MeshRenderer>();
+        var r = board.AddComponent<MeshRenderer>();
         r.Mesh = arrowMesh;
         r.Material = arrowMaterial;
         var blink = board.AddComponent<IndicatorBlink>();
-        blink.lamp = lamp;
+        blink.lamp = r;
         blink.periodSeconds = 0.6f;
         return go;
     }

@@ -48,13 +48,11 @@ public static class RoadBlockArt
             var holder = new GameObject("WarningLamp");
             holder.Transform.SetParent(root.Transform, false);
             holder.Transform.LocalPosition = new Vector3(side * (width * 0.5f - 0.15f), 1.4f, 0f);
-            var lamp = new GameObject("Lamp");
-            lamp.Transform.SetParent(holder.Transform, false);
-            var lr = lamp.AddComponent<MeshRenderer>();
+            var lr = holder.AddComponent<MeshRenderer>();
             lr.Mesh = LampMesh;
             lr.Material = LampMaterial;
             var blink = holder.AddComponent<IndicatorBlink>();
-            blink.lamp = lamp;
+            blink.lamp = lr;
             blink.periodSeconds = 0.9f;
         }
         return root;

@@ -108,11 +108,10 @@ public static class TrafficVehicleTemplates
     static GameObject Indicator(GameObject root, string name, Mesh mesh)
     {
         var indicator = Child(root, name, new Vector3(0f, -RideHeight, 0f));
-        var lamp = Child(indicator, "Lamp", Vector3.Zero);
-        var renderer = lamp.AddComponent<MeshRenderer>();
+        var renderer = indicator.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = LampMaterial;
-        indicator.AddComponent<IndicatorBlink>().lamp = lamp;
+        indicator.AddComponent<IndicatorBlink>().lamp = renderer;
         indicator.SetActive(false);
         return indicator;
     }
