@@ -208,6 +208,23 @@ public sealed class TrafficVehicleControllerTests : IDisposable
     }
 
     [Fact]
+    public void Vehicle_WokenInsideADropTrigger_IsRemoved()
+    {
+        // Traffic frozen while the truck had the road comes back to life deep inside the long sweeper behind the bike.
+        var sweeper = road.Volume(LevelTrafficNames.DropTriggerTag, lane: 3, z: 150f);
+        sweeper.GetComponent<Slipstream.Engine.Physics.BoxCollider>()!.Size = new Vector3(17f, 3f, 300f);
+        var group = new GameObject("TrafficData");
+        var car = road.Vehicle(lane: 3, z: 150f, baseSpeed: 12f);
+        car.Transform.SetParent(group.Transform, true);
+        group.SetActive(false);
+        road.Host.Step(5);
+        Assert.False(car.GameObject.IsDestroyed);
+
+        group.SetActive(true);
+        road.StepUntil(() => car.GameObject.IsDestroyed, 1f, "the removal");
+    }
+
+    [Fact]
     public void AllowForNearMissAfterHit_RefusesNearPassesForFiveSeconds()
     {
         var car = road.Vehicle(lane: 2, z: 0f, baseSpeed: 10f);

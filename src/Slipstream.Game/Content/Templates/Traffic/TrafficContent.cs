@@ -18,8 +18,12 @@ public static class TrafficContent
     const float spawnZ = 20f;
     /// <summary>Where the truck waits when its stretch begins: this far past the trigger (metres).</summary>
     const float truckWaitAhead = 90f;
-    /// <summary>The sweepers: behind the bike out of the camera's view, and ahead beyond the fog.</summary>
-    const float sweepBehind = -40f, sweepAhead = 450f;
+    /// <summary>
+    /// The sweepers: one reaching from 40 m behind the bike, out of the camera's view, 3 km further back, and a thin
+    /// one ahead beyond the fog. The long one also catches vehicles that were frozen while the truck or the hurdles had
+    /// the road and come back to life far behind the bike, slower than it, where a thin sweeper would never meet them.
+    /// </summary>
+    const float sweepBehind = -40f, sweepBehindDepth = 3000f, sweepAhead = 450f, sweepAheadDepth = 6f;
     /// <summary>The truck's own follow distance (metres) and drop interval (seconds) for every truck stretch.</summary>
     const float truckDistance = 55f, truckDropSeconds = 2.5f;
     static readonly float[] laneX = { -6f, -3f, 0f, 3f, 6f };
@@ -41,8 +45,8 @@ public static class TrafficContent
         truck.objectsToDrop.Add(TruckDropTemplates.Tyre);
         truck.truckDistanceFromPlayer = truckDistance;
         truck.dropObjectTime = truckDropSeconds;
-        Sweeper("TrafficSweeperBehind", sweepBehind);
-        Sweeper("TrafficSweeperAhead", sweepAhead);
+        Sweeper("TrafficSweeperBehind", sweepBehind - sweepBehindDepth * 0.5f, sweepBehindDepth);
+        Sweeper("TrafficSweeperAhead", sweepAhead + sweepAheadDepth * 0.5f, sweepAheadDepth);
 
         for (int i = 0; i < level.levels.Count; i++)
         {
@@ -134,7 +138,8 @@ public static class TrafficContent
         return spawner;
     }
 
-    static void Sweeper(string name, float offsetZ)
+    /// <param name="offsetZ">Where the volume's centre rides relative to the bike, metres along +z.</param>
+    static void Sweeper(string name, float offsetZ, float depth)
     {
         var go = new GameObject(name) { Tag = LevelTrafficNames.DropTriggerTag, Layer = LevelTrafficNames.IgnoreRaycastLayer };
         go.Transform.Position = new Vector3(0f, 3.3f, spawnZ + offsetZ);
@@ -142,8 +147,9 @@ public static class TrafficContent
         body.IsKinematic = true;
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        // Across the road and its shoulders; its floor stays clear of the road surface, its depth covers a step of the fastest ride.
-        volume.Size = new Vector3(24f, 6f, 6f);
+        // Across the five lanes but inside the barriers, with its floor clear of the road surface, so the only things
+        // it overlaps are the vehicles and whatever else moves on the road.
+        volume.Size = new Vector3(17f, 6f, depth);
         go.AddComponent<RoadFollower>().offsetZ = offsetZ;
     }
 
