@@ -362,9 +362,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
         }
-        for (int i = 0; i < activeGroups.Count; i++)
+        // Groups are sorted nearest first: opaque ones draw in that order (early depth rejection), transparent ones in
+        // reverse, farthest first, so nearer glass blends over farther glass.
+        for (int k = 0; k < activeGroups.Count; k++)
         {
-            var group = activeGroups[i];
+            var group = activeGroups[transparent ? activeGroups.Count - 1 - k : k];
             var mat = group.Material;
             if (mat.Transparent != transparent) continue;
             bool instanced = group.Count > 1;
