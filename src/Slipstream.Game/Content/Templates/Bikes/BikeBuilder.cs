@@ -128,7 +128,7 @@ public static class BikeBuilder
 
         var views = new List<Transform>
         {
-            View(root, "ViewHelmet", new Vector3(0f, 1.52f, 0.05f), new Vector3(6f, 0f, 0f)),
+            View(root, "ViewCockpit", new Vector3(0f, 1.32f, d.frontAxleZ - 0.1f), new Vector3(5f, 0f, 0f)),
             View(root, "ViewFrontWheel", new Vector3(0.32f, 0.38f, d.frontAxleZ + 0.3f), new Vector3(2f, 0f, 0f)),
             View(root, "ViewHigh", new Vector3(0f, 4.2f, -8.5f), new Vector3(22f, 0f, 0f)),
         };
