@@ -59,6 +59,34 @@ public sealed class BikeRideTests
         Assert.False(f.Bike.crash);
     }
 
+    // A stunt ramp as the levels build it: 9 m long, 1.5 m high, in the middle lane.
+    static void Ramp(float z)
+    {
+        const float length = 9f, height = 1.5f, thickness = 0.4f;
+        float slope = MathF.Atan2(height, length) * GameMath.Rad2Deg;
+        var deck = new GameObject("Ramp Deck");
+        var up = Vector3.Transform(Vector3.UnitY, Rotation.Euler(-slope, 0f, 0f));
+        deck.Transform.Position = new Vector3(0f, height * 0.5f, z + length * 0.5f) - up * (thickness * 0.5f);
+        deck.Transform.Rotation = Rotation.Euler(-slope, 0f, 0f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(3f, thickness, MathF.Sqrt(length * length + height * height));
+    }
+
+    [Theory]
+    [InlineData(250f)]  // taken at about speed 120
+    [InlineData(800f)]  // at over 200: a long flight that lands nose first
+    public void Ramp_AtSpeed_TheBikeFliesAndRidesOnOnItsWheels(float z)
+    {
+        using var f = new BikeFixture(extra: () => Ramp(z));
+        bool flew = false;
+        f.Host.StepUntil(() => { flew |= f.Bike.Transform.Position.Y > 2f; return f.Bike.Transform.Position.Z > z + 200f; }, 3000);
+        Assert.True(flew, "never left the ground");
+        f.Ride(1f);
+        Assert.True(f.Bike.grounded);
+        AssertUpright(f.Bike);
+        Assert.False(f.Bike.crash);
+        Assert.True(f.Bike.speed > 100f, $"speed {f.Bike.speed}");
+    }
+
     static void Obstacle(float z, int layer = MotorbikeNames.TrafficLayer, string tag = MotorbikeNames.TrafficTag)
     {
         var wall = new GameObject("Obstacle") { Tag = tag, Layer = layer };

@@ -67,8 +67,11 @@ public sealed class IslandRideTests : IDisposable
         Assert.True(bike.Transform.Position.Z > p.Z + 100f, "crashed before the wall");
         Assert.Null(rider.player.Parent);
 
+        // The wreck may slide on into the wall at speed, and a further crash restarts the rest time.
         double crashedAt = host.Game.Clock.GameTime;
-        Assert.True(host.StepUntil(() => host.Game.Clock.GameTime >= crashedAt + rider.RestTime + 0.05, 3000));
+        Assert.True(host.StepUntil(() => rider.timer == 0f, 4000), "the rider never got up");
+        Assert.True(host.Game.Clock.GameTime - crashedAt >= rider.RestTime - 0.03, $"up after {host.Game.Clock.GameTime - crashedAt} s");
+        host.Step();
         Assert.Same(bike.bikeSetting.MainBody, rider.player.Parent);
         Assert.True(rider.animator.Enabled);
     }

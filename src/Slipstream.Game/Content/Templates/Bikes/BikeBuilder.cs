@@ -149,9 +149,12 @@ public static class BikeBuilder
         var rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = d.mass;
         rigidbody.Drag = 0f;
+        // The hull reaches down between the wheels below their mounts, so a hard landing puts the belly on the road
+        // before a wheel's mount can sink into it (a wheel whose mount is underground finds no road to stand on).
+        const float belly = 0.27f, hullTop = 1.08f;
         var hull = root.AddComponent<BoxCollider>();
-        hull.Center = new Vector3(0f, r + 0.42f, (d.frontAxleZ + d.backAxleZ) * 0.5f);
-        hull.Size = new Vector3(0.44f, 0.52f, d.frontAxleZ - d.backAxleZ);
+        hull.Center = new Vector3(0f, (belly + hullTop) * 0.5f, (d.frontAxleZ + d.backAxleZ) * 0.5f);
+        hull.Size = new Vector3(0.44f, hullTop - belly, d.frontAxleZ - d.backAxleZ);
         SolidWheel(wheelFront, r);
         SolidWheel(wheelBack, r);
 
