@@ -16,11 +16,13 @@ public sealed class MenuFixture : IDisposable
     public readonly HeadlessHost Host = new();
     readonly HashSet<Key> tapped = new();
 
-    public MenuFixture()
+    /// <param name="realGamePlay">Keeps the real gameplay scenes, for a run from the menus into a level.</param>
+    public MenuFixture(bool realGamePlay = false)
     {
         SceneCatalog.RegisterAll(Host.Game.Scenes);
-        foreach (var name in new[] { LevelNumbering.IslandScene, LevelNumbering.DesertScene, LevelNumbering.CityScene })
-            Host.Register(name, static _ => new GameObject("Stand-in"));
+        if (!realGamePlay)
+            foreach (var name in new[] { LevelNumbering.IslandScene, LevelNumbering.DesertScene, LevelNumbering.CityScene })
+                Host.Register(name, static _ => new GameObject("Stand-in"));
         // Keys tapped for one frame: down on the next frame, up on the one after.
         Host.Script = (_, state) =>
         {

@@ -34,8 +34,8 @@ public static class BikeSelection
 
     /// <summary>The camera's three rests: the overview, the rider and the bike (position, and the point it looks at).</summary>
     static readonly (Vector3 position, Vector3 target) overview = (new Vector3(1.75f, 2.15f, -5.7f), new Vector3(1.0f, 0.5f, 0f));
-    static readonly (Vector3 position, Vector3 target) riderView = (new Vector3(1.0f, 1.95f, -3.3f), new Vector3(0.65f, 1.0f, 0f));
-    static readonly (Vector3 position, Vector3 target) bikeView = (new Vector3(1.6f, 1.1f, -4.2f), new Vector3(0.85f, 0.35f, 0f));
+    static readonly (Vector3 position, Vector3 target) riderView = (new Vector3(1.15f, 1.9f, -3.0f), new Vector3(0.7f, 1.35f, 0f));
+    static readonly (Vector3 position, Vector3 target) bikeView = (new Vector3(1.5f, 1.05f, -4.0f), new Vector3(0.8f, 0.5f, 0f));
     const float cameraMoveSeconds = 0.8f;
 
     public static void Build(Scene scene)
