@@ -78,4 +78,36 @@ public sealed class TrafficSceneTests : IDisposable
         float lead = truck.Transform.Position.Z - level.player!.Transform.Position.Z;
         Assert.InRange(lead, 50f, 63f);
     }
+
+    [Fact]
+    public void Scene_LiveHurdleStretch_SwitchesTrafficOffForTheHurdles_AndBackAfterIt()
+    {
+        Load("GamePlayIsland", 2); // the third level has a hurdle stretch 2600 m in
+        var level = GamePlayScript.Instance!;
+        var bike = level.player!;
+        host!.Step(100);
+        var hurdles = level.liveHurdlesData!;
+        var first = hurdles.GetComponentInChildren<LiveHurdlesController>(includeInactive: true)!;
+        var start = first.Transform.Position;
+        Assert.False(hurdles.ActiveSelf);
+
+        // Put the bike just short of the stretch, riding on at its speed.
+        const float trigger = 20f + 2600f;
+        Teleport(bike, trigger - 40f);
+        Assert.True(host.StepUntil(() => !level.trafficData.ActiveSelf, 250), "the hurdle trigger switched traffic off");
+        Assert.True(hurdles.ActiveSelf);
+        host.Step(25);
+        Assert.True(Vector3.Distance(first.Transform.Position, first.target!.Position) < Vector3.Distance(start, first.target.Position) - 2f,
+            "the hurdle moves towards its target");
+
+        Teleport(bike, trigger + 700f - 40f);
+        Assert.True(host.StepUntil(() => level.trafficData.ActiveSelf, 250), "traffic came back after the stretch");
+        Assert.False(hurdles.ActiveSelf);
+    }
+
+    static void Teleport(GameObject bike, float z)
+    {
+        var p = bike.Transform.Position;
+        bike.Transform.Position = new Vector3(p.X, p.Y + 0.05f, z);
+    }
 }
