@@ -28,6 +28,8 @@ public sealed class LevelSelectionScript : Component
     public GameObject loadingPanel = null!;
     /// <summary>Optional marks, same indices as <see cref="levels"/>, shown on the levels already completed.</summary>
     public List<GameObject> completedMarks = new();
+    /// <summary>Optional marks, same indices as <see cref="levels"/>; the one on the newest open level is shown.</summary>
+    public List<GameObject> nextMarks = new();
 
     /// <summary>Before the first frame: read progress and coins, and lock the levels not yet open.</summary>
     protected override void Start()
@@ -42,6 +44,7 @@ public sealed class LevelSelectionScript : Component
         UpdateLockStatus();
         // Every level below the highest open one has been completed; the open one waits, and takes the focus.
         for (int i = 0; i < completedMarks.Count; i++) completedMarks[i].SetActive(i < totalUnlockedLevels);
+        for (int i = 0; i < nextMarks.Count; i++) nextMarks[i].SetActive(i == totalUnlockedLevels);
         if (levels.Count > 0) EventSystem.SetSelected(levels[Math.Clamp(totalUnlockedLevels, 0, levels.Count - 1)].GetComponent<Selectable>());
     }
 

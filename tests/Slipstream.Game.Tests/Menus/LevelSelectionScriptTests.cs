@@ -51,6 +51,8 @@ public sealed class LevelSelectionScriptTests : IDisposable
         // Levels below the highest open one are marked completed.
         Assert.True(map.completedMarks[2].ActiveSelf);
         Assert.False(map.completedMarks[3].ActiveSelf);
+        // The level waiting to be ridden is marked, and only that one.
+        for (int i = 0; i < 15; i++) Assert.Equal(i == 3, map.nextMarks[i].ActiveSelf);
     }
 
     [Theory]

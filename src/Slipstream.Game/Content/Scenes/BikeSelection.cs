@@ -80,8 +80,8 @@ public static class BikeSelection
         menu.coinsText = MenuInterface.CoinsBadge(canvas);
 
         // Tabs, top centre, with a gold mark under the active one.
-        var bikeTab = Tab(canvas, "Bike Tab", "BIKE", -100f, menu.BikeButtonListener, out var bikeMark);
-        var riderTab = Tab(canvas, "Rider Tab", "RIDER", 100f, menu.PlayerButtonListener, out var riderMark);
+        var bikeTab = Tab(canvas, "Bike Tab", "BIKE", -60f, menu.BikeButtonListener, out var bikeMark);
+        var riderTab = Tab(canvas, "Rider Tab", "RIDER", 140f, menu.PlayerButtonListener, out var riderMark);
         menu.bikeTabMarker = bikeMark;
         menu.playerTabMarker = riderMark;
         _ = bikeTab;

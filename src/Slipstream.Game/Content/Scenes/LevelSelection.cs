@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Slipstream.Engine.Animation;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
@@ -77,6 +78,14 @@ public static class LevelSelection
         menu.loadingPanel = MenuInterface.LoadingPanel();
     }
 
+    static AnimatorController? nextPulse;
+
+    /// <summary>A slow loop: the ring grows a little and fades, then comes back.</summary>
+    static AnimatorController NextPulse => nextPulse ??= AnimatorController.FromClips(
+        new AnimationClip("Pulse", 1.4f) { Loop = true, Interpolation = AnimationInterpolation.EaseInOut }
+            .Opacity("", 0f, 1f).Opacity("", 0.7f, 0.25f).Opacity("", 1.4f, 1f)
+            .Scale("", 0f, Vector3.One).Scale("", 0.7f, new Vector3(1.06f, 1.06f, 1f)).Scale("", 1.4f, Vector3.One));
+
     static void LevelButton(GameObject board, LevelSelectionScript menu, int level, Color tint, Vector2 position)
     {
         string number = (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -107,7 +116,20 @@ public static class LevelSelection
         done.RectTransform.Place(Anchors.TopRight, new Vector2(-6f, 4f), new Vector2(30f, 30f));
         done.GameObject.SetActive(false);
 
+        // The level waiting to be ridden breathes: a gold ring that swells and fades (behind the face, not over it).
+        var next = Ui.Image(button.GameObject, "Next", MenuInterface.Gold);
+        next.CornerRadius = 20f;
+        next.OutlineWidth = 4f;
+        next.OutlineColor = MenuInterface.Gold;
+        next.Color = Color.Clear;
+        next.RaycastTarget = false;
+        next.RectTransform.Stretch(-7f, -7f, -7f, -7f);
+        next.GameObject.AddComponent<CanvasGroup>();
+        next.GameObject.AddComponent<Animator>().Controller = NextPulse;
+        next.GameObject.SetActive(false);
+
         menu.levels.Add(button.GameObject);
+        menu.nextMarks.Add(next.GameObject);
         menu.locks.Add(lockShade.GameObject);
         menu.completedMarks.Add(done.GameObject);
     }
