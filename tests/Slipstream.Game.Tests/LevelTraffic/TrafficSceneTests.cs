@@ -105,6 +105,27 @@ public sealed class TrafficSceneTests : IDisposable
         Assert.False(hurdles.ActiveSelf);
     }
 
+    [Fact]
+    public void Scene_TruckStretchInTheMiddleOfALevel_StartsAtItsTrigger_AndEndsAtTheTrafficTrigger()
+    {
+        Load("GamePlayIsland", 4); // the fifth level hands over to the truck 3500 m in, and back at 4300 m
+        var level = GamePlayScript.Instance!;
+        var bike = level.player!;
+        host!.Step(100);
+        Assert.False(level.truckData.ActiveSelf);
+
+        Teleport(bike, 20f + 3500f - 40f);
+        Assert.True(host.StepUntil(() => level.truckData.ActiveSelf, 250), "the truck trigger switched the truck on");
+        Assert.False(level.trafficData.ActiveSelf);
+        host.Step(2);
+        var truck = GameObject.FindObjectOfType<TruckManager>()!;
+        Assert.InRange(truck.Transform.Position.Z - bike.Transform.Position.Z, 20f, 120f);
+
+        Teleport(bike, 20f + 4300f - 40f);
+        Assert.True(host.StepUntil(() => level.trafficData.ActiveSelf, 250), "traffic came back after the stretch");
+        Assert.False(level.truckData.ActiveSelf);
+    }
+
     static void Teleport(GameObject bike, float z)
     {
         var p = bike.Transform.Position;
