@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipstream.Engine.Animation;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
@@ -17,8 +18,21 @@ public static class MenuInterface
     public static readonly Color Muted = UiTheme.MutedTextColor;
     public static readonly Color Glass = new(0.05f, 0.07f, 0.1f, 0.82f);
 
-    /// <summary>A canvas for a menu's controls, with keyboard and gamepad navigation.</summary>
-    public static GameObject Canvas() => Ui.Canvas(MenuUiNames.MenuCanvas, sortOrder: 10).GameObject;
+    /// <summary>A canvas for a menu's controls, with keyboard and gamepad navigation, that fades in as the menu opens.</summary>
+    public static GameObject Canvas()
+    {
+        var canvas = Ui.Canvas(MenuUiNames.MenuCanvas, sortOrder: 10).GameObject;
+        canvas.AddComponent<CanvasGroup>();
+        var fade = canvas.AddComponent<Animator>();
+        fade.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        fade.Controller = FadeIn;
+        return canvas;
+    }
+
+    static AnimatorController? fadeIn;
+
+    static AnimatorController FadeIn => fadeIn ??= AnimatorController.FromClips(
+        new AnimationClip("FadeIn", 0.35f) { Interpolation = AnimationInterpolation.EaseInOut }.Opacity("", 0f, 0f).Opacity("", 0.35f, 1f));
 
     /// <summary>The screen's title in the top-left corner, with a smaller line under it.</summary>
     public static void Title(GameObject canvas, string title, string subtitle, float left = 120f)
