@@ -36,7 +36,10 @@ public static class LevelBench
             int crashes = 0, quietFrames = 0;
             long quietBytes = 0;
             bool crashed = false;
-            while (clock.GameTime < end)
+            // The run can end inside the window (the finish, or a crash without a revive), and its end screen stops
+            // game time; the frame cap ends the measurement then.
+            int frameCap = (int)(measuredSeconds / frameSeconds) * 2;
+            while (clock.GameTime < end && stats.Count < frameCap)
             {
                 int objects = scene.Objects.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -57,11 +60,12 @@ public static class LevelBench
             Console.WriteLine(string.Create(ci, $"level: {stats.Count} frames, {measuredSeconds:0} s of game time after {warmupSeconds:0} s; rode {bike.Transform.Position.Z - startZ:0} m, top speed {topSpeed:0}, crashes {crashes}, max frame {stats.Max:0} us"));
             Console.WriteLine(string.Create(ci, $"level: {quietFrames} frames with no object made or removed allocated {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes each"));
             Console.WriteLine(string.Create(ci, $"RESULT level mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} bytes_per_frame={stats.BytesPerFrame:0.0}"));
-            return 0;
         }
         finally
         {
             Autopilot.Engaged = false;
         }
+        // Then the whole of the career's longest level, to its end panel.
+        return LevelRunBench.Run(Array.Empty<string>());
     }
 }

@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
+        ["level_run"] = LevelRunBench.Run,
         ["ui"] = UiBench.Run,
         ["bike"] = BikeBench.Run,
         ["level_render"] = LevelRenderBench.Run,

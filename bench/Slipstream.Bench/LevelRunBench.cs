@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Level;
+using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// A whole run of the career's longest level (14, "GamePlayCity") with the autopilot riding, headless at 50 frames a
+/// second: from the level's start, through every crash, its revive offer and sponsor break (the autopilot takes the
+/// revive, as a player would), to the finish and three seconds of the frozen end panel. Reports the mean, p99 and
+/// largest frame, the largest frame around crashes, revives and the end panel, and the bytes allocated per frame in
+/// steady state (frames in which no object was made or removed, as traffic comes and goes).
+/// </summary>
+public static class LevelRunBench
+{
+    const float frameSeconds = 0.02f;
+    const int longestLevel = 14;
+    /// <summary>Frames after an event counted as "around" it.</summary>
+    const int eventWindowFrames = 25;
+    /// <summary>Frames of the end panel measured after the finish (the count-up runs there).</summary>
+    const int endPanelFrames = 150;
+    const int maxFrames = 50 * 60 * 15;
+    /// <summary>Frames standing still, uncrashed, before the reset key is pressed (3 s).</summary>
+    const int stuckResetFrames = 150;
+
+    public static int Run(string[] args)
+    {
+        Log.ToConsole = false;
+        Autopilot.Engaged = true;
+        try
+        {
+            // Seed 5: a run in which the autopilot, with its revives and resets, gets through the level.
+            int seed = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 5;
+            using var host = new HeadlessHost(frameSeconds, seed);
+            var sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d", BreakSeconds = 2f, EndCardSeconds = 0.5f });
+            host.Game.Network = new FixedNetworkStatus();
+            SceneCatalog.RegisterAll(host.Game.Scenes);
+            host.Game.Preferences.SetInt(PreferenceKeys.SelectedLevel, longestLevel);
+            host.Load(GamePlayCity.SceneName);
+            host.Step(2);
+            var level = GamePlayScript.Instance!;
+            var bike = level.player!.GetComponent<BikeControl>()!;
+            var scene = host.Game.Scenes.ActiveScene;
+
+            var stats = new FrameStats();
+            long quietBytes = 0;
+            int quietFrames = 0, crashes = 0, revives = 0, resets = 0, stuckFrames = 0, frames = 0, sinceEvent = int.MaxValue, afterEnd = -1;
+            var camera = level.mainCamera.GetComponent<BikeCamera>()!;
+            double crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
+            int maxAt = 0;
+            float maxAtSeconds = 0f;
+            string lastEvent = "";
+            bool crashed = false, offered = false;
+            using var sampler = Environment.GetEnvironmentVariable("LEVEL_RUN_ALLOC") != null ? new AllocationSampler() : null;
+            var watch = Stopwatch.StartNew();
+            while (frames < maxFrames)
+            {
+                int objects = scene.Objects.Count;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                stats.Begin();
+                host.Step();
+                stats.End();
+                double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
+                if (frames > 50) steadyMax = Math.Max(steadyMax, us);
+                if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
+                // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
+                if (sampler != null) sampler.Recording = frames > 50 && sinceEvent > eventWindowFrames && afterEnd < 0;
+                if (frames > 50 && scene.Objects.Count == objects && sinceEvent > eventWindowFrames)
+                {
+                    quietFrames++;
+                    quietBytes += bytes;
+                }
+                if (sinceEvent <= eventWindowFrames)
+                {
+                    if (lastEvent == "crash") crashMax = Math.Max(crashMax, us);
+                    else if (lastEvent == "revive") reviveMax = Math.Max(reviveMax, us);
+                }
+                sinceEvent++;
+
+                if (bike.crash && !crashed) { crashes++; lastEvent = "crash"; sinceEvent = 0; crashMax = Math.Max(crashMax, us); }
+                crashed = bike.crash;
+                if (level.revivePanel.ActiveSelf && !offered && !level.levelFail.ActiveSelf)
+                {
+                    offered = true;
+                    revives++;
+                    lastEvent = "revive";
+                    sinceEvent = 0;
+                    level.ReviveButtonLisener();
+                }
+                if (!level.revivePanel.ActiveSelf) offered = false;
+
+                // A bike wedged against the barrier: the player's reset key ("g", the chase camera's RestBike) rights it.
+                stuckFrames = !bike.crash && !level.levelEnded && bike.speed < 2f ? stuckFrames + 1 : 0;
+                if (stuckFrames >= stuckResetFrames)
+                {
+                    stuckFrames = 0;
+                    resets++;
+                    camera.RestBike();
+                }
+
+                if (afterEnd < 0 && (level.levelComplete.ActiveSelf || level.levelFail.ActiveSelf)) afterEnd = 0;
+                if (afterEnd >= 0)
+                {
+                    endMax = Math.Max(endMax, us);
+                    if (++afterEnd >= endPanelFrames) break;
+                }
+            }
+            var ci = CultureInfo.InvariantCulture;
+            string outcome = level.levelComplete.ActiveSelf ? "completed" : level.levelFail.ActiveSelf ? "failed" : "unfinished";
+            Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {resets}, score {level.levelScoreEarned}"));
+            Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us"));
+            Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
+            Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
+            Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={stats.Max:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
+            if (sampler != null)
+                foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
+            _ = sdk;
+            return 0;
+        }
+        finally
+        {
+            Autopilot.Engaged = false;
+        }
+    }
+}
