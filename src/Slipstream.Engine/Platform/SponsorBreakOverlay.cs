@@ -51,7 +51,7 @@ public sealed class SponsorBreakOverlay : Component
 
         // The "advert": a turning badge and a slogan.
         var badgeImage = Ui.Image(card.GameObject, "Badge", brand, Sprites.Circle);
-        badgeImage.RectTransform.Place(Anchors.Left, new Vector2(70f, -10f), new Vector2(150f, 150f));
+        badgeImage.RectTransform.Place(Anchors.Left, new Vector2(90f, -10f), new Vector2(140f, 140f));
         overlay.badge = badgeImage.RectTransform;
         var badgeText = Ui.Label(badgeImage.GameObject, "Mark", "S", 96f);
         badgeText.Bold = true;
@@ -97,7 +97,9 @@ public sealed class SponsorBreakOverlay : Component
     void Refresh()
     {
         progress.FillAmount = sdk.Progress;
-        badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sdk.Elapsed * 0.8f);
+        // The badge breathes while the break plays.
+        float pulse = 1f + 0.04f * MathF.Sin(sdk.Elapsed * 4f);
+        badge.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         if (sdk.Completed)
         {
             if (showingEndCard) return;
