@@ -265,4 +265,33 @@ public sealed class PlayerVehicleManagerTests : IDisposable
         fx.Host.Step(100);
         Assert.Equal(0, Level.highSpeed);
     }
+
+    [Fact]
+    public void RidingIntoASolidTrafficBody_CountsAHit_ThroughThePhysics()
+    {
+        // A parked car body across the bike's path, close enough that the bike is still below speed 50 (no head-on crash).
+        var car = new GameObject("Parked Car") { Tag = LevelRunNames.TrafficTag, Layer = 8 };
+        car.Transform.Position = new System.Numerics.Vector3(Level.player!.Transform.Position.X, 0.8f, Level.player.Transform.Position.Z + 12f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(4f, 1.6f, 2f);
+        Assert.True(fx.Host.StepUntil(() => Manager.hitCount > 0, 50 * 10));
+        Assert.True(fx.Bike.speed < PlayerVehicleManager.NearPassSpeed);
+        Assert.Equal(1, Manager.hitCount);
+        Assert.True(Manager.isHit);
+        Assert.True(Manager.whiteSmokeEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PassingCloseToACarAtSpeed_CountsANearPass_ThroughThePhysics()
+    {
+        // A car of the real traffic, standing at the side of the bike's path far enough ahead for the bike to pass 50.
+        var bikeAt = Level.player!.Transform.Position;
+        var car = Slipstream.Game.Content.Templates.Traffic.TrafficVehicleTemplates.CreateAll(14f, 0)[0]
+            .Instantiate(bikeAt + new System.Numerics.Vector3(2.1f, 0.6f, 260f), Rotation.Euler(0f, -90f, 0f)); // its length along the road
+        car.GetComponent<TrafficVehicleController>()!.Enabled = false;
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Assert.True(fx.Host.StepUntil(() => Level.player.Transform.Position.Z > bikeAt.Z + 300f, 50 * 30));
+        Assert.Equal(0, Manager.hitCount);
+        Assert.Equal(PlayerVehicleManager.NearPassPoints, Level.closeOvertakes);
+    }
 }
