@@ -33,6 +33,19 @@ public sealed class Autopilot : Component
     // Metres of room a lane needs beside and ahead of the bike to be moved into; traffic this close in any lane holds
     // the bike to the bike speed that follows.
     const float alongsideRoom = 12f, trafficNear = 110f, trafficSpeed = 165f;
+    // What braking assumes: traffic ahead moving at about this pace (m/s), the bike slowing at this rate (m/s²), and
+    // metres to spare.
+    // The margin grows with speed up to its full size at marginFullSpeed (m/s), so that in slow traffic the bike may
+    // close up behind a car and pass it.
+    const float trafficPace = 11f, brakingRate = 4f, stoppingMargin = 14f, marginFullSpeed = 40f;
+
+    int NearestLane(float x)
+    {
+        int best = 0;
+        for (int i = 1; i < laneCentres.Length; i++)
+            if (MathF.Abs(laneCentres[i] - x) < MathF.Abs(laneCentres[best] - x)) best = i;
+        return best;
+    }
     const float probeHeight = 0.8f;
     // The rays start this far behind the bike, so a vehicle alongside blocks a move into its lane, and run down the lane
     // centre and either side of it, so a vehicle halfway through a lane change is seen in both lanes. A narrow car fits
@@ -102,7 +115,13 @@ public sealed class Autopilot : Component
         float nearest = boostClearance;
         for (int i = 0; i < laneCentres.Length; i++) nearest = MathF.Min(nearest, MathF.Max(clearDistance[i], 0f));
         float cap = nearest < trafficNear ? trafficSpeed : float.MaxValue;
-        bool blocked = clearDistance[lane] < lookAhead * 0.6f;
+        // Brake when the road ahead, in the lane the bike is in and the one it is heading for, is shorter than the
+        // bike needs to come down to the traffic's pace.
+        int under = NearestLane(position.X);
+        float ahead = MathF.Min(clearDistance[lane], clearDistance[under]);
+        float closing = MathF.Max(0f, velocity.Z - trafficPace);
+        float stopping = closing * closing / (2f * brakingRate) + stoppingMargin * GameMath.Clamp01(velocity.Z / marginFullSpeed);
+        bool blocked = ahead < stopping;
         bikeCamera.BikeAccelBack(blocked || bike.speed > cap + 8f ? -1f : 0f);
 
         bool openRoad = nearest >= boostClearance * 0.7f && clearDistance[lane] >= boostClearance;
