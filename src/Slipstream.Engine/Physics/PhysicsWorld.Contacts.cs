@@ -14,11 +14,12 @@ namespace Slipstream.Engine.Physics;
 // bodies have all gone to sleep are not tested by anyone and stay as they are.
 public sealed partial class PhysicsWorld
 {
-    struct PairKey : IEquatable<PairKey>
+    struct PairKey : IEquatable<PairKey>, IComparable<PairKey>
     {
         public readonly int A, B;
         public PairKey(int a, int b) { if (a < b) { A = a; B = b; } else { A = b; B = a; } }
         public bool Equals(PairKey other) => A == other.A && B == other.B;
+        public int CompareTo(PairKey other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
         public override int GetHashCode() => A * 486187739 + B;
     }
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
     static readonly Action<Component, Collider> triggerEnter = static (c, other) => c.CallOnTriggerEnter(other);
     static readonly Action<Component, Collider> triggerExit = static (c, other) => c.CallOnTriggerExit(other);
     static readonly Action<Component, Collision> collisionEnter = static (c, collision) => c.CallOnCollisionEnter(collision);
+    static readonly Comparison<PendingContact> byPair = static (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>Pairs of colliders currently touching or overlapping (for tests and the inspector).</summary>
     public int ContactPairCount => pairs.Count;
@@ -64,6 +66,16 @@ public sealed partial class PhysicsWorld
         if (exists)
         {
             pair.LastSeen = stepIndex;
+            // Colliders of several shapes meet in several shape pairs, reported in no fixed order: a pair new this
+            // step keeps its deepest contact, so the reported point does not depend on that order.
+            if (!trigger && !pair.Entered && separation < pair.Separation)
+            {
+                bool flip = a.id > b.id;
+                pair.Point = point;
+                pair.Normal = flip ? -normalAtoB : normalAtoB;
+                pair.RelativeVelocity = flip ? -relativeVelocityBtoA : relativeVelocityBtoA;
+                pair.Separation = separation;
+            }
             return;
         }
         bool swap = a.id > b.id;
@@ -268,10 +280,14 @@ public sealed partial class PhysicsWorld
 
     void DeliverContacts()
     {
-        // Snapshot first: callbacks may disable or destroy colliders, which changes the pair table.
+        // Snapshot first: callbacks may disable or destroy colliders, which changes the pair table. Pairs are found
+        // in an order that differs between processes (Jitter's pair set is hash-seeded), so each kind of event goes
+        // out sorted by collider ids: a run plays the same in every process.
         delivery.Clear();
         delivery.AddRange(exits);
         exits.Clear();
+        if (delivery.Count > 1) delivery.Sort(byPair);
+        if (newPairs.Count > 1) newPairs.Sort();
         for (int i = 0; i < newPairs.Count; i++)
         {
             var key = newPairs[i];

@@ -57,6 +57,10 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (6, 4),
             Gravity = gravity.ToJ(),
             EnableAuxiliaryContactPoints = false,
+            // Jitter finds contact pairs in a hash set seeded afresh by every process, and its regular solver sweeps
+            // contacts in the order they were found, so the same run ends a little differently in each process. This
+            // mode sorts contacts and constraints by id within each island before solving.
+            SolveMode = SolveMode.Deterministic,
         };
         edgeFilter = world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         world.NarrowPhaseFilter = filters;

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Text;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Motorbike;
+
+// A child process for the cross-process determinism test: it plays a scene headless as the game does, with the
+// sounds being made on other threads meanwhile, and prints the exact pose of every object and the exact velocity of
+// every body. Two runs with the same arguments must print the same text, bit for bit.
+// Arguments: data folder, scene, frames, seed, and "autoplay" to let the autopilot ride.
+Log.ToConsole = false;
+var dataDir = args[0];
+var scene = args[1];
+int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+int seed = int.Parse(args[3], CultureInfo.InvariantCulture);
+Autopilot.Engaged = args.Length > 4 && args[4] == "autoplay";
+
+SoundLibrary.PrepareInBackground();
+using var host = new HeadlessHost(0.02f, seed, new Preferences(dataDir));
+host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+SceneCatalog.RegisterAll(host.Game.Scenes);
+host.Load(scene);
+host.Step(frames);
+
+var text = new StringBuilder();
+var objects = host.Game.Scenes.ActiveScene.Objects;
+text.Append("frames ").Append(host.Game.Clock.FrameCount).Append(" steps ").Append(host.Game.Clock.FixedStepCount)
+    .Append(" objects ").Append(objects.Count).Append('\n');
+for (int i = 0; i < objects.Count; i++)
+{
+    var go = objects[i];
+    var t = go.Transform;
+    text.Append(i).Append(' ').Append(go.Name).Append(go.ActiveSelf ? " on" : " off");
+    Bits(text, t.Position.X, t.Position.Y, t.Position.Z);
+    Bits(text, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W);
+    if (go.GetComponent<Rigidbody>() is { } rb)
+    {
+        text.Append(" v");
+        Bits(text, rb.Velocity.X, rb.Velocity.Y, rb.Velocity.Z);
+        Bits(text, rb.AngularVelocity.X, rb.AngularVelocity.Y, rb.AngularVelocity.Z);
+    }
+    text.Append('\n');
+}
+Console.Out.Write(text.ToString());
+return 0;
+
+// Hex of the float bits: "-0" and "0", or two NaNs, must not pass for each other.
+static void Bits(StringBuilder s, float x0, float x1, float x2, float x3 = 0f)
+{
+    Span<float> xs = [x0, x1, x2, x3];
+    for (int k = 0; k < xs.Length; k++)
+        s.Append(' ').Append(BitConverter.SingleToInt32Bits(xs[k]).ToString("x8", CultureInfo.InvariantCulture));
+}
