@@ -50,10 +50,12 @@ public static class LevelRunBench
 
             var stats = new FrameStats();
             long quietBytes = 0;
-            int quietFrames = 0, crashes = 0, revives = 0, resets = 0, stuckFrames = 0, frames = 0, sinceEvent = int.MaxValue, afterEnd = -1;
+            int quietFrames = 0, crashes = 0, revives = 0, resets = 0, stuckFrames = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
             var camera = level.mainCamera.GetComponent<BikeCamera>()!;
             double crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
             int maxAt = 0;
+            float steadyMaxAt = 0f;
+            string steadyMaxNote = "";
             float maxAtSeconds = 0f;
             string lastEvent = "";
             bool crashed = false, offered = false;
@@ -63,6 +65,7 @@ public static class LevelRunBench
             {
                 int objects = scene.Objects.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
                 long t0 = Stopwatch.GetTimestamp();
                 stats.Begin();
                 host.Step();
@@ -71,7 +74,7 @@ public static class LevelRunBench
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
-                if (frames > 50) steadyMax = Math.Max(steadyMax, us);
+                if (frames > 50 && us > steadyMax) { steadyMax = us; steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
                 if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
                 // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
@@ -119,7 +122,7 @@ public static class LevelRunBench
             var ci = CultureInfo.InvariantCulture;
             string outcome = level.levelComplete.ActiveSelf ? "completed" : level.levelFail.ActiveSelf ? "failed" : "unfinished";
             Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {resets}, score {level.levelScoreEarned}"));
-            Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us"));
+            Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
             Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
             Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
             Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={stats.Max:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
