@@ -542,6 +542,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (t.Version != rec.SyncedVersion)
         {
             // Moved by hand since the last step. A kinematic body travels there (and pushes); anything else teleports.
+            // A move or turn asked for before the hand move (a controller's MovePosition/MoveRotation of the last
+            // frame update) is out of date: the hand move is the later word.
+            if (rb.hasMoveTarget && rb.moveTargetVersion != t.Version) rb.hasMoveTarget = false;
+            if (rb.hasRotateTarget && rb.rotateTargetVersion != t.Version) rb.hasRotateTarget = false;
             var targetPos = t.Position;
             var targetRot = t.Rotation;
             var current = body.Position.ToV() - Vector3.Transform(rec.com, body.Orientation.ToQ());

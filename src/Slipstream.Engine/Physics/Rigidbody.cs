@@ -24,6 +24,8 @@ public sealed class Rigidbody : Component
     // Forces and accelerations collected since the last step, applied over the next one (world axes, SI units, radians).
     internal Vector3 pendingForce, pendingTorque, pendingAcceleration, pendingAngularAcceleration;
     internal bool hasMoveTarget, hasRotateTarget;
+    // The transform's version when the targets were set: a hand move of the transform after that supersedes them.
+    internal int moveTargetVersion, rotateTargetVersion;
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
 
@@ -255,6 +257,7 @@ public sealed class Rigidbody : Component
         if (!PhysicsMath.IsFinite(position)) return;
         moveTarget = position;
         hasMoveTarget = true;
+        moveTargetVersion = Transform.Version;
     }
 
     /// <summary>Turns the body to a world rotation during the next step, like <see cref="MovePosition"/>.</summary>
@@ -263,6 +266,7 @@ public sealed class Rigidbody : Component
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f) return;
         rotateTarget = Quaternion.Normalize(rotation);
         hasRotateTarget = true;
+        rotateTargetVersion = Transform.Version;
     }
 
     internal Vector3 InitialVelocity => velocity;

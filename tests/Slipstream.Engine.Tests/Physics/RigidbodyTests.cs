@@ -138,6 +138,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void TurnByHand_AfterAMoveRotation_WinsOverTheOlderTarget()
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Box("Bike", new Vector3(0, 10, 0));
+        rb.UseGravity = false;
+        f.Step(2);
+        // A controller's frame update asks to keep the body's heading; then something rights it by hand (a reset).
+        rb.MoveRotation(rb.Rotation);
+        rb.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        f.Step();
+        Assert.Equal(90f, rb.Transform.EulerAngles.Y, 1);
+        // The other order: the hand move first, then a newer target, which is kept.
+        rb.Transform.Rotation = Rotation.Euler(0, 10, 0);
+        rb.MoveRotation(Rotation.Euler(0, 45, 0));
+        f.Step();
+        Assert.Equal(45f, rb.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
     public void TransformMovedByHand_TeleportsADynamicBody()
     {
         using var f = new PhysicsFixture();
