@@ -9,7 +9,7 @@ namespace Slipstream.Desktop;
 /// <summary>
 /// The GPU copies of engine meshes. A mesh is cut into raylib meshes per sub-mesh, and further into chunks of at most
 /// 65,535 vertices (raylib indexes with 16 bits). Vertex colour changes are re-sent in place; geometry changes upload
-/// afresh. Meshes no frame has drawn for a while are released, so scene changes do not pile up GPU memory.
+/// afresh. Meshes no renderer has asked for in a while are released, so scene changes do not pile up GPU memory.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {

@@ -314,6 +314,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || !r.Visible || mesh.IndexCount == 0) continue;
+            // Every live renderer's mesh is on the GPU from its first frame, seen or not: scenery far down the road is
+            // uploaded while the level opens, not in the middle of a ride, and is not released while it is waiting.
+            var gpu = meshes.Get(mesh);
             var world = r.Transform.LocalToWorldMatrix;
             var b = mesh.Bounds.Transformed(world);
             var d = b.Center - camPos;
@@ -322,7 +325,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (z + radius < cam.NearClipPlane || z - radius > far) continue;
             if (MathF.Abs(Vector3.Dot(d, right)) - radius * secX > z * tanX) continue;
             if (MathF.Abs(Vector3.Dot(d, up)) - radius * secY > z * tanHalf) continue;
-            var gpu = meshes.Get(mesh);
             var xf = Matrix4x4.Transpose(world);
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
