@@ -25,7 +25,10 @@ public static class Program
             return 0;
         }
 
-        var dataDir = options.DataDir ?? DataFolder.Default();
+        // Paths from the command line are taken relative to the folder the game was started in, before anything moves it.
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        if (options.Screenshot != null) options.Screenshot = Path.GetFullPath(options.Screenshot);
+        if (options.DumpScene != null) options.DumpScene = Path.GetFullPath(options.DumpScene);
         Log.OpenFile(Path.Combine(dataDir, "slipstream.log"));
         try
         {
@@ -77,6 +80,7 @@ public static class Program
             return 2;
         }
         SoundLibrary.PrepareInBackground();
+        UseScratchWorkingFolder(dataDir);
         DesktopHost desktopHost;
         try
         {
@@ -93,5 +97,25 @@ public static class Program
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null) SceneInspector.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Works around raylib's built-in F12 capture, which cannot be switched off and writes "screenshotNNN.png" into the
+    /// working folder (the game saves its own, named by time, in the data folder's screenshots folder). The window runs
+    /// from a scratch folder in the data folder, emptied of those copies at start, so the player's folder stays clean.
+    /// </summary>
+    static void UseScratchWorkingFolder(string dataDir)
+    {
+        var scratch = Path.Combine(dataDir, "cache");
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            foreach (var stray in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(stray);
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"WINDOW: cannot use {scratch} as the working folder ({e.Message}); F12 may also leave a copy in the current folder");
+        }
     }
 }

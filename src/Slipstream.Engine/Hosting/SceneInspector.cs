@@ -69,11 +69,15 @@ public static class SceneInspector
 
     static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
     {
-        w.WriteStartArray(name);
-        w.WriteNumberValue(MathF.Round(v.X, 4));
-        w.WriteNumberValue(MathF.Round(v.Y, 4));
-        w.WriteNumberValue(MathF.Round(v.Z, 4));
-        w.WriteEndArray();
+        w.WritePropertyName(name);
+        WriteVector(w, v);
+    }
+
+    /// <summary>A number rounded for reading; infinities and NaN (JSON has none) as their names in a string.</summary>
+    static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(MathF.Round(f, 4));
+        else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
     }
 
     static void WriteValue(Utf8JsonWriter w, object? value, int depth)
@@ -83,13 +87,13 @@ public static class SceneInspector
             case null: w.WriteNullValue(); return;
             case bool b: w.WriteBooleanValue(b); return;
             case string s: w.WriteStringValue(s); return;
-            case float f: if (float.IsFinite(f)) w.WriteNumberValue(f); else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture)); return;
+            case float f: WriteFloat(w, f); return;
             case double d: if (double.IsFinite(d)) w.WriteNumberValue(d); else w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture)); return;
             case int i: w.WriteNumberValue(i); return;
             case long l: w.WriteNumberValue(l); return;
             case Enum e: w.WriteStringValue(e.ToString()); return;
             case Vector3 v: WriteVector(w, v); return;
-            case Vector2 v2: w.WriteStartArray(); w.WriteNumberValue(v2.X); w.WriteNumberValue(v2.Y); w.WriteEndArray(); return;
+            case Vector2 v2: w.WriteStartArray(); WriteFloat(w, v2.X); WriteFloat(w, v2.Y); w.WriteEndArray(); return;
             case Quaternion q: WriteVector(w, Rotation.ToEuler(q)); return;
             case GameObject go: w.WriteStringValue(go.IsDestroyed ? "(destroyed)" : "object:" + go.Name); return;
             case Transform t: w.WriteStringValue(t.GameObject.IsDestroyed ? "(destroyed)" : "transform:" + t.Name); return;
@@ -127,9 +131,9 @@ public static class SceneInspector
     static void WriteVector(Utf8JsonWriter w, Vector3 v)
     {
         w.WriteStartArray();
-        w.WriteNumberValue(MathF.Round(v.X, 4));
-        w.WriteNumberValue(MathF.Round(v.Y, 4));
-        w.WriteNumberValue(MathF.Round(v.Z, 4));
+        WriteFloat(w, v.X);
+        WriteFloat(w, v.Y);
+        WriteFloat(w, v.Z);
         w.WriteEndArray();
     }
 }
