@@ -60,7 +60,7 @@ public static class Program
         var active = host.Game.Scenes.ActiveScene;
         Console.WriteLine($"headless: scene {active.Name}, {clock.FrameCount} frames, {clock.GameTime:0.00} s game time, "
             + $"{clock.FixedStepCount} physics steps, {active.Objects.Count} objects");
-        if (options.DumpScene != null) SceneInspector.WriteFile(active, options.DumpScene);
+        if (options.DumpScene != null) SceneDump.WriteFile(active, options.DumpScene);
         return 0;
     }
 
@@ -95,7 +95,7 @@ public static class Program
         using var desktop = desktopHost;
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);
-        if (options.DumpScene != null) SceneInspector.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
+        if (options.DumpScene != null) SceneDump.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
         return ok ? 0 : 1;
     }
 

@@ -5,7 +5,7 @@ using Slipstream.Engine.Hosting;
 
 namespace Slipstream.Engine.Tests.Hosting;
 
-public sealed class SceneInspectorTests : IDisposable
+public sealed class SceneDumpTests : IDisposable
 {
     readonly HeadlessHost host = new();
     public void Dispose() => host.Dispose();
@@ -22,7 +22,7 @@ public sealed class SceneInspectorTests : IDisposable
         child.SetActive(false);
 
         using var ms = new MemoryStream();
-        SceneInspector.Write(host.Game.Scenes.ActiveScene, ms);
+        SceneDump.Write(host.Game.Scenes.ActiveScene, ms);
         using var json = JsonDocument.Parse(ms.ToArray());
 
         var objects = json.RootElement.GetProperty("objects").EnumerateArray().ToList();

@@ -11,7 +11,7 @@ namespace Slipstream.Engine.Hosting;
 /// Writes a scene as JSON for engineers and testers: every object's name, tag, layer, active flag, world position and
 /// rotation, and each component's type with its public field values (references by object name).
 /// </summary>
-public static class SceneInspector
+public static class SceneDump
 {
     const int maxListItems = 64;
 
