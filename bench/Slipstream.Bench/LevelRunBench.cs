@@ -13,9 +13,13 @@ namespace Slipstream.Bench;
 /// <summary>
 /// A whole run of the career's longest level (14, "GamePlayCity") with the autopilot riding, headless at 50 frames a
 /// second: from the level's start, through every crash, its revive offer and sponsor break (the autopilot takes the
-/// revive, as a player would), to the finish and three seconds of the frozen end panel. Reports the mean, p99 and
-/// largest frame, the largest frame around crashes, revives and the end panel, and the bytes allocated per frame in
-/// steady state (frames in which no object was made or removed, as traffic comes and goes).
+/// revive, as a player would), to the finish and three seconds of the frozen end panel. The host is set up as the
+/// desktop game sets its own (a collection at the end of the load frame). The scene loads in two frames before the
+/// measured run; the run's first second still meets code for the first time and is reported apart as
+/// <c>first_second_max_us</c>. Reports the mean and p99 of every measured frame, <c>max_frame_us</c> (the largest
+/// frame after that first second, spikes of crashes, revives and the end panel included), and the bytes allocated per
+/// frame in steady state: frames after the first second, away from crashes and revives, in which no object was made
+/// or removed (traffic coming and going builds objects).
 /// </summary>
 public static class LevelRunBench
 {
@@ -38,6 +42,7 @@ public static class LevelRunBench
             // Seed 5: a run in which the autopilot, with its revives and resets, gets through the level.
             int seed = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 5;
             using var host = new HeadlessHost(frameSeconds, seed);
+            host.Game.CollectAfterSceneLoad = true;
             var sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d", BreakSeconds = 2f, EndCardSeconds = 0.5f });
             host.Game.Network = new FixedNetworkStatus();
             SceneCatalog.RegisterAll(host.Game.Scenes);
@@ -52,7 +57,7 @@ public static class LevelRunBench
             long quietBytes = 0;
             int quietFrames = 0, crashes = 0, revives = 0, resets = 0, stuckFrames = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
             var camera = level.mainCamera.GetComponent<BikeCamera>()!;
-            double crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
+            double firstSecondMax = 0, crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
             int maxAt = 0;
             float steadyMaxAt = 0f;
             string steadyMaxNote = "";
@@ -64,6 +69,8 @@ public static class LevelRunBench
             while (frames < maxFrames)
             {
                 int objects = scene.Objects.Count;
+                // New objects are appended, so an unchanged count and last object mean none was made or removed.
+                var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
                 long t0 = Stopwatch.GetTimestamp();
@@ -74,12 +81,13 @@ public static class LevelRunBench
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
+                if (frames <= 50) firstSecondMax = Math.Max(firstSecondMax, us);
                 if (frames > 50 && us > steadyMax) { steadyMax = us; steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
                 if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
                 // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
                 if (sampler != null) sampler.Recording = frames > 50 && sinceEvent > eventWindowFrames && afterEnd < 0;
-                if (frames > 50 && scene.Objects.Count == objects && sinceEvent > eventWindowFrames)
+                if (frames > 50 && scene.Objects.Count == objects && (objects == 0 || scene.Objects[objects - 1] == lastObject) && sinceEvent > eventWindowFrames)
                 {
                     quietFrames++;
                     quietBytes += bytes;
@@ -125,7 +133,7 @@ public static class LevelRunBench
             Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
             Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
             Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
-            Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={stats.Max:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
+            Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
             if (sampler != null)
                 foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
             _ = sdk;

@@ -69,7 +69,7 @@ public static class Program
 
     static int RunWindow(CommandLine options, string dataDir)
     {
-        using var game = new GameHost(new Preferences(dataDir), options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
+        using var game = new GameHost(new Preferences(dataDir), options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true };
         StartPlatform(game, dataDir);
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;

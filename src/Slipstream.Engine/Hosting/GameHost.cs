@@ -96,6 +96,14 @@ public sealed class GameHost : IDisposable
     public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
     public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
 
+    /// <summary>
+    /// Whether the frame that loads a scene ends with a full, blocking collection. A level is built of a few thousand
+    /// objects; left young, the first gen-1 collection in play has to promote all of them and takes 10–15 ms on its
+    /// own. Collected inside the load frame (a pause the player already sees), they sit in gen 2 and the later young
+    /// collections of play stay short. Off by default so tests that load many scenes do not pay for it.
+    /// </summary>
+    public bool CollectAfterSceneLoad { get; set; }
+
     /// <summary>Set by <see cref="Platform.Application.Quit"/>; the window host stops after the frame that set it.</summary>
     public bool QuitRequested { get; set; }
 
@@ -160,10 +168,12 @@ public sealed class GameHost : IDisposable
         clock.Accumulator += game;
 
         // 3. Scene load.
+        bool loaded = false;
         if (Scenes.TakePendingLoad(out var name, out var operation) && Scenes.TryGetBuilder(name, out var builder))
         {
             PerformLoad(name, builder);
             operation?.Complete();
+            loaded = true;
         }
 
         // 4. Before-first-frame.
@@ -207,6 +217,9 @@ public sealed class GameHost : IDisposable
         // 10. Render and mix.
         Renderer?.Render(Scenes.ActiveScene);
         Audio.Mix(real);
+
+        // After the scene's first Starts and first render, so what they made is collected with the rest of the load.
+        if (loaded && CollectAfterSceneLoad) GC.Collect();
     }
 
     void SetFocus(bool value)
