@@ -76,9 +76,10 @@ public static class LevelRunBench
                 long t0 = Stopwatch.GetTimestamp();
                 stats.Begin();
                 host.Step();
+                // Read before the stats record the frame: their list of timings grows now and then.
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 stats.End();
                 double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
                 if (frames <= 50) firstSecondMax = Math.Max(firstSecondMax, us);

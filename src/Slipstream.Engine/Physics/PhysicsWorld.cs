@@ -289,10 +289,21 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Builds a collider's Jitter shapes in its body's frame (around the centre of mass for a rigid body).</summary>
-    void BuildShapes(Collider c, BodyRecord rec)
+    void BuildShapes(Collider c, BodyRecord rec, bool poseOnly = false)
     {
-        c.shapes.Clear();
         var scale = c.Transform.LossyScale;
+        if (poseOnly && !c.StaticOnly && scale == c.scaleAtBuild && c.shapes.Count == 1 && c.shapes[0] is ColliderShape existing)
+        {
+            // Only moved in its body (a wheel on its suspension): the same primitive, placed anew, without new objects.
+            LocalPose(c, rec, out var p, out var r);
+            c.localPosition = p + Vector3.Transform(c.Center * scale, r);
+            c.localRotation = r * c.primitiveRotation;
+            existing.Transformation = JMatrix.CreateFromQuaternion(c.localRotation.ToJ());
+            existing.Translation = (c.localPosition - rec.com).ToJ();
+            c.syncedVersion = c.Transform.Version;
+            return;
+        }
+        c.shapes.Clear();
         if (c.StaticOnly)
         {
             c.CreateTriangles(scale, c.shapes);
@@ -328,7 +339,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Rebuilds every shape of a rigid body, its centre of mass and its mass.</summary>
-    void RebuildBody(BodyRecord rec)
+    /// <param name="poseOnly">Only colliders' places in the body changed (no size, scale or centre): their shapes are kept.</param>
+    void RebuildBody(BodyRecord rec, bool poseOnly = false)
     {
         if (rec.IsStatic) return;
         var rb = rec.Rigidbody!;
@@ -338,13 +350,14 @@ public sealed partial class PhysicsWorld : IDisposable
         shapeScratch.Clear();
         for (int i = 0; i < rec.Colliders.Count; i++)
         {
-            BuildShapes(rec.Colliders[i], rec);
+            BuildShapes(rec.Colliders[i], rec, poseOnly);
             shapeScratch.AddRange(rec.Colliders[i].shapes);
         }
         var oldCom = rec.com;
         rec.com = rb.CenterOfMassSet ? rb.AuthoredCenterOfMass : ShapeCentre(rec);
         ShiftShapes(rec);
-        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        // One by one: AddShapes walks its argument as an IEnumerable, a boxed enumerator on every rebuild.
+        for (int i = 0; i < shapeScratch.Count; i++) body.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
         shapeScratch.Clear();
         ApplyMass(rec);
         if (oldCom != rec.com) PlaceBody(rec);
@@ -534,7 +547,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var scale = c.Transform.LossyScale;
             var lp = pos + Vector3.Transform(c.Center * scale, rot);
             if (Vector3.DistanceSquared(lp, c.localPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rot * c.primitiveRotation, c.localRotation)) > 0.999999f && scale == c.scaleAtBuild) continue;
-            RebuildBody(rec);
+            RebuildBody(rec, poseOnly: scale == c.scaleAtBuild);
             break;
         }
 

@@ -105,6 +105,49 @@ public class CollisionTests
     }
 
     [Fact]
+    public void ChildColliderMovedInItsBody_IsFoundThere_WithTheCentreOfAFreshBody()
+    {
+        // A wheel on its suspension: moved and turned within the body step after step, its shape is placed anew.
+        static (GameObject root, GameObject wheel) Build(Vector3 rootAt, Vector3 wheelAt, float wheelTurn)
+        {
+            var root = new GameObject("Frame");
+            root.Transform.Position = rootAt;
+            var rb = root.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            root.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 2);
+            var wheel = new GameObject("Wheel");
+            wheel.Transform.SetParent(root.Transform, false);
+            wheel.Transform.LocalPosition = wheelAt;
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheelTurn);
+            wheel.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.5f, 2f);
+            return (root, wheel);
+        }
+        using var f = new PhysicsFixture();
+        var (moved, wheel) = Build(Vector3.Zero, new Vector3(0, -0.5f, 0.8f), 0f);
+        for (int i = 1; i <= 5; i++)
+        {
+            wheel.Transform.LocalPosition = new Vector3(3f * i / 5, -0.5f - 0.1f * i, 0.8f);
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 10 * i);
+            f.Step(1);
+        }
+        var (fresh, _) = Build(new Vector3(0, 0, 20), new Vector3(3f, -1f, 0.8f), MathF.PI / 2);
+        f.Step(1);
+
+        Assert.True(Physics3D.Raycast(new Vector3(3f, 5f, 0.8f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(wheel.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(-0.75f, hit.Point.Y, 3);
+        // Turned a quarter about the vertical, its long side now runs along x.
+        Assert.True(Physics3D.Raycast(new Vector3(3.8f, 5f, 0.8f), -Vector3.UnitY, out hit, 20f));
+        Assert.Same(wheel.GetComponent<BoxCollider>(), hit.Collider);
+        // From below, where the wheel started, the ray now meets the frame's underside.
+        Assert.True(Physics3D.Raycast(new Vector3(0f, -5f, 0.8f), Vector3.UnitY, out hit, 20f));
+        Assert.Same(moved.GetComponent<BoxCollider>(), hit.Collider);
+        var a = moved.GetComponent<Rigidbody>()!.CenterOfMass;
+        var b = fresh.GetComponent<Rigidbody>()!.CenterOfMass;
+        Assert.True(Vector3.Distance(a, b) < 1e-4f, $"centre of mass {a} against a fresh body's {b}");
+    }
+
+    [Fact]
     public void ColliderAddedBeforeItsRigidbody_JoinsTheBody()
     {
         using var f = new PhysicsFixture();
