@@ -345,7 +345,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rec.IsStatic) return;
         var rb = rec.Rigidbody!;
         var body = rec.Body;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one, in the body's order: ClearShapes gathers them into a new collection on every rebuild.
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
         // Shapes first at the old centre, to learn where the colliders put it.
         shapeScratch.Clear();
         for (int i = 0; i < rec.Colliders.Count; i++)
