@@ -80,7 +80,21 @@ public static class Program
             return 2;
         }
         SoundLibrary.PrepareInBackground();
+        var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
+        try
+        {
+            return OpenWindowAndRun(game, scene, options, dataDir);
+        }
+        finally
+        {
+            // Callers in the same process (tests) get their folder back, and the data folder may then be removed.
+            Directory.SetCurrentDirectory(startFolder);
+        }
+    }
+
+    static int OpenWindowAndRun(GameHost game, string scene, CommandLine options, string dataDir)
+    {
         DesktopHost desktopHost;
         try
         {
