@@ -123,8 +123,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             StopAudioStream(stream);
             UnloadAudioStream(stream);
+            // The device itself stays open for the rest of the process: closing and reopening it for every window
+            // (the window tests do) now and then crashed the sound backend's thread.
             deviceUsers--;
-            CloseDeviceIfUnused();
         }
     }
 }
