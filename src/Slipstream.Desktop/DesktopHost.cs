@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IDisposable
         // With no display, raylib's window set-up crashes the process instead of failing, so look first.
         if (OperatingSystem.IsLinux() && !LinuxDisplayReachable(out var why))
             throw new WindowUnavailableException($"there is no display to open a window on ({why}); --headless runs without one");
+        if (OperatingSystem.IsLinux()) PinOpenGlLibraries();
         InitWindow(settings.Width, settings.Height, "Slipstream");
         if (!IsWindowReady())
             throw new WindowUnavailableException("could not open a window on this display; --headless runs without one");
@@ -185,6 +186,21 @@ internal sealed class DesktopHost : IDisposable
         painter.Dispose();
         audio?.Dispose();
         CloseWindow();
+    }
+
+    static bool glPinned;
+
+    /// <summary>
+    /// Works around a crash when a process opens a second window after closing one (the window tests do): closing the
+    /// window unloads the system's OpenGL libraries, and raylib's next start-up calls through function pointers into
+    /// the unloaded code. Loading the libraries once more ourselves, and never releasing them, keeps them mapped.
+    /// </summary>
+    static void PinOpenGlLibraries()
+    {
+        if (glPinned) return;
+        glPinned = true;
+        foreach (var name in new[] { "libGL.so.1", "libGLX.so.0", "libGLX_mesa.so.0", "libglapi.so.0", "libGLdispatch.so.0" })
+            System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out _);
     }
 
     /// <summary>

@@ -28,9 +28,16 @@ public sealed class RendererWindowTests : IDisposable
         SkipWithoutDisplay();
         var shot = Path.Combine(dataDir, "shots", "showcase.png");
 
-        int code = Program.Main(new[] { "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir });
+        // The game itself, as a player starts it: its own process, so its window is the first one that process opens.
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "slipstream.dll"), "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(120_000), "the game did not exit within two minutes");
 
-        Assert.Equal(0, code);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}");
         var img = LoadImage(shot);
         try
         {
