@@ -1,4 +1,6 @@
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Endless;
 
@@ -7,4 +9,16 @@ public sealed class AddCar : Component
 {
     /// <summary>The drivable cars, in the garage's order.</summary>
     public Template[] drivableCars = Array.Empty<Template>();
+
+    /// <summary>Where the car appears; its own update slides it in to x = 2 during the countdown.</summary>
+    public static readonly System.Numerics.Vector3 StartPosition = new(10f, 0f, 0f);
+
+    /// <summary>Before the first frame: the stored "selectedCar", owned or not, with this object's rotation.</summary>
+    protected override void Start()
+    {
+        int selected = Prefs.GetInt(PreferenceKeys.SelectedCar);
+        // A stored index the list does not have (a hand-edited or older save) drives the first car rather than failing the run.
+        if (selected < 0 || selected >= drivableCars.Length) selected = 0;
+        drivableCars[selected].Instantiate(StartPosition, Transform.Rotation);
+    }
 }

@@ -10,6 +10,8 @@ public sealed class SoundLibraryTests
     {
         SoundNames.Music, SoundNames.Silent, SoundNames.BikeIdle, SoundNames.BikeLow, SoundNames.BikeHigh,
         SoundNames.Nitro, SoundNames.Skid, SoundNames.Gravel, SoundNames.CarEngine, SoundNames.CarBoost, SoundNames.Rain,
+        SoundNames.HatchEngine, SoundNames.PickupEngine, SoundNames.MuscleEngine, SoundNames.MotorcycleEngine,
+        SoundNames.CoupeEngine, SoundNames.SupercarEngine,
     };
 
     public static IEnumerable<object[]> Names() =>

@@ -51,6 +51,13 @@ public sealed class SoundLibrary
             (SoundNames.Horn, 1, EffectSounds.Horn),
             (SoundNames.Thunder, 1, WeatherSounds.Thunder),
             (SoundNames.Rain, 1, WeatherSounds.RainLoop),
+            (SoundNames.HatchEngine, 1, () => EngineSounds.Loop(CarSounds.Hatch, 2f)),
+            (SoundNames.PickupEngine, 1, () => EngineSounds.Loop(CarSounds.Pickup, 2f)),
+            (SoundNames.MuscleEngine, 1, () => EngineSounds.Loop(CarSounds.Muscle, 2f)),
+            (SoundNames.MotorcycleEngine, 1, () => EngineSounds.Loop(CarSounds.Motorcycle, 2f)),
+            (SoundNames.CoupeEngine, 1, () => EngineSounds.Loop(CarSounds.Coupe, 2f)),
+            (SoundNames.SupercarEngine, 1, () => EngineSounds.Loop(CarSounds.Supercar, 2f, whineHz: 3100f)),
+            (SoundNames.CarCrunch, 1, () => EffectSounds.Hit(53, 0.9f, 1.6f)),
         };
         var clips = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i =>

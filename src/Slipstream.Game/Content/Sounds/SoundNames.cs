@@ -28,4 +28,13 @@ public static class SoundNames
     public const string Horn = "Horn";
     public const string Thunder = "Thunder";
     public const string Rain = "Rain";
+
+    // The endless run's player cars: an engine loop per kind of car, and the crunch of a car hitting traffic.
+    public const string HatchEngine = "HatchEngine";
+    public const string PickupEngine = "PickupEngine";
+    public const string MuscleEngine = "MuscleEngine";
+    public const string MotorcycleEngine = "MotorcycleEngine";
+    public const string CoupeEngine = "CoupeEngine";
+    public const string SupercarEngine = "SupercarEngine";
+    public const string CarCrunch = "CarCrunch";
 }
