@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
 using Slipstream.Engine.Sequences;
 
 namespace Slipstream.Game.Endless;
@@ -7,8 +9,24 @@ namespace Slipstream.Game.Endless;
 /// The mover on every pooled object: moves it past the player towards +x, lets traffic cars probe ahead and change
 /// lane, and returns the object to the pool once it has left the road window.
 /// </summary>
+/// <remarks>
+/// A car moves along its own x: a same-direction car faces −x and drifts back, an oncoming car has been turned round by
+/// the spawner and moves 3.5 times as fast. Anything else moves along world +x at six times its speed.
+/// </remarks>
 public sealed class MoveObject : Component
 {
+    /// <summary>Objects beyond this x (metres, behind the camera) go back to the pool.</summary>
+    public const float ReturnX = 15f;
+    /// <summary>While the river piece is in the scene, scenery ahead of this x goes back at once: the river lies beyond it.</summary>
+    public const float RiverCutX = -50f;
+    const float oncomingFactor = 3.5f, sceneryFactor = 6f;
+    /// <summary>Lateral speed of a lane change, metres per second, and the width of one lane change, metres.</summary>
+    const float laneChangeSpeed = 2f, laneWidth = 4f;
+    /// <summary>Cars at or beyond this |z| are in an outer lane and change only inwards.</summary>
+    const float outerLaneZ = 5.8f;
+    const float centreLineGap = 4f;
+    const float probeHeight = 0.5f, sideProbeLength = 6f;
+
     public bool car;
     public bool switchLine;
     public int slowDownDistance;
@@ -29,6 +47,138 @@ public sealed class MoveObject : Component
     public float movespeed;
     public Sequence? switchLineSequence;
 
+    // Whether the river piece is in the scene, looked up at most once per frame for all movers of a host.
+    [ThreadStatic] static Scene? riverScene;
+    [ThreadStatic] static int riverFrame;
+    [ThreadStatic] static bool riverPresent;
+
+    /// <summary>Runs before the first frame, like every later restart by the pool.</summary>
+    protected override void Start() => resetMover();
+
     /// <summary>(Re)initialises the mover; runs before the first frame and each time the pool hands the object out again.</summary>
-    public void resetMover() => throw new NotImplementedException();
+    public void resetMover()
+    {
+        randomSpeed = GameRandom.Range(2.5f, 3.0f);
+        nextPos = 0f;
+        movespeed = 0f;
+        if (car && switchLine)
+        {
+            // The lights and the spawner never change, so a reuse does not search again.
+            if (lightLeft == null) lightLeft = Transform.FindDeep(EndlessWorldNames.LightLeft)?.GameObject;
+            if (lightRight == null) lightRight = Transform.FindDeep(EndlessWorldNames.LightRight)?.GameObject;
+            lightLeft?.SetActive(false);
+            lightRight?.SetActive(false);
+            if (carSpawner == null) carSpawner = GameObject.FindObjectOfType<CarSpawner>();
+        }
+        // One lane-change attempt per start, with a chance of one in three.
+        if (GameRandom.RangeExclusive(0, 3) == 0 && car && switchLine) StartSequence(OtherLine());
+    }
+
+    /// <summary>Each frame: probe, move, return to the pool when out of the window, and carry a lane change on.</summary>
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (car)
+        {
+            if (slowDownDistance > 0)
+            {
+                var origin = Transform.Position + new Vector3(0f, probeHeight, 0f);
+                if (Physics3D.Raycast(origin, -Transform.Right, slowDownDistance)) randomSpeed += dt;
+            }
+            float step = dt * scrollSpeed * randomSpeed;
+            Transform.Translate(new Vector3(sameDirection ? step : -step * oncomingFactor, 0f, 0f), Space.Self);
+        }
+        else
+        {
+            Transform.Translate(new Vector3(dt * scrollSpeed * sceneryFactor, 0f, 0f), Space.World);
+        }
+
+        float x = Transform.Position.X;
+        // Once stored the object waits at the origin, so nothing below may move it on.
+        if (x > ReturnX || (!car && x < RiverCutX && RiverPresent()))
+        {
+            objectPool!.addToStorage(GameObject, poolID);
+            return;
+        }
+
+        if (movespeed != 0f)
+        {
+            Transform.Translate(new Vector3(0f, 0f, movespeed * dt), Space.World);
+            float z = Transform.Position.Z;
+            // The car may overshoot the target by one frame's step; it is not snapped.
+            if ((z >= nextPos && movespeed > 0f) || (z <= nextPos && movespeed < 0f))
+            {
+                StopSequence(switchLineSequence);
+                switchLineSequence = null;
+                lightRight?.SetActive(false);
+                lightLeft?.SetActive(false);
+                movespeed = 0f;
+            }
+        }
+    }
+
+    bool RiverPresent()
+    {
+        var scene = GameObject.Scene;
+        int frame = Time.FrameCount;
+        if (riverScene != scene || riverFrame != frame)
+        {
+            riverScene = scene;
+            riverFrame = frame;
+            riverPresent = GameObject.Find(EndlessWorldNames.RoadRiverClone) != null;
+        }
+        return riverPresent;
+    }
+
+    /// <summary>One delayed lane-change attempt: waits, picks a side at even odds, and changes lane if it may.</summary>
+    public IEnumerator<Wait> OtherLine()
+    {
+        yield return Wait.Seconds(GameRandom.Range(0.2f, 0.5f) * (1f / scrollSpeed) * 10f);
+        bool right = GameRandom.RangeExclusive(0, 2) == 1;
+        float z = Transform.Position.Z;
+        if (!canSwitchLine(right)) yield break;
+        if (right && z < outerLaneZ)
+        {
+            nextPos = z + laneWidth;
+            switchLineSequence = StartSequence(SwitchLine(true));
+        }
+        else if (!right && z > -outerLaneZ)
+        {
+            nextPos = z - laneWidth;
+            switchLineSequence = StartSequence(SwitchLine(false));
+        }
+    }
+
+    /// <summary>Whether the lane on that side is free along the whole car and the move keeps off the centre line.</summary>
+    /// <remarks>Five rays across at the nose, the middle and the tail; with the halves in opposite directions the
+    /// centre line is never crossed.</remarks>
+    public bool canSwitchLine(bool right)
+    {
+        var p = Transform.Position;
+        var direction = right ? Vector3.UnitZ : -Vector3.UnitZ;
+        float l = vehicleLength;
+        for (int i = 0; i < 5; i++)
+        {
+            float offset = i switch { 0 => l, 1 => l * 0.5f, 2 => 0f, 3 => l * -0.5f, _ => -l };
+            if (Physics3D.Raycast(new Vector3(p.X + offset, p.Y + probeHeight, p.Z), direction, sideProbeLength)) return false;
+        }
+        if (carSpawner != null && carSpawner.leftSameDirection != carSpawner.rightSameDirection)
+        {
+            if (right && p.Z > -centreLineGap && p.Z < 0f) return false;
+            if (!right && p.Z > 0f && p.Z < centreLineGap) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Sets the lateral speed and blinks that side's indicator every 0.25 s until the update stops it on arrival.</summary>
+    public IEnumerator<Wait> SwitchLine(bool right)
+    {
+        movespeed = right ? laneChangeSpeed : -laneChangeSpeed;
+        var light = right ? lightRight : lightLeft;
+        while (true)
+        {
+            yield return Wait.Seconds(0.25f);
+            light?.SetActive(!light.ActiveSelf);
+        }
+    }
 }

@@ -13,16 +13,107 @@ public sealed class poolObject
 /// Recycles everything that streams past the car: traffic, power-ups, roadside scenery and the bridge. Instances are
 /// created on first need and reused after they return; none is ever destroyed by the pool.
 /// </summary>
+/// <remarks>
+/// Pool ids: "bridge" for the bridge, otherwise the list digit ("1" cars, "0" roadside) followed by the entry index,
+/// so car entry 3 is "13" and roadside entry 12 is "012". The id is stamped on the instance's mover when it is made.
+/// </remarks>
 public sealed class ObjectPool : Component
 {
+    public const string BridgeId = "bridge";
+
     public List<poolObject> roadSideObjects = new();
     public List<poolObject> cars = new();
     public Template? bridge;
     public List<GameObject> bridgeStorage = new();
 
+    // Reused for every roadside draw, so a draw allocates nothing.
+    readonly List<int> candidates = new();
+    RoadTransitions? roadTransitions;
+
     /// <summary>Hands out one object of <paramref name="objects"/> (or the bridge), or null when the active mask allows no roadside entry.</summary>
-    public GameObject? PoolObject(List<poolObject> objects, bool returnBridge) => throw new NotImplementedException();
+    /// <remarks>The caller places and turns the object; the pool sets neither.</remarks>
+    public GameObject? PoolObject(List<poolObject> objects, bool returnBridge)
+    {
+        if (returnBridge) return getObject(objects, 0, true);
+        int index;
+        if (objects == cars)
+        {
+            // Traffic and power-ups ignore the environment masks.
+            index = GameRandom.RangeExclusive(0, cars.Count);
+        }
+        else
+        {
+            index = newRandomIndex();
+            if (index == -1) return null;
+        }
+        return getObject(objects, index, false);
+    }
+
+    /// <summary>Reuses the oldest stored instance of the chosen entry, or makes a new one under the pool.</summary>
+    public GameObject getObject(List<poolObject> objects, int randomIndex, bool returnBridge)
+    {
+        List<GameObject> storage;
+        Template template;
+        if (returnBridge)
+        {
+            storage = bridgeStorage;
+            template = bridge!;
+        }
+        else
+        {
+            var entry = objects[randomIndex];
+            storage = entry.storage;
+            template = entry.templateObject!;
+        }
+
+        if (storage.Count > 0)
+        {
+            // First returned, first reused.
+            var reused = storage[0];
+            reused.SetActive(true);
+            storage.RemoveAt(0);
+            reused.GetComponent<MoveObject>()!.resetMover();
+            return reused;
+        }
+
+        var made = template.Instantiate();
+        made.Transform.SetParent(Transform, true);
+        var mover = made.GetComponent<MoveObject>()!;
+        mover.poolID = returnBridge ? BridgeId : (objects == cars ? "1" : "0") + randomIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mover.objectPool = this;
+        return made;
+    }
 
     /// <summary>Takes an object back: deactivated, moved to the origin and stored under its pool id.</summary>
-    public void addToStorage(GameObject sceneObject, string objectID) => throw new NotImplementedException();
+    /// <remarks>Its rotation is kept; whoever hands it out again turns it as needed.</remarks>
+    public void addToStorage(GameObject sceneObject, string objectID)
+    {
+        sceneObject.SetActive(false);
+        sceneObject.Transform.Position = System.Numerics.Vector3.Zero;
+        if (objectID == BridgeId)
+        {
+            bridgeStorage.Add(sceneObject);
+            return;
+        }
+        int entry = int.Parse(objectID.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
+        var list = objectID[0] == '1' ? cars : roadSideObjects;
+        list[entry].storage.Add(sceneObject);
+    }
+
+    /// <summary>A random roadside index allowed by the active environment mask, or -1 when the mask allows none.</summary>
+    /// <remarks>Entry i is allowed by bit (i mod 32), so lists longer than 32 entries reuse the bits.</remarks>
+    public int newRandomIndex()
+    {
+        roadTransitions ??= GameObject.FindObjectOfType<RoadTransitions>();
+        if (roadTransitions == null) return -1;
+        int mask = roadTransitions.transitionIndex < 0
+            ? roadTransitions.startEnvironmentMask
+            : roadTransitions.roadTransitions[roadTransitions.transitionIndex].environmentMask;
+
+        candidates.Clear();
+        for (int i = 0; i < roadSideObjects.Count; i++)
+            if ((mask & (1 << (i % 32))) != 0) candidates.Add(i);
+        if (candidates.Count == 0) return -1;
+        return candidates[GameRandom.RangeExclusive(0, candidates.Count)];
+    }
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Templates.Endless;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>
+/// The streamed world of an endless scene: the "Road manager" with the world speed and the schedule of road pieces, the
+/// start road, the water plane, the object pool with traffic, power-ups and roadside props, the two spawners, and the
+/// sun, sky, fog and ambient of the location. The scene builder adds the camera, the interface, the run's manager and
+/// the player's car.
+/// </summary>
+public static class EndlessWorld
+{
+    /// <summary>World speed when the run starts; the manager's car speed limit takes it from there.</summary>
+    public const float StartWorldSpeed = 10f;
+    /// <summary>Traffic appears this far ahead, metres along −x.</summary>
+    public const float CarSpawnX = -220f;
+    /// <summary>Roadside props appear this far ahead, in the fog.</summary>
+    public const float ScenerySpawnX = -420f;
+    /// <summary>Lane centres across the road, metres along z; z &lt; 0 is the left half.</summary>
+    public static readonly float[] LaneZ = { -6f, -2f, 2f, 6f };
+
+    // Roadside masks, by bit of the location's list (see EndlessScenery's name lists).
+    const int countrysideMask = 0b1011_1111;   // everything but the boat
+    const int lakeMask = 0b0100_0000;          // only boats on the water
+    const int desertMask = 0b0111_1111;        // everything but the canyon's rock pillars
+    const int canyonMask = 0b1000_1110;        // cactus 1, rock, dry bush, rock pillar
+    const int scheduleLength = 40;
+
+    public static EndlessWorldParts Build(Scene scene, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)
+    {
+        var materials = new EndlessMaterials(location);
+        var sun = Lighting(location == EndlessLocation.Desert ? EndlessLooks.Desert : EndlessLooks.Highway);
+
+        var roadManager = new GameObject(EndlessWorldNames.RoadManager);
+        roadManager.Transform.Position = EndlessRoadPieces.RoadManagerPosition;
+        var scroll = roadManager.AddComponent<ScrollTexture>();
+        scroll.scrollSpeed = StartWorldSpeed;
+        scroll.materials = materials.Scrolling;
+        scroll.water = new[] { materials.Water };
+        var road = roadManager.AddComponent<RoadTransitions>();
+        var rest = new Vector3(RoadTransitions.RestX, 0f, 0f);
+
+        var pool = new GameObject("Object pool").AddComponent<ObjectPool>();
+        foreach (var prop in EndlessScenery.Roadside(location, materials)) pool.roadSideObjects.Add(new poolObject { templateObject = prop });
+        pool.bridge = EndlessScenery.Bridge(materials);
+        foreach (var car in EndlessTraffic.WeightedCars(EndlessTraffic.Cars(materials))) pool.cars.Add(new poolObject { templateObject = car });
+        pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Boost(materials) });
+        pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Magnet(materials) });
+        for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new poolObject { templateObject = extraPoolCars[i] });
+
+        if (location == EndlessLocation.Desert)
+        {
+            var desert = EndlessRoadPieces.DesertRoad("desert road", materials, 11, joint: false);
+            var joint = EndlessRoadPieces.DesertRoad("desert joint", materials, 12, joint: true);
+            var canyon = EndlessRoadPieces.Canyon("canyon road", materials, 13);
+            road.startRoadObject = desert.Instantiate(rest, Quaternion.Identity);
+            road.startEnvironmentMask = desertMask;
+            for (int i = 0; i < scheduleLength; i++)
+            {
+                bool toCanyon = i % 2 == 0;
+                road.roadTransitions.Add(new RoadTransition
+                {
+                    minDelay = i == 0 ? 20 : 28, maxDelay = i == 0 ? 30 : 45,
+                    transitionRoadObject = joint, newRoadObject = toCanyon ? canyon : desert,
+                    environmentMask = toCanyon ? canyonMask : desertMask,
+                });
+            }
+        }
+        else
+        {
+            var countryside = EndlessRoadPieces.Countryside("countryside road", materials, 21, joint: false);
+            var joint = EndlessRoadPieces.Countryside("road joint", materials, 22, joint: true);
+            var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
+            var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
+            road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
+            road.startEnvironmentMask = countrysideMask;
+            road.water = EndlessRoadPieces.WaterPlane(materials);
+            road.water.SetActive(false);
+            road.roadPartsWithWater = new[] { EndlessWorldNames.RoadLake, EndlessWorldNames.RoadRiver };
+            // Countryside, a lake, countryside, a river, and round again.
+            for (int i = 0; i < scheduleLength; i++)
+            {
+                var next = (i % 4) switch { 0 => lake, 2 => river, _ => countryside };
+                road.roadTransitions.Add(new RoadTransition
+                {
+                    minDelay = i == 0 ? 20 : 25, maxDelay = i == 0 ? 30 : 40,
+                    transitionRoadObject = joint, newRoadObject = next,
+                    environmentMask = next == lake ? lakeMask : countrysideMask,
+                });
+            }
+        }
+
+        var spawner = new GameObject("Car spawner").AddComponent<CarSpawner>();
+        spawner.leftSameDirection = true;
+        spawner.rightSameDirection = false;
+        spawner.startSpawnWait = 3f;
+        spawner.minCarsPerWave = 3;
+        spawner.maxCarsPerWave = 9;
+        spawner.minCarSpawnWait = 0.7f;
+        spawner.maxCarSpawnWait = 1.6f;
+        spawner.minCarWaveWait = 0.8f;
+        spawner.maxCarWaveWait = 2.4f;
+        spawner.carSpawnPos1 = new Vector3(CarSpawnX, 0f, LaneZ[0]);
+        spawner.carSpawnPos2 = new Vector3(CarSpawnX, 0f, LaneZ[1]);
+        spawner.carSpawnPos3 = new Vector3(CarSpawnX, 0f, LaneZ[2]);
+        spawner.carSpawnPos4 = new Vector3(CarSpawnX, 0f, LaneZ[3]);
+        spawner.objectPool = pool;
+
+        var environment = new GameObject("Environment spawner").AddComponent<EnvironmentSpawner>();
+        environment.minObjectsPerWave = 6;
+        environment.maxObjectsPerWave = 16;
+        environment.minSpawnWait = 0.25f;
+        environment.maxSpawnWait = 0.8f;
+        environment.minWaveWait = 0.1f;
+        environment.maxWaveWait = 0.6f;
+        environment.spawnPos1 = new Vector3(ScenerySpawnX, 0f, -24f);
+        environment.spawnPos2 = new Vector3(ScenerySpawnX, 0f, 24f);
+        environment.randomSpawnRange = 9;
+        environment.objectPool = pool;
+        environment.boatName = EndlessScenery.BoatName;
+
+        return new EndlessWorldParts
+        {
+            RoadManager = roadManager, ScrollTexture = scroll, RoadTransitions = road, ObjectPool = pool, CarSpawner = spawner,
+            EnvironmentSpawner = environment, Sun = sun, Materials = materials,
+        };
+    }
+
+    static Light Lighting(GamePlayLook look)
+    {
+        var sunObject = new GameObject("Directional Light");
+        // The light shines away from the sun: pitched down by its elevation, turned to face away from its azimuth.
+        sunObject.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunAzimuth + 180f, 0f);
+        var sun = sunObject.AddComponent<Light>();
+        sun.Color = look.SunColor;
+        sun.Intensity = look.SunIntensity;
+        RenderSettings.Sun = sun;
+        RenderSettings.Skybox = Material.CreateSky("Sky", look.SkyTop, look.SkyHorizon, look.SkyGround, look.SunColor,
+            look.SunElevation, look.SunAzimuth, look.Cloudiness);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = look.FogColor;
+        RenderSettings.FogStartDistance = look.FogStart;
+        RenderSettings.FogEndDistance = look.FogEnd;
+        RenderSettings.AmbientSkyColor = look.AmbientSky;
+        RenderSettings.AmbientEquatorColor = look.AmbientEquator;
+        RenderSettings.AmbientGroundColor = look.AmbientGround;
+        return sun;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
+using Slipstream.Game.Content.Templates.Traffic;
+using Slipstream.Game.Endless;
+using Slipstream.Game.Level;
+
+namespace Slipstream.Game.Content.Templates.Endless;
+
+/// <summary>
+/// The pooled traffic of the endless road and its two power-ups. Cars reuse the level traffic's bodies, nose along −x,
+/// with a plain solid box (no rigid body) that the player's car runs into, and indicator lamps named "light left" (−z)
+/// and "light right" (+z) on the cars that change lane.
+/// </summary>
+public static class EndlessTraffic
+{
+    /// <summary>Base speed of the cars: × 2.5–3 gives a same-direction car 35–42 m/s back towards the camera, and an
+    /// oncoming one × 3.5 more.</summary>
+    public const float CarScrollSpeed = 14f;
+    const float heavyScrollSpeed = 13f;
+    /// <summary>How far ahead of its nose a car looks for something to keep clear of, metres beyond its own length.</summary>
+    const int probeReach = 8;
+
+    /// <summary>The car kinds, each listed as often as it should turn up: small cars are common, lorries rare.</summary>
+    static readonly (TrafficVehicleLook look, int weight)[] mix =
+    {
+        (TrafficVehicleLook.Hatchback, 3), (TrafficVehicleLook.Saloon, 3), (TrafficVehicleLook.Suv, 2),
+        (TrafficVehicleLook.Van, 2), (TrafficVehicleLook.Bus, 1), (TrafficVehicleLook.Lorry, 1),
+    };
+
+    /// <summary>One template per car kind, in <see cref="TrafficVehicleLook.All"/> order.</summary>
+    public static List<Template> Cars(EndlessMaterials m)
+    {
+        var lamp = new Material("endless indicator", Color.FromHex(0xFFB020))
+        {
+            Shading = MaterialShading.Unlit,
+            EmissionColor = Color.FromHex(0xFF9A10),
+            VertexColors = false,
+        };
+        var list = new List<Template>();
+        foreach (var (look, _) in mix) list.Add(Car(look, m.Lit, lamp));
+        return list;
+    }
+
+    /// <summary>The car templates repeated by their weights, for the pool's car list.</summary>
+    public static List<Template> WeightedCars(List<Template> cars)
+    {
+        var list = new List<Template>();
+        for (int i = 0; i < mix.Length; i++)
+            for (int k = 0; k < mix[i].weight; k++) list.Add(cars[i]);
+        return list;
+    }
+
+    static Template Car(TrafficVehicleLook look, Material body, Material lamp)
+    {
+        var paints = new Mesh[look.Paints.Length];
+        for (int i = 0; i < paints.Length; i++) paints[i] = VehicleBodyArt.Build(look, look.Paints[i]);
+        var wheelMesh = VehicleBodyArt.Wheel(look.WheelRadius);
+        var left = VehicleBodyArt.IndicatorLamps(look, -1);
+        var right = VehicleBodyArt.IndicatorLamps(look, +1);
+        int next = 0;
+        return new Template(look.Name, root =>
+        {
+            var mover = root.AddComponent<MoveObject>();
+            mover.car = true;
+            // Buses and lorries keep their lane.
+            mover.switchLine = !look.Heavy;
+            mover.slowDownDistance = (int)MathF.Ceiling(look.Length * 0.5f) + probeReach;
+            mover.vehicleLength = MathF.Max(look.Length, 4f);
+            mover.scrollSpeed = look.Heavy ? heavyScrollSpeed : CarScrollSpeed;
+
+            var shell = root.AddComponent<BoxCollider>();
+            shell.Size = new Vector3(look.Length, look.Height, look.Width);
+            shell.Center = new Vector3(0f, look.Height * 0.5f, 0f);
+
+            Visual(root, "body", paints[next++ % paints.Length], body);
+            float track = look.Width * 0.5f - 0.09f;
+            foreach (float station in look.WheelStations)
+                for (int side = -1; side <= 1; side += 2)
+                    Visual(root, "wheel", wheelMesh, body).Transform.LocalPosition = new Vector3(station, look.WheelRadius, side * track);
+            if (mover.switchLine)
+            {
+                Visual(root, EndlessWorldNames.LightLeft, left, lamp).SetActive(false);
+                Visual(root, EndlessWorldNames.LightRight, right, lamp).SetActive(false);
+            }
+        });
+    }
+
+    static GameObject Visual(GameObject root, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return go;
+    }
+
+    /// <summary>The boost pick-up: a glowing double chevron pointing down the road, spinning over a halo.</summary>
+    public static Template Boost(EndlessMaterials m)
+    {
+        var b = new MeshBuilder();
+        var hot = Color.FromHex(0xFFB21E);
+        var core = Color.FromHex(0xFFF1A8);
+        Span<Vector2> chevron = stackalloc Vector2[] { new(-0.2f, 0f), new(0.45f, 0.65f), new(0.15f, 0.65f), new(-0.5f, 0f), new(0.15f, -0.65f), new(0.45f, -0.65f) };
+        for (int i = 0; i < 2; i++)
+        {
+            b.Place(new Vector3(-0.35f + i * 0.55f, 0f, 0f), new Vector3(0f, 90f, 0f));
+            b.Extrude(chevron, 0.28f, i == 0 ? core : hot, hot);
+            b.ResetPlacement();
+        }
+        return PowerUp(EndlessWorldNames.Boost, b.Build("boost"), Halo(Color.FromHex(0xFF8A00)), m);
+    }
+
+    /// <summary>The magnet pick-up: a red horseshoe magnet with silver poles, spinning over a halo.</summary>
+    public static Template Magnet(EndlessMaterials m)
+    {
+        var b = new MeshBuilder();
+        var red = Color.FromHex(0xFF3B30);
+        var silver = Color.FromHex(0xE8EEF4);
+        const int segments = 9;
+        const float radius = 0.42f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.PI * (i + 0.5f) / segments;
+            b.Place(new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius * -1f + 0.1f, 0f), new Vector3(0f, 0f, a * GameMath.Rad2Deg));
+            b.Box(Vector3.Zero, new Vector3(0.17f, 0.3f, 0.3f), red);
+            b.ResetPlacement();
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Box(new Vector3(side * radius, 0.3f, 0f), new Vector3(0.3f, 0.4f, 0.3f), red);
+            b.Box(new Vector3(side * radius, 0.62f, 0f), new Vector3(0.31f, 0.24f, 0.31f), silver);
+        }
+        return PowerUp(EndlessWorldNames.Magnet, b.Build("magnet"), Halo(Color.FromHex(0x3AA8FF)), m);
+    }
+
+    static Mesh Halo(Color color)
+    {
+        var b = new MeshBuilder();
+        const int segments = 20;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var i0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)); var i1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            b.Quad(i0 * 0.8f, i0 * 1.05f, i1 * 1.05f, i1 * 0.8f, color);
+            b.Quad(i1 * 0.8f, i1 * 1.05f, i0 * 1.05f, i0 * 0.8f, color);
+        }
+        return b.Build("halo");
+    }
+
+    /// <summary>A power-up: a non-car mover with a solid box the player's car drives into, a spinning glowing shape and a halo.</summary>
+    static Template PowerUp(string name, Mesh shape, Mesh halo, EndlessMaterials m) => new(name, root =>
+    {
+        var mover = root.AddComponent<MoveObject>();
+        mover.car = false;
+        mover.scrollSpeed = EndlessScenery.SceneryScrollSpeed;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 1.8f, 1.6f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
+
+        var spinner = new GameObject("spin");
+        spinner.Transform.SetParent(root.Transform, false);
+        spinner.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        spinner.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        var spin = spinner.AddComponent<PowerUpSpin>();
+        spin.degreesPerSecond = 160f;
+        spin.bobHeight = 0.2f;
+        var renderer = spinner.AddComponent<MeshRenderer>();
+        renderer.Mesh = shape;
+        renderer.Material = m.Glow;
+
+        var ring = new GameObject("halo");
+        ring.Transform.SetParent(root.Transform, false);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        ring.Transform.LocalScale = new Vector3(1.2f, 1f, 1.2f);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = halo;
+        ringRenderer.Material = m.Glow;
+    });
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Tests.Endless;
+
+/// <summary>The streamed world of both locations, built the way the endless scenes build it and run headless.</summary>
+public sealed class EndlessWorldContentTests : IDisposable
+{
+    readonly HeadlessHost host = new(0.02f, seed: 5);
+    EndlessWorldParts? parts;
+
+    public void Dispose() => host.Dispose();
+
+    EndlessWorldParts Load(EndlessLocation location)
+    {
+        host.Register("World", scene => parts = EndlessWorld.Build(scene, location, Array.Empty<Template>()));
+        host.Load("World");
+        return parts!;
+    }
+
+    public static TheoryData<EndlessLocation> Locations => new() { EndlessLocation.Highway, EndlessLocation.Desert };
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void World_HoldsTheNamesAndReferencesTheRunLooksUp(EndlessLocation location)
+    {
+        var world = Load(location);
+        var roadManager = GameObject.Find("Road manager");
+        Assert.NotNull(roadManager);
+        Assert.Same(world.ScrollTexture, roadManager!.GetComponent<ScrollTexture>());
+        Assert.Same(world.RoadTransitions, roadManager.GetComponent<RoadTransitions>());
+        Assert.Single(GameObject.FindObjectsOfType<RoadTransitions>());
+        Assert.NotNull(world.RoadTransitions.startRoadObject);
+        Assert.True(world.ScrollTexture.scrollSpeed > 0f);
+
+        var pool = world.ObjectPool;
+        var carNames = new HashSet<string>();
+        foreach (var entry in pool.cars) carNames.Add(entry.templateObject!.Name);
+        Assert.Contains("boost", carNames);
+        Assert.Contains("magnet", carNames);
+        Assert.True(carNames.Count >= 7, "at least five kinds of traffic besides the power-ups");
+        Assert.NotNull(pool.bridge);
+        Assert.Equal("bridge", pool.bridge!.Name);
+
+        // Every scheduled piece is complete and every mask allows something on the roadside list.
+        foreach (var record in world.RoadTransitions.roadTransitions)
+        {
+            Assert.NotNull(record.transitionRoadObject);
+            Assert.NotNull(record.newRoadObject);
+            Assert.InRange(record.environmentMask & ((1 << pool.roadSideObjects.Count) - 1), 1, int.MaxValue);
+            Assert.True(record.minDelay >= 20, "each transition has time to finish both slides before the next");
+        }
+        if (location == EndlessLocation.Highway)
+        {
+            Assert.Contains("road lake", world.RoadTransitions.roadPartsWithWater);
+            Assert.Contains("road river", world.RoadTransitions.roadPartsWithWater);
+            Assert.NotNull(world.RoadTransitions.water);
+        }
+
+        // The cars that change lane carry both indicator lamps.
+        foreach (var entry in pool.cars)
+        {
+            var copy = entry.templateObject!.Instantiate(new Vector3(0f, -500f, 0f), Quaternion.Identity);
+            var mover = copy.GetComponent<MoveObject>();
+            Assert.NotNull(mover);
+            if (mover!.car && mover.switchLine)
+            {
+                Assert.NotNull(copy.Transform.FindDeep("light left"));
+                Assert.NotNull(copy.Transform.FindDeep("light right"));
+            }
+            GameObject.DestroyImmediate(copy);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void World_RecyclesTrafficAndScenery_ThroughTwoRoadTransitions(EndlessLocation location)
+    {
+        var world = Load(location);
+        var pool = world.ObjectPool;
+        var startRoad = world.RoadTransitions.startRoadObject!;
+
+        host.StepSeconds(90f);
+
+        Assert.True(world.RoadTransitions.transitionIndex >= 1, "two transitions began within 90 s");
+        Assert.True(startRoad.IsDestroyed, "the start road made way for the pieces of the schedule");
+        Assert.False(world.RoadTransitions.roadTransition);
+        int stored = 0, made = 0;
+        foreach (var entry in pool.cars) stored += entry.storage.Count;
+        foreach (var entry in pool.roadSideObjects) stored += entry.storage.Count;
+        foreach (var child in AllPooled(pool)) made++;
+        Assert.True(stored > 0, "objects came back to the pool");
+        // Recycling keeps the number of instances to what is on the road at once, far below what was spawned.
+        Assert.InRange(made, 20, 400);
+        foreach (var go in AllPooled(pool))
+            if (go.ActiveSelf) Assert.InRange(go.Transform.Position.X, -700f, 15.5f);
+    }
+
+    static IEnumerable<GameObject> AllPooled(ObjectPool pool)
+    {
+        for (int i = 0; i < pool.Transform.ChildCount; i++) yield return pool.Transform.GetChild(i).GameObject;
+    }
+}
