@@ -2,6 +2,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Content.Sounds;
 
@@ -47,6 +48,7 @@ public static class Program
         StartPlatform(host.Game, dataDir);
         SceneCatalog.RegisterAll(host.Game.Scenes);
         Autopilot.Engaged = options.Autoplay;
+        EndlessAutopilot.Engaged = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
         if (!host.Game.Scenes.IsRegistered(scene))
         {
@@ -73,6 +75,7 @@ public static class Program
         StartPlatform(game, dataDir);
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;
+        EndlessAutopilot.Engaged = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.WindowDefault;
         if (!game.Scenes.IsRegistered(scene))
         {

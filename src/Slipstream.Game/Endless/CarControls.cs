@@ -79,7 +79,7 @@ public sealed partial class CarControls : Component
     /// instead of searching the scene for it; null once the crash has removed the car, and in the garage, where the
     /// shown car's component is disabled.
     /// </summary>
-    internal static CarControls? Driving;
+    public static CarControls? Driving { get; private set; }
 
     bool inGarage;
     bool isMotorcycle;

@@ -220,7 +220,7 @@ public sealed class Manager : Component
         long hundredths = (long)Math.Round(distance * 100.0, MidpointRounding.AwayFromZero);
         if (hundredths == shown) return;
         shown = hundredths;
-        label.Value = distance.ToString("f2", CultureInfo.InvariantCulture) + kmSuffix;
+        label.Value = string.Create(CultureInfo.InvariantCulture, $"{distance:f2}{kmSuffix}");
     }
 
     void UpdateCountDown(float dt)

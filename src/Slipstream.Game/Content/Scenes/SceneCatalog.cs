@@ -21,6 +21,8 @@ public static class SceneCatalog
         scenes.Register(BikeSelection.SceneName, BikeSelection.Build);
         scenes.Register(LevelSelection.SceneName, LevelSelection.Build);
         scenes.Register(TitleMenu.SceneName, TitleMenu.Build);
+        scenes.Register(EndlessHighway.SceneName, EndlessHighway.Build);
+        scenes.Register(EndlessDesert.SceneName, EndlessDesert.Build);
     }
 
     public static IEnumerable<string> Names(SceneManager scenes)

@@ -1,0 +1,12 @@
+using Slipstream.Engine.Core;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>The endless run across the desert and through its canyons.</summary>
+public static class EndlessDesert
+{
+    public const string SceneName = EndlessSceneNames.Desert;
+
+    public static void Build(Scene scene) => EndlessRunBuilder.Build(scene, EndlessLocation.Desert);
+}

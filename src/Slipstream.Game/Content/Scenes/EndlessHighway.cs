@@ -1,0 +1,12 @@
+using Slipstream.Engine.Core;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>The endless run through green countryside, past lakes, rivers and bridges.</summary>
+public static class EndlessHighway
+{
+    public const string SceneName = EndlessSceneNames.Highway;
+
+    public static void Build(Scene scene) => EndlessRunBuilder.Build(scene, EndlessLocation.Highway);
+}

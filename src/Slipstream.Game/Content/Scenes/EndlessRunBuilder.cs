@@ -1,0 +1,41 @@
+using Slipstream.Engine.Audio;
+using Slipstream.Engine.Core;
+using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Content.Templates.Cars;
+using Slipstream.Game.Content.Templates.EndlessRun;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Content.Scenes;
+
+/// <summary>
+/// What both endless scenes are made of: the streamed world of their location (with the coin carriers in its pool),
+/// the camera, the run's controller with its interface, the car chosen in the garage and the run's effects for it, the
+/// music, and the autopilot when one is engaged.
+/// </summary>
+public static class EndlessRunBuilder
+{
+    public const string ManagerName = "Manager";
+    public const string CarPlacerName = "Add car";
+
+    public static void Build(Scene scene, EndlessLocation location)
+    {
+        EndlessWorld.Build(scene, location, CoinTemplates.Carriers);
+        EndlessCamera.Build();
+
+        var manager = new GameObject(ManagerName).AddComponent<Manager>();
+        EndlessInterface.Build(manager);
+
+        // Before the car, so that each frame it chooses the side before the car steers.
+        if (EndlessAutopilot.Engaged) new GameObject("Autopilot").AddComponent<EndlessAutopilot>();
+        new GameObject(CarPlacerName).AddComponent<AddCar>().drivableCars = PlayerCarCatalog.Templates();
+        var effects = new GameObject("Run effects").AddComponent<RunEffects>();
+        effects.sparks = EndlessEffects.Sparks;
+        effects.nearMissCoinEffect = EndlessEffects.NearMiss;
+
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.Clip = SoundLibrary.Shared.Get(SoundNames.Music);
+        music.Loop = true;
+        music.Volume = 0.35f;
+        music.PlayOnAwake = true;
+    }
+}

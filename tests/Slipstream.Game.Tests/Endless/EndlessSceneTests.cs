@@ -1,0 +1,91 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Templates.Cars;
+using Slipstream.Game.Content.Templates.EndlessRun;
+using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Game.Tests.Endless;
+
+/// <summary>The two real endless scenes, built from the catalog, the streamed world and the run's own content.</summary>
+public sealed class EndlessSceneTests : IDisposable
+{
+    readonly HeadlessHost host = new(0.02f, seed: 7);
+
+    public EndlessSceneTests()
+    {
+        Log.ToConsole = false;
+        SceneCatalog.RegisterAll(host.Game.Scenes);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        EndlessAutopilot.Engaged = false;
+        Manager.gameOver = Manager.count = false;
+        Manager.distance = 0f;
+    }
+
+    static Manager RunManager() => GameObject.FindObjectOfType<Manager>()!;
+
+    [Theory]
+    [InlineData(EndlessSceneNames.Highway, 0)]
+    [InlineData(EndlessSceneNames.Desert, 3)]
+    public void Scene_StartsARunWithTheChosenCarAndEveryNamedPieceInPlace(string sceneName, int selectedCar)
+    {
+        host.Game.Preferences.SetInt(PreferenceKeys.SelectedCar, selectedCar);
+        host.Load(sceneName);
+        host.Step(2);
+        var manager = RunManager();
+        var car = CarControls.Driving!;
+        Assert.Equal(PlayerCarCatalog.All[selectedCar].Template.Name + "(Clone)", car.Name);
+        Assert.Equal(car.highSpeed, manager.carHighSpeed);
+        Assert.Same(EndlessEffects.Sparks, car.sparks);
+        Assert.Same(EndlessEffects.NearMiss, car.nearMissCoinEffect);
+        Assert.NotNull(car.wrongDirectionLabel);
+        Assert.NotNull(car.objectPool);
+        // The controller found every piece it looks up by name.
+        Assert.All(new object?[]
+        {
+            manager.gameUI, manager.distanceText, manager.gameOverPanel, manager.distanceObject, manager.gameOverButtons, manager.coinText,
+            manager.bonusText, manager.countDownText, manager.bestDistanceText, manager.optionsPanel, manager.tiltIcon, manager.touchIcon,
+            manager.adOption, manager.adTimer, manager.qualityDropdown, manager.screenTransition, manager.volumeSlider,
+            Manager.damageWarning, Manager.boostVignette, Manager.boostFlash, Manager.bestDistanceLabel,
+        }, Assert.NotNull);
+        var pool = GameObject.FindObjectOfType<ObjectPool>()!;
+        foreach (var carrier in CoinTemplates.Carriers) Assert.Contains(pool.cars, p => p.templateObject == carrier);
+
+        host.StepUntil(() => !Manager.count, 300);
+        Assert.InRange(car.Transform.Position.X, 1.9f, 2f);
+        Assert.True(Vector3.Distance(EndlessCamera.FirstViewpoint, Engine.Rendering.Camera.Main!.Transform.Position) < 1e-3f);
+        Assert.True(Manager.distance > 0f);
+    }
+
+    [Fact]
+    public void Autopilot_DrivesRunsAndRestartsThemAfterTheTally()
+    {
+        EndlessAutopilot.Engaged = true;
+        host.Load(EndlessSceneNames.Highway);
+        var first = host.Game.Scenes.ActiveScene;
+        float longest = 0f;
+        int frames = 0;
+        while (frames < 50 * 150 && ReferenceEquals(first, host.Game.Scenes.ActiveScene))
+        {
+            host.Step();
+            frames++;
+            longest = MathF.Max(longest, Manager.distance);
+        }
+        Assert.True(longest > 0.3f, $"the autopilot drove {longest} KM");
+        if (!ReferenceEquals(first, host.Game.Scenes.ActiveScene))
+        {
+            // The run ended, the tally finished and the autopilot went again: a fresh run.
+            Assert.Equal(EndlessSceneNames.Highway, host.Game.Scenes.ActiveScene.Name);
+            host.Step(2);
+            Assert.True(Manager.count);
+            Assert.NotNull(CarControls.Driving);
+        }
+    }
+}
