@@ -15,6 +15,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["bike"] = BikeBench.Run,
         ["level_render"] = LevelRenderBench.Run,
+        ["endless_run"] = EndlessRunBench.Run,
     };
 
     public static int Main(string[] args)
