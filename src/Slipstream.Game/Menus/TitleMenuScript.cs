@@ -2,12 +2,13 @@ using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Menus;
 
 /// <summary>
-/// The title menu ("TitleMenu"), where the window opens: the career (on to the garage), the endless run's place,
+/// The title menu ("TitleMenu"), where the window opens: the career (on to the garage), the endless run (its garage),
 /// the options (master volume "volume", quality level "QualityLevel" with "QualityLevelChanged") and quit.
 /// </summary>
 public sealed class TitleMenuScript : Component
@@ -47,6 +48,14 @@ public sealed class TitleMenuScript : Component
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         loadingPanel.SetActive(true);
         SceneManager.LoadSceneAsync(MenuNames.BikeSelectionScene);
+    }
+
+    /// <summary>The endless run: on to its garage.</summary>
+    public void EndlessButtonListener()
+    {
+        SoundManager.PlaySound(NameOfSounds.ButtonClick);
+        loadingPanel.SetActive(true);
+        SceneManager.LoadSceneAsync(EndlessSceneNames.Garage);
     }
 
     public void OptionsButtonListener()

@@ -65,10 +65,9 @@ public sealed class TitleMenuScriptTests : IDisposable
     }
 
     [Fact]
-    public void Career_LoadsTheGarage_TheEndlessRunIsNotOpen_AndQuitAsksToClose()
+    public void Career_LoadsTheGarage_AndQuitAsksToClose()
     {
         var title = Open();
-        Assert.False(GameObject.Find("Endless Button")!.GetComponent<Button>()!.Interactable);
         GameObject.Find("Quit Button")!.GetComponent<Button>()!.Click();
         Assert.True(menus.Host.Game.QuitRequested);
 

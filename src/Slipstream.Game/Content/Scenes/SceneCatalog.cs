@@ -23,6 +23,7 @@ public static class SceneCatalog
         scenes.Register(TitleMenu.SceneName, TitleMenu.Build);
         scenes.Register(EndlessHighway.SceneName, EndlessHighway.Build);
         scenes.Register(EndlessDesert.SceneName, EndlessDesert.Build);
+        scenes.Register(Garage.SceneName, Garage.Build);
     }
 
     public static IEnumerable<string> Names(SceneManager scenes)

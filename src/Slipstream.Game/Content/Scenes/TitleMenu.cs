@@ -12,7 +12,7 @@ namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>
 /// Where the window opens: the game's name over the showroom with the player's bike turning, the career, the endless
-/// run's place (not open yet), the options (master volume and quality) and quit.
+/// run (on to its garage), the options (master volume and quality) and quit.
 /// </summary>
 public static class TitleMenu
 {
@@ -50,17 +50,8 @@ public static class TitleMenu
         career.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(380f, 76f));
         Caption(career, "15 levels on a motorbike");
 
-        var endless = Ui.Button(column.GameObject, "Endless Button", "ENDLESS RUN", 28f);
+        var endless = Ui.Button(column.GameObject, "Endless Button", "ENDLESS RUN", 28f, menu.EndlessButtonListener);
         endless.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 94f), new Vector2(380f, 66f));
-        endless.Interactable = false;
-        var soon = Ui.Panel(endless.GameObject, "Soon", MenuInterface.Gold);
-        soon.RaycastTarget = false;
-        soon.CornerRadius = 10f;
-        soon.RectTransform.Place(Anchors.Right, new Vector2(-14f, 0f), new Vector2(76f, 24f));
-        var soonText = Ui.Label(soon.GameObject, "Text", "SOON", 15f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.02f));
-        soonText.Bold = true;
-        soonText.ShadowColor = Color.Clear;
-        soonText.RectTransform.Stretch();
 
         var options = Ui.Button(column.GameObject, "Options Button", "OPTIONS", 28f, menu.OptionsButtonListener);
         options.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 178f), new Vector2(380f, 66f));

@@ -89,9 +89,14 @@ public static class PlayerCarArt
         b.Extrude(look.Roof, look.Width - 0.16f, look.Paint);
         Pillars(b, look);
 
-        // Wheel wells: near-black boxes behind the tyres, so the wheels sit in the body rather than on its side.
+        // Wheel arches: near-black discs a little larger than the tyres, so the wheels sit in the body rather than on
+        // its side. Their lower halves are under the road.
         foreach (float axle in new[] { look.FrontAxleX, look.RearAxleX })
-            b.Box(new Vector3(axle, look.WheelRadius * 0.95f, 0f), new Vector3(look.WheelRadius * 2.35f, look.WheelRadius * 1.5f, look.Width + 0.01f), well);
+        {
+            b.Place(new Vector3(axle, look.WheelRadius, 0f), new Vector3(90f, 0f, 0f));
+            b.Cylinder(Vector3.Zero, look.WheelRadius + 0.07f, look.Width + 0.01f, 16, well);
+            b.ResetPlacement();
+        }
 
         // Sills between the wheels and bumpers at both ends.
         float sillLength = look.FrontAxleX - look.RearAxleX - look.WheelRadius * 2.5f;
@@ -202,41 +207,57 @@ public static class PlayerCarArt
         }
     }
 
-    // A flat bar from a to b in the side view, thick across the line, extruded over the width.
+    // A flat bar from a to b in the side view, thick across the line, on both sides of the glass house (the
+    // windscreen and the rear window stay clear between them).
     static void Strip(MeshBuilder b, Vector2 a, Vector2 c, float thickness, float width, Color color)
     {
         var along = c - a;
         if (along.LengthSquared() < 1e-6f) return;
         var n = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (thickness * 0.5f);
         ReadOnlySpan<Vector2> outline = stackalloc Vector2[] { a - n, c - n, c + n, a + n };
-        b.Extrude(outline, width, color);
+        const float depth = 0.09f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Place(new Vector3(0f, 0f, side * (width - depth) * 0.5f));
+            b.Extrude(outline, depth, color);
+        }
+        b.ResetPlacement();
     }
 
-    // Twin stripes over the top of the car, following the bonnet, the roof and the boot but not the glass.
+    // Twin stripes over the top of the car, following the bonnet, the roof and the boot but not the glass: each run
+    // of the top line is drawn as a thin band in the side view and extruded to a stripe's width.
     static void Stripes(MeshBuilder b, PlayerCarLook look)
     {
-        float nose = MaxX(look.LowerBody), tail = MinX(look.LowerBody);
-        float glassFront = MaxX(look.Glass), glassBack = MinX(look.Glass);
-        float roofFront = MaxX(look.Roof) - 0.02f, roofBack = MinX(look.Roof) + 0.02f;
-        const float step = 0.1f;
-        for (float x0 = tail + 0.05f; x0 < nose - 0.05f; x0 += step)
+        float nose = MaxX(look.LowerBody) - 0.04f, tail = MinX(look.LowerBody) + 0.04f;
+        float glassFront = MaxX(look.Glass) + 0.03f, glassBack = MinX(look.Glass) - 0.03f;
+        float roofFront = MaxX(look.Roof) - 0.03f, roofBack = MinX(look.Roof) + 0.03f;
+        const float step = 0.05f, above = 0.025f, below = 0.03f;
+        var top = new List<Vector2>();
+        int part = -1;
+        for (float x = tail; x <= nose + 1e-4f; x += step)
         {
-            float x1 = MathF.Min(x0 + step, nose - 0.05f);
-            float mid = (x0 + x1) * 0.5f;
-            Func<float, float>? top = null;
-            if (mid > roofBack && mid < roofFront) top = x => TopAt(look.Roof, x);
-            else if (mid > glassFront + 0.04f || mid < glassBack - 0.04f) top = x => TopAt(look.LowerBody, x);
-            if (top == null) continue;
-            var a = new Vector2(x0, top(x0));
-            var c = new Vector2(x1, top(x1));
-            var along = c - a;
-            float angle = MathF.Atan2(along.Y, along.X) * GameMath.Rad2Deg;
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var centre = (a + c) * 0.5f;
-                b.Place(new Vector3(centre.X, centre.Y + 0.006f, side * 0.17f), new Vector3(0f, 0f, angle));
-                b.Box(Vector3.Zero, new Vector3(along.Length() + 0.01f, 0.012f, 0.2f), look.Accent);
-            }
+            // 0 boot, 1 roof, 2 bonnet; -1 over the glass, where there is no stripe.
+            int here = x > roofBack && x < roofFront ? 1 : x >= glassFront ? 2 : x <= glassBack ? 0 : -1;
+            if (here != part && top.Count > 1) Band(b, top, above, below, look.Accent);
+            if (here != part) top.Clear();
+            part = here;
+            if (here >= 0) top.Add(new Vector2(x, TopAt(here == 1 ? look.Roof : look.LowerBody, x)));
+        }
+        if (top.Count > 1) Band(b, top, above, below, look.Accent);
+    }
+
+    static void Band(MeshBuilder b, List<Vector2> top, float above, float below, Color color)
+    {
+        var outline = new Vector2[top.Count * 2];
+        for (int i = 0; i < top.Count; i++)
+        {
+            outline[i] = top[i] + new Vector2(0f, above);
+            outline[outline.Length - 1 - i] = top[i] - new Vector2(0f, below);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Place(new Vector3(0f, 0f, side * 0.17f));
+            b.Extrude(outline, 0.2f, color);
         }
         b.ResetPlacement();
     }
