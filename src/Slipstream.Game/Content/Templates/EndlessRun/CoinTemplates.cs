@@ -77,7 +77,7 @@ public static class CoinTemplates
     {
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = coinMesh ??= BuildCoinMesh();
-        renderer.Material = coinMaterial ??= new Material("Coin Gold", Color.White) { EmissionColor = new Color(0.35f, 0.25f, 0.02f) };
+        renderer.Material = coinMaterial ??= new Material("Coin Gold", Color.White) { EmissionColor = new Color(0.16f, 0.11f, 0.01f) };
         var trigger = go.AddComponent<SphereCollider>();
         trigger.Radius = 0.9f;
         trigger.IsTrigger = true;

@@ -48,23 +48,17 @@ public static class EndlessEffects
         var rise = root.AddComponent<CoinEffect>();
         rise.lifetime = 0.9f;
         rise.movespeed = 2.5f;
-        var p = root.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.05f;
-        p.EmissionEnabled = false;
-        p.MaxParticles = 1;
-        p.StartLifetime = 0.9f;
-        p.LifetimeRandomness = 0f;
-        p.StartSpeed = 0f;
-        p.SpeedRandomness = 0f;
-        p.StartSize = 1.6f;
-        p.EndSize = 2.1f;
-        p.MaxSpin = 0f;
-        p.WorldSpace = false;
-        p.StartColor = Color.White;
-        p.EndColor = Color.White.WithAlpha(0f);
-        p.Texture = PlusThirty;
-        root.AddComponent<EmitOnStart>().count = 1;
+        // A card facing down the road's +x, towards the camera behind the car.
+        var label = new GameObject("Label");
+        label.Transform.SetParent(root.Transform, false);
+        var card = label.AddComponent<MeshRenderer>();
+        card.Mesh = plusThirtyCard ??= new MeshBuilder()
+            .Quad(new Vector3(0f, -1.2f, -1.2f), new Vector3(0f, 1.2f, -1.2f), new Vector3(0f, 1.2f, 1.2f), new Vector3(0f, -1.2f, 1.2f), Color.White)
+            .Build("Near Miss Card");
+        card.Material = plusThirtyMaterial ??= new Material("Near Miss +30", Color.White)
+        {
+            MainTexture = PlusThirty, Shading = MaterialShading.Unlit, Transparent = true, DoubleSided = true,
+        };
 
         var burst = new GameObject("Coins");
         burst.Transform.SetParent(root.Transform, false);
@@ -110,6 +104,8 @@ public static class EndlessEffects
     });
 
     static Texture? plusThirty;
+    static Mesh? plusThirtyCard;
+    static Material? plusThirtyMaterial;
 
     /// <summary>"+30" drawn from a 5×7 pixel font, gold with a dark outline, for the near-miss billboard.</summary>
     static Texture PlusThirty => plusThirty ??= BuildPlusThirty();

@@ -90,7 +90,8 @@ public static class EndlessInterface
     {
         var label = Ui.Label(hud, EndlessRunNames.CountDownText, "3", 150f, TextAnchor.MiddleCenter, MenuInterface.Gold);
         label.Bold = true;
-        label.RectTransform.Place(Anchors.Center, new Vector2(0f, -70f), new Vector2(600f, 200f));
+        // In the sky above the car, clear of it as it slides in.
+        label.RectTransform.Place(Anchors.Center, new Vector2(0f, -190f), new Vector2(600f, 200f));
         label.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var target = Ui.Label(label.GameObject, EndlessRunNames.Best, "Target: 0.01 KM", 30f);
         target.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(600f, 44f));
