@@ -103,7 +103,7 @@ public static class MotorcycleBuilder
     static Mesh BuildBody()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.012f, 0f), new Vector3(2.2f, 0.01f, 0.7f), Color.FromHex(0x0C0C0E));
+        b.Box(new Vector3(0f, 0.012f, 0f), new Vector3(1.7f, 0.01f, 0.42f), Color.FromHex(0x0C0C0E));
         Vector2[] fairing = { new(1.02f, 0.55f), new(0.98f, 0.86f), new(0.62f, 1.08f), new(0.3f, 1.02f), new(0.0f, 0.98f), new(-0.08f, 0.6f), new(0.45f, 0.38f) };
         b.Extrude(fairing, 0.42f, paint);
         Vector2[] band = { new(0.95f, 0.62f), new(0.92f, 0.74f), new(0.2f, 0.66f), new(0.25f, 0.55f) };

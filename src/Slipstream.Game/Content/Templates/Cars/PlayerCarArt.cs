@@ -81,7 +81,7 @@ public static class PlayerCarArt
         var b = new MeshBuilder();
 
         // A dark slab just above the road: the car's shadow, which keeps it on the ground under any light.
-        b.Box(new Vector3((nose + tail) * 0.5f, 0.012f, 0f), new Vector3(look.Length * 1.02f, 0.01f, look.Width * 1.04f), shadow);
+        b.Box(new Vector3((nose + tail) * 0.5f, 0.012f, 0f), new Vector3(look.Length * 0.92f, 0.01f, look.Width * 0.98f), shadow);
 
         b.Extrude(look.LowerBody, look.Width, look.Paint);
         // The glass house and roof sit a little in from the body sides, as real cars narrow above the waist.
@@ -89,14 +89,17 @@ public static class PlayerCarArt
         b.Extrude(look.Roof, look.Width - 0.16f, look.Paint);
         Pillars(b, look);
 
-        // Wheel arches: near-black discs a little larger than the tyres, so the wheels sit in the body rather than on
-        // its side. Their lower halves are under the road.
+        // Wheel arches: near-black discs on both sides, a little larger than the tyres, so the wheels sit in the body
+        // rather than on its side. Their lower halves are under the road.
         foreach (float axle in new[] { look.FrontAxleX, look.RearAxleX })
-        {
-            b.Place(new Vector3(axle, look.WheelRadius, 0f), new Vector3(90f, 0f, 0f));
-            b.Cylinder(Vector3.Zero, look.WheelRadius + 0.07f, look.Width + 0.01f, 16, well);
-            b.ResetPlacement();
-        }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                b.Place(new Vector3(axle, look.WheelRadius, side * (halfW - 0.03f)), new Vector3(90f, 0f, 0f));
+                b.Cylinder(Vector3.Zero, look.WheelRadius + 0.07f, 0.07f, 16, well);
+                b.ResetPlacement();
+            }
+        // The underbody between the wheels, seen from behind as the dark gap over the road.
+        b.Box(new Vector3((nose + tail) * 0.5f, 0.24f, 0f), new Vector3(look.Length * 0.9f, 0.14f, look.Width - 0.5f), well);
 
         // Sills between the wheels and bumpers at both ends.
         float sillLength = look.FrontAxleX - look.RearAxleX - look.WheelRadius * 2.5f;
