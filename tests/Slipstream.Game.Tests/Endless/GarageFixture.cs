@@ -21,11 +21,13 @@ public sealed class GarageFixture : IDisposable
     public Vector2 Pointer;
     public bool PointerDown;
 
-    public GarageFixture()
+    /// <param name="realRoads">Keeps the real endless scenes, for a run from the garage onto the road.</param>
+    public GarageFixture(bool realRoads = false)
     {
         SceneCatalog.RegisterAll(Host.Game.Scenes);
-        foreach (var name in new[] { EndlessSceneNames.Highway, EndlessSceneNames.Desert })
-            Host.Register(name, static _ => new GameObject("Stand-in"));
+        if (!realRoads)
+            foreach (var name in new[] { EndlessSceneNames.Highway, EndlessSceneNames.Desert })
+                Host.Register(name, static _ => new GameObject("Stand-in"));
         Host.Script = (_, state) =>
         {
             foreach (var k in tapped) state.Keys[(int)k] = true;
