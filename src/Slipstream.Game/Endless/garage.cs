@@ -53,11 +53,12 @@ public sealed class garage : Component
 
     /// <summary>Focused when the garage opens, on the start panel.</summary>
     public Selectable? playButton;
-    /// <summary>Focused when browsing starts and when the location panel closes.</summary>
+    /// <summary>Focused when browsing starts (the start panel is gone) and when a panel over it closes: the race
+    /// button for an owned car, the locked panel's buy button for a locked one.</summary>
     public Selectable? raceButton;
-    /// <summary>Focused when the buy confirmation opens, and the buy button it returns to.</summary>
-    public Selectable? confirmBuyButton;
     public Selectable? buyButton;
+    /// <summary>Focused when the buy confirmation opens.</summary>
+    public Selectable? confirmBuyButton;
     /// <summary>Focused when the location panel opens.</summary>
     public Selectable? firstLocationButton;
 
@@ -158,6 +159,17 @@ public sealed class garage : Component
         GameObject.Destroy(currentCar);
         checkCarSettings();
         checkButtons();
+        // Keep the keyboard's focus on something that is still there: the race button hides under the locked panel,
+        // and an arrow goes at either end of the list.
+        var focus = EventSystem.CurrentSelected;
+        if (focus != null && (focus == raceButton || focus == buyButton || !focus.GameObject.ActiveInHierarchy)) FocusMain();
+    }
+
+    // The race button for an owned car, the buy button for a locked one.
+    void FocusMain()
+    {
+        var main = carLock.ActiveSelf ? buyButton : raceButton;
+        if (main != null) EventSystem.SetSelected(main);
     }
 
     /// <summary>The locked panel's buy button: opens the confirmation, only when the coins cover the price.</summary>
@@ -184,7 +196,7 @@ public sealed class garage : Component
         carLock.SetActive(false);
         buyWarning.SetActive(false);
         StartSequence(newCar(car.carName));
-        if (raceButton != null) EventSystem.SetSelected(raceButton);
+        FocusMain();
     }
 
     /// <summary>The confirmation's cancel.</summary>
@@ -192,7 +204,7 @@ public sealed class garage : Component
     {
         buttonAudio.Play();
         buyWarning.SetActive(false);
-        if (buyButton != null) EventSystem.SetSelected(buyButton);
+        FocusMain();
     }
 
     /// <summary>Opens the location panel, whether the shown car is owned or not.</summary>
@@ -208,7 +220,7 @@ public sealed class garage : Component
     {
         buttonAudioShort.Play();
         locationPanel.SetActive(false);
-        if (raceButton != null) EventSystem.SetSelected(raceButton);
+        FocusMain();
     }
 
     /// <summary>The start panel's play: fades the panel out to the browsing screen.</summary>
@@ -216,7 +228,6 @@ public sealed class garage : Component
     {
         buttonAudio.Play();
         fading = true;
-        if (raceButton != null) EventSystem.SetSelected(raceButton);
     }
 
     public void quit() => Application.Quit();
@@ -259,6 +270,8 @@ public sealed class garage : Component
             {
                 fading = false;
                 startPanel!.SetActive(false);
+                // The panel covered the screen until now, so the focus can only move onto it once it is gone.
+                FocusMain();
             }
         }
 

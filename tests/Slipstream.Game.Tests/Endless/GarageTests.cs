@@ -259,6 +259,48 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void KeyboardAlone_PlaysRacesAndChoosesARoad()
+    {
+        var garage = garages.Open();
+        garages.Tap(Key.Down);      // the first arrow only shows where the focus is: on play
+        Assert.Same(garage.playButton, EventSystem.CurrentSelected);
+        garages.Tap(Key.Enter);
+        Assert.True(garage.fading);
+        garages.Host.StepSeconds(0.6f);
+        Assert.Same(garage.raceButton, EventSystem.CurrentSelected);
+
+        garages.Tap(Key.Enter);
+        Assert.True(garage.locationPanel.ActiveSelf);
+        Assert.Same(garage.firstLocationButton, EventSystem.CurrentSelected);
+        garages.Tap(Key.Right);
+        garages.Tap(Key.Enter);
+        Assert.True(garage.screenTransition.GetBool("transition"));
+        garages.Host.StepSeconds(1.1f);
+        Assert.Equal("EndlessDesert", garages.ActiveScene);
+    }
+
+    [Fact]
+    public void KeyboardAlone_BrowsesToALockedCarAndBuysIt_WithTheFocusFollowing()
+    {
+        garages.Prefs.SetInt("coins", SecondCar.Price);
+        var garage = garages.Open();
+        garages.Tap(Key.Down);
+        garages.Tap(Key.Enter);
+        garages.Host.StepSeconds(0.6f);
+
+        garages.Tap(Key.E);
+        Assert.True(garage.carLock.ActiveSelf);
+        Assert.Same(garage.buyButton, EventSystem.CurrentSelected);
+        garages.Tap(Key.Enter);
+        Assert.True(garage.buyWarning.ActiveSelf);
+        Assert.Same(garage.confirmBuyButton, EventSystem.CurrentSelected);
+        garages.Tap(Key.Enter);
+        Assert.Equal(1, garages.Prefs.GetInt(SecondCar.Name));
+        garages.Host.Step();
+        Assert.Same(garage.raceButton, EventSystem.CurrentSelected);
+    }
+
+    [Fact]
     public void TitleMenu_EndlessRunButton_OpensTheGarage()
     {
         garages.Host.Load("TitleMenu");
