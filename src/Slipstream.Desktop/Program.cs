@@ -66,8 +66,16 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The platform services a real run uses: the local advertising SDK from advertising.json.</summary>
-    static void StartPlatform(GameHost game, string dataDir) => Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
+    /// <summary>
+    /// The platform services a real run uses: the local advertising SDK from advertising.json, the cross-promotion
+    /// address from promotion.json, and raylib's image decoder.
+    /// </summary>
+    static void StartPlatform(GameHost game, string dataDir)
+    {
+        Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
+        game.PromotionSettings = PromotionSettings.Load(dataDir);
+        game.ImageDecoder = new RaylibImageDecoder();
+    }
 
     static int RunWindow(CommandLine options, string dataDir)
     {

@@ -94,6 +94,18 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Network reachability; the operating system's unless a host or test sets another.</summary>
     public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
+
+    /// <summary>Carries <see cref="WebRequest"/>s; the real network (10 s, 4 MB per request) unless a test sets a fake.</summary>
+    public IWebTransport Web { get; set; } = HttpWebTransport.Shared;
+
+    /// <summary>Decodes downloaded images; the managed PNG reader unless the backend sets its own.</summary>
+    public IImageDecoder ImageDecoder { get; set; } = new PngDecoder();
+
+    /// <summary>Where <see cref="Application.OpenURL"/> sends checked addresses; the system's browser opener by default.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>The cross-promotion service's base address (promotion.json); none by default, so nothing is fetched.</summary>
+    public PromotionSettings PromotionSettings { get; set; } = new();
     public HookErrorPolicy ErrorPolicy { get; set; } = HookErrorPolicy.Throw;
 
     /// <summary>

@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         Game = new GameHost(preferences, seed);
         Game.Input.Source = input;
+        // A run without a window never starts the player's browser.
+        Game.UrlOpener = new RecordingUrlOpener();
     }
 
     public GameHost Game { get; }

@@ -1,3 +1,5 @@
+using Slipstream.Engine.Core;
+
 namespace Slipstream.Engine.Platform;
 
 /// <summary>App-wide settings of the running game (the current host).</summary>
@@ -12,4 +14,19 @@ public static class Application
 
     /// <summary>Asks the app to close after the current frame (the window closes; a headless run ignores it).</summary>
     public static void Quit() => Hosting.GameHost.Current.QuitRequested = true;
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the player's browser. Only absolute http and https addresses are opened: the
+    /// address may come from a server, and any other scheme (file:, a program's own protocol) is refused with a log line.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!WebRequest.TryParseWebAddress(url, out var address))
+        {
+            Log.Warning($"APP: refused to open \"{url}\": only absolute http and https addresses are opened");
+            return;
+        }
+        Hosting.GameHost.Current.UrlOpener.Open(address);
+    }
 }

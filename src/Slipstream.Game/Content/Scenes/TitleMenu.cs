@@ -6,6 +6,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Content.Templates.MenuUi;
+using Slipstream.Game.Content.Templates.Services;
 using Slipstream.Game.Menus;
 
 namespace Slipstream.Game.Content.Scenes;
@@ -62,6 +63,7 @@ public static class TitleMenu
         var hint = Ui.Label(canvas, "Hint", "Mouse, arrows + Enter, or a gamepad", 18f, TextAnchor.MiddleLeft, MenuInterface.Muted);
         hint.RectTransform.Place(Anchors.BottomLeft, new Vector2(82f, -24f), new Vector2(520f, 30f));
 
+        PromotionBanner.Build(canvas);
         BuildOptions(canvas, menu);
         menu.loadingPanel = MenuInterface.LoadingPanel();
     }

@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Slipstream.Engine.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Slipstream.Desktop;
+
+/// <summary>
+/// Decodes downloaded PNG and JPEG bytes with raylib's image loader (on the CPU; no window needed). The format is
+/// told by the file's first bytes, not by its address, which often has no extension.
+/// </summary>
+internal sealed unsafe class RaylibImageDecoder : IImageDecoder
+{
+    /// <summary>Largest image accepted, in pixels, as for the headless reader.</summary>
+    const long maxPixels = PngDecoder.MaxPixels;
+
+    public bool TryDecode(byte[] data, out DecodedImage image, out string error)
+    {
+        image = default;
+        var format = FormatOf(data);
+        if (format == null)
+        {
+            error = "neither a PNG nor a JPEG file";
+            return false;
+        }
+        var img = LoadImageFromMemory(format, data);
+        if (!IsImageValid(img))
+        {
+            error = $"raylib could not decode it as {format}";
+            return false;
+        }
+        try
+        {
+            if ((long)img.Width * img.Height > maxPixels)
+            {
+                error = $"{img.Width}x{img.Height} is larger than {maxPixels} pixels";
+                return false;
+            }
+            ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            image = new DecodedImage(img.Width, img.Height, rgba);
+            error = "";
+            return true;
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+    }
+
+    /// <summary>The file extension raylib wants for these bytes, or null for a format the game does not take.</summary>
+    internal static string? FormatOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ".png";
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ".jpg";
+        return null;
+    }
+}
