@@ -20,7 +20,7 @@ public static class PromotionBanner
     public const string CloseButtonName = "Close Button";
 
     // The card is sized for the service's landscape banners (imageType 1); other shapes keep their aspect inside it.
-    static readonly Vector2 cardSize = new(372f, 178f);
+    static readonly Vector2 cardSize = new(372f, 166f);
 
     /// <summary>Builds the card under <paramref name="canvas"/> and the fetching object; returns the component.</summary>
     public static JsonParsing Build(GameObject canvas)
