@@ -3,6 +3,8 @@ using static Raylib_cs.Raylib;
 
 namespace Slipstream.Desktop.Tests.Platform;
 
+// Raylib is not thread-safe: run beside no window test.
+[Collection("Window")]
 /// <summary>Downloaded banner bytes through raylib's decoder; no window is needed.</summary>
 public sealed class RaylibImageDecoderTests
 {

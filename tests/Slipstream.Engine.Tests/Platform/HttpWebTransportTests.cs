@@ -19,7 +19,8 @@ public sealed class HttpWebTransportTests : IDisposable
     readonly Task serving;
     readonly string root;
     readonly HeadlessHost host = new();
-    readonly HttpWebTransport transport = new(TimeSpan.FromMilliseconds(400), capBytes);
+    // Generous, so a machine busy with other tests still answers in time; the timeout test has a transport of its own.
+    readonly HttpWebTransport transport = new(TimeSpan.FromSeconds(5), capBytes);
 
     public HttpWebTransportTests()
     {
@@ -141,6 +142,7 @@ public sealed class HttpWebTransportTests : IDisposable
     public void Get_ReturnsTheBody_UpToAndIncludingTheCap()
     {
         var echo = Finish(WebRequest.Get(root + "echo"));
+        Assert.Null(echo.Error);
         Assert.Equal("GET \n", echo.Text);
         var full = Finish(WebRequest.Get(root + "exactly-the-cap"));
         Assert.Null(full.Error);
@@ -150,13 +152,21 @@ public sealed class HttpWebTransportTests : IDisposable
     [Theory]
     [InlineData("over-the-cap", "larger than")]
     [InlineData("over-the-cap-unannounced", "larger than")]
-    [InlineData("slow", "no answer within 0.4 s")]
     [InlineData("nothing-here", "HTTP 404 Not Found")]
     public void Failures_EndTheRequestWithAnError_AndNoBody(string path, string error)
     {
         var request = Finish(WebRequest.Get(root + path));
         Assert.Contains(error, request.Error);
         Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void AServerThatDoesNotAnswerInTime_IsAnError()
+    {
+        using var impatient = new HttpWebTransport(TimeSpan.FromMilliseconds(300), capBytes);
+        host.Game.Web = impatient;
+        var request = Finish(WebRequest.Get(root + "slow"));
+        Assert.Equal("no answer within 0.3 s", request.Error);
     }
 
     [Fact]
