@@ -13,6 +13,9 @@ internal sealed unsafe class RaylibImageDecoder : IImageDecoder
     /// <summary>Largest image accepted, in pixels, as for the headless reader.</summary>
     const long maxPixels = PngDecoder.MaxPixels;
 
+    // Headless runs never open the window that otherwise sets this; raylib would print a line per decoded image.
+    public RaylibImageDecoder() => SetTraceLogLevel(TraceLogLevel.Warning);
+
     public bool TryDecode(byte[] data, out DecodedImage image, out string error)
     {
         image = default;
