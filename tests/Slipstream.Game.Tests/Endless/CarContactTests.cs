@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
@@ -261,5 +262,61 @@ public sealed class CarContactTests
         Assert.True(f.Car.carMesh.ActiveSelf);
         Assert.Equal(1, f.Car.collisionCount); // colliders back on: the car in the way is a hit
         GameObject.Destroy(traffic);
+    }
+
+    [Fact]
+    public void PowerUps_PickedUp_GoBackToThePool_AndComeOutAgainForTheNextPickup()
+    {
+        using var f = new EndlessRunFixture(worldSpeed: 0f, withPool: true);
+        var boost = new Template("boost", static root =>
+        {
+            root.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.8f, 1.6f);
+            root.AddComponent<MoveObject>().car = false;
+        });
+        var pool = f.Pool!;
+        pool.cars.Add(new poolObject { templateObject = boost });
+        f.PastCountdown();
+
+        var first = pool.PoolObject(pool.cars, false)!;
+        Assert.Equal(EndlessRunNames.BoostClone, first.Name);
+        first.Transform.Position = carSpot;
+        f.Host.Step(5);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(Vector3.Zero, first.Transform.Position);
+        Assert.Contains(first, pool.cars[0].storage);
+        Assert.True(Manager.boostVignette!.ActiveSelf);
+
+        var again = pool.PoolObject(pool.cars, false)!;
+        Assert.Same(first, again);
+        again.Transform.Position = carSpot;
+        f.Host.Step(5);
+        Assert.False(again.ActiveSelf);
+        Assert.Equal(10f, f.World.scrollSpeed); // the second boost restarted the first: its speed counts once
+    }
+
+    [Fact]
+    public void NearMiss_ForAPooledCarHandedOutAgain_IsNotPaidTwice()
+    {
+        using var f = new EndlessRunFixture(worldSpeed: 0f, withPool: true);
+        var traffic = new Template("traffic", static root =>
+        {
+            root.AddComponent<BoxCollider>().Size = new Vector3(4f, 1.4f, 1.8f);
+            root.AddComponent<MoveObject>().car = true;
+        });
+        var pool = f.Pool!;
+        pool.cars.Add(new poolObject { templateObject = traffic });
+        f.PastCountdown();
+
+        var car = pool.PoolObject(pool.cars, false)!;
+        car.Transform.Position = carSpot + new Vector3(0f, 0f, 3f);
+        f.Host.Step(2);
+        Assert.Equal(30f, f.Manager.extraCoins);
+        pool.addToStorage(car, car.GetComponent<MoveObject>()!.poolID);
+        f.Host.Step();
+        var reused = pool.PoolObject(pool.cars, false)!;
+        Assert.Same(car, reused);
+        reused.Transform.Position = carSpot + new Vector3(0f, 0f, -3f);
+        f.Host.Step(5);
+        Assert.Equal(30f, f.Manager.extraCoins);
     }
 }

@@ -26,10 +26,12 @@ public sealed class EndlessRunFixture : IDisposable
     public ScrollTexture World = null!;
     public CarSpawner Spawner = null!;
     public Camera Camera = null!;
+    /// <summary>The pool, when the fixture was asked for one; its lists start empty.</summary>
+    public ObjectPool? Pool;
     GameObject? carObject;
 
     public EndlessRunFixture(float worldSpeed = 20f, float frameSeconds = 0.02f, bool leftSameDirection = false, bool rightSameDirection = true,
-        string carName = CarName, Action<CarControls>? configureCar = null, Action<Preferences>? prefs = null)
+        string carName = CarName, Action<CarControls>? configureCar = null, Action<Preferences>? prefs = null, bool withPool = false)
     {
         Log.ToConsole = false;
         Host = new HeadlessHost(frameSeconds);
@@ -41,6 +43,7 @@ public sealed class EndlessRunFixture : IDisposable
             World = road.AddComponent<ScrollTexture>();
             World.scrollSpeed = worldSpeed;
             road.AddComponent<RoadTransitions>();
+            if (withPool) Pool = new GameObject("Object pool").AddComponent<ObjectPool>();
             var spawner = new GameObject("Car spawner");
             Spawner = spawner.AddComponent<CarSpawner>();
             Spawner.leftSameDirection = leftSameDirection;
