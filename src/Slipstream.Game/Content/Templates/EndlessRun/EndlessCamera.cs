@@ -16,8 +16,11 @@ public static class EndlessCamera
     public const string Name = "Main Camera";
     /// <summary>The first viewpoint; the second, higher one belongs to the run's controller.</summary>
     public static readonly Vector3 FirstViewpoint = new(9.5f, 3.2f, 0f);
-    /// <summary>Looking down −x, pitched 11° down.</summary>
-    public static readonly Vector3 ViewAngles = new(11f, -90f, 0f);
+    /// <summary>
+    /// Looking down −x, pitched 16° down. The run's second, higher viewpoint keeps this turn, so the pitch is chosen
+    /// for both: the car sits just below the middle of the screen from the first, in the lower third from the second.
+    /// </summary>
+    public static readonly Vector3 ViewAngles = new(16f, -90f, 0f);
     /// <summary>Length of the intro sweep, seconds; it ends before the countdown's 4 s.</summary>
     public const float IntroSeconds = 3.4f;
 
@@ -26,7 +29,7 @@ public static class EndlessCamera
         var go = new GameObject(Name) { Tag = Camera.MainCameraTag };
         go.Transform.SetPositionAndRotation(FirstViewpoint, Rotation.Euler(ViewAngles));
         var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
+        camera.FieldOfView = 66f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 700f;
         go.AddComponent<AudioListener>();

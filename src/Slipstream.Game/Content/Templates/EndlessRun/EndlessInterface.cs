@@ -73,7 +73,7 @@ public static class EndlessInterface
         var view = Ui.Button(ui, EndlessInterfaceNames.CameraButton, "VIEW", 22f, manager.changeCameraPosition);
         view.RectTransform.Place(Anchors.TopRight, new Vector2(-112f, 24f), new Vector2(90f, 60f));
 
-        var hint = Ui.Label(ui, "Steer hint", "hold ◀ left  ·  right ▶ to steer", 20f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
+        var hint = Ui.Label(ui, "Steer hint", "steer with ◀ ▶  or  A D", 20f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
         hint.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(600f, 30f));
         return ui;
     }
@@ -88,13 +88,14 @@ public static class EndlessInterface
 
     static void BuildCountDown(GameObject hud)
     {
-        var label = Ui.Label(hud, EndlessRunNames.CountDownText, "3", 150f, TextAnchor.MiddleCenter, MenuInterface.Gold);
+        var label = Ui.Label(hud, EndlessRunNames.CountDownText, "3", 130f, TextAnchor.MiddleCenter, MenuInterface.Gold);
         label.Bold = true;
-        // In the sky above the car, clear of it as it slides in.
-        label.RectTransform.Place(Anchors.Center, new Vector2(0f, -190f), new Vector2(600f, 200f));
+        // In the sky above the car, clear of it as it slides in, and low enough that "GO!" fades out before it reaches
+        // the distance badge.
+        label.RectTransform.Place(Anchors.Center, new Vector2(0f, -120f), new Vector2(600f, 180f));
         label.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var target = Ui.Label(label.GameObject, EndlessRunNames.Best, "Target: 0.01 KM", 30f);
-        target.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(600f, 44f));
+        target.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 16f), new Vector2(600f, 44f));
     }
 
     static void BuildGameOverPanel(GameObject canvas, Manager manager)
