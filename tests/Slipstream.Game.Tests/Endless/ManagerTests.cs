@@ -95,6 +95,28 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void CountDown_TicksForEachNumber_AndChimesAtGo()
+    {
+        using var f = new EndlessRunFixture();
+        var beeps = f.Find(EndlessRunNames.CountDownText).GetComponent<CountdownBeeps>()!;
+        int ticks = 0, chimes = 0;
+        bool ticking = false, chiming = false;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            f.Host.Step();
+            // A sound that starts anew shows as a time back near its beginning.
+            bool tickStarted = beeps.tick!.IsPlaying && beeps.tick.Time < 0.03f;
+            bool goStarted = beeps.go!.IsPlaying && beeps.go.Time < 0.03f;
+            if (tickStarted && !ticking) ticks++;
+            if (goStarted && !chiming) chimes++;
+            ticking = tickStarted;
+            chiming = goStarted;
+        }
+        Assert.Equal(3, ticks);
+        Assert.Equal(1, chimes);
+    }
+
+    [Fact]
     public void Distance_GrowsWithWorldSpeed_AndTheLabelShowsHundredths()
     {
         using var f = new EndlessRunFixture(worldSpeed: 20f);

@@ -34,6 +34,8 @@ public sealed class SoundLibrary
             (SoundNames.LevelComplete, 1, EffectSounds.LevelComplete),
             (SoundNames.LevelFail, 1, EffectSounds.LevelFail),
             (SoundNames.CountdownTick, 1, EffectSounds.CountdownTick),
+            (SoundNames.CountdownGo, 1, RunAlertSounds.CountdownGo),
+            (SoundNames.DamageAlarm, 1, RunAlertSounds.DamageAlarm),
             (SoundNames.BikeIdle, 1, () => EngineSounds.Loop(EngineSounds.BikeIdle, 1.5f)),
             (SoundNames.BikeLow, 1, () => EngineSounds.Loop(EngineSounds.BikeLow, 1.5f)),
             (SoundNames.BikeHigh, 1, () => EngineSounds.Loop(EngineSounds.BikeHigh, 1.5f)),

@@ -37,4 +37,6 @@ public static class SoundNames
     public const string CoupeEngine = "CoupeEngine";
     public const string SupercarEngine = "SupercarEngine";
     public const string CarCrunch = "CarCrunch";
+    public const string CountdownGo = "CountdownGo";
+    public const string DamageAlarm = "DamageAlarm";
 }

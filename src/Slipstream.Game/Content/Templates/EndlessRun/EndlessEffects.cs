@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Content.Templates.EndlessRun;
@@ -48,6 +50,10 @@ public static class EndlessEffects
         var rise = root.AddComponent<CoinEffect>();
         rise.lifetime = 0.9f;
         rise.movespeed = 2.5f;
+        var whoosh = root.AddComponent<AudioSource>();
+        whoosh.Clip = SoundLibrary.Shared.Get(SoundNames.NearMiss);
+        whoosh.Volume = 0.7f;
+        whoosh.PlayOnAwake = true;
         // A card facing down the road's +x, towards the camera behind the car.
         var label = new GameObject("Label");
         label.Transform.SetParent(root.Transform, false);

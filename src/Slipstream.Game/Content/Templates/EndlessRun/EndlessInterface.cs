@@ -1,9 +1,11 @@
 using System.Numerics;
 using Slipstream.Engine.Animation;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Endless;
 
@@ -47,9 +49,12 @@ public static class EndlessInterface
         var ui = root.GameObject;
 
         // Screen effects under everything else; none of them takes the pointer, so touch steering works through them.
-        Overlay(ui, EndlessRunNames.BoostVignette, Color.White, BoostVignette);
+        var vignette = Overlay(ui, EndlessRunNames.BoostVignette, Color.White, BoostVignette);
+        // The overlays' sounds start each time they are shown (and stop when they are hidden).
+        Sound(vignette, SoundNames.BoostWhoosh, 0.8f);
         Overlay(ui, EndlessRunNames.BoostFlash, new Color(0.85f, 0.95f, 1f, 0.55f), null);
         var warning = Overlay(ui, EndlessRunNames.DamageWarning, Color.White, DamageVignette);
+        Sound(warning, SoundNames.DamageAlarm, 0.6f);
         var warningText = Ui.Label(warning, "Text", "HEAVY DAMAGE!", 40f, TextAnchor.MiddleCenter, danger);
         warningText.Bold = true;
         warningText.RectTransform.Place(Anchors.Top, new Vector2(0f, 110f), new Vector2(600f, 60f));
@@ -78,6 +83,15 @@ public static class EndlessInterface
         return ui;
     }
 
+    static AudioSource Sound(GameObject go, string clip, float volume)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Shared.Get(clip);
+        source.Volume = volume;
+        source.PlayOnAwake = true;
+        return source;
+    }
+
     static GameObject Overlay(GameObject parent, string name, Color color, Sprite? sprite)
     {
         var image = Ui.Image(parent, name, color, sprite);
@@ -94,6 +108,10 @@ public static class EndlessInterface
         // the distance badge.
         label.RectTransform.Place(Anchors.Center, new Vector2(0f, -120f), new Vector2(600f, 180f));
         label.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var beeps = label.GameObject.AddComponent<CountdownBeeps>();
+        beeps.tick = Sound(label.GameObject, SoundNames.CountdownTick, 0.7f);
+        beeps.go = Sound(label.GameObject, SoundNames.CountdownGo, 0.8f);
+        beeps.tick.PlayOnAwake = beeps.go.PlayOnAwake = false;
         var target = Ui.Label(label.GameObject, EndlessRunNames.Best, "Target: 0.01 KM", 30f);
         target.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 16f), new Vector2(600f, 44f));
     }
