@@ -16,6 +16,7 @@ public static class Program
         ["bike"] = BikeBench.Run,
         ["level_render"] = LevelRenderBench.Run,
         ["endless_run"] = EndlessRunBench.Run,
+        ["garage"] = GarageBench.Run,
     };
 
     public static int Main(string[] args)

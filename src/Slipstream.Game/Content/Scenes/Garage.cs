@@ -32,6 +32,7 @@ public static class Garage
     public static void Build(Scene scene)
     {
         GarageShowroom.Build();
+        PlayerCarCatalog.PrepareMeshes();
 
         var camera = new GameObject(MenuUiNames.MenuCamera) { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 40f;

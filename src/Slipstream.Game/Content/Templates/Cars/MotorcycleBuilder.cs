@@ -29,7 +29,7 @@ public static class MotorcycleBuilder
     static readonly Color rims = Color.FromHex(0xC9A43A);
 
     static readonly object gate = new();
-    static Mesh? bodyMesh, riderMesh;
+    static Mesh? bodyMesh, riderMesh, limpMesh, wheelMesh;
 
     /// <summary>The limp rider a crash leaves on the road.</summary>
     public static readonly Template RiderRagdoll = new("motorcycle rider", BuildRagdoll);
@@ -72,7 +72,21 @@ public static class MotorcycleBuilder
         controls.magnetObject = CarEffects.Magnet(root, PlayerCarBuilder.MagnetName, 2.3f);
     }
 
+    /// <summary>Builds the bike's and the rider's shared meshes now rather than on the first copy.</summary>
+    public static void PrepareMeshes()
+    {
+        _ = BodyMesh;
+        _ = RiderMesh;
+        _ = LimpMesh;
+        _ = WheelMesh();
+    }
+
     static Mesh WheelMesh()
+    {
+        lock (gate) return wheelMesh ??= BuildWheel();
+    }
+
+    static Mesh BuildWheel()
     {
         var b = new MeshBuilder();
         b.Add(PlayerCarArt.Wheel(wheelRadius, rims), Matrix4x4.CreateScale(1f, 1f, 0.7f));
@@ -95,6 +109,14 @@ public static class MotorcycleBuilder
         get
         {
             lock (gate) return riderMesh ??= RiderFigure.Seated();
+        }
+    }
+
+    static Mesh LimpMesh
+    {
+        get
+        {
+            lock (gate) return limpMesh ??= RiderFigure.Limp();
         }
     }
 
@@ -161,7 +183,7 @@ public static class MotorcycleBuilder
     {
         var body = PlayerCarBuilder.Child(root, "body", Vector3.Zero);
         var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = RiderFigure.Limp();
+        renderer.Mesh = LimpMesh;
         renderer.Material = PlayerCarArt.BodyMaterial;
         var tumble = root.AddComponent<RiderTumble>();
         tumble.body = body.Transform;

@@ -39,6 +39,19 @@ public static class PlayerCarCatalog
         return templates;
     }
 
+    /// <summary>Builds every car's meshes now (they are shared and kept), so that showing a car for the first time
+    /// does not stall a frame; the garage does this as it loads.</summary>
+    public static void PrepareMeshes()
+    {
+        foreach (var design in Designs)
+        {
+            if (design.Look == null) continue;
+            PlayerCarArt.Body(design.Look);
+            PlayerCarArt.Wheel(design.Look.WheelRadius, design.Look.Rims);
+        }
+        MotorcycleBuilder.PrepareMeshes();
+    }
+
     static IReadOnlyList<PlayerCarEntry> Make()
     {
         var entries = new List<PlayerCarEntry>(Designs.Length);
