@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Slipstream.Engine.Animation;
 using Slipstream.Engine.Audio;
@@ -62,6 +63,17 @@ public sealed class garage : Component
     /// <summary>Focused when the location panel opens.</summary>
     public Selectable? firstLocationButton;
 
+    /// <summary>Bars filled to the shown car's boost and steering, out of <see cref="BoostScale"/> and <see cref="SteeringScale"/>.</summary>
+    public Image? boostBar;
+    public Image? steeringBar;
+    /// <summary>Shows the best distance so far ("bestDistance") on the start panel.</summary>
+    public Text? bestDistanceLabel;
+
+    /// <summary>A full boost bar: world speed added by the strongest boost.</summary>
+    public const float BoostScale = 20f;
+    /// <summary>A full steering bar: the nimblest sideways speed factor.</summary>
+    public const float SteeringScale = 2.2f;
+
     CanvasGroup startPanelGroup = null!;
     CanvasGroup newCarLabelGroup = null!;
 
@@ -108,6 +120,12 @@ public sealed class garage : Component
         newCarLabelGroup = GroupOf(newCarLabel.GameObject);
         newCarLabel.GameObject.SetActive(false);
 
+        if (bestDistanceLabel != null)
+        {
+            float best = Prefs.GetFloat(PreferenceKeys.BestDistance);
+            bestDistanceLabel.Value = best > 0f ? "BEST  " + best.ToString("0.00", CultureInfo.InvariantCulture) + " KM" : "";
+        }
+
         checkCarSettings();
         var sources = GameObject.GetComponents<AudioSource>();
         buttonAudio = sources[0];
@@ -134,6 +152,8 @@ public sealed class garage : Component
 
         carName.Value = car.carName;
         speedSlider.Value = controls.highSpeed;
+        if (boostBar != null) boostBar.FillAmount = controls.boostSpeed / BoostScale;
+        if (steeringBar != null) steeringBar.FillAmount = controls.movespeed / SteeringScale;
 
         if (Prefs.GetInt(car.carName) != 0) carLock.SetActive(false);
         else

@@ -57,6 +57,19 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void Opening_ShowsTheBestDistance_AndTheCarsBoostAndSteering()
+    {
+        garages.Prefs.SetFloat("bestDistance", 3.4172f);
+        var garage = garages.Open();
+        Assert.Equal("BEST  3.42 KM", garage.bestDistanceLabel!.Value);
+        var controls = garage.currentCar!.GetComponent<CarControls>()!;
+        Assert.Equal(controls.boostSpeed / Slipstream.Game.Endless.garage.BoostScale, garage.boostBar!.FillAmount, 3);
+        garage.changeSelected(1);
+        var next = garage.currentCar!.GetComponent<CarControls>()!;
+        Assert.Equal(next.movespeed / Slipstream.Game.Endless.garage.SteeringScale, garage.steeringBar!.FillAmount, 3);
+    }
+
+    [Fact]
     public void OneCarList_HidesBothArrows()
     {
         var garage = garages.Open(g => g.cars.RemoveRange(1, g.cars.Count - 1));

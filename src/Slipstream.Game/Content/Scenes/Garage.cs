@@ -121,7 +121,7 @@ public static class Garage
     static void BuildSpeed(GameObject canvas, garage menu)
     {
         var panel = Ui.Panel(canvas, "Speed Panel", MenuInterface.Glass);
-        panel.RectTransform.Place(Anchors.TopRight, new Vector2(-30f, 116f), new Vector2(330f, 120f));
+        panel.RectTransform.Place(Anchors.TopRight, new Vector2(-30f, 116f), new Vector2(330f, 216f));
         var caption = Ui.Label(panel.GameObject, "Caption", "TOP SPEED", 22f, TextAnchor.MiddleLeft, MenuInterface.Muted);
         caption.Bold = true;
         caption.RectTransform.Place(Anchors.TopLeft, new Vector2(22f, 14f), new Vector2(200f, 32f));
@@ -129,13 +129,30 @@ public static class Garage
         value.Bold = true;
         value.RectTransform.Place(Anchors.TopRight, new Vector2(-22f, 12f), new Vector2(200f, 36f));
         var slider = Ui.Slider(panel.GameObject, "Speed Slider", slowest, fastest, slowest);
-        slider.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(286f, 36f));
+        slider.RectTransform.Place(Anchors.Top, new Vector2(0f, 54f), new Vector2(286f, 36f));
         // It only shows the speed: the player cannot drag it, and it is not a stop for the keyboard's focus.
         slider.FadeContentWhenDisabled = false;
         slider.Interactable = false;
         slider.Navigable = false;
         slider.onValueChanged.Add(v => value.SetNumber((int)MathF.Round(v) * kmhPerUnit, null, " KM/H"));
         menu.speedSlider = slider;
+        menu.boostBar = Bar(panel.GameObject, "Boost", 112f);
+        menu.steeringBar = Bar(panel.GameObject, "Steering", 160f);
+    }
+
+    static Image Bar(GameObject panel, string caption, float y)
+    {
+        var label = Ui.Label(panel, caption + " Caption", caption.ToUpperInvariant(), 18f, TextAnchor.MiddleLeft, MenuInterface.Muted);
+        label.Bold = true;
+        label.RectTransform.Place(Anchors.TopLeft, new Vector2(22f, y), new Vector2(130f, 28f));
+        var track = Ui.Image(panel, caption + " Track", UiTheme.TrackColor);
+        track.CornerRadius = 4f;
+        track.RectTransform.Place(Anchors.TopLeft, new Vector2(140f, y + 10f), new Vector2(166f, 8f));
+        var bar = Ui.Image(track.GameObject, caption + " Bar", MenuInterface.Accent);
+        bar.CornerRadius = 4f;
+        bar.RectTransform.Stretch();
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        return bar;
     }
 
     // A full-screen shade that keeps the screen behind it from being clicked, with a card in the middle.
@@ -209,13 +226,17 @@ public static class Garage
         title.RectTransform.Place(Anchors.Left, new Vector2(90f, -150f), new Vector2(700f, 110f));
         var tagline = Ui.Label(content.GameObject, "Tagline", "Weave through the traffic. Grab the coins. Go further.", 24f, TextAnchor.MiddleLeft, MenuInterface.Accent);
         tagline.RectTransform.Place(Anchors.Left, new Vector2(96f, -78f), new Vector2(760f, 40f));
+        var best = Ui.Label(content.GameObject, "Best Distance", "", 26f, TextAnchor.MiddleLeft, MenuInterface.Gold);
+        best.Bold = true;
+        best.RectTransform.Place(Anchors.Left, new Vector2(96f, -28f), new Vector2(500f, 40f));
+        menu.bestDistanceLabel = best;
         var play = MenuInterface.ActionButton(content.GameObject, "Play Button", "PLAY  ▶", MenuInterface.Go, menu.play, 34f);
-        play.RectTransform.Place(Anchors.Left, new Vector2(92f, 20f), new Vector2(320f, 84f));
+        play.RectTransform.Place(Anchors.Left, new Vector2(92f, 46f), new Vector2(320f, 84f));
         menu.playButton = play;
         var title2 = Ui.Button(content.GameObject, "Menu Button", "TITLE MENU", 24f, menu.titleMenu);
-        title2.RectTransform.Place(Anchors.Left, new Vector2(92f, 122f), new Vector2(152f, 60f));
+        title2.RectTransform.Place(Anchors.Left, new Vector2(92f, 146f), new Vector2(152f, 60f));
         var quit = Ui.Button(content.GameObject, "Quit Button", "QUIT", 24f, menu.quit);
-        quit.RectTransform.Place(Anchors.Left, new Vector2(260f, 122f), new Vector2(152f, 60f));
+        quit.RectTransform.Place(Anchors.Left, new Vector2(260f, 146f), new Vector2(152f, 60f));
     }
 
     static void BuildScreenTransition()
