@@ -172,11 +172,12 @@ public sealed class HttpWebTransportTests : IDisposable
     [Fact]
     public void AServerThatIsNotThere_IsAnError()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        // A port held bound but not listening refuses connections, and nothing else can take it meanwhile.
+        using var held = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int port = ((IPEndPoint)held.LocalEndPoint!).Port;
         var request = Finish(WebRequest.Get($"http://127.0.0.1:{port}/"));
-        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.False(string.IsNullOrEmpty(request.Error), "a closed port answered");
+        Assert.Empty(request.Bytes);
     }
 }
