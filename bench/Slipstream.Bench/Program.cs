@@ -17,6 +17,7 @@ public static class Program
         ["level_render"] = LevelRenderBench.Run,
         ["endless_run"] = EndlessRunBench.Run,
         ["garage"] = GarageBench.Run,
+        ["endless_world"] = EndlessWorldBench.Run,
     };
 
     public static int Main(string[] args)
