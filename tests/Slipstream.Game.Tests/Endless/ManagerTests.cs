@@ -227,6 +227,27 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void Escape_OpensTheOptionsDuringTheRun_AndClosesThemAgain()
+    {
+        using var f = new EndlessRunFixture();
+        f.PastCountdown();
+        void PressEscape()
+        {
+            f.Host.Hold(Engine.Input.Key.Escape);
+            f.Host.Step();
+            f.Host.Release(Engine.Input.Key.Escape);
+            f.Host.Step();
+        }
+        PressEscape();
+        Assert.True(f.Manager.optionsPanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        PressEscape();
+        Assert.False(f.Manager.optionsPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(f.Manager.gameUI!.ActiveSelf);
+    }
+
+    [Fact]
     public void SteeringChoice_IsStoredAndMarkedWhenTheOptionsOpen()
     {
         using var f = new EndlessRunFixture();
