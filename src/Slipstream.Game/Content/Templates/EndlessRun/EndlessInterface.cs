@@ -57,7 +57,7 @@ public static class EndlessInterface
         Sound(warning, SoundNames.DamageAlarm, 0.6f);
         var warningText = Ui.Label(warning, "Text", "HEAVY DAMAGE!", 40f, TextAnchor.MiddleCenter, danger);
         warningText.Bold = true;
-        warningText.RectTransform.Place(Anchors.Top, new Vector2(0f, 110f), new Vector2(600f, 60f));
+        warningText.RectTransform.Place(Anchors.Top, new Vector2(0f, 176f), new Vector2(600f, 60f)); // below the wrong-way label
 
         var badge = Ui.Panel(ui, "Distance badge", MenuInterface.Glass);
         badge.RectTransform.Place(Anchors.Top, new Vector2(0f, 22f), new Vector2(260f, 64f));
