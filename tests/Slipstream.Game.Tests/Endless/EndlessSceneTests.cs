@@ -65,6 +65,32 @@ public sealed class EndlessSceneTests : IDisposable
     }
 
     [Fact]
+    public void Motorcycle_Crash_ThrowsTheRiderOff_AndStopsItsNearMisses()
+    {
+        host.Game.Preferences.SetInt(PreferenceKeys.SelectedCar, 3);
+        host.Load(EndlessSceneNames.Highway);
+        host.StepUntil(() => CarControls.Driving != null && !Manager.count, 300);
+        var bike = CarControls.Driving!;
+        Assert.Equal(EndlessRunNames.MotorcycleClone, bike.Name);
+        var rider = bike.motorRider!;
+        var riderPosition = rider.Transform.Position;
+
+        var obstacle = new GameObject("road works");
+        obstacle.Transform.Position = bike.Transform.Position;
+        var box = obstacle.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 3f);
+        box.IsTrigger = true;
+        host.Step(2);
+
+        Assert.True(bike.crash);
+        Assert.True(rider.IsDestroyed);
+        Assert.Null(bike.motorRider);
+        Assert.False(bike.GameObject.GetComponent<Engine.Physics.Collider>()!.Enabled);
+        var limp = host.Game.Scenes.ActiveScene.Objects.First(o => o.Name == "motorcycle rider(Clone)");
+        Assert.True(Vector3.Distance(riderPosition, limp.Transform.Position) < 1.5f, "the limp body starts where the rider sat");
+    }
+
+    [Fact]
     public void Autopilot_DrivesRunsAndRestartsThemAfterTheTally()
     {
         EndlessAutopilot.Engaged = true;
