@@ -66,6 +66,8 @@ public sealed class garage : Component
     /// <summary>Bars filled to the shown car's boost and steering, out of <see cref="BoostScale"/> and <see cref="SteeringScale"/>.</summary>
     public Image? boostBar;
     public Image? steeringBar;
+    /// <summary>Names the car and its price on the buy confirmation.</summary>
+    public Text? buyWarningText;
     /// <summary>Shows the best distance so far ("bestDistance") on the start panel.</summary>
     public Text? bestDistanceLabel;
 
@@ -195,8 +197,11 @@ public sealed class garage : Component
     /// <summary>The locked panel's buy button: opens the confirmation, only when the coins cover the price.</summary>
     public void buyCar()
     {
-        if (Prefs.GetInt(PreferenceKeys.EndlessCoins) < cars[SelectedCar].carPrice) return;
+        var car = cars[SelectedCar];
+        if (Prefs.GetInt(PreferenceKeys.EndlessCoins) < car.carPrice) return;
         buttonAudio.Play();
+        if (buyWarningText != null)
+            buyWarningText.Value = car.carName + " for " + car.carPrice.ToString(CultureInfo.InvariantCulture) + " coins";
         buyWarning.SetActive(true);
         if (confirmBuyButton != null) EventSystem.SetSelected(confirmBuyButton);
     }

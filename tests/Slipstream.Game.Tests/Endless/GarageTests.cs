@@ -147,6 +147,7 @@ public sealed class GarageTests : IDisposable
             return;
         }
         Assert.True(garage.buyWarning.ActiveSelf);
+        Assert.Equal(SecondCar.Name + " for " + SecondCar.Price + " coins", garage.buyWarningText!.Value);
         garage.buy();
         Assert.Equal(coinsOverPrice, garages.Prefs.GetInt("coins"));
         Assert.Equal(coinsOverPrice.ToString(), garage.coinsLabel.Value);

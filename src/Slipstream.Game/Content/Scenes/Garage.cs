@@ -106,7 +106,7 @@ public static class Garage
 
         var unlocked = Ui.Label(canvas, GarageNames.NewCarLabel, "", 54f, TextAnchor.MiddleCenter, MenuInterface.Gold);
         unlocked.Bold = true;
-        unlocked.RectTransform.Place(Anchors.Center, new Vector2(0f, 70f), new Vector2(900f, 80f));
+        unlocked.RectTransform.Place(Anchors.Center, new Vector2(0f, -175f), new Vector2(900f, 80f));
         unlocked.GameObject.AddComponent<CanvasGroup>();
 
         var hint = Ui.Label(canvas, "Hint", "Q / E browse   ·   drag to turn   ·   Enter selects   ·   Esc back", 18f, TextAnchor.MiddleRight, MenuInterface.Muted);
@@ -172,8 +172,9 @@ public static class Garage
         var heading = Ui.Label(card, "Heading", "UNLOCK THIS CAR?", 38f);
         heading.Bold = true;
         heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 30f), new Vector2(500f, 56f));
-        Ui.Label(card, "Text", "Its price comes out of your coins.", 22f, TextAnchor.MiddleCenter, MenuInterface.Muted)
-            .RectTransform.Place(Anchors.Top, new Vector2(0f, 96f), new Vector2(500f, 40f));
+        var text = Ui.Label(card, "Text", "", 24f, TextAnchor.MiddleCenter, MenuInterface.Gold);
+        text.RectTransform.Place(Anchors.Top, new Vector2(0f, 100f), new Vector2(500f, 40f));
+        menu.buyWarningText = text;
         var confirm = MenuInterface.ActionButton(card, "Confirm Button", "BUY", MenuInterface.Accent, menu.buy, 28f);
         confirm.RectTransform.Place(Anchors.Bottom, new Vector2(-120f, -34f), new Vector2(200f, 68f));
         var cancel = Ui.Button(card, "Cancel Button", "CANCEL", 26f, menu.cancel);
