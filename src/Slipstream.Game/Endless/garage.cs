@@ -270,6 +270,10 @@ public sealed class garage : Component
     IEnumerator<Wait> loadScene(string scene)
     {
         screenTransition.SetBool(GarageNames.TransitionParameter, true);
+        // The cover takes the pointer and the keyboard's focus from the controls under it while the next scene comes.
+        var cover = screenTransition.GetComponent<Graphic>();
+        if (cover != null) cover.RaycastTarget = true;
+        EventSystem.SetSelected(null);
         yield return Wait.Seconds(transitionSeconds);
         SceneManager.LoadScene(scene);
     }

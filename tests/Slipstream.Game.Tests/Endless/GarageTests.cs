@@ -227,7 +227,11 @@ public sealed class GarageTests : IDisposable
 
         Find(button).GetComponent<Button>()!.Click();
         Assert.True(garage.screenTransition.GetBool("transition"));
-        garages.Host.StepSeconds(0.96f);
+        garages.Host.Step();
+        // Covered: nothing under the transition takes a click or the focus any more.
+        Assert.Null(EventSystem.CurrentSelected);
+        Assert.True(garage.screenTransition.GetComponent<Image>()!.RaycastTarget);
+        garages.Host.StepSeconds(0.94f);
         Assert.Equal("Garage", garages.ActiveScene);
         garages.Host.StepSeconds(0.1f);
         Assert.Equal(scene, garages.ActiveScene);
