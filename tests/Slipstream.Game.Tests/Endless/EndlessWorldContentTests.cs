@@ -53,6 +53,17 @@ public sealed class EndlessWorldContentTests : IDisposable
             Assert.InRange(record.environmentMask & ((1 << pool.roadSideObjects.Count) - 1), 1, int.MaxValue);
             Assert.True(record.minDelay >= 20, "each transition has time to finish both slides before the next");
         }
+        // Boats only on the lake stretch (they float on the water below the road), and only there.
+        foreach (var record in world.RoadTransitions.roadTransitions)
+        {
+            bool lake = record.newRoadObject!.Name == "road lake";
+            for (int i = 0; i < pool.roadSideObjects.Count; i++)
+            {
+                bool allowed = (record.environmentMask & (1 << (i % 32))) != 0;
+                bool boat = pool.roadSideObjects[i].templateObject!.Name == world.EnvironmentSpawner.boatName;
+                if (allowed) Assert.True(boat == lake, $"{pool.roadSideObjects[i].templateObject!.Name} allowed beside {record.newRoadObject.Name}");
+            }
+        }
         if (location == EndlessLocation.Highway)
         {
             Assert.Contains("road lake", world.RoadTransitions.roadPartsWithWater);

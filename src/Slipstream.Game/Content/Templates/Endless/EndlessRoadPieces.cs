@@ -44,7 +44,7 @@ public static class EndlessRoadPieces
         Piece(name, m, (scenery, ground) =>
         {
             var rng = new GameRandom(seed);
-            GroundBothSides(ground, FarX, NearX, RoadHalfWidth, GroundReach, joint ? Palette.GrassDark : Palette.Grass);
+            Fields(ground, scenery, rng, FarX, NearX, joint ? 1 : 0);
             Hills(scenery, rng, FarX, NearX, 230f, 440f, 22, Palette.GrassDark, Palette.Grass);
             if (joint) SignGantry(scenery, -300f);
         });
@@ -73,8 +73,8 @@ public static class EndlessRoadPieces
         {
             var rng = new GameRandom(seed);
             float near = RiverNearWorldX - RoadTransitions.RestX, far = RiverFarWorldX - RoadTransitions.RestX;
-            GroundBothSides(ground, near, NearX, RoadHalfWidth, GroundReach, Palette.Grass);
-            GroundBothSides(ground, FarX, far, RoadHalfWidth, GroundReach, Palette.Grass);
+            Fields(ground, scenery, new GameRandom(seed), near, NearX, 2);
+            Fields(ground, scenery, new GameRandom(seed), FarX, far, 2);
             GorgeWall(scenery, near, -1f);
             GorgeWall(scenery, far, +1f);
             Bridge(scenery, near, far);
@@ -85,7 +85,7 @@ public static class EndlessRoadPieces
         Piece(name, m, (scenery, ground) =>
         {
             var rng = new GameRandom(seed);
-            GroundBothSides(ground, FarX, NearX, RoadHalfWidth, GroundReach, joint ? Palette.DesertSandShade : Palette.DesertSand);
+            SandBands(ground, rng, FarX, NearX, joint);
             for (int i = 0; i < 9; i++)
             {
                 float side = i % 2 == 0 ? -1f : 1f;
@@ -192,6 +192,70 @@ public static class EndlessRoadPieces
             b.Plane(new Vector3((x0 + x1) * 0.5f, -0.02f, side * (inner + width * 0.5f)), x1 - x0, width, color, default, cells, across);
     }
 
+    static readonly Color[] fieldColours =
+    {
+        Color.FromHex(0x5E9A3C), Color.FromHex(0x4F8A33), Color.FromHex(0x72A646), Color.FromHex(0x8FAE4A),
+        Color.FromHex(0xB9B05A), Color.FromHex(0x6E9440), Color.FromHex(0x5A8F45),
+    };
+
+    /// <summary>
+    /// Farmland in strips along the road on both sides: a mown verge, then fields of different greens and ripe crops,
+    /// some parted by hedgerows, and a dark tree line far out. Every strip runs the whole stretch, so the still piece
+    /// reads the same wherever the road has scrolled to.
+    /// </summary>
+    static void Fields(MeshBuilder ground, MeshBuilder scenery, GameRandom rng, float x0, float x1, int salt)
+    {
+        int cells = Math.Max(1, (int)((x1 - x0) / cellLength));
+        float mid = (x0 + x1) * 0.5f, length = x1 - x0;
+        var hedge = Color.FromHex(0x2F5A26);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = RoadHalfWidth;
+            ground.Plane(new Vector3(mid, -0.02f, side * (z + 3f)), length, 6f, Palette.GrassDark, default, cells, 1);
+            z += 6f;
+            int band = salt + (side > 0 ? 3 : 0);
+            while (z < GroundReach)
+            {
+                float width = z < 60f ? rng.NextFloat(22f, 34f) : rng.NextFloat(25f, 70f);
+                width = MathF.Min(width, GroundReach - z);
+                var colour = fieldColours[(band++ * 5 + rng.NextInclusive(0, 2)) % fieldColours.Length];
+                ground.Plane(new Vector3(mid, -0.02f, side * (z + width * 0.5f)), length, width, colour, default, cells, 1);
+                z += width;
+                // A hedgerow on some field edges beyond the roadside props.
+                if (z > 40f && z < GroundReach - 5f && rng.NextUnit() < 0.55f)
+                {
+                    float h = rng.NextFloat(1.4f, 2.6f);
+                    scenery.Box(new Vector3(mid, h * 0.5f, side * z), new Vector3(length, h, rng.NextFloat(1.2f, 2.2f)), hedge);
+                }
+            }
+            // The edge of a wood, far out.
+            float woods = rng.NextFloat(170f, 240f);
+            scenery.Box(new Vector3(mid, 5f, side * (woods + 6f)), new Vector3(length, 10f, 12f), Color.FromHex(0x2C5224));
+            scenery.Box(new Vector3(mid, 8.5f, side * (woods + 14f)), new Vector3(length, 17f, 14f), Color.FromHex(0x335E29));
+        }
+    }
+
+    /// <summary>Sand in broad strips of lighter and darker shades, with a packed shoulder beside the road.</summary>
+    static void SandBands(MeshBuilder ground, GameRandom rng, float x0, float x1, bool joint)
+    {
+        int cells = Math.Max(1, (int)((x1 - x0) / cellLength));
+        float mid = (x0 + x1) * 0.5f, length = x1 - x0;
+        var shades = new[] { Palette.DesertSand, Palette.Dune, Palette.DesertSandShade, Color.FromHex(0xB98D55) };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = RoadHalfWidth;
+            ground.Plane(new Vector3(mid, -0.02f, side * (z + 2.5f)), length, 5f, Palette.DesertSandShade, default, cells, 1);
+            z += 5f;
+            while (z < GroundReach)
+            {
+                float width = MathF.Min(rng.NextFloat(20f, 80f), GroundReach - z);
+                var colour = joint ? Palette.DesertSandShade : shades[rng.NextInclusive(0, shades.Length - 1)];
+                ground.Plane(new Vector3(mid, -0.02f, side * (z + width * 0.5f)), length, width, colour, default, cells, 1);
+                z += width;
+            }
+        }
+    }
+
     /// <summary>Safety-shape concrete walls along both edges of the whole piece.</summary>
     static void Barriers(MeshBuilder b)
     {
@@ -260,15 +324,17 @@ public static class EndlessRoadPieces
     static void GorgeWall(MeshBuilder b, float x, float fallDirection)
     {
         float bottom = WaterY - 3f;
-        var rock = Palette.IslandRock;
+        var rock = Color.FromHex(0x6F6253);
         var top0 = new Vector3(x, 0f, -GroundReach); var top1 = new Vector3(x, 0f, GroundReach);
         var low0 = new Vector3(x - fallDirection * 6f, bottom, -GroundReach); var low1 = new Vector3(x - fallDirection * 6f, bottom, GroundReach);
         b.Quad(top0, top1, low1, low0, rock);
         b.Quad(low0, low1, top1, top0, rock);
         // A darker band of wet rock at the waterline.
         var w0 = new Vector3(x - fallDirection * 5.3f, WaterY + 0.4f, -GroundReach); var w1 = new Vector3(x - fallDirection * 5.3f, WaterY + 0.4f, GroundReach);
-        b.Quad(w0, w1, low1, low0, Palette.DesertRockDark);
-        b.Quad(low0, low1, w1, w0, Palette.DesertRockDark);
+        b.Quad(w0, w1, low1, low0, Color.FromHex(0x3E3A33));
+        b.Quad(low0, low1, w1, w0, Color.FromHex(0x3E3A33));
+        // A lip of grass and shrubs along the top edge.
+        b.Box(new Vector3(x - fallDirection * 0.6f, 0.35f, 0f), new Vector3(1.6f, 0.7f, GroundReach * 2f), Palette.GrassDark);
     }
 
     /// <summary>The road's bridge over the gorge: a deck slab, two girders, piers standing in the river and railings.</summary>

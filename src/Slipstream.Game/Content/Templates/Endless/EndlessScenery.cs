@@ -23,11 +23,16 @@ public static class EndlessScenery
     /// <summary>The roadside boat's template name.</summary>
     public const string BoatName = "boat";
 
-    /// <summary>The roadside list of the green highway, in mask bit order.</summary>
-    public static readonly string[] HighwayRoadside = { EndlessWorldNames.Tree, "pine", "house", "barn", "rock", "billboard", BoatName, "hay bales" };
+    /// <summary>The roadside list of the green highway, in mask bit order. Trees are listed more than once, as every
+    /// allowed entry is drawn as often as any other.</summary>
+    public static readonly string[] HighwayRoadside =
+        { EndlessWorldNames.Tree, "pine", "house", "barn", "rock", "billboard", BoatName, "hay bales", EndlessWorldNames.Tree, "pine", EndlessWorldNames.Tree };
     /// <summary>The roadside list of the desert, in mask bit order.</summary>
     public static readonly string[] DesertRoadside =
-        { EndlessWorldNames.Cactus, EndlessWorldNames.Cactus1, "rock", "dry bush", "telegraph pole", "billboard", "dead tree", "rock pillar" };
+    {
+        EndlessWorldNames.Cactus, EndlessWorldNames.Cactus1, "rock", "dry bush", "telegraph pole", "billboard", "dead tree", "rock pillar",
+        EndlessWorldNames.Cactus, "dry bush",
+    };
 
     /// <summary>The roadside templates of a location, in the order of its name list.</summary>
     public static List<Template> Roadside(EndlessLocation location, EndlessMaterials m)

@@ -106,8 +106,9 @@ public static class EndlessTextures
             float a = MathF.Sin((x / 64f + 0.15f * MathF.Sin(y / 64f * MathF.Tau * 2f)) * MathF.Tau * 3f);
             float b = MathF.Sin((y / 64f + 0.2f * MathF.Sin(x / 64f * MathF.Tau)) * MathF.Tau * 2f);
             float v = 0.5f + 0.25f * a + 0.15f * b;
-            var deep = Palette.SeaDeep;
-            var light = Palette.SeaShallow;
+            // Fresh water under a summer sky: darker and greener than the sea of the level scenes.
+            var deep = Color.FromHex(0x1D5A78);
+            var light = Color.FromHex(0x3F8C9C);
             var c = Color.Lerp(deep, light, Math.Clamp(v, 0f, 1f));
             if (Hash(x, y, 6) > 0.992f) c = Palette.Foam;
             return c;
