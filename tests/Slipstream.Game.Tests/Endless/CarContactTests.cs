@@ -35,7 +35,8 @@ public sealed class CarContactTests
             var mover = HitOnce(f);
             Assert.True(mover.collision);
             Assert.Equal(hit, f.Car.collisionCount);
-            Assert.True(f.CountNamed("test sparks(Clone)") >= 1, "the hit leaves its sparks");
+            Assert.Equal(hit, f.CountNamed("test sparks(Clone)")); // one burst per hit, each living 0.5 s
+            Assert.True(hitSound.IsPlaying);
             Assert.InRange(hitSound.Pitch, 1f, 3f);
             Assert.InRange(hitSound.Volume, 0.5f, 1f);
             Assert.False(smoke.ActiveSelf);
@@ -122,6 +123,8 @@ public sealed class CarContactTests
         f.Host.Step(1);
         Assert.True(Manager.boostFlash!.ActiveSelf);
         Assert.Equal(20f, f.World.scrollSpeed);
+        Assert.True(f.Car.carAudioBoost!.IsPlaying);
+        Assert.False(f.Car.carAudioNormal!.IsPlaying);
         boost.SetActive(false); // the pool takes it back
         f.Host.Step(3);
         Assert.False(Manager.boostFlash.ActiveSelf);
@@ -144,6 +147,8 @@ public sealed class CarContactTests
         Assert.Equal(20f, f.World.scrollSpeed);
         Assert.False(Manager.boostVignette.ActiveSelf);
         Assert.False(f.Car.boostParticles.IsPlaying);
+        Assert.False(f.Car.carAudioBoost.IsPlaying);
+        Assert.True(f.Car.carAudioNormal.IsPlaying);
     }
 
     [Fact]

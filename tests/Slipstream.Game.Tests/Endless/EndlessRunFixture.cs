@@ -94,6 +94,8 @@ public sealed class EndlessRunFixture : IDisposable
         return go;
     }
 
+    static readonly AudioClip testSound = new("test sound", new float[22050], 1, 22050);
+
     public static readonly Template Sparks = new("test sparks", static root => root.AddComponent<CoinEffect>().lifetime = 0.5f);
     public static readonly Template NearMissEffect = new("test near miss", static root => root.AddComponent<CoinEffect>().lifetime = 0.5f);
 
@@ -107,7 +109,7 @@ public sealed class EndlessRunFixture : IDisposable
         body.IsKinematic = true;
         body.UseGravity = false;
         root.AddComponent<BoxCollider>().Size = new Vector3(4f, 1.3f, 1.8f);
-        for (int i = 0; i < 3; i++) root.AddComponent<AudioSource>();
+        for (int i = 0; i < 3; i++) root.AddComponent<AudioSource>().Clip = testSound;
 
         var smoke = Child(root, EndlessRunNames.Smoke);
         Child(smoke, "Smoke A").AddComponent<ParticleSystem>();
