@@ -52,8 +52,8 @@ public sealed record PlayerCarLook(
     /// <summary>A short, tall city hatch with a steep tail.</summary>
     public static readonly PlayerCarLook Hatch = new("Hatch", 3.7f, 1.74f,
         new[] { P(1.85f, 0.34f), P(1.8f, 0.74f), P(0.85f, 0.96f), P(-1.78f, 1.0f), P(-1.85f, 0.62f), P(-1.82f, 0.3f), P(1.8f, 0.3f) },
-        new[] { P(0.85f, 0.96f), P(-1.76f, 1.0f), P(-1.66f, 1.38f), P(0.05f, 1.41f) },
-        new[] { P(0.05f, 1.41f), P(-1.66f, 1.38f), P(-1.62f, 1.47f), P(0.0f, 1.48f) },
+        new[] { P(0.85f, 0.96f), P(-1.78f, 1.0f), P(-1.5f, 1.38f), P(0.05f, 1.41f) },
+        new[] { P(0.05f, 1.41f), P(-1.5f, 1.38f), P(-1.44f, 1.47f), P(0.0f, 1.48f) },
         0.31f, 1.2f, -1.2f, C(0xE8463A), C(0xF4F1EA), C(0xC9CDD2), CarExtras.None, 1, 0.68f, 0.86f);
 
     /// <summary>A tall pickup: a square cab and an open bed.</summary>
