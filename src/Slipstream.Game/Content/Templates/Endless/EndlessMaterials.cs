@@ -22,6 +22,13 @@ public sealed class EndlessMaterials
     public readonly Material Lit = new("Endless scenery");
     /// <summary>Lamps, signs and power-ups that glow: vertex colour only, still fogged.</summary>
     public readonly Material Glow = new("Endless glow") { Shading = MaterialShading.Unlit };
+    /// <summary>The soft column of light over a power-up: see-through, unlit, seen from both sides.</summary>
+    public readonly Material Beam = new("Endless beam", new Color(1f, 1f, 1f, 0.28f))
+    {
+        Shading = MaterialShading.Unlit,
+        Transparent = true,
+        DoubleSided = true,
+    };
     public readonly Material Road;
     public readonly Material Ground;
     public readonly Material Barrier;

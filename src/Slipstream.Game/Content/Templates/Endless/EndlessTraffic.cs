@@ -111,7 +111,7 @@ public static class EndlessTraffic
             b.Extrude(chevron, 0.28f, i == 0 ? core : hot, hot);
             b.ResetPlacement();
         }
-        return PowerUp(EndlessWorldNames.Boost, b.Build("boost"), Halo(Color.FromHex(0xFF8A00)), m);
+        return PowerUp(EndlessWorldNames.Boost, b.Build("boost"), Halo(Color.FromHex(0xFF8A00)), Beam(Color.FromHex(0xFFB347)), m);
     }
 
     /// <summary>The magnet pick-up: a red horseshoe magnet with silver poles, spinning over a halo.</summary>
@@ -134,7 +134,7 @@ public static class EndlessTraffic
             b.Box(new Vector3(side * radius, 0.3f, 0f), new Vector3(0.3f, 0.4f, 0.3f), red);
             b.Box(new Vector3(side * radius, 0.62f, 0f), new Vector3(0.31f, 0.24f, 0.31f), silver);
         }
-        return PowerUp(EndlessWorldNames.Magnet, b.Build("magnet"), Halo(Color.FromHex(0x3AA8FF)), m);
+        return PowerUp(EndlessWorldNames.Magnet, b.Build("magnet"), Halo(Color.FromHex(0x3AA8FF)), Beam(Color.FromHex(0x7CC4FF)), m);
     }
 
     static Mesh Halo(Color color)
@@ -151,8 +151,17 @@ public static class EndlessTraffic
         return b.Build("halo");
     }
 
-    /// <summary>A power-up: a non-car mover with a solid box the player's car drives into, a spinning glowing shape and a halo.</summary>
-    static Template PowerUp(string name, Mesh shape, Mesh halo, EndlessMaterials m) => new(name, root =>
+    /// <summary>A tapering column of light that marks a power-up from far down the road.</summary>
+    static Mesh Beam(Color color)
+    {
+        var b = new MeshBuilder();
+        b.Frustum(new Vector3(0f, 3f, 0f), 0.95f, 0.35f, 6f, 12, color, caps: false);
+        return b.Build("beam");
+    }
+
+    /// <summary>A power-up: a non-car mover with a solid box the player's car drives into, a spinning glowing shape, a
+    /// halo on the road and a column of light.</summary>
+    static Template PowerUp(string name, Mesh shape, Mesh halo, Mesh beam, EndlessMaterials m) => new(name, root =>
     {
         var mover = root.AddComponent<MoveObject>();
         mover.car = false;
@@ -163,8 +172,8 @@ public static class EndlessTraffic
 
         var spinner = new GameObject("spin");
         spinner.Transform.SetParent(root.Transform, false);
-        spinner.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        spinner.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        spinner.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        spinner.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1.8f);
         var spin = spinner.AddComponent<PowerUpSpin>();
         spin.degreesPerSecond = 160f;
         spin.bobHeight = 0.2f;
@@ -175,9 +184,15 @@ public static class EndlessTraffic
         var ring = new GameObject("halo");
         ring.Transform.SetParent(root.Transform, false);
         ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        ring.Transform.LocalScale = new Vector3(1.2f, 1f, 1.2f);
+        ring.Transform.LocalScale = new Vector3(1.4f, 1f, 1.4f);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = halo;
         ringRenderer.Material = m.Glow;
+
+        var column = new GameObject("beam");
+        column.Transform.SetParent(root.Transform, false);
+        var beamRenderer = column.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = beam;
+        beamRenderer.Material = m.Beam;
     });
 }
