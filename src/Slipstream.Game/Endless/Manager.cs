@@ -293,6 +293,16 @@ public sealed class Manager : Component
     IEnumerator<Wait> openScene(string scene)
     {
         screenTransition?.SetBool(EndlessRunNames.TransitionParameter, true);
+        // The cover takes the pointer and the keyboard's focus from the buttons under it while the next scene comes,
+        // so that a second press cannot start a second load.
+        if (screenTransition != null)
+        {
+            var cover = screenTransition.GetComponent<Graphic>();
+            if (cover != null) cover.RaycastTarget = true;
+            var group = screenTransition.GetComponent<CanvasGroup>();
+            if (group != null) group.BlocksRaycasts = true;
+        }
+        EventSystem.SetSelected(null);
         yield return Wait.Seconds(1f);
         SceneManager.LoadScene(scene);
     }

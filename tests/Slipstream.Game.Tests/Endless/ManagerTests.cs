@@ -354,7 +354,15 @@ public sealed class ManagerTests
         if (restart) f.Manager.restart();
         else f.Manager.garage();
         Assert.True(transition.GetBool(EndlessRunNames.TransitionParameter));
-        f.Host.Step(49);
+        f.Host.Step();
+        // Covered: a click on the buttons under the transition reaches nothing.
+        var restartButton = f.Find("Restart").GetComponent<RectTransform>()!;
+        var centre = restartButton.ScreenRect.Center;
+        f.Host.Script = (frame, state) => { state.PointerPosition = centre; state.MouseButtons[0] = frame % 2 == 0; };
+        f.Host.Step(4);
+        Assert.Same(transition.GetComponent<Graphic>(), f.Host.Game.UI.PointerElement);
+        f.Host.Script = null;
+        f.Host.Step(44);
         Assert.Equal(EndlessRunFixture.SceneName, f.Scene.Name);
         Assert.Null(loaded);
         f.Host.Step(2);
