@@ -110,6 +110,35 @@ public sealed class EndlessWorldContentTests : IDisposable
             if (go.ActiveSelf) Assert.InRange(go.Transform.Position.X, -700f, 15.5f);
     }
 
+    [Fact]
+    public void RiverPiece_LaunchesItsBoatsOnceItRests_AndTheWaterShowsWhileItIsThere()
+    {
+        var world = Load(EndlessLocation.Highway);
+        var road = world.RoadTransitions;
+        var river = road.roadTransitions.Find(r => r.newRoadObject!.Name == "road river")!;
+        road.roadTransitions.Clear();
+        river.minDelay = river.maxDelay = 1;
+        road.roadTransitions.Add(river);
+
+        Assert.True(host.StepUntil(() => road.newRoadObject?.Name == "road river(Clone)", 2000));
+        var piece = road.newRoadObject!;
+        var boats = piece.GetComponentInChildren<RiverBoats>(includeInactive: true)!;
+        host.Step();
+        Assert.False(boats.GameObject.ActiveInHierarchy, "no boats while the piece slides in");
+        Assert.True(road.water!.ActiveSelf);
+
+        Assert.True(host.StepUntil(() => !road.roadTransition, 2000));
+        host.Step(2);
+        Assert.True(boats.GameObject.ActiveInHierarchy);
+        Assert.InRange(boats.moveBoats.Count, 3, 6);
+        foreach (var boat in boats.moveBoats)
+        {
+            // On the river where it crosses under the road, between the gorge walls.
+            Assert.InRange(boat.Transform.Position.X, -110f, -81f);
+            Assert.Equal(-8.85f, boat.Transform.Position.Y, 2);
+        }
+    }
+
     static IEnumerable<GameObject> AllPooled(ObjectPool pool)
     {
         for (int i = 0; i < pool.Transform.ChildCount; i++) yield return pool.Transform.GetChild(i).GameObject;
