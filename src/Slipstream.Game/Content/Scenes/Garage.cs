@@ -86,7 +86,7 @@ public static class Garage
         menu.raceButton = race;
 
         // Drawn after the race button and over it: a locked car cannot be raced until it is bought.
-        var locked = Ui.Panel(plate.GameObject, GarageNames.LockedCarPanel, new Color(0.07f, 0.08f, 0.11f, 0.96f));
+        var locked = Ui.Panel(plate.GameObject, GarageNames.LockedCarPanel, new Color(0.07f, 0.08f, 0.11f, 1f));
         locked.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 6f), new Vector2(440f, 92f));
         locked.CornerRadius = 18f;
         locked.OutlineWidth = 2f;
@@ -109,8 +109,9 @@ public static class Garage
         unlocked.RectTransform.Place(Anchors.Center, new Vector2(0f, -175f), new Vector2(900f, 80f));
         unlocked.GameObject.AddComponent<CanvasGroup>();
 
-        var hint = Ui.Label(canvas, "Hint", "Q / E browse   ·   drag to turn   ·   Enter selects   ·   Esc back", 18f, TextAnchor.MiddleRight, MenuInterface.Muted);
-        hint.RectTransform.Place(Anchors.BottomRight, new Vector2(-36f, -16f), new Vector2(640f, 30f));
+        // Under the title, clear of the controls along the bottom at any window shape.
+        var hint = Ui.Label(canvas, "Hint", "Q / E browse   ·   drag to turn   ·   Enter selects   ·   Esc back", 16f, TextAnchor.MiddleLeft, MenuInterface.Muted);
+        hint.RectTransform.Place(Anchors.TopLeft, new Vector2(122f, 108f), new Vector2(560f, 26f));
 
         BuildBuyWarning(canvas, menu);
         BuildLocations(canvas, menu);
