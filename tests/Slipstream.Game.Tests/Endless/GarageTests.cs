@@ -319,6 +319,17 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void EscapeOnTheStartPanel_GoesBackToTheTitleMenu()
+    {
+        var garage = garages.Open();
+        garages.Host.Step();
+        garages.Tap(Key.Escape);
+        Assert.True(garage.screenTransition.GetBool("transition"));
+        garages.Host.StepSeconds(1.1f);
+        Assert.Equal("TitleMenu", garages.ActiveScene);
+    }
+
+    [Fact]
     public void TitleMenu_EndlessRunButton_OpensTheGarage()
     {
         garages.Host.Load("TitleMenu");

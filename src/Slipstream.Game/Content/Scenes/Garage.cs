@@ -236,6 +236,8 @@ public static class Garage
         play.RectTransform.Place(Anchors.Left, new Vector2(92f, 46f), new Vector2(320f, 84f));
         menu.playButton = play;
         var title2 = Ui.Button(content.GameObject, "Menu Button", "TITLE MENU", 24f, menu.titleMenu);
+        // Escape on the start panel goes back to where the player came from.
+        title2.IsCancel = true;
         title2.RectTransform.Place(Anchors.Left, new Vector2(92f, 146f), new Vector2(152f, 60f));
         var quit = Ui.Button(content.GameObject, "Quit Button", "QUIT", 24f, menu.quit);
         quit.RectTransform.Place(Anchors.Left, new Vector2(260f, 146f), new Vector2(152f, 60f));
