@@ -34,11 +34,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly GpuTextureCache textures = new();
     readonly RaylibUiPainter? painter;
     readonly LitShader lit, litInstanced, litTextured, litInstancedTextured;
-    readonly Shader sky, glowThreshold, blur;
+    readonly Shader sky, glowBlurBright, glowBlur, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, blurDirection;
+        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
     readonly LitShader[] litShaders;
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
@@ -56,10 +56,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibUiPainter? painter)
     {
         this.painter = painter;
-        lit = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(false)), instanced: false);
-        litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment(false)), instanced: true);
-        litTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(true)), instanced: false);
-        litInstancedTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex, RaylibShaders.LitFragment(true)), instanced: true);
+        lit = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex(false), RaylibShaders.LitFragment(false)), instanced: false);
+        litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(false), RaylibShaders.LitFragment(false)), instanced: true);
+        litTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex(true), RaylibShaders.LitFragment(true)), instanced: false);
+        litInstancedTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(true), RaylibShaders.LitFragment(true)), instanced: true);
         litShaders = new[] { lit, litInstanced, litTextured, litInstancedTextured };
         drawMaterial = LoadMaterialDefault();
 
@@ -71,10 +71,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
         skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
 
-        glowThreshold = LoadShaderFromMemory(null, RaylibShaders.GlowThresholdFragment);
-        glowThresholdLoc = GetShaderLocation(glowThreshold, "threshold");
-        blur = LoadShaderFromMemory(null, RaylibShaders.BlurFragment);
-        blurDirection = GetShaderLocation(blur, "direction");
+        glowBlurBright = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: true));
+        glowThresholdLoc = GetShaderLocation(glowBlurBright, "threshold");
+        glowBrightDirection = GetShaderLocation(glowBlurBright, "direction");
+        glowBlur = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: false));
+        glowDirection = GetShaderLocation(glowBlur, "direction");
+        glowAdd = LoadShaderFromMemory(null, RaylibShaders.GlowAddFragment);
+        glowAddIntensity = GetShaderLocation(glowAdd, "glowIntensity");
         // Indexed by (fxaa ? 2 : 0) + (glow ? 1 : 0); the plain copy (index 0) is never needed.
         composites = new Shader[4];
         compositeLocs = new (int texel, int intensity, int glowTexture)[4];
@@ -123,13 +126,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (int i = 0; i < camCount; i++)
                 if (cameraOrder[i].TryGetComponent<GlowEffect>(out var ge) && ge.IsActiveAndEnabled) { glow = true; glowSettings = ge; }
         bool aa = quality.AntiAliasing > 0 && camCount > 0;
-        bool offscreen = glow || aa;
-        if (offscreen) EnsureTargets(w, h);
+        bool offscreen = aa;
+        if (offscreen || glow) EnsureTargets(w, h, offscreen);
 
         BeginDrawing();
         ClearBackground(new RlColor(0, 0, 0, 255));
-        // Glow and anti-aliasing work on the finished picture, so then the world is drawn into a texture first and put
-        // on the screen by one composite pass.
+        // Anti-aliasing works on the finished picture, so then the world is drawn into a texture first and put on the
+        // screen by one composite pass that adds the glow too. Without it the world goes straight to the screen, and the
+        // glow is read from there and added back only where it shows: a full-screen pass is dear on a software renderer.
         if (offscreen)
         {
             BeginTextureMode(sceneTarget);
@@ -141,8 +145,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (offscreen)
         {
             EndTextureMode();
-            if (glow) BuildGlow(w, h, glowSettings!);
+            if (glow) BuildGlow(sceneTarget.Id, w, h, glowSettings!);
             Composite(w, h, glow ? MathF.Max(0.001f, glowSettings!.Intensity) : 0f, aa);
+        }
+        else if (glow)
+        {
+            BuildGlow(0, w, h, glowSettings!);
+            AddGlow(w, h, Math.Clamp(glowSettings!.Intensity, 0f, 2f));
         }
         DrawOverlays(g.Overlays, w, h, scene.Host.Clock.UnscaledTime);
         painter?.Paint(scene, w, h);
@@ -462,51 +471,145 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- Post effects and overlays
 
-    void EnsureTargets(int w, int h)
+    void EnsureTargets(int w, int h, bool scene)
     {
-        if (w == targetWidth && h == targetHeight && sceneTarget.Id != 0) return;
-        if (sceneTarget.Id != 0) { UnloadRenderTexture(sceneTarget); UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
-        targetWidth = w; targetHeight = h;
-        sceneTarget = LoadRenderTexture(w, h);
-        SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        if (w != targetWidth || h != targetHeight)
+        {
+            UnloadTargets();
+            targetWidth = w; targetHeight = h;
+        }
+        if (scene && sceneTarget.Id == 0)
+        {
+            sceneTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        }
+        if (glowA.Id != 0) return;
         int gw = Math.Max(1, w / glowDownscale), gh = Math.Max(1, h / glowDownscale);
         glowA = LoadRenderTexture(gw, gh);
         glowB = LoadRenderTexture(gw, gh);
-        foreach (var rt in new[] { glowA, glowB })
-        {
-            SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        }
+        SetTextureFilter(glowA.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(glowA.Texture, TextureWrap.Clamp);
+        SetTextureFilter(glowB.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(glowB.Texture, TextureWrap.Clamp);
+        glowPixels = new byte[gw * gh * 4];
+    }
+
+    void UnloadTargets()
+    {
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        if (glowA.Id != 0) { UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
+        sceneTarget = default; glowA = default; glowB = default;
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern void GlReadPixels(int x, int y, int width, int height, uint format, uint type, byte* data);
+
     /// <summary>
-    /// The glow's source: the scene target shrunk into a quarter-size target by a blit, its bright parts kept, then
-    /// blurred twice each way; the result ends in <c>glowA</c>.
+    /// The glow: the finished world (the screen when <paramref name="sourceFramebuffer"/> is 0, else the scene target)
+    /// shrunk into a quarter-size target by a blit, then blurred across keeping only its bright parts, and down; the
+    /// result ends in <c>glowA</c>.
     /// </summary>
-    void BuildGlow(int w, int h, GlowEffect settings)
+    void BuildGlow(uint sourceFramebuffer, int w, int h, GlowEffect settings)
     {
         const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
         int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(readFramebuffer, sceneTarget.Id);
+        Rlgl.BindFramebuffer(readFramebuffer, sourceFramebuffer);
         Rlgl.BindFramebuffer(drawFramebuffer, glowB.Id);
         GlBlitFramebuffer(0, 0, w, h, 0, 0, gw, gh, colorBufferBit, linear);
         Rlgl.BindFramebuffer(framebuffer, 0);
+        SetShaderValue(glowBlurBright, glowThresholdLoc, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+        BlurPass(glowB, glowA, glowBlurBright, glowBrightDirection, new Vector2(1f / gw, 0f));
+        BlurPass(glowA, glowB, glowBlur, glowDirection, new Vector2(0f, 1f / gh));
+        (glowA, glowB) = (glowB, glowA);
+    }
 
-        BeginTextureMode(glowA);
-        SetShaderValue(glowThreshold, glowThresholdLoc, settings.Threshold, ShaderUniformDataType.Float);
-        BeginShaderMode(glowThreshold);
-        DrawTexturePro(glowB.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
+    /// <summary>Glow tiles per side on the screen grid <see cref="AddGlow"/> skips dark cells of.</summary>
+    const int glowTilesX = 32, glowTilesY = 18;
+    byte[] glowPixels = Array.Empty<byte>();
+    readonly bool[] glowTiles = new bool[glowTilesX * glowTilesY];
+
+    /// <summary>
+    /// The glow added over the screen, cell by cell of a 32 × 18 grid, leaving out the cells it does not reach: the
+    /// glow is read back (a quarter-size image, cheap to scan) and only rows of lit cells are drawn.
+    /// </summary>
+    void AddGlow(int w, int h, float intensity)
+    {
+        const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
+        if (intensity <= 0f) return;
+        int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, glowA.Id);
+        fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+        MarkGlowTiles(glowPixels, gw, gh, intensity, glowTiles, glowTilesX, glowTilesY);
+
+        Rlgl.DrawRenderBatchActive();
+        SetShaderValue(glowAdd, glowAddIntensity, intensity, ShaderUniformDataType.Float);
+        BeginShaderMode(glowAdd);
+        BeginBlendMode(BlendMode.AddColors);
+        Rlgl.SetTexture(glowA.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int ty = 0; ty < glowTilesY; ty++)
+        {
+            // Screen rows run down from the top, the glow image's rows up from the bottom.
+            float y0 = MathF.Floor(h * ty / (float)glowTilesY), y1 = MathF.Floor(h * (ty + 1) / (float)glowTilesY);
+            float v0 = 1f - y0 / h, v1 = 1f - y1 / h;
+            for (int tx = 0; tx < glowTilesX; tx++)
+            {
+                if (!glowTiles[ty * glowTilesX + tx]) continue;
+                int end = tx;
+                while (end + 1 < glowTilesX && glowTiles[ty * glowTilesX + end + 1]) end++;
+                float x0 = MathF.Floor(w * tx / (float)glowTilesX), x1 = MathF.Floor(w * (end + 1) / (float)glowTilesX);
+                float u0 = x0 / w, u1 = x1 / w;
+                if (Rlgl.CheckRenderBatchLimit(4))
+                {
+                    Rlgl.SetTexture(glowA.Texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(255, 255, 255, 255);
+                }
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+                tx = end;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        EndBlendMode();
         EndShaderMode();
-        EndTextureMode();
-        BlurPass(glowA, glowB, new Vector2(1f / gw, 0f));
-        BlurPass(glowB, glowA, new Vector2(0f, 1f / gh));
-        BlurPass(glowA, glowB, new Vector2(2f / gw, 0f));
-        BlurPass(glowB, glowA, new Vector2(0f, 2f / gh));
+    }
+
+    /// <summary>
+    /// Marks the cells of a <paramref name="tilesX"/> × <paramref name="tilesY"/> grid over an RGBA image (rows from the
+    /// bottom, as GL reads them; cells from the top-left) where any texel would add a visible amount once scaled by
+    /// <paramref name="intensity"/>, and the cells beside such a texel, which bilinear filtering reaches.
+    /// </summary>
+    internal static void MarkGlowTiles(ReadOnlySpan<byte> rgba, int width, int height, float intensity, Span<bool> tiles, int tilesX, int tilesY)
+    {
+        tiles.Clear();
+        // Below half a step of 8-bit colour once scaled, adding it changes nothing.
+        int floor = (int)MathF.Ceiling(0.5f / MathF.Max(intensity, 1e-3f));
+        for (int y = 0; y < height; y++)
+        {
+            int row = (y * width) * 4;
+            for (int x = 0; x < width; x++)
+            {
+                int i = row + x * 4;
+                if (rgba[i] < floor && rgba[i + 1] < floor && rgba[i + 2] < floor) continue;
+                int ty0 = Math.Clamp((height - 2 - y) * tilesY / height, 0, tilesY - 1), ty1 = Math.Clamp((height - y) * tilesY / height, 0, tilesY - 1);
+                int tx0 = Math.Clamp((x - 1) * tilesX / width, 0, tilesX - 1), tx1 = Math.Clamp((x + 1) * tilesX / width, 0, tilesX - 1);
+                for (int ty = ty0; ty <= ty1; ty++)
+                    for (int tx = tx0; tx <= tx1; tx++)
+                        tiles[ty * tilesX + tx] = true;
+            }
+        }
     }
 
     /// <summary>The scene target onto the screen, anti-aliased and with the glow added, in one pass.</summary>
@@ -531,12 +634,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndShaderMode();
     }
 
-    void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
+    void BlurPass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)
     {
         int gw = to.Texture.Width, gh = to.Texture.Height;
         BeginTextureMode(to);
-        SetShaderValue(blur, blurDirection, direction, ShaderUniformDataType.Vec2);
-        BeginShaderMode(blur);
+        SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
+        BeginShaderMode(shader);
         DrawTexturePro(from.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
         EndShaderMode();
         EndTextureMode();
@@ -634,11 +737,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        if (sceneTarget.Id != 0) { UnloadRenderTexture(sceneTarget); UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
+        UnloadTargets();
         UnloadTexture(particleDot);
         foreach (var l in litShaders) UnloadShader(l.Shader);
         UnloadShader(sky);
-        UnloadShader(glowThreshold); UnloadShader(blur);
+        UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
     }
 

@@ -7,9 +7,11 @@ namespace Slipstream.Desktop;
 /// </summary>
 internal static class RaylibShaders
 {
-    // Lighting runs per vertex: the art is flat-shaded, so the sun and the hemisphere ambient (which depend only on the
-    // normal) are exact per face, and linear fog varies smoothly over a triangle. The fragment shader is then a few
-    // multiplies, which is what a software rasteriser can afford over a full screen.
+    // Everything but the texture runs per vertex: the art is flat-shaded, so the sun and the hemisphere ambient (which
+    // depend only on the normal) are exact per face, and linear fog varies smoothly over a triangle. Folding colour,
+    // light, emission and fog into two terms leaves the fragment shader one multiply-add on the texture (or a plain
+    // copy of the interpolated colour), and few values to interpolate: on a software rasteriser each varying costs
+    // per pixel.
     const string litCommon = """
         uniform vec4 uvTransform;  // xy: scale, zw: offset (texture widths)
         uniform vec3 sunDir;       // direction the light travels
@@ -18,12 +20,16 @@ internal static class RaylibShaders
         uniform vec3 ambEquator;
         uniform vec3 ambGround;
         uniform vec2 fogRange;     // start, end in metres; start beyond end switches fog off
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec4 flags;        // x: unlit, y: use vertex colours, z: double-sided
-        out vec4 vCol;
-        out vec3 vLight;
-        out float vFog;
+        out vec4 vCol;             // lit colour, already scaled by what the fog leaves of it
+        #ifdef TEXTURED
+        out vec3 vAdd;             // emission and fog, added after the texture
         out vec2 vUv;
+        #endif
         void shade(vec3 worldPos, vec3 normal, vec4 color, vec2 uv)
         {
             vec3 n = normalize(normal);
@@ -31,15 +37,22 @@ internal static class RaylibShaders
             if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
             float h = n.y;
             vec3 amb = h > 0.0 ? mix(ambEquator, ambSky, h) : mix(ambEquator, ambGround, -h);
-            vLight = mix(amb + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), flags.x);
-            vFog = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            vCol = mix(vec4(1.0), color, flags.y);
+            vec3 light = mix(amb + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), flags.x);
+            float fog = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            vec4 base = colDiffuse * mix(vec4(1.0), color, flags.y);
+        #ifdef TEXTURED
+            vCol = vec4(base.rgb * light * (1.0 - fog), base.a);
+            vAdd = emission * (1.0 - fog) + fogColor * fog;
             vUv = uv * uvTransform.xy + uvTransform.zw;
+        #else
+            vCol = vec4(mix(base.rgb * light + emission, fogColor, fog), base.a);
+        #endif
         }
         """;
 
-    public const string LitVertex = """
-        #version 330
+    public static string LitVertex(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litVertexBody;
+
+    const string litVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -57,8 +70,9 @@ internal static class RaylibShaders
 
     // raylib feeds the per-instance model matrix to the attribute whose location sits in locs[MatrixModel];
     // mvp is then view × projection only.
-    public const string LitInstancedVertex = """
-        #version 330
+    public static string LitInstancedVertex(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litInstancedVertexBody;
+
+    const string litInstancedVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -79,21 +93,20 @@ internal static class RaylibShaders
 
     const string litFragmentBody = """
         in vec4 vCol;
-        in vec3 vLight;
-        in float vFog;
+        #ifdef TEXTURED
+        in vec3 vAdd;
         in vec2 vUv;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * vCol;
         #ifdef TEXTURED
-            base *= texture(texture0, vUv);
+            vec4 t = texture(texture0, vUv);
+            finalColor = vec4(vCol.rgb * t.rgb + vAdd, vCol.a * t.a);
+        #else
+            finalColor = vCol;
         #endif
-            finalColor = vec4(mix(base.rgb * vLight + emission, fogColor, vFog), base.a);
         }
         """;
 
@@ -145,39 +158,54 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Keeps what is brighter than the threshold, scaled back to 0–1 (the glow's source).</summary>
-    public const string GlowThresholdFragment = """
-        #version 330
+    /// <summary>
+    /// One direction of the glow's blur: a Gaussian of σ ≈ 3.7 texels over 21 texels, read in 11 bilinear fetches (each
+    /// off-centre fetch lands between two texels and weighs both). Two passes, across then down, give the whole halo;
+    /// the THRESHOLD variant (the first pass) keeps only what is brighter than <c>threshold</c> from each fetch, scaled
+    /// back to 0–1, so the bright-pass costs no pass of its own.
+    /// </summary>
+    public static string GlowBlurFragment(bool threshold) => "#version 330\n" + (threshold ? "#define THRESHOLD\n" : "") + glowBlurBody;
+
+    const string glowBlurBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec2 direction;    // one texel along the blur
         uniform float threshold;
         out vec4 finalColor;
-        void main()
+        vec3 tap(vec2 uv)
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 c = texture(texture0, uv).rgb;
+        #ifdef THRESHOLD
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             float k = clamp((l - threshold) / max(1.0 - threshold, 0.001), 0.0, 1.0);
-            finalColor = vec4(c * k, 1.0);
+            c *= k * k;            // a soft knee: only the brightest glow fully
+        #endif
+            return c;
+        }
+        void main()
+        {
+            vec3 c = tap(fragTexCoord) * 0.1083;
+            c += (tap(fragTexCoord + direction * 1.4726) + tap(fragTexCoord - direction * 1.4726)) * 0.1980;
+            c += (tap(fragTexCoord + direction * 3.4364) + tap(fragTexCoord - direction * 3.4364)) * 0.1383;
+            c += (tap(fragTexCoord + direction * 5.4009) + tap(fragTexCoord - direction * 5.4009)) * 0.0725;
+            c += (tap(fragTexCoord + direction * 7.3664) + tap(fragTexCoord - direction * 7.3664)) * 0.0286;
+            c += (tap(fragTexCoord + direction * 9.3332) + tap(fragTexCoord - direction * 9.3332)) * 0.0084;
+            finalColor = vec4(c, 1.0);
         }
         """;
 
-    /// <summary>Nine-tap Gaussian along <c>direction</c> (one texel, or a texel × spread).</summary>
-    public const string BlurFragment = """
+    /// <summary>The finished glow added over the picture on the screen (drawn with additive blending, where it shows).</summary>
+    public const string GlowAddFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 direction;
+        uniform float glowIntensity;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
-            c += texture(texture0, fragTexCoord + direction * 1.3846154).rgb * 0.3162162;
-            c += texture(texture0, fragTexCoord - direction * 1.3846154).rgb * 0.3162162;
-            c += texture(texture0, fragTexCoord + direction * 3.2307692).rgb * 0.0702703;
-            c += texture(texture0, fragTexCoord - direction * 3.2307692).rgb * 0.0702703;
-            finalColor = vec4(c, 1.0) * fragColor;
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * glowIntensity, 1.0);
         }
         """;
 

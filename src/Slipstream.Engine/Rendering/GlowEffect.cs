@@ -9,7 +9,7 @@ namespace Slipstream.Engine.Rendering;
 public sealed class GlowEffect : Component
 {
     /// <summary>Brightness (0–1 luminance) above which a pixel starts to glow.</summary>
-    public float Threshold = 0.85f;
+    public float Threshold = 0.95f;
 
     /// <summary>Strength of the halo added back over the picture.</summary>
     public float Intensity = 0.6f;
