@@ -28,17 +28,22 @@ namespace Slipstream.Desktop;
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     const int maxCameras = 16;
-    const int glowDownscale = 4;
+    const int glowDownscale = 8;
+    /// <summary>
+    /// The sky is shaded at a quarter of the width and height and stretched over the view: it is smooth everywhere
+    /// (gradient, soft clouds, the sun's halo), and its shader is the dearest per pixel of the whole frame.
+    /// </summary>
+    const int skyDownscale = 4;
 
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
     readonly RaylibUiPainter? painter;
     readonly LitShader lit, litInstanced, litTextured, litInstancedTextured;
-    readonly Shader sky, glowBlurBright, glowBlur, glowAdd;
+    readonly Shader sky, skyUpscale, glowBlurBright, glowBlur, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
+        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity, skyUpscaleViewport;
     readonly LitShader[] litShaders;
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
@@ -48,7 +53,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly ECamera[] cameraOrder = new ECamera[maxCameras];
     readonly ScreenOverlay?[] overlayOrder = new ScreenOverlay?[64];
 
-    RenderTexture2D sceneTarget, glowA, glowB;
+    // The glow: the picture shrunk to a quarter (glowSource), blurred across at an eighth (glowAcross), then down (glowFinal).
+    RenderTexture2D sceneTarget, glowSource, glowAcross, glowFinal;
+    readonly RenderTexture2D[] skyTargets = new RenderTexture2D[maxCameras];
     int targetWidth, targetHeight;
     string? screenshotPath;
     Scene? lastScene;
@@ -71,6 +78,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
         skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
 
+        skyUpscale = LoadShaderFromMemory(null, RaylibShaders.SkyUpscaleFragment);
+        skyUpscaleViewport = GetShaderLocation(skyUpscale, "viewport");
         glowBlurBright = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: true));
         glowThresholdLoc = GetShaderLocation(glowBlurBright, "threshold");
         glowBrightDirection = GetShaderLocation(glowBlurBright, "direction");
@@ -130,6 +139,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (offscreen || glow) EnsureTargets(w, h, offscreen);
 
         BeginDrawing();
+        // The skies are shaded first, each into its small target, while nothing else is drawn: switching targets in the
+        // middle of a frame would cost the software renderer a flush of all that was drawn before.
+        for (int i = 0; i < camCount; i++)
+            if (cameraOrder[i].ClearFlags == CameraClearFlags.Skybox && env.Skybox != null) RenderSkyImage(cameraOrder[i], i, env.Skybox, env, w, h);
         ClearBackground(new RlColor(0, 0, 0, 255));
         // Anti-aliasing works on the finished picture, so then the world is drawn into a texture first and put on the
         // screen by one composite pass that adds the glow too. Without it the world goes straight to the screen, and the
@@ -242,7 +255,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawGroups(transparent: false);
         // The sky goes in after the opaque world, at the far end of the view, so the depth test skips the pixels the
         // world already covers and its shader runs only where sky shows.
-        if (drawSky) DrawSky(env.Skybox!, env, pos, right, up, fwd, tanHalf, aspect, far, vx, vy, vw, vh, fbH);
+        if (drawSky) DrawSky(index, pos, right, up, fwd, tanHalf, aspect, far, vx, vy, vw, vh, fbH);
         DrawGroups(transparent: true);
         DrawParticles(g.ParticleSystems, pos, right, up, fwd, far);
 
@@ -263,18 +276,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!full) Rlgl.DisableScissorTest();
     }
 
-    void DrawSky(EMaterial m, RenderEnvironment env, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
-        float far, int vx, int vy, int vw, int vh, int fbH)
+    /// <summary>The sky of camera <paramref name="index"/>'s view, shaded into its reduced-size target.</summary>
+    void RenderSkyImage(ECamera cam, int index, EMaterial m, RenderEnvironment env, int fbW, int fbH)
     {
+        var t = cam.Transform;
+        int vw = Math.Max(1, (int)(cam.Viewport.Z * fbW)), vh = Math.Max(1, (int)(cam.Viewport.W * fbH));
+        float aspect = vw / (float)vh;
+        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * GameMath.Deg2Rad);
+        int sw = Math.Max(1, (vw + skyDownscale - 1) / skyDownscale), sh = Math.Max(1, (vh + skyDownscale - 1) / skyDownscale);
+        ref var target = ref skyTargets[index];
+        if (target.Id == 0 || target.Texture.Width != sw || target.Texture.Height != sh)
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(sw, sh);
+            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        }
+
         float rotation = m.GetFloat(EMaterial.RotationProperty) * GameMath.Deg2Rad;
         float elev = m.GetFloat(EMaterial.SunElevationProperty, 35f) * GameMath.Deg2Rad;
         float azim = m.GetFloat(EMaterial.SunAzimuthProperty, 30f) * GameMath.Deg2Rad + rotation;
         // Positive rotation turns the sky like positive yaw: +z towards +x.
         var sunDir = new Vector3(MathF.Cos(elev) * MathF.Sin(azim), MathF.Sin(elev), MathF.Cos(elev) * MathF.Cos(azim));
-        SetShaderValue(sky, skyViewport, new Vector4(vx, fbH - vy - vh, vw, vh), ShaderUniformDataType.Vec4);
-        SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyFwd, fwd, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyViewport, new Vector4(0, 0, sw, sh), ShaderUniformDataType.Vec4);
+        SetShaderValue(sky, skyRight, t.Right, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyUp, t.Up, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyFwd, t.Forward, ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyTan, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyTop, m.GetColor(EMaterial.SkyTopColor, EColor.FromHex(0x3E7CC9)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyHorizon, m.GetColor(EMaterial.SkyHorizonColor, EColor.FromHex(0xC9E1F2)).ToVector3(), ShaderUniformDataType.Vec3);
@@ -286,14 +313,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(sky, skyCloudiness, m.GetFloat(EMaterial.CloudinessProperty, 0.4f), ShaderUniformDataType.Float);
         SetShaderValue(sky, skyFog, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyFogAmount, env.Fog ? 0.85f : 0f, ShaderUniformDataType.Float);
-        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(target);
         BeginShaderMode(sky);
+        DrawRectangle(0, 0, sw, sh, RlColor.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// The sky image stretched over the view, as a quad at the far end of it drawn after the opaque world, so the depth
+    /// test skips the pixels the world already covers.
+    /// </summary>
+    void DrawSky(int index, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
+        float far, int vx, int vy, int vw, int vh, int fbH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetShaderValue(skyUpscale, skyUpscaleViewport, new Vector4(vx, fbH - vy - vh, vw, vh), ShaderUniformDataType.Vec4);
+        BeginShaderMode(skyUpscale);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         // A quad just inside the far plane that fills the view; a little wider than the frustum so no edge shows.
         float d = far * 0.98f, sx = tanHalf * aspect * 1.05f * d, sy = tanHalf * 1.05f * d;
         var c = eye + fwd * d;
-        Rlgl.SetTexture(white.Id);
+        Rlgl.SetTexture(skyTargets[index].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Vertex(c - right * sx - up * sy, 0, 0);
@@ -484,22 +526,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
             SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
         }
-        if (glowA.Id != 0) return;
+        if (glowSource.Id != 0) return;
+        glowSource = SmoothTarget(Math.Max(1, w / 4), Math.Max(1, h / 4));
         int gw = Math.Max(1, w / glowDownscale), gh = Math.Max(1, h / glowDownscale);
-        glowA = LoadRenderTexture(gw, gh);
-        glowB = LoadRenderTexture(gw, gh);
-        SetTextureFilter(glowA.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(glowA.Texture, TextureWrap.Clamp);
-        SetTextureFilter(glowB.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(glowB.Texture, TextureWrap.Clamp);
+        glowAcross = SmoothTarget(gw, gh);
+        glowFinal = SmoothTarget(gw, gh);
         glowPixels = new byte[gw * gh * 4];
+    }
+
+    static RenderTexture2D SmoothTarget(int w, int h)
+    {
+        var rt = LoadRenderTexture(w, h);
+        SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
     }
 
     void UnloadTargets()
     {
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
-        if (glowA.Id != 0) { UnloadRenderTexture(glowA); UnloadRenderTexture(glowB); }
-        sceneTarget = default; glowA = default; glowB = default;
+        if (glowSource.Id != 0) { UnloadRenderTexture(glowSource); UnloadRenderTexture(glowAcross); UnloadRenderTexture(glowFinal); }
+        sceneTarget = default; glowSource = default; glowAcross = default; glowFinal = default;
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
@@ -510,22 +557,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The glow: the finished world (the screen when <paramref name="sourceFramebuffer"/> is 0, else the scene target)
-    /// shrunk into a quarter-size target by a blit, then blurred across keeping only its bright parts, and down; the
-    /// result ends in <c>glowA</c>.
+    /// shrunk to a quarter by a blit, blurred across into an eighth-size target keeping only its bright parts, and down;
+    /// the result ends in <c>glowFinal</c>. The halo is soft, so an eighth of the size is plenty, and every pass there
+    /// shades a sixty-fourth of the screen's pixels.
     /// </summary>
     void BuildGlow(uint sourceFramebuffer, int w, int h, GlowEffect settings)
     {
         const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
-        int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
+        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(readFramebuffer, sourceFramebuffer);
-        Rlgl.BindFramebuffer(drawFramebuffer, glowB.Id);
-        GlBlitFramebuffer(0, 0, w, h, 0, 0, gw, gh, colorBufferBit, linear);
+        Rlgl.BindFramebuffer(drawFramebuffer, glowSource.Id);
+        GlBlitFramebuffer(0, 0, w, h, 0, 0, qw, qh, colorBufferBit, linear);
         Rlgl.BindFramebuffer(framebuffer, 0);
+        // Across, in quarter-size texels: each eighth-size texel's fetches land between its two rows of the source, so
+        // every row is read; down, in half texels of the eighth-size image, the same width of blur.
         SetShaderValue(glowBlurBright, glowThresholdLoc, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
-        BlurPass(glowB, glowA, glowBlurBright, glowBrightDirection, new Vector2(1f / gw, 0f));
-        BlurPass(glowA, glowB, glowBlur, glowDirection, new Vector2(0f, 1f / gh));
-        (glowA, glowB) = (glowB, glowA);
+        BlurPass(glowSource, glowAcross, glowBlurBright, glowBrightDirection, new Vector2(1f / qw, 0f));
+        BlurPass(glowAcross, glowFinal, glowBlur, glowDirection, new Vector2(0f, 0.5f / glowFinal.Texture.Height));
     }
 
     /// <summary>Glow tiles per side on the screen grid <see cref="AddGlow"/> skips dark cells of.</summary>
@@ -535,14 +584,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The glow added over the screen, cell by cell of a 32 × 18 grid, leaving out the cells it does not reach: the
-    /// glow is read back (a quarter-size image, cheap to scan) and only rows of lit cells are drawn.
+    /// glow is read back (an eighth-size image, cheap to scan) and only rows of lit cells are drawn.
     /// </summary>
     void AddGlow(int w, int h, float intensity)
     {
         const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
         if (intensity <= 0f) return;
-        int gw = glowA.Texture.Width, gh = glowA.Texture.Height;
-        Rlgl.BindFramebuffer(readFramebuffer, glowA.Id);
+        int gw = glowFinal.Texture.Width, gh = glowFinal.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, glowFinal.Id);
         fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
         Rlgl.BindFramebuffer(framebuffer, 0);
         MarkGlowTiles(glowPixels, gw, gh, intensity, glowTiles, glowTilesX, glowTilesY);
@@ -551,7 +600,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(glowAdd, glowAddIntensity, intensity, ShaderUniformDataType.Float);
         BeginShaderMode(glowAdd);
         BeginBlendMode(BlendMode.AddColors);
-        Rlgl.SetTexture(glowA.Texture.Id);
+        Rlgl.SetTexture(glowFinal.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int ty = 0; ty < glowTilesY; ty++)
@@ -568,7 +617,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 float u0 = x0 / w, u1 = x1 / w;
                 if (Rlgl.CheckRenderBatchLimit(4))
                 {
-                    Rlgl.SetTexture(glowA.Texture.Id);
+                    Rlgl.SetTexture(glowFinal.Texture.Id);
                     Rlgl.Begin(DrawMode.Quads);
                     Rlgl.Color4ub(255, 255, 255, 255);
                 }
@@ -622,12 +671,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(composite, locs.texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         SetShaderValue(composite, locs.intensity, Math.Clamp(glowIntensity, 0f, 2f), ShaderUniformDataType.Float);
         BeginShaderMode(composite);
-        if (glow) SetShaderValueTexture(composite, locs.glowTexture, glowA.Texture);
         // Copy without blending: the target's alpha was lowered wherever smoke or glass blended in, and blending it over
         // the cleared screen would darken those pixels. Render textures come out upside down; a negative source height
         // turns them the right way up.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // After the flush: drawing a batch unbinds the extra texture units it used.
+        if (glow) SetShaderValueTexture(composite, locs.glowTexture, glowFinal.Texture);
         DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -636,11 +686,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void BlurPass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)
     {
-        int gw = to.Texture.Width, gh = to.Texture.Height;
+        int fw = from.Texture.Width, fh = from.Texture.Height, gw = to.Texture.Width, gh = to.Texture.Height;
         BeginTextureMode(to);
         SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
         BeginShaderMode(shader);
-        DrawTexturePro(from.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, fw, -fh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, RlColor.White);
         EndShaderMode();
         EndTextureMode();
     }
@@ -740,7 +790,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UnloadTargets();
         UnloadTexture(particleDot);
         foreach (var l in litShaders) UnloadShader(l.Shader);
-        UnloadShader(sky);
+        UnloadShader(sky); UnloadShader(skyUpscale);
+        foreach (var t in skyTargets) if (t.Id != 0) UnloadRenderTexture(t);
         UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
     }
