@@ -65,6 +65,9 @@ public static class RenderBench
         long steady0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steadyFrames; i++) desktop.Step(frameSeconds);
         bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - steady0) / steadyFrames;
+        // "--screenshot FILE" keeps the last Showcase frame, to judge the look at the level measured.
+        int si = Array.IndexOf(args, "--screenshot");
+        if (si >= 0 && si + 1 < args.Length) desktop.Step(frameSeconds, args[si + 1]);
         double e = Median(empty), s = Median(showcase);
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"render: {framesPerRound} frames per round after {warmupFrames} warm-up frames, {rounds} rounds, quality {QualitySettings.Names[game.Graphics.QualityLevel]}"));

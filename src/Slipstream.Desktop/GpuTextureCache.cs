@@ -8,37 +8,42 @@ namespace Slipstream.Desktop;
 /// <summary>GPU copies of engine textures: pixel textures uploaded (again when changed), encoded ones decoded once.</summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
-    /// <summary>Cells per side of the grid <see cref="VisibleTiles"/> describes.</summary>
-    public const int TileGrid = 8;
+    /// <summary>Cells per side of the grid <see cref="TileAlpha"/> describes.</summary>
+    public const int TileGrid = 32;
 
     readonly Dictionary<EngineTexture, (Texture2D texture, int version)> textures = new();
-    readonly Dictionary<EngineTexture, (ulong tiles, int version)> tileMasks = new();
+    readonly Dictionary<EngineTexture, (byte[] tiles, int version)> tileAlphas = new();
 
     /// <summary>
-    /// One bit per cell of an 8 × 8 grid over the texture (row-major from the top-left), set where any pixel is not fully
-    /// clear; all bits for encoded textures, whose pixels stay on the GPU.
+    /// The highest alpha in each cell of a <see cref="TileGrid"/> × <see cref="TileGrid"/> grid over the texture (row-major
+    /// from the top-left), counting the texels just beside a cell, which bilinear filtering reaches into it; null for
+    /// encoded textures, whose pixels stay on the GPU.
     /// </summary>
-    public ulong VisibleTiles(EngineTexture texture)
+    public byte[]? TileAlpha(EngineTexture texture)
     {
         var px = texture.Pixels;
-        if (px == null) return ulong.MaxValue;
-        if (tileMasks.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.tiles;
-        ulong mask = 0;
+        if (px == null) return null;
+        if (tileAlphas.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.tiles;
+        const int n = TileGrid;
+        var tiles = new byte[n * n];
         int w = texture.Width, h = texture.Height;
         for (int y = 0; y < h; y++)
+        {
+            // The cells texel y reaches with its neighbours: from the cell holding the texel above to the one holding
+            // the texel below (a texel can span several cells of a small texture).
+            int cy0 = Math.Max(0, (y - 1) * n / h), cy1 = Math.Min(n - 1, ((y + 2) * n - 1) / h);
             for (int x = 0; x < w; x++)
-                if (px[(y * w + x) * 4 + 3] != 0)
-                {
-                    // Bilinear filtering reaches one texel over a cell edge: mark the neighbouring cells too.
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int cx = Math.Clamp((x + dx) * TileGrid / w, 0, TileGrid - 1), cy = Math.Clamp((y + dy) * TileGrid / h, 0, TileGrid - 1);
-                            mask |= 1UL << (cy * TileGrid + cx);
-                        }
-                }
-        tileMasks[texture] = (mask, texture.Version);
-        return mask;
+            {
+                byte a = px[(y * w + x) * 4 + 3];
+                if (a == 0) continue;
+                int cx0 = Math.Max(0, (x - 1) * n / w), cx1 = Math.Min(n - 1, ((x + 2) * n - 1) / w);
+                for (int cy = cy0; cy <= cy1; cy++)
+                    for (int cx = cx0; cx <= cx1; cx++)
+                        if (tiles[cy * n + cx] < a) tiles[cy * n + cx] = a;
+            }
+        }
+        tileAlphas[texture] = (tiles, texture.Version);
+        return tiles;
     }
 
     /// <summary>The GPU texture, or false when it cannot be made (undecodable bytes: logged once, then drawn untextured).</summary>

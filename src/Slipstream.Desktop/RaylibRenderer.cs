@@ -395,7 +395,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     group.Nearest = float.MaxValue;
                 }
                 group.Add(xf);
-                group.Nearest = MathF.Min(group.Nearest, z - radius);
+                group.Nearest = MathF.Min(group.Nearest, z);
             }
         }
         // Nearest first, so the depth test rejects hidden pixels before they are shaded (a software renderer is fill-bound).
@@ -721,13 +721,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
             {
-                ulong tiles = textures.VisibleTiles(o.Texture);
-                if (o.ScrollSpeed != 0f || tiles == ulong.MaxValue)
+                var tiles = textures.TileAlpha(o.Texture);
+                if (o.ScrollSpeed != 0f || tiles == null)
                 {
                     float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
                     DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
                 }
-                else DrawTiles(tex, tiles, w, h, tint);
+                else
+                {
+                    // Blended or added, a texel changes nothing once its alpha, scaled by the tint's, is below half a step
+                    // of 8-bit colour; multiplied, only a clear texel is sure to leave the picture as it was.
+                    int least = o.Blend == OverlayBlend.Multiply ? 1 : (int)MathF.Ceiling(0.5f / MathF.Max(c.A, 1e-3f));
+                    DrawTiles(tex, tiles, least, w, h, tint);
+                }
             }
             else DrawRectangle(0, 0, w, h, tint);
             if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
@@ -735,21 +741,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// A full-window image drawn as an 8 × 8 grid, leaving out the cells that are clear throughout: a vignette or a
-    /// cracked screen is mostly clear, and blending nothing still costs a software renderer its fill.
+    /// A full-window image drawn cell by cell of a grid, leaving out the cells whose alpha stays below
+    /// <paramref name="leastAlpha"/>: a vignette or a cracked screen is mostly clear, and blending nothing still costs a
+    /// software renderer its fill. Runs of neighbouring cells in a row go as one quad.
     /// </summary>
-    static void DrawTiles(Texture2D tex, ulong tiles, int w, int h, RlColor tint)
+    static void DrawTiles(Texture2D tex, byte[] tileAlpha, int leastAlpha, int w, int h, RlColor tint)
     {
         const int n = GpuTextureCache.TileGrid;
         for (int ty = 0; ty < n; ty++)
             for (int tx = 0; tx < n; tx++)
             {
-                if ((tiles & (1UL << (ty * n + tx))) == 0) continue;
+                if (tileAlpha[ty * n + tx] < leastAlpha) continue;
+                int end = tx;
+                while (end + 1 < n && tileAlpha[ty * n + end + 1] >= leastAlpha) end++;
                 float sx0 = tex.Width * tx / (float)n, sy0 = tex.Height * ty / (float)n;
-                float sx1 = tex.Width * (tx + 1) / (float)n, sy1 = tex.Height * (ty + 1) / (float)n;
+                float sx1 = tex.Width * (end + 1) / (float)n, sy1 = tex.Height * (ty + 1) / (float)n;
                 float dx0 = MathF.Floor(w * tx / (float)n), dy0 = MathF.Floor(h * ty / (float)n);
-                float dx1 = MathF.Floor(w * (tx + 1) / (float)n), dy1 = MathF.Floor(h * (ty + 1) / (float)n);
+                float dx1 = MathF.Floor(w * (end + 1) / (float)n), dy1 = MathF.Floor(h * (ty + 1) / (float)n);
                 DrawTexturePro(tex, new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), new Rectangle(dx0, dy0, dx1 - dx0, dy1 - dy0), Vector2.Zero, 0f, tint);
+                tx = end;
             }
     }
 
@@ -804,7 +814,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly EMaterial Material;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
-        /// <summary>Distance along the view to the nearest instance's bounding sphere, this frame.</summary>
+        /// <summary>
+        /// Distance along the view to the nearest instance's centre, this frame. Centres, not the near sides of the
+        /// bounds: a road or a stretch of ground reaches right up to the camera, yet most of it lies behind the cars and
+        /// trees on it, which should fill the depth buffer first.
+        /// </summary>
         public float Nearest;
 
         public DrawGroup(GpuMesh mesh, int subMesh, EMaterial material)
