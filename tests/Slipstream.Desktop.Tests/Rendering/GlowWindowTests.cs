@@ -1,0 +1,94 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using ECamera = Slipstream.Engine.Rendering.Camera;
+using EColor = Slipstream.Engine.Rendering.Color;
+using EMaterial = Slipstream.Engine.Rendering.Material;
+
+namespace Slipstream.Desktop.Tests.Rendering;
+
+/// <summary>The camera glow in a real window: a white block on black must bleed light around itself, where it stands.</summary>
+[Collection("Window")]
+public sealed class GlowWindowTests : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-glow-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [SkippableFact]
+    public void BrightBlock_GlowsAroundItself_AtEveryLevelWithGlow_AndNotWhenTheEffectIsOff()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        using var game = new GameHost(new Preferences(), 0);
+        GlowEffect? glow = null;
+        game.Scenes.Register("Glow", _ =>
+        {
+            RenderSettings.Fog = false;
+            RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = EColor.Black;
+            var cam = new GameObject("Camera").AddComponent<ECamera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = EColor.Black;
+            glow = cam.GameObject.AddComponent<GlowEffect>();
+            // Above and left of the centre, so a glow mirrored in either direction would miss it.
+            var block = new GameObject("Block");
+            block.Transform.Position = new Vector3(-2.5f, 1.5f, 10f);
+            var mr = block.AddComponent<MeshRenderer>();
+            mr.Mesh = MeshBuilder.CreateBox(new Vector3(1.5f, 1.5f, 1.5f), EColor.White);
+            mr.Material = new EMaterial("Lamp") { Shading = MaterialShading.Unlit };
+        });
+        game.LoadSceneNow("Glow");
+        using var window = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+
+        // Low has no glow; Medium adds it on the screen, High in its anti-aliasing pass.
+        var (left, top, right, bottom) = Frame(window, 1, out var medium);
+        Assert.True(right - left > 40 && bottom - top > 40, $"the block spans {left}..{right} × {top}..{bottom}");
+        Assert.True(right < 640 && bottom < 360, "the block is not in the upper left quarter");
+        int midY = (top + bottom) / 2, midX = (left + right) / 2;
+        var probes = new[] { (left - 10, midY), (right + 10, midY), (midX, top - 10), (midX, bottom + 10) };
+        foreach (var (x, y) in probes)
+            Assert.True(medium[y * 1280 + x] > 12, $"Medium: no glow at {x},{y} beside the block (brightness {medium[y * 1280 + x]})");
+        Assert.True(medium[600 * 1280 + 1100] <= 2, "Medium: glow far from the block, on the other side of the picture");
+
+        Frame(window, 2, out var high);
+        foreach (var (x, y) in probes)
+            Assert.True(high[y * 1280 + x] > 12, $"High: no glow at {x},{y} beside the block (brightness {high[y * 1280 + x]})");
+
+        glow!.Enabled = false;
+        Frame(window, 1, out var off);
+        foreach (var (x, y) in probes)
+            Assert.True(off[y * 1280 + x] <= 2, $"glow switched off, yet {x},{y} has brightness {off[y * 1280 + x]}");
+    }
+
+    /// <summary>Renders a few frames at a quality level; returns the white block's extent and each pixel's brightest channel.</summary>
+    (int left, int top, int right, int bottom) Frame(DesktopHost window, int quality, out byte[] brightness)
+    {
+        window.Game.Graphics.QualityLevel = quality;
+        var shot = Path.Combine(dataDir, $"glow{quality}.png");
+        for (int i = 0; i < 3; i++) window.Step(1f / 60f, i == 2 ? shot : null);
+        Assert.Equal(shot, window.Renderer.LastScreenshot);
+        var img = LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            brightness = new byte[img.Width * img.Height];
+            int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var c = GetImageColor(img, x, y);
+                    brightness[y * img.Width + x] = Math.Max(c.R, Math.Max(c.G, c.B));
+                    if (c.R < 250 || c.G < 250 || c.B < 250) continue;
+                    left = Math.Min(left, x); right = Math.Max(right, x);
+                    top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                }
+            return (left, top, right, bottom);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+    }
+}
