@@ -25,6 +25,15 @@ public sealed class RiderTumble : Component
     float age;
     bool grounded;
 
+    // Before the first frame: keep only the heading the rider had, so that the body comes to rest flat on the road
+    // however far the bike was leaning when it went down.
+    protected override void Start()
+    {
+        var forward = Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * GameMath.Rad2Deg;
+        Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
+    }
+
     // Frame update: the flight, the bounces and the slide, then the clean-up once the body is well behind.
     protected override void Update()
     {

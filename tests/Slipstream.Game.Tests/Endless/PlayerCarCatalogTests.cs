@@ -108,7 +108,8 @@ public sealed class PlayerCarCatalogTests : IDisposable
     {
         var controls = PlayerCarCatalog.All.Single(c => c.Template.Name == "motorcycle").Template.Instantiate().GetComponent<CarControls>()!;
         var rider = controls.motorRider!.Transform;
-        var limp = controls.motorRiderRagdoll!.Instantiate(rider.Position, rider.Rotation);
+        // Thrown off mid-lean.
+        var limp = controls.motorRiderRagdoll!.Instantiate(rider.Position, rider.Rotation * Rotation.Euler(-30f, 0f, 0f));
         var start = limp.Transform.Position;
 
         host.StepSeconds(0.3f);
@@ -117,6 +118,8 @@ public sealed class PlayerCarCatalogTests : IDisposable
 
         host.StepSeconds(2f);
         Assert.InRange(limp.Transform.Position.Y, 0.1f, 0.3f);
+        // Lying flat: the lean the bike had when it went down is gone.
+        Assert.InRange(Vector3.Dot(limp.Transform.Find("body")!.Up, Vector3.UnitY), 0.99f, 1.01f);
 
         host.StepSeconds(2f);
         Assert.True(limp.IsDestroyed);
