@@ -146,6 +146,7 @@ public sealed class garage : Component
         var car = cars[i];
         currentCar = car.carTemplate.Instantiate(Vector3.Zero, Transform.Rotation);
         currentCar.Transform.SetParent(GameObject.Find(GarageNames.Platform)!.Transform, worldPositionStays: true);
+        currentCar.AddComponent<ShowroomDrop>();
 
         var controls = currentCar.GetComponent<CarControls>()!;
         controls.magnetObject?.SetActive(false);

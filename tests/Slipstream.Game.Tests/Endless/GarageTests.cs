@@ -50,6 +50,13 @@ public sealed class GarageTests : IDisposable
         Assert.False(car.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(controls.highSpeed, garage.speedSlider.Value);
 
+        // Its body drops onto the deck and settles there, while the car itself stays put.
+        var body = car.Transform.Find("car mesh")!;
+        Assert.True(body.LocalPosition.Y > 0.1f);
+        garages.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, body.LocalPosition.Y, 4);
+        Assert.Equal(Vector3.Zero, car.Transform.Position);
+
         // The two button sounds are the garage object's own first and second sources.
         var sources = garage.GameObject.GetComponents<AudioSource>();
         Assert.Same(sources[0], garage.buttonAudio);
