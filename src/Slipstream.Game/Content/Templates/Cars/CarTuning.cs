@@ -1,0 +1,24 @@
+namespace Slipstream.Game.Content.Templates.Cars;
+
+/// <summary>
+/// How a player car drives in the endless run: the values its template gives the car's controls and wheels.
+/// Speeds are world-speed units (the run starts at about 10); steering in degrees and degrees per second.
+/// </summary>
+public sealed record CarTuning(
+    float movespeed,            // sideways speed factor: touch steering slides 5 × this many units per second
+    int highSpeed,              // top world speed, shown by the garage's speed slider
+    int boostSpeed,             // world speed added by a boost
+    float boostLength,          // seconds
+    int maxSteerRotation,       // limit of the body's steer angle (seven times this for the motorcycle)
+    float steerRotationSpeed,   // degrees per second the steer angle grows while sliding sideways
+    float nearMissDistance,     // units between the centres of the car and a passing car that still count as a near miss
+    float coinMagnetTime,       // seconds
+    int wheelSteerDegrees,      // how far the front wheels turn
+    float wheelSteerSpeed)      // degrees per second the front wheels turn
+{
+    /// <summary>Half-width of the strip the car may use: the outer lanes' centres are at ±6.</summary>
+    public const float MoveRange = 6.5f;
+
+    /// <summary>Wheel spin, degrees per second for each unit of world speed.</summary>
+    public const float WheelSpin = 22f;
+}
