@@ -77,6 +77,8 @@ public static class EndlessRoadPieces
             Fields(ground, scenery, new GameRandom(seed), FarX, far, 2);
             GorgeWall(scenery, near, -1f);
             GorgeWall(scenery, far, +1f);
+            RimTrees(scenery, rng, near + 3f);
+            RimTrees(scenery, rng, far - 3f);
             Bridge(scenery, near, far);
             Hills(scenery, rng, FarX, NearX, 230f, 440f, 22, Palette.GrassDark, Palette.Grass);
         }, boats: boats);
@@ -109,7 +111,7 @@ public static class EndlessRoadPieces
     public static GameObject WaterPlane(EndlessMaterials m)
     {
         var b = new MeshBuilder();
-        b.Plane(new Vector3(-480f, WaterY, 0f), 1200f, GroundReach * 2f, Color.White, default, 24, 18);
+        b.Plane(new Vector3(-480f, WaterY, 0f), 1200f, GroundReach * 2f, Color.White, default, 40, 30);
         var go = new GameObject("water");
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Scrolled(b, "water", Planar);
@@ -183,6 +185,35 @@ public static class EndlessRoadPieces
 
     // ---- Parts
 
+    /// <summary>Longest edge of any face, metres. Fog is worked out at the corners of a face, so a face hundreds of
+    /// metres long would take the fog of its far ends all over; long boxes and banks are cut into pieces this long.</summary>
+    const float pieceMetres = 30f;
+
+    /// <summary>An axis-aligned box, cut along x and z into pieces no longer than <see cref="pieceMetres"/>.</summary>
+    static void LongBox(MeshBuilder b, Vector3 centre, Vector3 size, Color color)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / pieceMetres)), nz = Math.Max(1, (int)MathF.Ceiling(size.Z / pieceMetres));
+        var piece = new Vector3(size.X / nx, size.Y, size.Z / nz);
+        var corner = centre - new Vector3(size.X, 0f, size.Z) * 0.5f;
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+                b.Box(corner + new Vector3((i + 0.5f) * piece.X, 0f, (k + 0.5f) * piece.Z), piece, color);
+    }
+
+    /// <summary>A quad a-b-c-d seen from both sides, cut into strips along a→b no longer than <see cref="pieceMetres"/>.</summary>
+    static void LongQuad(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e, Color color)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, c) / pieceMetres));
+        for (int i = 0; i < n; i++)
+        {
+            float t0 = (float)i / n, t1 = (float)(i + 1) / n;
+            var p0 = Vector3.Lerp(a, c, t0); var p1 = Vector3.Lerp(a, c, t1);
+            var q1 = Vector3.Lerp(e, d, t1); var q0 = Vector3.Lerp(e, d, t0);
+            b.Quad(p0, p1, q1, q0, color);
+            b.Quad(q0, q1, p1, p0, color);
+        }
+    }
+
     static void GroundBothSides(MeshBuilder b, float x0, float x1, float inner, float outer, Color color)
     {
         int cells = Math.Max(1, (int)((x1 - x0) / cellLength));
@@ -225,13 +256,13 @@ public static class EndlessRoadPieces
                 if (z > 40f && z < GroundReach - 5f && rng.NextUnit() < 0.55f)
                 {
                     float h = rng.NextFloat(1.4f, 2.6f);
-                    scenery.Box(new Vector3(mid, h * 0.5f, side * z), new Vector3(length, h, rng.NextFloat(1.2f, 2.2f)), hedge);
+                    LongBox(scenery, new Vector3(mid, h * 0.5f, side * z), new Vector3(length, h, rng.NextFloat(1.2f, 2.2f)), hedge);
                 }
             }
             // The edge of a wood, far out.
             float woods = rng.NextFloat(170f, 240f);
-            scenery.Box(new Vector3(mid, 5f, side * (woods + 6f)), new Vector3(length, 10f, 12f), Color.FromHex(0x2C5224));
-            scenery.Box(new Vector3(mid, 8.5f, side * (woods + 14f)), new Vector3(length, 17f, 14f), Color.FromHex(0x335E29));
+            LongBox(scenery, new Vector3(mid, 5f, side * (woods + 6f)), new Vector3(length, 10f, 12f), Color.FromHex(0x2C5224));
+            LongBox(scenery, new Vector3(mid, 8.5f, side * (woods + 14f)), new Vector3(length, 17f, 14f), Color.FromHex(0x335E29));
         }
     }
 
@@ -263,13 +294,16 @@ public static class EndlessRoadPieces
         {
             new(-0.3f, 0f), new(0.3f, 0f), new(0.13f, 0.26f), new(0.09f, 0.85f), new(-0.09f, 0.85f), new(-0.13f, 0.26f),
         };
+        int pieces = (int)MathF.Ceiling(Length / pieceMetres);
+        float piece = Length / pieces;
         for (int side = -1; side <= 1; side += 2)
-        {
-            // The profile is drawn across the wall (z) and extruded along the road (x).
-            b.Place(new Vector3((FarX + NearX) * 0.5f, 0f, side * BarrierZ), new Vector3(0f, 90f, 0f));
-            b.Extrude(profile, Length, Color.FromHex(0xCFCCC4), Color.FromHex(0xB8B6B0));
-            b.ResetPlacement();
-        }
+            for (int i = 0; i < pieces; i++)
+            {
+                // The profile is drawn across the wall (z) and extruded along the road (x).
+                b.Place(new Vector3(FarX + (i + 0.5f) * piece, 0f, side * BarrierZ), new Vector3(0f, 90f, 0f));
+                b.Extrude(profile, piece, Color.FromHex(0xCFCCC4), Color.FromHex(0xB8B6B0));
+                b.ResetPlacement();
+            }
     }
 
     /// <summary>Low rolling hills in two bands far out on both sides.</summary>
@@ -289,11 +323,7 @@ public static class EndlessRoadPieces
     /// <summary>A sloped bank running the whole piece from (z0, y0) down to (z1, y1).</summary>
     static void Bank(MeshBuilder b, float x0, float x1, float z0, float z1, float y0, float y1, Color color)
     {
-        var a = new Vector3(x0, y0, z0); var c = new Vector3(x1, y0, z0);
-        var d = new Vector3(x1, y1, z1); var e = new Vector3(x0, y1, z1);
-        // Both windings, so the bank shows whichever side it faces.
-        b.Quad(a, c, d, e, color);
-        b.Quad(e, d, c, a, color);
+        LongQuad(b, new Vector3(x0, y0, z0), new Vector3(x1, y0, z0), new Vector3(x1, y1, z1), new Vector3(x0, y1, z1), color);
     }
 
     static void EndBank(MeshBuilder b, float x, float towardsInside)
@@ -303,8 +333,7 @@ public static class EndlessRoadPieces
             float z0 = side * (RoadHalfWidth + 4f), z1 = side * 260f;
             var top0 = new Vector3(x, 0f, z0); var top1 = new Vector3(x, 0f, z1);
             var low0 = new Vector3(x + towardsInside * 14f, WaterY - 1.5f, z0); var low1 = new Vector3(x + towardsInside * 14f, WaterY - 1.5f, z1);
-            b.Quad(top0, top1, low1, low0, Palette.Sand);
-            b.Quad(low0, low1, top1, top0, Palette.Sand);
+            LongQuad(b, top0, top1, low1, low0, Palette.Sand);
         }
     }
 
@@ -323,18 +352,34 @@ public static class EndlessRoadPieces
     /// <summary>One wall of the gorge at x, falling away towards the river (−x for the near wall, +x for the far one).</summary>
     static void GorgeWall(MeshBuilder b, float x, float fallDirection)
     {
+        const float run = 6f;
         float bottom = WaterY - 3f;
-        var rock = Color.FromHex(0x6F6253);
-        var top0 = new Vector3(x, 0f, -GroundReach); var top1 = new Vector3(x, 0f, GroundReach);
-        var low0 = new Vector3(x - fallDirection * 6f, bottom, -GroundReach); var low1 = new Vector3(x - fallDirection * 6f, bottom, GroundReach);
-        b.Quad(top0, top1, low1, low0, rock);
-        b.Quad(low0, low1, top1, top0, rock);
-        // A darker band of wet rock at the waterline.
-        var w0 = new Vector3(x - fallDirection * 5.3f, WaterY + 0.4f, -GroundReach); var w1 = new Vector3(x - fallDirection * 5.3f, WaterY + 0.4f, GroundReach);
-        b.Quad(w0, w1, low1, low0, Color.FromHex(0x3E3A33));
-        b.Quad(low0, low1, w1, w0, Color.FromHex(0x3E3A33));
+        var rock = Color.FromHex(0x5C5646);
+        LongQuad(b, new Vector3(x, 0f, -GroundReach), new Vector3(x, 0f, GroundReach),
+            new Vector3(x + fallDirection * run, bottom, GroundReach), new Vector3(x + fallDirection * run, bottom, -GroundReach), rock);
         // A lip of grass and shrubs along the top edge.
-        b.Box(new Vector3(x - fallDirection * 0.6f, 0.35f, 0f), new Vector3(1.6f, 0.7f, GroundReach * 2f), Palette.GrassDark);
+        LongBox(b, new Vector3(x - fallDirection * 0.6f, 0.35f, 0f), new Vector3(1.6f, 0.7f, GroundReach * 2f), Palette.GrassDark);
+    }
+
+    /// <summary>
+    /// Trees and bushes along one rim of the gorge, clear of the road. The gorge lies still ahead of the car while the
+    /// river piece rests, and so do the trees that line it.
+    /// </summary>
+    static void RimTrees(MeshBuilder b, GameRandom rng, float x)
+    {
+        for (float z = -GroundReach * 0.6f; z < GroundReach * 0.6f; z += rng.NextFloat(5f, 11f))
+        {
+            if (MathF.Abs(z) < BarrierZ + 4f) continue;
+            var at = new Vector3(x + rng.NextFloat(-2f, 2f), 0f, z);
+            float h = rng.NextFloat(5f, 9f);
+            if (rng.NextUnit() < 0.35f)
+            {
+                b.Sphere(at + new Vector3(0f, 0.6f, 0f), rng.NextFloat(1.2f, 2f), 6, Palette.GrassDark);
+                continue;
+            }
+            b.Cylinder(at + new Vector3(0f, h * 0.3f, 0f), 0.28f, h * 0.6f, 5, Palette.PalmTrunkRing);
+            b.Sphere(at + new Vector3(0f, h * 0.72f, 0f), h * 0.3f, 7, rng.NextUnit() < 0.5f ? Palette.GrassDark : Palette.PalmLeaf);
+        }
     }
 
     /// <summary>The road's bridge over the gorge: a deck slab, two girders, piers standing in the river and railings.</summary>
@@ -415,6 +460,6 @@ public static class EndlessRoadPieces
             b.Wedge(new Vector3(0f, 0.3f, 0f), new Vector3(1f, 1f, 1f), Palette.DesertRock);
             b.ResetPlacement();
         }
-        b.Box(new Vector3((FarX + NearX) * 0.5f, 80f, side * (inner + 60f)), new Vector3(Length, 160f, 60f), Palette.MesaRed);
+        LongBox(b, new Vector3((FarX + NearX) * 0.5f, 80f, side * (inner + 60f)), new Vector3(Length, 160f, 60f), Palette.MesaRed);
     }
 }
