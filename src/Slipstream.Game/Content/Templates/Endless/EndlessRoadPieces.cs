@@ -57,7 +57,7 @@ public static class EndlessRoadPieces
             GroundBothSides(ground, FarX, NearX, RoadHalfWidth, RoadHalfWidth + 4f, Palette.Grass);
             for (int side = -1; side <= 1; side += 2)
             {
-                Bank(scenery, FarX, NearX, side * (RoadHalfWidth + 4f), side * (RoadHalfWidth + 16f), 0f, WaterY - 1.5f, Palette.IslandRock);
+                Bank(scenery, FarX, NearX, side * (RoadHalfWidth + 4f), side * (RoadHalfWidth + 16f), 0f, WaterY - 1.5f, Color.FromHex(0x66684C));
                 // The far shore, rising out of the water to the hills.
                 Bank(scenery, FarX, NearX, side * 260f, side * 240f, 0f, WaterY - 1.5f, Palette.Sand);
             }
