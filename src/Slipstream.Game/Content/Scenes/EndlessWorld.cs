@@ -24,10 +24,10 @@ public static class EndlessWorld
     public static readonly float[] LaneZ = { -6f, -2f, 2f, 6f };
 
     // Roadside masks, by bit of the location's list (see EndlessScenery's name lists).
-    const int countrysideMask = 0b111_1011_1111;   // everything but the boat
-    const int lakeMask = 0b000_0100_0000;          // only boats on the water
-    const int desertMask = 0b11_0111_1111;         // everything but the canyon's rock pillars
-    const int canyonMask = 0b10_1000_1110;         // cactus 1, rock, dry bush, rock pillar
+    const int countrysideMask = 0b1111_1011_1111;  // everything but the boat
+    const int lakeMask = 0b0000_0100_0000;         // only boats on the water
+    const int desertMask = 0b111_0111_1111;        // everything but the canyon's rock pillars
+    const int canyonMask = 0b010_1000_1110;        // cactus 1, rock, dry bush, rock pillar
     const int scheduleLength = 40;
 
     public static EndlessWorldParts Build(Scene scene, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)

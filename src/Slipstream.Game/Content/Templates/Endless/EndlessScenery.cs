@@ -26,12 +26,12 @@ public static class EndlessScenery
     /// <summary>The roadside list of the green highway, in mask bit order. Trees are listed more than once, as every
     /// allowed entry is drawn as often as any other.</summary>
     public static readonly string[] HighwayRoadside =
-        { EndlessWorldNames.Tree, "pine", "house", "barn", "rock", "billboard", BoatName, "hay bales", EndlessWorldNames.Tree, "pine", EndlessWorldNames.Tree };
+        { EndlessWorldNames.Tree, "pine", "house", "barn", "rock", "billboard", BoatName, "hay bales", EndlessWorldNames.Tree, "pine", EndlessWorldNames.Tree, "wind turbine" };
     /// <summary>The roadside list of the desert, in mask bit order.</summary>
     public static readonly string[] DesertRoadside =
     {
         EndlessWorldNames.Cactus, EndlessWorldNames.Cactus1, "rock", "dry bush", "telegraph pole", "billboard", "dead tree", "rock pillar",
-        EndlessWorldNames.Cactus, "dry bush",
+        EndlessWorldNames.Cactus, "dry bush", "gas station",
     };
 
     /// <summary>The roadside templates of a location, in the order of its name list.</summary>
@@ -63,6 +63,8 @@ public static class EndlessScenery
         },
         "telegraph pole" => (b, r) => SceneryProps.TelegraphPole(b, Vector3.Zero),
         "dead tree" => DeadTree,
+        "wind turbine" => WindTurbine,
+        "gas station" => GasStation,
         "rock pillar" => RockPillar,
         _ => throw new ArgumentException($"No drawing for roadside prop \"{name}\".", nameof(name)),
     };
@@ -275,6 +277,53 @@ public static class EndlessScenery
             b.Cylinder(Vector3.Zero, 0.8f, 1.3f, 9, hay);
             b.ResetPlacement();
         }
+    }
+
+    /// <summary>A wind turbine standing well back in the fields, its rotor facing down the road.</summary>
+    static void WindTurbine(MeshBuilder b, GameRandom r)
+    {
+        var white = Color.FromHex(0xEEF0F2);
+        float h = r.NextFloat(34f, 44f);
+        // Stands farther out than the other props, so its blades never reach over the road.
+        var foot = new Vector3(0f, 0f, -r.NextFloat(14f, 24f));
+        b.Frustum(foot + new Vector3(0f, h * 0.5f, 0f), 1.4f, 0.7f, h, 10, white);
+        b.Box(foot + new Vector3(0.6f, h + 0.6f, 0f), new Vector3(4.2f, 1.8f, 1.8f), white);
+        var hub = foot + new Vector3(3f, h + 0.6f, 0f);
+        b.Sphere(hub, 0.8f, 8, Color.FromHex(0xD8DCE0));
+        float start = r.NextFloat(0f, 120f);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = start + 120f * i;
+            float rad = a * GameMath.Deg2Rad;
+            var mid = hub + new Vector3(0.2f, MathF.Sin(rad) * 9.5f, MathF.Cos(rad) * 9.5f);
+            b.Place(mid, new Vector3(-a, 0f, 0f));
+            b.Box(Vector3.Zero, new Vector3(0.25f, 0.9f, 18f), white);
+            b.ResetPlacement();
+        }
+    }
+
+    /// <summary>A roadside filling station: a canopy over two pumps, a small shop and a tall price sign.</summary>
+    static void GasStation(MeshBuilder b, GameRandom r)
+    {
+        var red = Color.FromHex(0xC8322B);
+        var white = Color.FromHex(0xF2F0EA);
+        b.Box(new Vector3(0f, 0.08f, 1f), new Vector3(16f, 0.16f, 10f), Palette.Pavement);
+        for (int i = 0; i < 4; i++)
+            b.Box(new Vector3(i < 2 ? -5f : 5f, 2.4f, i % 2 == 0 ? -1f : 3f), new Vector3(0.4f, 4.8f, 0.4f), white);
+        b.Box(new Vector3(0f, 5f, 1f), new Vector3(13f, 0.5f, 7f), white);
+        b.Box(new Vector3(0f, 5.05f, 1f), new Vector3(13.1f, 0.32f, 7.1f), red);
+        for (int i = -1; i <= 1; i += 2)
+        {
+            b.Box(new Vector3(i * 2.5f, 0.9f, 1f), new Vector3(0.9f, 1.8f, 0.6f), red);
+            b.Box(new Vector3(i * 2.5f, 1.3f, 1.31f), new Vector3(0.6f, 0.5f, 0.04f), Palette.GlassDark);
+        }
+        b.Box(new Vector3(0f, 1.8f, -4.5f), new Vector3(9f, 3.6f, 4f), Palette.DesertSandShade);
+        b.Box(new Vector3(0f, 1.6f, -2.48f), new Vector3(6f, 1.8f, 0.05f), Palette.Glass);
+        b.Box(new Vector3(0f, 3.7f, -4.5f), new Vector3(9.3f, 0.25f, 4.3f), red);
+        b.Box(new Vector3(8f, 4f, 4.5f), new Vector3(0.35f, 8f, 0.35f), Palette.LampPost);
+        b.Box(new Vector3(8f, 8.2f, 4.5f), new Vector3(0.4f, 3.2f, 2.6f), white);
+        b.Box(new Vector3(8f, 8.9f, 4.5f), new Vector3(0.45f, 1.2f, 2.3f), red);
+        b.Box(new Vector3(8f, 7.6f, 4.5f), new Vector3(0.45f, 0.4f, 1.8f), Palette.HazardBlack);
     }
 
     static void DeadTree(MeshBuilder b, GameRandom r)
