@@ -61,6 +61,11 @@ public sealed class MoveObject : Component
         randomSpeed = GameRandom.Range(2.5f, 3.0f);
         nextPos = 0f;
         movespeed = 0f;
+        // A car handed out again is a new car on the road: it may be passed close or hit afresh. Kept for the life of
+        // the instance, the marks would let the pool's few instances pay their one near miss each early in a run and
+        // then never again.
+        nearMiss = false;
+        collision = false;
         if (car && switchLine)
         {
             // The lights and the spawner never change, so a reuse does not search again.

@@ -204,7 +204,7 @@ public sealed class CarContactTests
     }
 
     [Fact]
-    public void NearMiss_PaysOncePerVehicle_EvenAfterATripThroughThePool_AndNeverAfterAHit()
+    public void NearMiss_PaysOncePerVehicle_EvenWhenItIsSwitchedOffAndOn_AndNeverAfterAHit()
     {
         using var f = new EndlessRunFixture(worldSpeed: 0f);
         f.PastCountdown();
@@ -300,7 +300,7 @@ public sealed class CarContactTests
     }
 
     [Fact]
-    public void NearMiss_ForAPooledCarHandedOutAgain_IsNotPaidTwice()
+    public void NearMiss_ForAPooledCarHandedOutAgain_IsPaidAgain_AndAHitIsForgotten()
     {
         using var f = new EndlessRunFixture(worldSpeed: 0f, withPool: true);
         var traffic = new Template("traffic", static root =>
@@ -316,12 +316,27 @@ public sealed class CarContactTests
         car.Transform.Position = carSpot + new Vector3(0f, 0f, 3f);
         f.Host.Step(2);
         Assert.Equal(30f, f.Manager.extraCoins);
+        f.Host.Step(5);
+        Assert.Equal(30f, f.Manager.extraCoins); // once per time on the road
         pool.addToStorage(car, car.GetComponent<MoveObject>()!.poolID);
         f.Host.Step();
+
         var reused = pool.PoolObject(pool.cars, false)!;
         Assert.Same(car, reused);
+        var mover = reused.GetComponent<MoveObject>()!;
+        Assert.False(mover.nearMiss);
         reused.Transform.Position = carSpot + new Vector3(0f, 0f, -3f);
         f.Host.Step(5);
-        Assert.Equal(30f, f.Manager.extraCoins);
+        Assert.Equal(60f, f.Manager.extraCoins);
+
+        // Hit on one trip, it may still pay a near miss on the next.
+        mover.collision = true;
+        pool.addToStorage(reused, mover.poolID);
+        f.Host.Step();
+        var third = pool.PoolObject(pool.cars, false)!;
+        Assert.False(third.GetComponent<MoveObject>()!.collision);
+        third.Transform.Position = carSpot + new Vector3(0f, 0f, 3f);
+        f.Host.Step(5);
+        Assert.Equal(90f, f.Manager.extraCoins);
     }
 }
