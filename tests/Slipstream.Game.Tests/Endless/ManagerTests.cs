@@ -248,6 +248,35 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void Escape_AfterGameOver_ReachesTheOptionsOverTheGameOverPanel_AndBringsThePanelBack()
+    {
+        using var f = EndedRun(0.1f, 0f);
+        var panel = f.Find(EndlessRunNames.GameOverPanel);
+        f.Host.StepUntil(() => f.Manager.gameOverButtons!.ActiveSelf, 100);
+        void PressEscape()
+        {
+            f.Host.Hold(Engine.Input.Key.Escape);
+            f.Host.Step();
+            f.Host.Release(Engine.Input.Key.Escape);
+            f.Host.Step();
+        }
+
+        // The game-over shade covers the whole screen; the options button must still be on top of it.
+        var options = f.Find(EndlessInterfaceNames.OptionsButton).GetComponent<Button>()!;
+        var frame = f.Host.Game.UI.Frame;
+        Assert.True(frame.TryGetControl(options, out var rect, out var toScreen));
+        int hit = frame.Raycast(Vector2.Transform(rect.Center, toScreen));
+        Assert.Same(options.GameObject, frame.Items[hit].Graphic.GameObject); // a click lands on it
+        PressEscape();
+        Assert.True(f.Manager.optionsPanel!.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+        PressEscape();
+        Assert.False(f.Manager.optionsPanel.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(f.Manager.gameUI!.ActiveSelf);
+    }
+
+    [Fact]
     public void SteeringChoice_IsStoredAndMarkedWhenTheOptionsOpen()
     {
         using var f = new EndlessRunFixture();

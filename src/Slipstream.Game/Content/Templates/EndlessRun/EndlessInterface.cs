@@ -27,14 +27,17 @@ public static class EndlessInterface
     {
         var hud = Ui.Canvas(EndlessInterfaceNames.HudCanvas, sortOrder: 10, keyboardNavigation: false).GameObject;
         manager.gameUI = BuildGameUi(hud, manager);
-        // Outside "Game UI", so that the options can be opened during the countdown and after the run too.
-        var options = Ui.Button(hud, EndlessInterfaceNames.OptionsButton, "II", 30f, manager.openOptionsPanel);
-        options.IsCancel = true; // Escape opens the options …
-        options.RectTransform.Place(Anchors.TopRight, new Vector2(-28f, 24f), new Vector2(68f, 60f));
         BuildCountDown(hud);
 
         var panels = Ui.Canvas(EndlessInterfaceNames.PanelCanvas, sortOrder: 20).GameObject;
         BuildGameOverPanel(panels, manager);
+        // Outside "Game UI", so that the options can be opened during the countdown and after the run too: drawn over
+        // the game-over panel's shade (which would otherwise swallow its clicks and its Escape) and under the options
+        // panel's own. Arrows steer during the run, so it never takes the keyboard's focus.
+        var options = Ui.Button(panels, EndlessInterfaceNames.OptionsButton, "II", 30f, manager.openOptionsPanel);
+        options.IsCancel = true; // Escape opens the options …
+        options.Navigable = false;
+        options.RectTransform.Place(Anchors.TopRight, new Vector2(-28f, 24f), new Vector2(68f, 60f));
         BuildOptionsPanel(panels, manager);
         BuildAdOption(panels);
 
