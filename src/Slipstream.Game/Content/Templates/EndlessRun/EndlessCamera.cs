@@ -3,6 +3,7 @@ using Slipstream.Engine.Animation;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Content.Templates.EndlessRun;
 
@@ -21,6 +22,8 @@ public static class EndlessCamera
     /// for both: the car sits just below the middle of the screen from the first, in the lower third from the second.
     /// </summary>
     public static readonly Vector3 ViewAngles = new(16f, -90f, 0f);
+    /// <summary>Vertical field of view at 16:9, degrees; narrower windows widen it (<see cref="RoadFraming"/>).</summary>
+    public const float FieldOfView = 66f;
     /// <summary>Length of the intro sweep, seconds; it ends before the countdown's 4 s.</summary>
     public const float IntroSeconds = 3.4f;
 
@@ -29,9 +32,10 @@ public static class EndlessCamera
         var go = new GameObject(Name) { Tag = Camera.MainCameraTag };
         go.Transform.SetPositionAndRotation(FirstViewpoint, Rotation.Euler(ViewAngles));
         var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 66f;
+        camera.FieldOfView = FieldOfView;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 700f;
+        go.AddComponent<RoadFraming>().fieldOfView = FieldOfView;
         go.AddComponent<AudioListener>();
         go.AddComponent<Animator>().Controller = Intro;
         return camera;

@@ -22,6 +22,9 @@ public static class EndlessInterface
     static readonly Color danger = Color.FromHex(0xE8402F);
     static readonly Color boostBlue = Color.FromHex(0x3FB8FF);
     static readonly Color dim = new(0f, 0f, 0f, 0.6f);
+    // The options and the reset question sit over the countdown, the HUD and each other: their cards are solid, so
+    // no label underneath shows through their own.
+    static readonly Color solidCard = UiTheme.PanelColor.WithAlpha(0.98f);
 
     public static void Build(Manager manager)
     {
@@ -159,7 +162,7 @@ public static class EndlessInterface
     {
         var shade = Ui.Image(canvas, EndlessRunNames.OptionsPanel, dim);
         shade.RectTransform.Stretch();
-        var card = Ui.Panel(shade.GameObject, "Card");
+        var card = Ui.Panel(shade.GameObject, "Card", solidCard);
         card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(560f, 520f));
         var title = Ui.Label(card.GameObject, "Title", "OPTIONS", 48f);
         title.Bold = true;
@@ -220,7 +223,7 @@ public static class EndlessInterface
     {
         var root = Ui.Image(shade, EndlessInterfaceNames.ResetConfirmation, new Color(0f, 0f, 0f, 0.5f));
         root.RectTransform.Stretch();
-        var card = Ui.Panel(root.GameObject, "Card");
+        var card = Ui.Panel(root.GameObject, "Card", solidCard);
         card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(500f, 280f));
         var question = Ui.Label(card.GameObject, "Question", "Delete all saved progress?", 30f);
         question.Bold = true;

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Slipstream.Game.Content.Templates.EndlessRun;
+using Slipstream.Game.Endless;
+
+namespace Slipstream.Game.Tests.Endless;
+
+public sealed class RoadFramingTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void TheCarStaysOnScreenAtEitherEdgeOfItsRange_OnAnyWindowShape(int width, int height)
+    {
+        using var f = new EndlessRunFixture();
+        f.Host.Script = (_, state) =>
+        {
+            state.ScreenWidth = width;
+            state.ScreenHeight = height;
+        };
+        f.PastCountdown();
+        f.Host.Step();
+        var camera = f.Camera;
+
+        // Both sides of the car's body (about a metre either side of its centre) at the ends of its sideways range.
+        float range = f.Car.moveRange + 1.1f;
+        foreach (var side in new[] { -range, range })
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(2f, 0.6f, side), width, height);
+            Assert.InRange(p.X, 0f, width);
+        }
+        if ((float)width / height >= RoadFraming.ReferenceAspect) Assert.Equal(EndlessCamera.FieldOfView, camera.FieldOfView);
+        else Assert.True(camera.FieldOfView > EndlessCamera.FieldOfView);
+    }
+}
