@@ -256,6 +256,31 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void LocationPanel_LeavesRoomForTheFocusRingBetweenTheRoadsAndTheBackButton()
+    {
+        var garage = garages.Open();
+        garage.race();
+        garages.Host.Step();
+        var frame = garages.Host.Game.UI.Frame;
+        UiRect ScreenRect(string name)
+        {
+            // The garage's own back arrow shares the name: look inside the panel.
+            var button = garage.locationPanel.GetComponentsInChildren<Button>().First(b => b.Name == name);
+            Assert.True(frame.TryGetControl(button, out var rect, out var toScreen), name);
+            var min = Vector2.Transform(rect.Min, toScreen);
+            var max = Vector2.Transform(rect.Max, toScreen);
+            return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
+        var back = ScreenRect("Back Button");
+        foreach (var road in new[] { "Highway Button", "Desert Button" })
+        {
+            // The focus ring stands a few pixels outside a control: the two must not touch.
+            Assert.True(back.Y - ScreenRect(road).Bottom >= 16f, $"{road} ends at {ScreenRect(road).Bottom}, back starts at {back.Y}");
+        }
+    }
+
+    [Fact]
     public void Keys_BrowseTheCars_AndEscapeClosesTheLocationsBeforeLeaving()
     {
         var garage = garages.Open();

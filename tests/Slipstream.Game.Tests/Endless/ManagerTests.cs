@@ -277,6 +277,34 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void Reset_FromTheKeyboard_AsksOnTheHarmlessAnswer_SoEnterTwiceDeletesNothing()
+    {
+        using var f = new EndlessRunFixture(prefs: p => p.SetInt(PreferenceKeys.EndlessCoins, 500));
+        f.PastCountdown();
+        void Tap(Engine.Input.Key key)
+        {
+            f.Host.Hold(key);
+            f.Host.Step();
+            f.Host.Release(key);
+            f.Host.Step();
+        }
+        var reset = f.Find("Reset data").GetComponent<Button>()!;
+        var confirm = f.Find(EndlessInterfaceNames.ResetConfirmation);
+
+        Tap(Engine.Input.Key.Escape); // the options open
+        Tap(Engine.Input.Key.Down);   // the keyboard's focus shows
+        EventSystem.SetSelected(reset);
+        Tap(Engine.Input.Key.Enter);
+        Assert.True(confirm.ActiveSelf);
+        Tap(Engine.Input.Key.Enter);
+        Assert.False(confirm.ActiveSelf);
+        Assert.Equal(500, f.Prefs.GetInt(PreferenceKeys.EndlessCoins));
+        // Back on the reset button, where the player left off.
+        Assert.Same(reset, EventSystem.CurrentSelected);
+        Assert.True(f.Manager.optionsPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void SteeringChoice_IsStoredAndMarkedWhenTheOptionsOpen()
     {
         using var f = new EndlessRunFixture();

@@ -186,7 +186,8 @@ public static class Garage
 
     static void BuildLocations(GameObject canvas, garage menu)
     {
-        Modal(canvas, GarageNames.LocationPanel, new Vector2(820f, 440f), out var card);
+        // Tall enough that the focus ring around a location card clears both the heading and the back button.
+        Modal(canvas, GarageNames.LocationPanel, new Vector2(820f, 490f), out var card);
         var heading = Ui.Label(card, "Heading", "CHOOSE YOUR ROAD", 40f);
         heading.Bold = true;
         heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 26f), new Vector2(700f, 56f));
@@ -203,7 +204,7 @@ public static class Garage
     static Button Location(GameObject card, string name, string title, string caption, Sprite picture, Action onClick, float x)
     {
         var button = Ui.Button(card, name, "", 28f, onClick);
-        button.RectTransform.Place(Anchors.Center, new Vector2(x, 10f), new Vector2(340f, 250f));
+        button.RectTransform.Place(Anchors.Center, new Vector2(x, 0f), new Vector2(340f, 250f));
         var image = Ui.Image(button.GameObject, "Picture", Color.White, picture);
         image.RaycastTarget = false;
         image.CornerRadius = 12f;

@@ -187,8 +187,15 @@ public static class EndlessInterface
         SteeringChoice(card.GameObject, "Tilt", "TILT", EndlessRunNames.TiltIcon, -40f, y, manager.useTiltControls);
 
         y += 84f;
-        var confirm = BuildResetConfirmation(shade.GameObject, manager);
-        var reset = Ui.Button(card.GameObject, "Reset data", "RESET DATA", 22f, () => confirm.SetActive(true));
+        Button? reset = null;
+        var confirm = BuildResetConfirmation(shade.GameObject, manager, () => EventSystem.SetSelected(reset));
+        var keepButton = confirm.Transform.Find("Card/Cancel")!.GameObject.GetComponent<Button>();
+        reset = Ui.Button(card.GameObject, "Reset data", "RESET DATA", 22f, () =>
+        {
+            confirm.SetActive(true);
+            // The question opens on the harmless answer: a second press of Enter must not wipe the player's progress.
+            EventSystem.SetSelected(keepButton);
+        });
         reset.GetComponent<Image>()!.Color = new Color(0.45f, 0.12f, 0.1f, 0.96f);
         reset.RectTransform.Place(Anchors.Top, new Vector2(0f, y), new Vector2(240f, 52f));
 
@@ -205,13 +212,11 @@ public static class EndlessInterface
     {
         var button = Ui.Button(card, name, label, 22f, choose);
         button.RectTransform.Place(Anchors.TopRight, new Vector2(right, y - 8f), new Vector2(110f, 52f));
-        // The mark of the chosen mode: a gold ring around the button.
-        var icon = Ui.Image(button.GameObject, iconName, MenuInterface.Gold);
-        icon.RectTransform.Stretch(-4f, -4f, -4f, -4f);
-        icon.CornerRadius = UiTheme.CornerRadius + 4f;
-        icon.OutlineWidth = 3f;
-        icon.OutlineColor = MenuInterface.Gold;
-        icon.Color = Color.Clear;
+        // The mark of the chosen mode: a bar under the label. A ring would look just like the keyboard's focus ring,
+        // and a player steering the menu with keys could not tell the chosen mode from the focused button.
+        var icon = Ui.Image(button.GameObject, iconName, MenuInterface.Accent);
+        icon.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -6f), new Vector2(64f, 4f));
+        icon.CornerRadius = 2f;
         icon.RaycastTarget = false;
     }
 
@@ -219,7 +224,7 @@ public static class EndlessInterface
     /// The reset wipes every saved coin, car, bike and level of both modes, so it asks first: one stray click must not
     /// lose a player's progress.
     /// </summary>
-    static GameObject BuildResetConfirmation(GameObject shade, Manager manager)
+    static GameObject BuildResetConfirmation(GameObject shade, Manager manager, Action closed)
     {
         var root = Ui.Image(shade, EndlessInterfaceNames.ResetConfirmation, new Color(0f, 0f, 0f, 0.5f));
         root.RectTransform.Stretch();
@@ -236,10 +241,15 @@ public static class EndlessInterface
             manager.DeletePlayerPrefs();
             manager.MarkSteeringMode();
             go.SetActive(false);
+            closed();
         });
         delete.GetComponent<Image>()!.Color = danger;
         delete.RectTransform.Place(Anchors.BottomLeft, new Vector2(30f, -28f), new Vector2(200f, 60f));
-        var cancel = Ui.Button(card.GameObject, "Cancel", "CANCEL", 26f, () => go.SetActive(false));
+        var cancel = Ui.Button(card.GameObject, "Cancel", "CANCEL", 26f, () =>
+        {
+            go.SetActive(false);
+            closed();
+        });
         cancel.IsCancel = true;
         cancel.RectTransform.Place(Anchors.BottomRight, new Vector2(-30f, -28f), new Vector2(200f, 60f));
         go.SetActive(false);
