@@ -13,6 +13,7 @@ namespace Slipstream.Game.Tests.Endless;
 public sealed class ManagerTests
 {
     static string TextOf(EndlessRunFixture f, string name) => f.Find(name).GetComponent<Text>()!.Value;
+    static string CloseLabel(EndlessRunFixture f) => f.Manager.optionsPanel!.Transform.Find("Card/Close")!.GameObject.GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void RunStart_OnAFreshStore_ShowsEngineQualitySilenceAndTheSmallestTarget()
@@ -241,6 +242,7 @@ public sealed class ManagerTests
         PressEscape();
         Assert.True(f.Manager.optionsPanel!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("RESUME", CloseLabel(f));
         PressEscape();
         Assert.False(f.Manager.optionsPanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -270,6 +272,7 @@ public sealed class ManagerTests
         PressEscape();
         Assert.True(f.Manager.optionsPanel!.ActiveSelf);
         Assert.False(panel.ActiveSelf);
+        Assert.Equal("BACK", CloseLabel(f)); // nothing is left to resume
         PressEscape();
         Assert.False(f.Manager.optionsPanel.ActiveSelf);
         Assert.True(panel.ActiveSelf);

@@ -199,8 +199,9 @@ public static class EndlessInterface
         reset.GetComponent<Image>()!.Color = new Color(0.45f, 0.12f, 0.1f, 0.96f);
         reset.RectTransform.Place(Anchors.Top, new Vector2(0f, y), new Vector2(240f, 52f));
 
-        var close = MenuInterface.ActionButton(card.GameObject, "Close", "RESUME", MenuInterface.Go, manager.closeOptionsPanel, 28f);
+        var close = MenuInterface.ActionButton(card.GameObject, "Close", OptionsCloseLabel.Resume, MenuInterface.Go, manager.closeOptionsPanel, 28f);
         close.IsCancel = true; // … and, with the panel on top, closes them.
+        close.GameObject.AddComponent<OptionsCloseLabel>().label = close.GetComponentInChildren<Text>();
         close.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -26f), new Vector2(260f, 64f));
     }
 
