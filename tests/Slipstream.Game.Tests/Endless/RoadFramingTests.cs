@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipstream.Engine.Core;
 using Slipstream.Game.Content.Templates.EndlessRun;
 using Slipstream.Game.Endless;
 
@@ -34,5 +35,29 @@ public sealed class RoadFramingTests
         }
         if ((float)width / height >= RoadFraming.ReferenceAspect) Assert.Equal(EndlessCamera.FieldOfView, camera.FieldOfView);
         else Assert.True(camera.FieldOfView > EndlessCamera.FieldOfView);
+    }
+
+    [Fact]
+    public void FromTheSecondViewpoint_TheCarSitsInTheLowerPartOfTheScreen_AndTheFirstKeepsItsAngles()
+    {
+        using var f = new EndlessRunFixture();
+        f.PastCountdown();
+        var camera = f.Camera;
+        f.Host.Step();
+        Assert.True(Quaternion.Dot(Rotation.Euler(EndlessCamera.ViewAngles), camera.Transform.Rotation) > 0.99999f);
+
+        f.Manager.changeCameraPosition();
+        f.Host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(f.Manager.camPos2, camera.Transform.Position) < 1e-3f);
+        // The car's nose and tail (it is about 4 units long, centred near x = 2).
+        foreach (float x in new[] { 0f, 4f })
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0.5f, 0f), 1280, 720);
+            Assert.InRange(p.Y, 720 * 0.5f, 720 * 0.9f);
+        }
+
+        f.Manager.changeCameraPosition(); // and back, turning back up
+        f.Host.StepSeconds(2f);
+        Assert.True(Quaternion.Dot(Rotation.Euler(EndlessCamera.ViewAngles), camera.Transform.Rotation) > 0.99999f);
     }
 }

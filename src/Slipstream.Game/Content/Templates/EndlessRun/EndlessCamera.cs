@@ -18,8 +18,8 @@ public static class EndlessCamera
     /// <summary>The first viewpoint; the second, higher one belongs to the run's controller.</summary>
     public static readonly Vector3 FirstViewpoint = new(9.5f, 3.2f, 0f);
     /// <summary>
-    /// Looking down −x, pitched 16° down. The run's second, higher viewpoint keeps this turn, so the pitch is chosen
-    /// for both: the car sits just below the middle of the screen from the first, in the lower third from the second.
+    /// Looking down −x, pitched 16° down: the car sits just below the middle of the screen. From the run's second,
+    /// higher viewpoint the camera tips further down (<see cref="RoadFraming"/>), keeping the car in the lower third.
     /// </summary>
     public static readonly Vector3 ViewAngles = new(16f, -90f, 0f);
     /// <summary>Vertical field of view at 16:9, degrees; narrower windows widen it (<see cref="RoadFraming"/>).</summary>
@@ -35,7 +35,9 @@ public static class EndlessCamera
         camera.FieldOfView = FieldOfView;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 700f;
-        go.AddComponent<RoadFraming>().fieldOfView = FieldOfView;
+        var framing = go.AddComponent<RoadFraming>();
+        framing.fieldOfView = FieldOfView;
+        framing.viewAngles = ViewAngles;
         go.AddComponent<AudioListener>();
         go.AddComponent<Animator>().Controller = Intro;
         return camera;
