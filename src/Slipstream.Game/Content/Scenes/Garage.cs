@@ -161,7 +161,8 @@ public static class Garage
     {
         var shade = Ui.Image(canvas, name, new Color(0f, 0f, 0f, 0.62f));
         shade.RectTransform.Stretch();
-        var panel = Ui.Panel(shade.GameObject, "Card");
+        // Solid, so that the car on the turntable does not show through the question's text.
+        var panel = Ui.Panel(shade.GameObject, "Card", UiTheme.PanelColor.WithAlpha(0.98f));
         panel.RectTransform.Place(Anchors.Center, Vector2.Zero, cardSize);
         card = panel.GameObject;
         return shade;
