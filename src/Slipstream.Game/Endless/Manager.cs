@@ -116,10 +116,10 @@ public sealed class Manager : Component
         damageWarning = Find(EndlessRunNames.DamageWarning);
         damageWarning?.SetActive(false);
 
-        // An absent key reads 0: a fresh install starts silent until the slider is moved.
-        float volume = Prefs.GetFloat(PreferenceKeys.Volume);
-        AudioListener.Volume = volume;
-        volumeSlider?.SetValueWithoutNotify(volume);
+        // Only a stored volume is applied: read as 0, an absent key would start a fresh install silent, as if the
+        // sound were broken. Without one the slider shows the volume already playing.
+        if (Prefs.HasKey(PreferenceKeys.Volume)) AudioListener.Volume = Prefs.GetFloat(PreferenceKeys.Volume);
+        volumeSlider?.SetValueWithoutNotify(AudioListener.Volume);
 
         gameUI = Find(EndlessRunNames.GameUi);
         boostVignette = Find(EndlessRunNames.BoostVignette);

@@ -16,15 +16,16 @@ public sealed class ManagerTests
     static string CloseLabel(EndlessRunFixture f) => f.Manager.optionsPanel!.Transform.Find("Card/Close")!.GameObject.GetComponentInChildren<Text>()!.Value;
 
     [Fact]
-    public void RunStart_OnAFreshStore_ShowsEngineQualitySilenceAndTheSmallestTarget()
+    public void RunStart_OnAFreshStore_ShowsEngineQualityTheVolumePlayingAndTheSmallestTarget()
     {
         using var f = new EndlessRunFixture();
         f.Host.Step();
 
         var dropdown = f.Manager.qualityDropdown!;
         Assert.Equal(QualitySettings.GetQualityLevel(), dropdown.Value);
-        Assert.Equal(0f, AudioListener.Volume);
-        Assert.Equal(0f, f.Manager.volumeSlider!.Value);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, f.Manager.volumeSlider!.Value);
+        Assert.False(f.Prefs.HasKey(PreferenceKeys.Volume));
         Assert.Equal("Target: 0.01 KM", TextOf(f, EndlessRunNames.Best));
         Assert.False(f.Prefs.HasKey(PreferenceKeys.QualityLevelChanged));
         // Hidden at start: the run's interface, the panels, the effects and the continue offer.
