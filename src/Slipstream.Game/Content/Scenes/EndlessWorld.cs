@@ -33,7 +33,7 @@ public static class EndlessWorld
     public static EndlessWorldParts Build(Scene scene, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)
     {
         var materials = new EndlessMaterials(location);
-        var sun = Lighting(location == EndlessLocation.Desert ? EndlessLooks.Desert : EndlessLooks.Highway);
+        var sun = GamePlayBuilder.Lighting(location == EndlessLocation.Desert ? EndlessLooks.Desert : EndlessLooks.Highway);
 
         var roadManager = new GameObject(EndlessWorldNames.RoadManager);
         roadManager.Transform.Position = EndlessRoadPieces.RoadManagerPosition;
@@ -128,26 +128,5 @@ public static class EndlessWorld
             RoadManager = roadManager, ScrollTexture = scroll, RoadTransitions = road, ObjectPool = pool, CarSpawner = spawner,
             EnvironmentSpawner = environment, Sun = sun, Materials = materials,
         };
-    }
-
-    static Light Lighting(GamePlayLook look)
-    {
-        var sunObject = new GameObject("Directional Light");
-        // The light shines away from the sun: pitched down by its elevation, turned to face away from its azimuth.
-        sunObject.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunAzimuth + 180f, 0f);
-        var sun = sunObject.AddComponent<Light>();
-        sun.Color = look.SunColor;
-        sun.Intensity = look.SunIntensity;
-        RenderSettings.Sun = sun;
-        RenderSettings.Skybox = Material.CreateSky("Sky", look.SkyTop, look.SkyHorizon, look.SkyGround, look.SunColor,
-            look.SunElevation, look.SunAzimuth, look.Cloudiness);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = look.FogColor;
-        RenderSettings.FogStartDistance = look.FogStart;
-        RenderSettings.FogEndDistance = look.FogEnd;
-        RenderSettings.AmbientSkyColor = look.AmbientSky;
-        RenderSettings.AmbientEquatorColor = look.AmbientEquator;
-        RenderSettings.AmbientGroundColor = look.AmbientGround;
-        return sun;
     }
 }

@@ -98,7 +98,8 @@ public static class GamePlayBuilder
         return go;
     }
 
-    static Light Lighting(GamePlayLook look)
+    /// <summary>The sun, sky, fog and hemisphere ambient of a look; the endless roads light themselves the same way.</summary>
+    internal static Light Lighting(GamePlayLook look)
     {
         var sunObject = new GameObject(GamePlayNames.DirectionalLight);
         // The light shines away from the sun: pitched down by its elevation, turned to face away from its azimuth.
