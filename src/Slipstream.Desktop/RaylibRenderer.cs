@@ -143,14 +143,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // middle of a frame would cost the software renderer a flush of all that was drawn before.
         for (int i = 0; i < camCount; i++)
             if (cameraOrder[i].ClearFlags == CameraClearFlags.Skybox && env.Skybox != null) RenderSkyImage(cameraOrder[i], i, env.Skybox, env, w, h);
-        ClearBackground(new RlColor(0, 0, 0, 255));
+        var background = Background(camCount, env, w, h);
+        ClearTarget(background);
         // Anti-aliasing works on the finished picture, so then the world is drawn into a texture first and put on the
         // screen by one composite pass that adds the glow too. Without it the world goes straight to the screen, and the
         // glow is read from there and added back only where it shows: a full-screen pass is dear on a software renderer.
         if (offscreen)
         {
             BeginTextureMode(sceneTarget);
-            ClearBackground(new RlColor(0, 0, 0, 255));
+            ClearTarget(background);
         }
         SetFrameUniforms(g, env, quality);
         LastDrawCalls = 0;
@@ -171,6 +172,43 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (screenshotPath != null) SaveScreenshot();
         EndDrawing();
         meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// The colour the frame starts from: the first camera's background when it fills the window with it, black when
+    /// something may leave pixels uncovered, and null when the first camera's sky covers every pixel the world leaves.
+    /// </summary>
+    RlColor? Background(int camCount, RenderEnvironment env, int w, int h)
+    {
+        var black = new RlColor(0, 0, 0, 255);
+        if (camCount == 0) return black;
+        var cam = cameraOrder[0];
+        var v = cam.Viewport;
+        bool full = (int)(v.X * w) == 0 && (int)(v.Y * h) == 0 && Math.Max(1, (int)(v.Z * w)) == w && Math.Max(1, (int)(v.W * h)) == h;
+        if (!full) return black;
+        if (cam.ClearFlags == CameraClearFlags.Skybox) return env.Skybox != null ? null : ToRl(Opaque(env.FogColor));
+        return cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(Opaque(cam.BackgroundColor)) : black;
+    }
+
+    /// <summary>A colour as it shows blended over black.</summary>
+    static EColor Opaque(EColor c) => new(c.R * c.A, c.G * c.A, c.B * c.A, 1f);
+
+    /// <summary>
+    /// Clears depth and stencil together, and the colour when given. Stencil is cleared with depth although nothing
+    /// uses it: they share one buffer, and clearing depth alone makes the software renderer keep the stencil bits of
+    /// every pixel instead of filling. The colour is left alone when the first camera paints every pixel anyway.
+    /// </summary>
+    void ClearTarget(RlColor? colour)
+    {
+        const uint colorBufferBit = 0x4000, depthBufferBit = 0x100, stencilBufferBit = 0x400;
+        Rlgl.DrawRenderBatchActive();
+        uint mask = depthBufferBit | stencilBufferBit;
+        if (colour is RlColor c)
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, 255);
+            mask |= colorBufferBit;
+        }
+        GlClear(mask);
     }
 
     int SortCameras(RenderList<ECamera> cams)
@@ -236,7 +274,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Clear: later cameras start from a fresh depth buffer inside their viewport.
         if (index > 0) ClearDepth(vx, vy, vw, vh, fbH, full);
         bool drawSky = cam.ClearFlags == CameraClearFlags.Skybox && env.Skybox != null;
-        if (!drawSky && cam.ClearFlags != CameraClearFlags.DepthOnly)
+        // The first camera's background, when it fills the window, was the clear colour.
+        if (!drawSky && cam.ClearFlags != CameraClearFlags.DepthOnly && !(index == 0 && full))
         {
             var c = cam.ClearFlags == CameraClearFlags.Skybox ? fogColor : cam.BackgroundColor;
             DrawRectangle(vx, vy, vw, vh, ToRl(c));
