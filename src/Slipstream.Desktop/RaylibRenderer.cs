@@ -144,7 +144,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < camCount; i++)
             if (cameraOrder[i].ClearFlags == CameraClearFlags.Skybox && env.Skybox != null) RenderSkyImage(cameraOrder[i], i, env.Skybox, env, w, h);
         var background = Background(camCount, env, w, h);
-        ClearTarget(background);
+        // The composite pass covers the whole screen, so with a scene target the screen itself needs no clear.
+        if (!offscreen) ClearTarget(background);
         // Anti-aliasing works on the finished picture, so then the world is drawn into a texture first and put on the
         // screen by one composite pass that adds the glow too. Without it the world goes straight to the screen, and the
         // glow is read from there and added back only where it shows: a full-screen pass is dear on a software renderer.

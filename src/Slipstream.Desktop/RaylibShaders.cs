@@ -231,7 +231,10 @@ internal static class RaylibShaders
     public static string CompositeFragment(bool fxaa, bool glow) =>
         "#version 330\n" + (fxaa ? "#define FXAA\n" : "") + (glow ? "#define GLOW\n" : "") + compositeBody;
 
-    // llvmpipe runs both sides of a branch under a mask, even on a uniform, so the variants are separate programs.
+    // llvmpipe runs both sides of a branch under a mask, even on a uniform, so the variants are separate programs, and
+    // FXAA's early exit saves nothing: every pixel pays for all its taps. The taps on the pixel grid are therefore
+    // texelFetch (no filtering arithmetic, much the cheapest read on a software renderer); only the four along the edge
+    // need bilinear filtering.
     const string compositeBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -241,12 +244,14 @@ internal static class RaylibShaders
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        vec3 fxaa(vec2 uv, vec3 rgbM)
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+        vec3 fxaa(vec2 uv, ivec2 p, vec3 rgbM)
         {
-            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 rgbNW = at(p + ivec2(-1, -1), last);
+            vec3 rgbNE = at(p + ivec2(1, -1), last);
+            vec3 rgbSW = at(p + ivec2(-1, 1), last);
+            vec3 rgbSE = at(p + ivec2(1, 1), last);
             float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -262,9 +267,11 @@ internal static class RaylibShaders
         }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The scene target is the screen's size and drawn 1:1, so the pixel under this fragment is exact.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 c = texelFetch(texture0, p, 0).rgb;
         #ifdef FXAA
-            c = fxaa(fragTexCoord, c);
+            c = fxaa(fragTexCoord, p, c);
         #endif
         #ifdef GLOW
             c += texture(glowTexture, fragTexCoord).rgb * glowIntensity;
