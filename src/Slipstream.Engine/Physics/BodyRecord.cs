@@ -37,6 +37,17 @@ internal sealed class BodyRecord
         body.Tag = this;
     }
 
+    /// <summary>A lone collider's static body taken back into the world after a disable: no step state carries over.</summary>
+    public void ResetStaticState()
+    {
+        SyncedVersion = -1;
+        MoveVelocity = Vector3.Zero;
+        MovedThisStep = false;
+        DrivenThisStep = false;
+        DriveTargetPosition = Vector3.Zero;
+        DriveTargetRotation = default;
+    }
+
     public bool IsStatic => Rigidbody == null;
     public bool IsKinematic => Rigidbody is { IsKinematic: true };
     public bool IsAwakeDynamic => Rigidbody is { IsKinematic: false } && Body.IsActive;

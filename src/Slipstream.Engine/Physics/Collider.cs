@@ -17,8 +17,13 @@ public abstract class Collider : Component
     // World bookkeeping: the id orders contact pairs, the shapes are this collider's part of its body.
     internal int id;
     internal BodyRecord? body;
-    internal readonly List<RigidBodyShape> shapes = new(1);
+    internal List<RigidBodyShape> shapes = new(1);
     internal int syncedVersion;
+    // While disabled, a lone static collider keeps its Jitter body and shapes (out of the broad phase) for its next
+    // enable; a size, centre, trigger or mesh change in between bumps the shape version and they are built afresh.
+    internal BodyRecord? parkedBody;
+    internal List<RigidBodyShape>? parkedShapes;
+    internal int shapeVersion, parkedShapeVersion;
     // The shape's pose in its body's object frame and the scale it was built at.
     internal Vector3 localPosition, scaleAtBuild;
     internal Quaternion localRotation = Quaternion.Identity, primitiveRotation = Quaternion.Identity;
@@ -65,6 +70,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds this collider's shape in the world at once (size, centre or trigger changed).</summary>
     protected void MarkShapeDirty()
     {
+        shapeVersion++;
         if (id != 0 && GameObject.Scene?.Host is { } host) host.Physics.ShapeChanged(this);
     }
 
@@ -85,5 +91,10 @@ public abstract class Collider : Component
     protected sealed override void OnDisable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);
+    }
+
+    protected sealed override void OnDestroy()
+    {
+        if (GameObject.Scene?.Host is { } host) host.Physics.Forget(this);
     }
 }

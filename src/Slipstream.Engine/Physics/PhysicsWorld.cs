@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     readonly List<BodyRecord> bodies = new();
     readonly List<Collider> colliders = new();
+    /// <summary>Disabled colliders holding on to their static body for their next enable.</summary>
+    readonly HashSet<Collider> parked = new();
     readonly List<WheelCollider> wheels = new();
     readonly List<Rigidbody> rigidbodyScratch = new();
     readonly List<Collider> colliderScratch = new();
@@ -80,6 +82,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bodies in the world, counting the static body of each lone collider.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Bodies in the Jitter world, less its fixed null body: also counts those kept by disabled colliders.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count - 1;
 
     // ---- Layers
 
@@ -193,9 +198,80 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.id == 0) return;
         EndPairsOf(c);
-        DetachShapes(c);
+        if (c.body is { IsStatic: true } && !c.GameObject.IsDestroyed) Park(c);
+        else DetachShapes(c);
         colliders.Remove(c);
         c.id = 0;
+    }
+
+    /// <summary>The collider is destroyed: a static body it kept while disabled leaves the world.</summary>
+    internal void Forget(Collider c) => ReleaseParked(c);
+
+    /// <summary>
+    /// Takes a disabled collider's lone static body out of play but keeps it, with its shapes, for the next enable:
+    /// pooled props are switched off and on all the time, and a new Jitter body, record and shapes each time is garbage.
+    /// The shapes leave the broad phase, so nothing touches or ray-casts them, and Jitter drops their contacts (waking
+    /// what rested on them, as removing the body does). The shapeless static body costs Jitter nothing per step.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var rec = c.body!;
+        var body = rec.Body;
+        bodies.Remove(rec);
+        // Front to back: for a mesh of many triangles this measured about twice as fast as back to front.
+        var kept = c.shapes;
+        for (int i = 0; i < kept.Count; i++) body.RemoveShape(kept[i], MassInertiaUpdateMode.Preserve);
+        // A collider moved by its transform was driven as a kinematic body; it comes back still and static.
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            body.MotionType = MotionType.Static;
+        }
+        c.body = null;
+        c.shapes = c.parkedShapes ?? new List<RigidBodyShape>(1);
+        c.parkedShapes = kept;
+        c.parkedBody = rec;
+        c.parkedShapeVersion = c.shapeVersion;
+        parked.Add(c);
+    }
+
+    /// <summary>Puts a parked collider's body and shapes back into play at its current transform, if its shape is unchanged.</summary>
+    bool Unpark(Collider c)
+    {
+        var rec = c.parkedBody;
+        if (rec == null) return false;
+        if (c.parkedShapeVersion != c.shapeVersion || c.Transform.LossyScale != c.scaleAtBuild)
+        {
+            ReleaseParked(c);
+            return false;
+        }
+        parked.Remove(c);
+        c.parkedBody = null;
+        var kept = c.parkedShapes!;
+        c.parkedShapes = c.shapes;
+        c.shapes = kept;
+        c.body = rec;
+        bodies.Add(rec);
+        rec.ResetStaticState();
+        // Placed before the shapes return, so that they enter the broad phase where the collider now is.
+        PlaceBody(rec);
+        var body = rec.Body;
+        for (int i = 0; i < kept.Count; i++) body.AddShape(kept[i], MassInertiaUpdateMode.Preserve);
+        c.syncedVersion = c.Transform.Version;
+        return true;
+    }
+
+    /// <summary>Lets go of a parked collider's static body (destroyed, or re-enabled with a new shape or on a rigid body).</summary>
+    void ReleaseParked(Collider c)
+    {
+        var rec = c.parkedBody;
+        if (rec == null) return;
+        c.parkedBody = null;
+        parked.Remove(c);
+        world.Remove(rec.Body);
+        rec.Colliders.Clear();
+        c.parkedShapes!.Clear();
     }
 
     internal void Register(WheelCollider wc)
@@ -238,10 +314,12 @@ public sealed partial class PhysicsWorld : IDisposable
         var owner = c.StaticOnly ? null : FindOwner(c.Transform);
         if (owner?.record != null)
         {
+            ReleaseParked(c);
             AttachTo(c, owner.record);
             RebuildBody(owner.record);
             return;
         }
+        if (Unpark(c)) return;
         var body = world.CreateRigidBody();
         var rec = new BodyRecord(body, null, c.Transform);
         rec.Colliders.Add(c);
@@ -709,6 +787,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++) { colliders[i].id = 0; colliders[i].body = null; colliders[i].shapes.Clear(); }
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].Rigidbody is { } rb) rb.record = null;
         for (int i = 0; i < wheels.Count; i++) wheels[i].body = null;
+        // Kept bodies belong to the world about to go.
+        foreach (var c in parked) { c.parkedBody = null; c.parkedShapes!.Clear(); }
+        parked.Clear();
         colliders.Clear();
         bodies.Clear();
         wheels.Clear();
