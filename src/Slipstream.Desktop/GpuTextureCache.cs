@@ -13,6 +13,40 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     readonly Dictionary<EngineTexture, (Texture2D texture, int version)> textures = new();
     readonly Dictionary<EngineTexture, (byte[] tiles, int version)> tileAlphas = new();
+    readonly Dictionary<EngineTexture, (SmoothGrid? grid, int version)> smoothGrids = new();
+
+    /// <summary>Cells per side the smooth-image test tries, coarsest first: the first that reproduces the image is kept.</summary>
+    static readonly int[] smoothCellCounts = { 8, 16, 24, 32, 48, 64, 96 };
+
+    /// <summary>
+    /// How far, in steps of 8-bit colour, the grid's shading may stray from the filtered image for it to count as
+    /// smooth. The texture path itself filters with 8-bit weights and rounds once more on blending, so within a step and
+    /// a half the two land on the same or neighbouring values of the picture: no eye tells them apart in a gradient.
+    /// </summary>
+    public const float SmoothTolerance = 1.5f;
+
+    /// <summary>
+    /// The image as colours at the corners of a grid of cells, when shading between them reproduces every texel to within
+    /// <see cref="SmoothTolerance"/> (a vignette, a soft fade): such an image can be drawn as vertex-coloured quads with
+    /// no texture read. Null for a sharp image (cracks, streaks), a point-filtered or an encoded one. Worked out once for
+    /// each version of the pixels.
+    /// </summary>
+    public SmoothGrid? Smooth(EngineTexture texture)
+    {
+        var px = texture.Pixels;
+        if (px == null || texture.Filter != Engine.Rendering.TextureFilter.Bilinear) return null;
+        if (smoothGrids.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.grid;
+        SmoothGrid? grid = null;
+        foreach (int cells in smoothCellCounts)
+        {
+            bool repeat = texture.Wrap == Engine.Rendering.TextureWrap.Repeat;
+            var candidate = SmoothGrid.Sample(px, texture.Width, texture.Height, cells, repeat);
+            if (candidate == null) break;
+            if (candidate.Fit(px, texture.Width, texture.Height, repeat) <= SmoothTolerance) { grid = candidate; break; }
+        }
+        smoothGrids[texture] = (grid, texture.Version);
+        return grid;
+    }
 
     /// <summary>
     /// The highest alpha in each cell of a <see cref="TileGrid"/> × <see cref="TileGrid"/> grid over the texture (row-major
@@ -106,5 +140,127 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         foreach (var (t, _) in textures.Values)
             if (t.Id != 0) UnloadTexture(t);
         textures.Clear();
+    }
+}
+
+/// <summary>
+/// An image's colour, 0–255 per channel, at the crossings of a grid stretched over it, row-major from the top-left.
+/// Besides the evenly spaced lines from the first texel centre to the last, the grid has lines on the borders: the half
+/// texel between a border and the nearest centre is filtered against the clamped or wrapped-round texel, so it gets
+/// a strip of its own. Each cell is drawn as a quad split from its top-left to its bottom-right corner, the colour shaded
+/// linearly over each of the two triangles; <see cref="Fit"/> measures exactly that shading.
+/// </summary>
+internal sealed class SmoothGrid
+{
+    /// <summary>The grid lines across the image and down it, as fractions of its width and height, from 0 to 1.</summary>
+    public readonly float[] Across, Down;
+    public readonly float[] Rgba;
+
+    SmoothGrid(float[] across, float[] down)
+    {
+        Across = across;
+        Down = down;
+        Rgba = new float[across.Length * down.Length * 4];
+    }
+
+    /// <summary>
+    /// The image sampled as the GPU filters it at the grid's crossings, <paramref name="cells"/> cells between the
+    /// outermost texel centres on each axis: bilinearly, clamped at the borders or wrapped round them when
+    /// <paramref name="repeat"/>. Null for an image under two texels on a side.
+    /// </summary>
+    public static SmoothGrid? Sample(byte[] px, int w, int h, int cells, bool repeat)
+    {
+        if (w < 2 || h < 2) return null;
+        var g = new SmoothGrid(Lines(w, Math.Min(cells, w - 1)), Lines(h, Math.Min(cells, h - 1)));
+        int columns = g.Across.Length;
+        Span<float> rgba = stackalloc float[4];
+        for (int j = 0; j < g.Down.Length; j++)
+            for (int i = 0; i < columns; i++)
+            {
+                Filter(px, w, h, repeat, g.Across[i], g.Down[j], rgba);
+                rgba.CopyTo(g.Rgba.AsSpan((j * columns + i) * 4, 4));
+            }
+        return g;
+    }
+
+    static float[] Lines(int texels, int cells)
+    {
+        var lines = new float[cells + 3];
+        for (int k = 0; k <= cells; k++) lines[k + 1] = (0.5f + (float)k * (texels - 1) / cells) / texels;
+        lines[^1] = 1f;
+        return lines;
+    }
+
+    /// <summary>Bilinear filtering at (<paramref name="u"/>, <paramref name="v"/>), as the GPU does it; texel centres sit at half-integers.</summary>
+    static void Filter(byte[] px, int w, int h, bool repeat, float u, float v, Span<float> rgba)
+    {
+        float tx = u * w - 0.5f, ty = v * h - 0.5f;
+        int x0 = (int)MathF.Floor(tx), y0 = (int)MathF.Floor(ty);
+        float fx = tx - x0, fy = ty - y0;
+        int xa = Index(x0, w, repeat), xb = Index(x0 + 1, w, repeat), ya = Index(y0, h, repeat), yb = Index(y0 + 1, h, repeat);
+        for (int c = 0; c < 4; c++)
+        {
+            float top = px[(ya * w + xa) * 4 + c] * (1f - fx) + px[(ya * w + xb) * 4 + c] * fx;
+            float bottom = px[(yb * w + xa) * 4 + c] * (1f - fx) + px[(yb * w + xb) * 4 + c] * fx;
+            rgba[c] = top * (1f - fy) + bottom * fy;
+        }
+    }
+
+    static int Index(int i, int n, bool repeat) => repeat ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
+
+    /// <summary>
+    /// Per cell, row-major: true when the quad is split from its top-right to its bottom-left corner instead, the
+    /// diagonal that follows the image better there (a curved edge bends one way or the other).
+    /// </summary>
+    public bool[] Flipped { get; private set; } = Array.Empty<bool>();
+
+    /// <summary>
+    /// Picks each cell's diagonal and returns the largest difference left, in steps of 8-bit colour over all channels,
+    /// between the filtered image and the grid's shading, looked at every half texel: on the texel centres, halfway
+    /// between them and on the borders.
+    /// </summary>
+    public float Fit(byte[] px, int w, int h, bool repeat)
+    {
+        int columns = Across.Length, cellColumns = columns - 1, cellCount = cellColumns * (Down.Length - 1);
+        // The worst difference in each cell for either diagonal: [cell * 2] top-left to bottom-right, [cell * 2 + 1] the other.
+        var worst = new float[cellCount * 2];
+        Span<float> reference = stackalloc float[4];
+        int cy = 0;
+        for (int ky = 0; ky <= 2 * h; ky++)
+        {
+            float v = ky / (2f * h);
+            while (cy < Down.Length - 2 && v > Down[cy + 1]) cy++;
+            float fy = (v - Down[cy]) / (Down[cy + 1] - Down[cy]);
+            int cx = 0;
+            for (int kx = 0; kx <= 2 * w; kx++)
+            {
+                float u = kx / (2f * w);
+                while (cx < columns - 2 && u > Across[cx + 1]) cx++;
+                float fx = (u - Across[cx]) / (Across[cx + 1] - Across[cx]);
+                Filter(px, w, h, repeat, u, v, reference);
+                int tl = (cy * columns + cx) * 4, tr = tl + 4, bl = tl + columns * 4, br = bl + 4;
+                int cell = (cy * cellColumns + cx) * 2;
+                for (int c = 0; c < 4; c++)
+                {
+                    float a = Rgba[tl + c], b = Rgba[tr + c], d = Rgba[bl + c], e = Rgba[br + c];
+                    // Top-left to bottom-right: below it the triangle top-left, bottom-left, bottom-right; above it
+                    // top-left, bottom-right, top-right. The other way: top-left, bottom-left, top-right above, and
+                    // top-right, bottom-left, bottom-right below.
+                    float main = fy >= fx ? a + fy * (d - a) + fx * (e - d) : a + fx * (b - a) + fy * (e - b);
+                    float other = fx + fy <= 1f ? a + fx * (b - a) + fy * (d - a) : e + (1f - fx) * (d - e) + (1f - fy) * (b - e);
+                    worst[cell] = MathF.Max(worst[cell], MathF.Abs(main - reference[c]));
+                    worst[cell + 1] = MathF.Max(worst[cell + 1], MathF.Abs(other - reference[c]));
+                }
+            }
+        }
+        var flipped = new bool[cellCount];
+        float overall = 0f;
+        for (int i = 0; i < cellCount; i++)
+        {
+            flipped[i] = worst[i * 2 + 1] < worst[i * 2];
+            overall = MathF.Max(overall, flipped[i] ? worst[i * 2 + 1] : worst[i * 2]);
+        }
+        Flipped = flipped;
+        return overall;
     }
 }

@@ -44,6 +44,104 @@ public sealed class ScreenCellTests
         Assert.Null(cache.TileAlpha(Texture.FromEncoded(new byte[] { 1, 2, 3 }, ".png")));
     }
 
+    public static TheoryData<string, bool> OverlayImages => new()
+    {
+        { "vignette", true },
+        { "tight vignette", true },
+        { "soft spot", true },
+        { "speed lines", false },
+        { "cracked glass", false },
+        { "point-filtered vignette", false },
+    };
+
+    static Texture OverlayImage(string name) => name switch
+    {
+        "vignette" => OverlayTextures.Vignette(),
+        "tight vignette" => OverlayTextures.Vignette(256, innerRadius: 0.6f, softness: 0.4f),
+        // Off centre and coloured, so every channel and no symmetry is relied on.
+        "soft spot" => Texture.FromFunction(200, 120, (x, y) =>
+        {
+            float dx = (x - 140f) / 200f, dy = (y - 30f) / 120f;
+            float a = MathF.Exp(-(dx * dx + dy * dy) * 6f);
+            return new Color(x / 199f, 0.5f, 1f - y / 119f, a);
+        }),
+        "speed lines" => OverlayTextures.SpeedLines(),
+        "cracked glass" => OverlayTextures.CrackedGlass(),
+        "point-filtered vignette" => PointFiltered(OverlayTextures.Vignette()),
+        _ => throw new ArgumentException(name),
+    };
+
+    static Texture PointFiltered(Texture t)
+    {
+        t.Filter = TextureFilter.Point;
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(OverlayImages))]
+    public void Smooth_TakesSoftImages_AndLeavesSharpOnesToTheTexture(string name, bool smooth)
+    {
+        var grid = new GpuTextureCache().Smooth(OverlayImage(name));
+        Assert.Equal(smooth, grid != null);
+        if (grid == null) return;
+        // A grid that reproduces the image within the tolerance, with a diagonal chosen for every cell.
+        Assert.Equal((grid.Across.Length - 1) * (grid.Down.Length - 1), grid.Flipped.Length);
+        Assert.Equal(0f, grid.Across[0]);
+        Assert.Equal(1f, grid.Down[^1]);
+    }
+
+    [Theory]
+    // A left-to-right ramp from 0 to 255 alpha: clamped, the left border is the first texel's; repeated, the border
+    // is filtered halfway to the last texel, wrapped round.
+    [InlineData(TextureWrap.Clamp, 0f)]
+    [InlineData(TextureWrap.Repeat, 127.5f)]
+    public void Smooth_ShadesARampExactly_WithTheBorderFilteredAsTheWrapSays(TextureWrap wrap, float leftBorder)
+    {
+        var ramp = Texture.FromPixels(64, 16, Ramp(64, 16));
+        ramp.Wrap = wrap;
+        var grid = new GpuTextureCache().Smooth(ramp)!;
+        Assert.NotNull(grid);
+        // A straight ramp needs the coarsest grid: 8 cells between the outer texel centres and a strip at each border.
+        Assert.Equal(8 + 3, grid.Across.Length);
+        Assert.Equal(0.5f / 64, grid.Across[1], 1e-6f);
+        Assert.Equal(1f - 0.5f / 64, grid.Across[^2], 1e-6f);
+        int columns = grid.Across.Length;
+        for (int row = 0; row < grid.Down.Length; row++)
+        {
+            Assert.Equal(leftBorder, grid.Rgba[row * columns * 4 + 3], 1e-3f);
+            // The first texel centre holds the first texel, exactly.
+            Assert.Equal(0f, grid.Rgba[(row * columns + 1) * 4 + 3], 1e-3f);
+            Assert.Equal(255f, grid.Rgba[(row * columns + columns - 2) * 4 + 3], 1e-3f);
+        }
+    }
+
+    static byte[] Ramp(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)(x * 255 / (w - 1));
+            }
+        return px;
+    }
+
+    [Fact]
+    public void Smooth_IsWorkedOutAgain_WhenThePixelsChange()
+    {
+        var cache = new GpuTextureCache();
+        var px = Ramp(64, 64);
+        var tex = Texture.FromPixels(64, 64, px);
+        Assert.NotNull(cache.Smooth(tex));
+        // One hard-edged dot in the middle of the ramp makes it sharp.
+        px[(32 * 64 + 32) * 4 + 3] = (byte)(px[(32 * 64 + 32) * 4 + 3] ^ 0x80);
+        tex.SetPixels(px);
+        Assert.Null(cache.Smooth(tex));
+        Assert.Null(cache.Smooth(Texture.FromEncoded(new byte[] { 1, 2, 3 }, ".png")));
+    }
+
     [Theory]
     // texel (x, y from the bottom), its value, intensity, whether it shows, and the cell it falls in (from the top-left)
     [InlineData(0, 0, 255, 0.6f, true, 0, 17)]
