@@ -46,6 +46,8 @@ public static class TrafficBench
 
         int warmup = (int)(warmupSeconds / frameSeconds), frames = (int)(rideSeconds / frameSeconds);
         host.Step(warmup);
+        // TRAFFIC_ALLOC=1 lists the types the measured frames allocate (about one sample per 100 KB).
+        using var sampler = Environment.GetEnvironmentVariable("TRAFFIC_ALLOC") != null ? new AllocationSampler { Recording = true } : null;
         var stats = new FrameStats();
         int maxVehicles = 0, spawned = 0, quietFrames = 0, aliveBefore = 0, crashes = 0;
         long quietBytes = 0;
@@ -89,6 +91,11 @@ public static class TrafficBench
         Console.WriteLine(string.Create(ci, $"traffic: level {level + 1} in {GamePlayCity.SceneName}, {frames} frames ({rideSeconds} s) ridden by the autopilot after {warmupSeconds} s, {ridden:0} m, {crashes} crashes, {spawned} vehicles spawned"));
         Console.WriteLine(string.Create(ci, $"frames without a spawn or removal: {quietFrames}, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} bytes per frame"));
         Console.WriteLine(string.Create(ci, $"RESULT traffic mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} bytes_per_frame={stats.BytesPerFrame:0.0} max_vehicles={maxVehicles}"));
+        if (sampler != null)
+        {
+            sampler.Recording = false;
+            foreach (var kv in sampler.Top(20)) Console.WriteLine(string.Create(ci, $"  allocation samples {kv.Value,5}  {kv.Key}"));
+        }
         return 0;
     }
 

@@ -28,8 +28,18 @@ public static class TrafficVehicleTemplates
     static Material? bodyMaterial, lampMaterial;
 
     /// <summary>The template of one vehicle kind at one tuning; each copy draws one of the kind's paints.</summary>
-    public static Template Create(TrafficVehicleLook look, float baseSpeed, int chanceToChangeLane) =>
-        new(look.Name, root => Build(root, look, baseSpeed, chanceToChangeLane));
+    /// <remarks>
+    /// The kind's meshes (every paint of the body, the wheel, the indicators) are built here, with the scene, rather than
+    /// by the first copy that draws each paint: a body mesh is tens of kilobytes of building garbage, and made mid-ride
+    /// it would land in the frame of a spawn.
+    /// </remarks>
+    public static Template Create(TrafficVehicleLook look, float baseSpeed, int chanceToChangeLane)
+    {
+        for (int paint = 0; paint < look.Paints.Length; paint++) BodyMesh(look, paint);
+        WheelMesh(look.WheelRadius);
+        IndicatorMeshes(look);
+        return new(look.Name, root => Build(root, look, baseSpeed, chanceToChangeLane));
+    }
 
     /// <summary>One template of every kind at the same tuning, in <see cref="TrafficVehicleLook.All"/> order.</summary>
     public static List<Template> CreateAll(float baseSpeed, int chanceToChangeLane)
