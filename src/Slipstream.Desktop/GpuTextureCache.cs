@@ -42,7 +42,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             bool repeat = texture.Wrap == Engine.Rendering.TextureWrap.Repeat;
             var candidate = SmoothGrid.Sample(px, texture.Width, texture.Height, cells, repeat);
             if (candidate == null) break;
-            if (candidate.Fit(px, texture.Width, texture.Height, repeat) <= SmoothTolerance) { grid = candidate; break; }
+            if (candidate.Fit(px, texture.Width, texture.Height, repeat) <= SmoothTolerance)
+            {
+                candidate.Merge(px, texture.Width, texture.Height, repeat, SmoothTolerance);
+                grid = candidate;
+                break;
+            }
         }
         smoothGrids[texture] = (grid, texture.Version);
         return grid;
@@ -262,5 +267,72 @@ internal sealed class SmoothGrid
         }
         Flipped = flipped;
         return overall;
+    }
+
+    /// <summary>
+    /// The quads to draw, row by row of cells, four ints each: the row, the first and the last cell of a run of
+    /// neighbouring cells drawn as one quad, and 1 when it is split from its top-right corner. A run is as long as one
+    /// quad still follows the image within <paramref name="tolerance"/>: every quad costs the software renderer its set-up
+    /// whatever its size. Runs meet only along the grid's horizontal lines, straight edges at the same height, so no
+    /// pixel falls between two or is drawn twice. A clear cell is never merged: left out, it draws nothing at any tint.
+    /// </summary>
+    public int[] Quads { get; private set; } = Array.Empty<int>();
+
+    public void Merge(byte[] px, int w, int h, bool repeat, float tolerance)
+    {
+        int columns = Across.Length, cellColumns = columns - 1;
+        var quads = new List<int>();
+        for (int row = 0; row + 1 < Down.Length; row++)
+            for (int first = 0; first < cellColumns; first++)
+            {
+                int last = first;
+                bool flip = Flipped[row * cellColumns + first];
+                if (!Clear(row, first))
+                    while (last + 1 < cellColumns && !Clear(row, last + 1))
+                    {
+                        float main = SpanError(px, w, h, repeat, row, first, last + 1, false);
+                        float other = SpanError(px, w, h, repeat, row, first, last + 1, true);
+                        if (Math.Min(main, other) > tolerance) break;
+                        flip = other < main;
+                        last++;
+                    }
+                quads.Add(row); quads.Add(first); quads.Add(last); quads.Add(flip ? 1 : 0);
+                first = last;
+            }
+        Quads = quads.ToArray();
+    }
+
+    bool Clear(int row, int cell)
+    {
+        int columns = Across.Length, tl = (row * columns + cell) * 4 + 3, bl = tl + columns * 4;
+        return Rgba[tl] == 0f && Rgba[tl + 4] == 0f && Rgba[bl] == 0f && Rgba[bl + 4] == 0f;
+    }
+
+    /// <summary>The largest difference between the filtered image and one quad over cells <paramref name="first"/>–<paramref name="last"/> of a row, looked at every half texel.</summary>
+    float SpanError(byte[] px, int w, int h, bool repeat, int row, int first, int last, bool flipped)
+    {
+        int columns = Across.Length;
+        float u0 = Across[first], u1 = Across[last + 1], v0 = Down[row], v1 = Down[row + 1];
+        int tl = (row * columns + first) * 4, tr = (row * columns + last + 1) * 4, bl = tl + columns * 4, br = tr + columns * 4;
+        Span<float> reference = stackalloc float[4];
+        float worst = 0f;
+        for (int ky = (int)MathF.Ceiling(v0 * 2 * h); ky <= (int)MathF.Floor(v1 * 2 * h); ky++)
+        {
+            float v = ky / (2f * h), fy = (v - v0) / (v1 - v0);
+            for (int kx = (int)MathF.Ceiling(u0 * 2 * w); kx <= (int)MathF.Floor(u1 * 2 * w); kx++)
+            {
+                float u = kx / (2f * w), fx = (u - u0) / (u1 - u0);
+                Filter(px, w, h, repeat, u, v, reference);
+                for (int c = 0; c < 4; c++)
+                {
+                    float a = Rgba[tl + c], b = Rgba[tr + c], d = Rgba[bl + c], e = Rgba[br + c];
+                    float shaded = !flipped
+                        ? (fy >= fx ? a + fy * (d - a) + fx * (e - d) : a + fx * (b - a) + fy * (e - b))
+                        : (fx + fy <= 1f ? a + fx * (b - a) + fy * (d - a) : e + (1f - fx) * (d - e) + (1f - fy) * (b - e));
+                    worst = MathF.Max(worst, MathF.Abs(shaded - reference[c]));
+                }
+            }
+        }
+        return worst;
     }
 }

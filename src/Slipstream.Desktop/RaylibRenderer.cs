@@ -789,7 +789,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// A smooth full-window image drawn as its grid of vertex-coloured quads, with no texture read: the software renderer
     /// fills them for a fraction of the cost of filtering texels. The tint is multiplied into the corner colours, and a
-    /// cell is left out when its corners shade to clear: nothing blended or added then, and nothing clear multiplied.
+    /// quad is left out when the grid along its edges shades to clear: nothing blended or added then, and nothing clear
+    /// multiplied.
     /// </summary>
     void DrawSmooth(SmoothGrid grid, bool multiply, int w, int h, RlColor tint)
     {
@@ -797,7 +798,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int columns = across.Length, points = columns * down.Length;
         if (smoothColors.Length < points * 4) smoothColors = new byte[points * 4];
         var rgba = grid.Rgba;
-        var flipped = grid.Flipped;
         float tr = tint.R / 255f, tg = tint.G / 255f, tb = tint.B / 255f, ta = tint.A / 255f;
         for (int o = 0; o < points * 4; o += 4)
         {
@@ -806,25 +806,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             smoothColors[o + 2] = (byte)(rgba[o + 2] * tb + 0.5f);
             smoothColors[o + 3] = (byte)(rgba[o + 3] * ta + 0.5f);
         }
+        var quads = grid.Quads;
         BeginShaderMode(vertexColor);
         Rlgl.Begin(DrawMode.Quads);
-        for (int cy = 0; cy + 1 < down.Length; cy++)
+        for (int q = 0; q < quads.Length; q += 4)
         {
-            float y0 = h * down[cy], y1 = h * down[cy + 1];
-            for (int cx = 0; cx + 1 < columns; cx++)
-            {
-                int tl = cy * columns + cx, tr4 = tl + 1, bl = tl + columns, br = bl + 1;
-                if (multiply
-                        ? rgba[tl * 4 + 3] == 0f && rgba[tr4 * 4 + 3] == 0f && rgba[bl * 4 + 3] == 0f && rgba[br * 4 + 3] == 0f
-                        : smoothColors[tl * 4 + 3] == 0 && smoothColors[tr4 * 4 + 3] == 0 && smoothColors[bl * 4 + 3] == 0 && smoothColors[br * 4 + 3] == 0)
-                    continue;
-                float x0 = w * across[cx], x1 = w * across[cx + 1];
-                if (Rlgl.CheckRenderBatchLimit(4)) Rlgl.Begin(DrawMode.Quads);
-                // A quad is split between its first and third corners: start at the top-left or the top-right for the
-                // diagonal the grid was fitted with.
-                if (flipped[cy * (columns - 1) + cx]) { Corner(tr4, x1, y0); Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); }
-                else { Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); Corner(tr4, x1, y0); }
-            }
+            int cy = quads[q], first = quads[q + 1], last = quads[q + 2];
+            int tl = cy * columns + first, tr4 = cy * columns + last + 1, bl = tl + columns, br = tr4 + columns;
+            bool clear = true;
+            for (int p = tl; p <= tr4 && clear; p++)
+                clear = multiply
+                    ? rgba[p * 4 + 3] == 0f && rgba[(p + columns) * 4 + 3] == 0f
+                    : smoothColors[p * 4 + 3] == 0 && smoothColors[(p + columns) * 4 + 3] == 0;
+            if (clear) continue;
+            float x0 = w * across[first], x1 = w * across[last + 1], y0 = h * down[cy], y1 = h * down[cy + 1];
+            if (Rlgl.CheckRenderBatchLimit(4)) Rlgl.Begin(DrawMode.Quads);
+            // A quad is split between its first and third corners: start at the top-left or the top-right for the
+            // diagonal the grid was fitted with.
+            if (quads[q + 3] != 0) { Corner(tr4, x1, y0); Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); }
+            else { Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); Corner(tr4, x1, y0); }
         }
         Rlgl.End();
         EndShaderMode();

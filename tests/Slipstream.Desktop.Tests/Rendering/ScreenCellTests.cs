@@ -84,10 +84,18 @@ public sealed class ScreenCellTests
         var grid = new GpuTextureCache().Smooth(OverlayImage(name));
         Assert.Equal(smooth, grid != null);
         if (grid == null) return;
-        // A grid that reproduces the image within the tolerance, with a diagonal chosen for every cell.
-        Assert.Equal((grid.Across.Length - 1) * (grid.Down.Length - 1), grid.Flipped.Length);
         Assert.Equal(0f, grid.Across[0]);
         Assert.Equal(1f, grid.Down[^1]);
+        // The quads tile every row of cells, left to right, with no gap and no overlap.
+        int cells = grid.Across.Length - 1, row = 0, next = 0;
+        for (int q = 0; q < grid.Quads.Length; q += 4)
+        {
+            if (next == cells) { row++; next = 0; }
+            Assert.Equal((row, next), (grid.Quads[q], grid.Quads[q + 1]));
+            Assert.True(grid.Quads[q + 2] >= next && grid.Quads[q + 2] < cells);
+            next = grid.Quads[q + 2] + 1;
+        }
+        Assert.Equal((grid.Down.Length - 2, cells), (row, next));
     }
 
     [Theory]
