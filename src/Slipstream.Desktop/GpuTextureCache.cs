@@ -37,14 +37,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (px == null || texture.Filter != Engine.Rendering.TextureFilter.Bilinear) return null;
         if (smoothGrids.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.grid;
         SmoothGrid? grid = null;
+        bool repeat = texture.Wrap == Engine.Rendering.TextureWrap.Repeat;
+        float[]? filtered = null;
         foreach (int cells in smoothCellCounts)
         {
-            bool repeat = texture.Wrap == Engine.Rendering.TextureWrap.Repeat;
             var candidate = SmoothGrid.Sample(px, texture.Width, texture.Height, cells, repeat);
             if (candidate == null) break;
-            if (candidate.Fit(px, texture.Width, texture.Height, repeat) <= SmoothTolerance)
+            filtered ??= SmoothGrid.Filtered(px, texture.Width, texture.Height, repeat);
+            if (candidate.Fit(filtered, texture.Width, texture.Height, SmoothTolerance) <= SmoothTolerance)
             {
-                candidate.Merge(px, texture.Width, texture.Height, repeat, SmoothTolerance);
+                candidate.Merge(filtered, texture.Width, texture.Height, SmoothTolerance);
                 grid = candidate;
                 break;
             }
@@ -211,6 +213,19 @@ internal sealed class SmoothGrid
         }
     }
 
+    /// <summary>
+    /// The image filtered at every half texel, (2w + 1) × (2h + 1) points row-major from the top-left: what
+    /// <see cref="Fit"/> and <see cref="Merge"/> compare the grid's shading with, worked out once for all the grids tried.
+    /// </summary>
+    public static float[] Filtered(byte[] px, int w, int h, bool repeat)
+    {
+        var filtered = new float[(2 * w + 1) * (2 * h + 1) * 4];
+        for (int ky = 0; ky <= 2 * h; ky++)
+            for (int kx = 0; kx <= 2 * w; kx++)
+                Filter(px, w, h, repeat, kx / (2f * w), ky / (2f * h), filtered.AsSpan((ky * (2 * w + 1) + kx) * 4, 4));
+        return filtered;
+    }
+
     static int Index(int i, int n, bool repeat) => repeat ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
 
     /// <summary>
@@ -222,19 +237,24 @@ internal sealed class SmoothGrid
     /// <summary>
     /// Picks each cell's diagonal and returns the largest difference left, in steps of 8-bit colour over all channels,
     /// between the filtered image and the grid's shading, looked at every half texel: on the texel centres, halfway
-    /// between them and on the borders.
+    /// between them and on the borders. Stops at the first row of cells that cannot be brought within
+    /// <paramref name="tolerance"/>, returning its worst: a sharp image is given up on early.
     /// </summary>
-    public float Fit(byte[] px, int w, int h, bool repeat)
+    public float Fit(float[] filtered, int w, int h, float tolerance)
     {
         int columns = Across.Length, cellColumns = columns - 1, cellCount = cellColumns * (Down.Length - 1);
         // The worst difference in each cell for either diagonal: [cell * 2] top-left to bottom-right, [cell * 2 + 1] the other.
         var worst = new float[cellCount * 2];
-        Span<float> reference = stackalloc float[4];
         int cy = 0;
         for (int ky = 0; ky <= 2 * h; ky++)
         {
             float v = ky / (2f * h);
-            while (cy < Down.Length - 2 && v > Down[cy + 1]) cy++;
+            while (cy < Down.Length - 2 && v > Down[cy + 1])
+            {
+                float rowWorst = RowWorst(worst, cy, cellColumns);
+                if (rowWorst > tolerance) return rowWorst;
+                cy++;
+            }
             float fy = (v - Down[cy]) / (Down[cy + 1] - Down[cy]);
             int cx = 0;
             for (int kx = 0; kx <= 2 * w; kx++)
@@ -242,7 +262,7 @@ internal sealed class SmoothGrid
                 float u = kx / (2f * w);
                 while (cx < columns - 2 && u > Across[cx + 1]) cx++;
                 float fx = (u - Across[cx]) / (Across[cx + 1] - Across[cx]);
-                Filter(px, w, h, repeat, u, v, reference);
+                int reference = (ky * (2 * w + 1) + kx) * 4;
                 int tl = (cy * columns + cx) * 4, tr = tl + 4, bl = tl + columns * 4, br = bl + 4;
                 int cell = (cy * cellColumns + cx) * 2;
                 for (int c = 0; c < 4; c++)
@@ -253,8 +273,8 @@ internal sealed class SmoothGrid
                     // top-right, bottom-left, bottom-right below.
                     float main = fy >= fx ? a + fy * (d - a) + fx * (e - d) : a + fx * (b - a) + fy * (e - b);
                     float other = fx + fy <= 1f ? a + fx * (b - a) + fy * (d - a) : e + (1f - fx) * (d - e) + (1f - fy) * (b - e);
-                    worst[cell] = MathF.Max(worst[cell], MathF.Abs(main - reference[c]));
-                    worst[cell + 1] = MathF.Max(worst[cell + 1], MathF.Abs(other - reference[c]));
+                    worst[cell] = MathF.Max(worst[cell], MathF.Abs(main - filtered[reference + c]));
+                    worst[cell + 1] = MathF.Max(worst[cell + 1], MathF.Abs(other - filtered[reference + c]));
                 }
             }
         }
@@ -269,6 +289,14 @@ internal sealed class SmoothGrid
         return overall;
     }
 
+    /// <summary>The worst difference left in a finished row of cells, each with its better diagonal.</summary>
+    static float RowWorst(float[] worst, int row, int cellColumns)
+    {
+        float w = 0f;
+        for (int i = row * cellColumns; i < (row + 1) * cellColumns; i++) w = MathF.Max(w, MathF.Min(worst[i * 2], worst[i * 2 + 1]));
+        return w;
+    }
+
     /// <summary>
     /// The quads to draw, row by row of cells, four ints each: the row, the first and the last cell of a run of
     /// neighbouring cells drawn as one quad, and 1 when it is split from its top-right corner. A run is as long as one
@@ -278,7 +306,7 @@ internal sealed class SmoothGrid
     /// </summary>
     public int[] Quads { get; private set; } = Array.Empty<int>();
 
-    public void Merge(byte[] px, int w, int h, bool repeat, float tolerance)
+    public void Merge(float[] filtered, int w, int h, float tolerance)
     {
         int columns = Across.Length, cellColumns = columns - 1;
         var quads = new List<int>();
@@ -290,8 +318,8 @@ internal sealed class SmoothGrid
                 if (!Clear(row, first))
                     while (last + 1 < cellColumns && !Clear(row, last + 1))
                     {
-                        float main = SpanError(px, w, h, repeat, row, first, last + 1, false);
-                        float other = SpanError(px, w, h, repeat, row, first, last + 1, true);
+                        float main = SpanError(filtered, w, h, row, first, last + 1, false);
+                        float other = SpanError(filtered, w, h, row, first, last + 1, true);
                         if (Math.Min(main, other) > tolerance) break;
                         flip = other < main;
                         last++;
@@ -309,12 +337,11 @@ internal sealed class SmoothGrid
     }
 
     /// <summary>The largest difference between the filtered image and one quad over cells <paramref name="first"/>–<paramref name="last"/> of a row, looked at every half texel.</summary>
-    float SpanError(byte[] px, int w, int h, bool repeat, int row, int first, int last, bool flipped)
+    float SpanError(float[] filtered, int w, int h, int row, int first, int last, bool flipped)
     {
         int columns = Across.Length;
         float u0 = Across[first], u1 = Across[last + 1], v0 = Down[row], v1 = Down[row + 1];
         int tl = (row * columns + first) * 4, tr = (row * columns + last + 1) * 4, bl = tl + columns * 4, br = tr + columns * 4;
-        Span<float> reference = stackalloc float[4];
         float worst = 0f;
         for (int ky = (int)MathF.Ceiling(v0 * 2 * h); ky <= (int)MathF.Floor(v1 * 2 * h); ky++)
         {
@@ -322,14 +349,14 @@ internal sealed class SmoothGrid
             for (int kx = (int)MathF.Ceiling(u0 * 2 * w); kx <= (int)MathF.Floor(u1 * 2 * w); kx++)
             {
                 float u = kx / (2f * w), fx = (u - u0) / (u1 - u0);
-                Filter(px, w, h, repeat, u, v, reference);
+                int reference = (ky * (2 * w + 1) + kx) * 4;
                 for (int c = 0; c < 4; c++)
                 {
                     float a = Rgba[tl + c], b = Rgba[tr + c], d = Rgba[bl + c], e = Rgba[br + c];
                     float shaded = !flipped
                         ? (fy >= fx ? a + fy * (d - a) + fx * (e - d) : a + fx * (b - a) + fy * (e - b))
                         : (fx + fy <= 1f ? a + fx * (b - a) + fy * (d - a) : e + (1f - fx) * (d - e) + (1f - fy) * (b - e));
-                    worst = MathF.Max(worst, MathF.Abs(shaded - reference[c]));
+                    worst = MathF.Max(worst, MathF.Abs(shaded - filtered[reference + c]));
                 }
             }
         }
