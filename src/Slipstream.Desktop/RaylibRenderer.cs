@@ -39,7 +39,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly GpuTextureCache textures = new();
     readonly RaylibUiPainter? painter;
     readonly LitShader lit, litInstanced, litTextured, litInstancedTextured;
-    readonly Shader sky, skyUpscale, glowBlurBright, glowBlur, glowAdd, vertexColor;
+    readonly Shader sky, skyUpscale, glowBlurBright, glowBlur, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
@@ -87,7 +87,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         glowDirection = GetShaderLocation(glowBlur, "direction");
         glowAdd = LoadShaderFromMemory(null, RaylibShaders.GlowAddFragment);
         glowAddIntensity = GetShaderLocation(glowAdd, "glowIntensity");
-        vertexColor = LoadShaderFromMemory(null, RaylibShaders.VertexColorFragment);
         // Indexed by (fxaa ? 2 : 0) + (glow ? 1 : 0); the plain copy (index 0) is never needed.
         composites = new Shader[4];
         compositeLocs = new (int texel, int intensity, int glowTexture)[4];
@@ -762,11 +761,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
             {
-                SmoothGrid? smooth;
-                byte[]? tiles = null;
-                if (o.ScrollSpeed == 0f && (smooth = textures.Smooth(o.Texture)) != null)
-                    DrawSmooth(smooth, o.Blend == OverlayBlend.Multiply, w, h, tint);
-                else if (o.ScrollSpeed != 0f || (tiles = textures.TileAlpha(o.Texture)) == null)
+                var tiles = textures.TileAlpha(o.Texture);
+                if (o.ScrollSpeed != 0f || tiles == null)
                 {
                     float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
                     DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
@@ -782,59 +778,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else DrawRectangle(0, 0, w, h, tint);
             if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
         }
-    }
-
-    byte[] smoothColors = Array.Empty<byte>();
-
-    /// <summary>
-    /// A smooth full-window image drawn as its grid of vertex-coloured quads, with no texture read: the software renderer
-    /// fills them for a fraction of the cost of filtering texels. The tint is multiplied into the corner colours, and a
-    /// quad is left out when the grid along its edges shades to clear: nothing blended or added then, and nothing clear
-    /// multiplied.
-    /// </summary>
-    void DrawSmooth(SmoothGrid grid, bool multiply, int w, int h, RlColor tint)
-    {
-        var across = grid.Across; var down = grid.Down;
-        int columns = across.Length, points = columns * down.Length;
-        if (smoothColors.Length < points * 4) smoothColors = new byte[points * 4];
-        var rgba = grid.Rgba;
-        float tr = tint.R / 255f, tg = tint.G / 255f, tb = tint.B / 255f, ta = tint.A / 255f;
-        for (int o = 0; o < points * 4; o += 4)
-        {
-            smoothColors[o] = (byte)(rgba[o] * tr + 0.5f);
-            smoothColors[o + 1] = (byte)(rgba[o + 1] * tg + 0.5f);
-            smoothColors[o + 2] = (byte)(rgba[o + 2] * tb + 0.5f);
-            smoothColors[o + 3] = (byte)(rgba[o + 3] * ta + 0.5f);
-        }
-        var quads = grid.Quads;
-        BeginShaderMode(vertexColor);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int q = 0; q < quads.Length; q += 4)
-        {
-            int cy = quads[q], first = quads[q + 1], last = quads[q + 2];
-            int tl = cy * columns + first, tr4 = cy * columns + last + 1, bl = tl + columns, br = tr4 + columns;
-            bool clear = true;
-            for (int p = tl; p <= tr4 && clear; p++)
-                clear = multiply
-                    ? rgba[p * 4 + 3] == 0f && rgba[(p + columns) * 4 + 3] == 0f
-                    : smoothColors[p * 4 + 3] == 0 && smoothColors[(p + columns) * 4 + 3] == 0;
-            if (clear) continue;
-            float x0 = w * across[first], x1 = w * across[last + 1], y0 = h * down[cy], y1 = h * down[cy + 1];
-            if (Rlgl.CheckRenderBatchLimit(4)) Rlgl.Begin(DrawMode.Quads);
-            // A quad is split between its first and third corners: start at the top-left or the top-right for the
-            // diagonal the grid was fitted with.
-            if (quads[q + 3] != 0) { Corner(tr4, x1, y0); Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); }
-            else { Corner(tl, x0, y0); Corner(bl, x0, y1); Corner(br, x1, y1); Corner(tr4, x1, y0); }
-        }
-        Rlgl.End();
-        EndShaderMode();
-    }
-
-    void Corner(int point, float x, float y)
-    {
-        int o = point * 4;
-        Rlgl.Color4ub(smoothColors[o], smoothColors[o + 1], smoothColors[o + 2], smoothColors[o + 3]);
-        Rlgl.Vertex2f(x, y);
     }
 
     /// <summary>
@@ -899,7 +842,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var l in litShaders) UnloadShader(l.Shader);
         UnloadShader(sky); UnloadShader(skyUpscale);
         foreach (var t in skyTargets) if (t.Id != 0) UnloadRenderTexture(t);
-        UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd); UnloadShader(vertexColor);
+        UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
     }
 

@@ -209,17 +209,6 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Vertex colour alone, no texture read: smooth overlays drawn as a shaded grid of quads.</summary>
-    public const string VertexColorFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     /// <summary>The finished glow added over the picture on the screen (drawn with additive blending, where it shows).</summary>
     public const string GlowAddFragment = """
         #version 330
