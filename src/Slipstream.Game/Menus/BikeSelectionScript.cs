@@ -146,12 +146,16 @@ public sealed class BikeSelectionScript : Component
             Prefs.SetInt(PreferenceKeys.Coins, totalCoins);
         }
         bool owned = Prefs.GetInt(key) != 0;
-        SetInteractable(playButton, owned);
+        // RIDE looks at both items whichever tab is shown: an owned outfit must not carry an unowned bike through.
+        SetInteractable(playButton, ShownChoiceOwned());
         SetInteractable(unlockButton, !owned);
         priceText.Value = owned ? MenuNames.OwnedText : price.ToString(CultureInfo.InvariantCulture);
         priceIcon?.SetActive(!owned);
         coinsText.SetNumber(totalCoins);
     }
+
+    bool ShownChoiceOwned() =>
+        Prefs.GetInt(PreferenceKeys.Bike(selectedBike)) != 0 && Prefs.GetInt(PreferenceKeys.Skin(selectedSkin)) != 0;
 
     static void SetInteractable(GameObject buttonObject, bool value)
     {
@@ -225,9 +229,11 @@ public sealed class BikeSelectionScript : Component
         else UnlockBike(true);
     }
 
-    /// <summary>Confirms the shown bike and outfit and goes on to the level selection.</summary>
+    /// <summary>Confirms the shown bike and outfit, when both are owned, and goes on to the level selection.</summary>
     public void SelectButtonListener()
     {
+        // The stored choice is made owned free on the next visit, so an unowned one must never reach the store.
+        if (!ShownChoiceOwned()) return;
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         Prefs.SetInt(PreferenceKeys.SelectedBike, selectedBike);
         Prefs.SetInt(PreferenceKeys.SelectedSkin, selectedSkin);

@@ -134,6 +134,39 @@ public sealed class BikeSelectionScriptTests : IDisposable
         Assert.Equal("LevelSelection", menus.ActiveScene);
     }
 
+    // An owned item on the active tab must not let an unowned one on the other tab through: the stored choice is
+    // made owned free on the next visit, which would give away every bike and outfit.
+    [Theory]
+    [InlineData(false)] // unowned bike shown, then the (owned) rider tab
+    [InlineData(true)]  // unowned outfit shown, then the (owned) bike tab
+    public void Ride_StaysDisabledAndStoresNothing_WhileTheOtherTabsItemIsUnowned(bool unownedOutfit)
+    {
+        var garage = Open();
+        if (unownedOutfit) garage.PlayerButtonListener();
+        garage.RightButtonListener();
+        if (unownedOutfit) garage.BikeButtonListener();
+        else garage.PlayerButtonListener();
+        Assert.Equal("Owned", garage.priceText.Value);
+        Assert.False(Interactable(garage.playButton));
+
+        garage.SelectButtonListener();
+        menus.Host.Step(2);
+        Assert.False(menus.Prefs.HasKey("SelectedBike"));
+        Assert.False(menus.Prefs.HasKey("SelectedSkin"));
+        Assert.False(garage.loadingPanel.ActiveSelf);
+
+        // Coming back does not hand the item over either.
+        garage = Open();
+        Assert.False(menus.Prefs.HasKey(unownedOutfit ? "Skin1" : "Bike1"));
+        Assert.Equal(0, menus.Prefs.GetInt("Coins"));
+
+        // Browsing back to the owned item enables RIDE again.
+        if (unownedOutfit) garage.PlayerButtonListener();
+        garage.RightButtonListener();
+        garage.LeftButtonListener();
+        Assert.True(Interactable(garage.playButton));
+    }
+
     [Theory]
     [InlineData("P", "NToP")]
     [InlineData("B", "NToB")]
