@@ -37,7 +37,8 @@ public sealed class BikeCameraRig
         camera.FieldOfView = 62f;
         camera.FarClipPlane = 1200f;
         rig.mainCamera.AddComponent<AudioListener>();
-        rig.mainCamera.AddComponent<GlowEffect>().Enabled = false;
+        // On from the start: the quality level decides whether it draws, and pause and revive only hide it for a while.
+        rig.mainCamera.AddComponent<GlowEffect>();
         rig.bikeCamera = rig.mainCamera.AddComponent<BikeCamera>();
         var autopilot = rig.mainCamera.AddComponent<Autopilot>();
         autopilot.bikeCamera = rig.bikeCamera;

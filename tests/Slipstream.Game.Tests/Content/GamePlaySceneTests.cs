@@ -144,6 +144,19 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Glow_IsOnFromTheFirstFrame_SoAPauseDoesNotChangeTheLook()
+    {
+        var level = Load("GamePlayIsland");
+        host.Step(1);
+        var glow = level.mainCamera.GetComponent<GlowEffect>()!;
+        Assert.True(glow.Enabled);
+        level.PauseButtonListener();
+        Assert.False(glow.Enabled);
+        level.ResumeButtonListener();
+        Assert.True(glow.Enabled);
+    }
+
+    [Fact]
     public void Career_GetsLongerLevelByLevel_FromAMinuteToSeveral()
     {
         var career = GamePlayLevels.Career;
