@@ -69,8 +69,9 @@ public sealed partial class LevelDesignerScript
         var level = GamePlayScript.Instance!;
         if (useTraffic) level.UseTraffic();
         if (useCargoTruck) level.UseCargoTruck();
-        // Active objects only: a level that starts with traffic has switched the truck group off and finds none.
-        truckManagerScript = level.truckData?.GetComponentInChildren<TruckManager>();
+        // Inactive ones too: a level whose truck comes at a trigger has switched the truck group off by now, and its
+        // truck must still drive and drop at this level's own distance and interval once the trigger wakes it.
+        truckManagerScript = level.truckData?.GetComponentInChildren<TruckManager>(includeInactive: true);
         if (truckManagerScript != null)
         {
             truckManagerScript.objectsToDrop = truckObjects;

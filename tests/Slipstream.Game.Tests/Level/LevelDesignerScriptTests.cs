@@ -128,14 +128,17 @@ public sealed class LevelDesignerScriptTests : IDisposable
         Assert.Equal(2.5f, truck.dropObjectTime);
     }
 
+    // The truck of a level that starts with traffic waits, switched off, for its trigger: it must ride and drop by
+    // this level's settings when it comes, not by the truck's own defaults.
     [Fact]
-    public void TrafficOnly_LeavesTheTrucksOwnSettings()
+    public void TrafficFirst_HandsTheLevelsTruckSettingsToTheSleepingTruck()
     {
-        var run = Run(d => { d.useTraffic = true; d.truckDistanceFromPlayer = 99f; });
+        var run = Run(d => { d.useTraffic = true; d.truckDistanceFromPlayer = 99f; d.dropObjectTime = 4.5f; });
         Assert.True(run.Level.trafficData.ActiveSelf);
         Assert.False(run.Level.truckData.ActiveSelf);
         var truck = run.Level.truckData.GetComponentInChildren<TruckManager>(includeInactive: true)!;
-        Assert.NotEqual(99f, truck.truckDistanceFromPlayer);
+        Assert.Equal(99f, truck.truckDistanceFromPlayer);
+        Assert.Equal(4.5f, truck.dropObjectTime);
         AssertLitFor(false, run.Level.directionalLight);
     }
 

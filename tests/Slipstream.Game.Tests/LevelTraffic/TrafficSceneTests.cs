@@ -79,6 +79,26 @@ public sealed class TrafficSceneTests : IDisposable
         Assert.InRange(lead, 50f, 63f);
     }
 
+    // The truck group is switched off while these levels start with traffic; the level's own truck settings must
+    // still reach the truck that its trigger later wakes.
+    [Theory]
+    [InlineData(4, 57f, 3.0f)]
+    [InlineData(6, 55f, 2.8f)]
+    [InlineData(8, 52f, 2.5f)]
+    [InlineData(9, 51f, 2.4f)]
+    [InlineData(12, 48f, 2.1f)]
+    [InlineData(13, 47f, 2.0f)]
+    public void Scene_TruckStartingAtATrigger_DrivesAndDropsByItsLevelsSettings(int globalLevel, float distance, float dropSeconds)
+    {
+        Load(LevelNumbering.SceneOf(globalLevel), globalLevel);
+        host!.Step(2);
+        var level = GamePlayScript.Instance!;
+        Assert.False(level.truckData.ActiveSelf);
+        var truck = level.truckData.GetComponentInChildren<TruckManager>(includeInactive: true)!;
+        Assert.Equal(distance, truck.truckDistanceFromPlayer);
+        Assert.Equal(dropSeconds, truck.dropObjectTime);
+    }
+
     [Fact]
     public void Scene_LiveHurdleStretch_SwitchesTrafficOffForTheHurdles_AndBackAfterIt()
     {
