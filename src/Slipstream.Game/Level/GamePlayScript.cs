@@ -259,14 +259,18 @@ public sealed partial class GamePlayScript : Component
         if (glow != null) glow.Enabled = on;
     }
 
-    /// <summary>The rider's control and the bike's engine sound go together: both stop while paused.</summary>
+    /// <summary>
+    /// The rider's control and the bike's sound go together: both stop while paused, at the finish and after a crash.
+    /// The engine loops sit on child objects of the bike and play in real time, so every source of the bike is
+    /// switched; enabled again, the loops start over and the one-shots wait for their next cue.
+    /// </summary>
     void SetBikeControl(bool on)
     {
         if (player == null) return;
         var bike = player.GetComponent<BikeControl>();
         if (bike != null) bike.activeControl = on;
-        var engine = player.GetComponent<AudioSource>();
-        if (engine != null) engine.Enabled = on;
+        var sources = player.GetComponentsInChildren<AudioSource>(includeInactive: true);
+        for (int i = 0; i < sources.Length; i++) sources[i].Enabled = on;
     }
 
     void SetListener(bool on)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Game.Content.Templates.Traffic;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Level;
@@ -143,6 +144,22 @@ public sealed class CrashAndReviveTests : IDisposable
         // step: a second crash is offered a revive again
         CrashAndWaitOutTheSlowMotion();
         Assert.True(Level.revivePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crash_SilencesEveryEngineLoop_AndTheReviveBringsThemBack()
+    {
+        var sounds = fx.Bike.bikeSounds;
+        var loops = new[] { sounds.IdleEngine, sounds.LowEngine, sounds.HighEngine };
+        Assert.True(sounds.IdleEngine.IsPlaying);
+        CrashAndWaitOutTheSlowMotion();
+        Assert.True(Level.revivePanel.ActiveSelf);
+        Assert.All(loops, loop => Assert.False(loop.Enabled || loop.IsPlaying, loop.GameObject.Name));
+
+        Level.RevivePlayer();
+        fx.Host.Step(1);
+        Assert.All(loops, loop => Assert.True(loop.Enabled, loop.GameObject.Name));
+        Assert.True(sounds.IdleEngine.IsPlaying);
     }
 
     [Fact]

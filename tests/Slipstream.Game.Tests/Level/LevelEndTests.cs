@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
@@ -138,16 +139,34 @@ public sealed class LevelEndTests : IDisposable
         events.PlayEmptyStateOfThis(); // no animator on it: nothing to do
     }
 
+    // The engine loops live on child objects of the bike and the mixer plays them in real time, so frozen game time
+    // does not quiet them: each must be switched off itself.
+    AudioSource[] EngineLoops()
+    {
+        var sounds = fx.Bike.bikeSounds;
+        return new[] { sounds.IdleEngine, sounds.LowEngine, sounds.HighEngine };
+    }
+
+    [Fact]
+    public void Finish_SilencesEveryEngineLoopOfTheBike()
+    {
+        Assert.True(fx.Bike.bikeSounds.IdleEngine.IsPlaying);
+        fx.Manager.TriggerEntered(LevelRunFixture.Volume(LevelRunNames.FinalPointTag));
+        fx.Host.Step(200); // past the freeze
+        Assert.All(EngineLoops(), loop => Assert.False(loop.IsActiveAndEnabled || loop.IsPlaying, loop.GameObject.Name));
+    }
+
     [Fact]
     public void PauseThenResume_FreezesAndRestoresTheRun()
     {
-        var bikeAudio = Level.player!.GetComponent<AudioSource>();
+        var engine = EngineLoops();
+        Assert.True(engine[0].IsPlaying);
         var listener = Level.mainCamera.GetComponent<AudioListener>()!;
         Level.PauseButtonListener();
         Assert.True(Level.isGamePaused);
         Assert.True(Level.pausePanel.ActiveSelf);
         Assert.False(fx.Bike.activeControl);
-        if (bikeAudio != null) Assert.False(bikeAudio.Enabled);
+        Assert.All(engine, loop => Assert.False(loop.Enabled || loop.IsPlaying, loop.GameObject.Name));
         Assert.False(listener.Enabled);
         var before = Time.TimeSinceStart;
         fx.Host.Step(50);
@@ -157,7 +176,8 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(Level.isGamePaused);
         Assert.False(Level.pausePanel.ActiveSelf);
         Assert.True(fx.Bike.activeControl);
-        if (bikeAudio != null) Assert.True(bikeAudio.Enabled);
+        Assert.All(engine, loop => Assert.True(loop.Enabled, loop.GameObject.Name));
+        Assert.True(engine[0].IsPlaying);
         Assert.True(listener.Enabled);
         Assert.True(Level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
         Assert.Equal(1f, Time.TimeScale);
