@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Sequences;
+using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
@@ -23,6 +24,13 @@ public sealed partial class GamePlayScript
 
     /// <summary>The seconds of game time an end screen stays live before the world behind it freezes.</summary>
     const float endScreenFreezeSeconds = 3f;
+    /// <summary>
+    /// The road a revived bike is put down on is cleared of traffic and truck drops from just behind the revive point
+    /// to this far ahead of it (metres along +z), so the bike does not restart behind what it hit.
+    /// </summary>
+    const float reviveClearAhead = 80f;
+    /// <summary>A vehicle centred this far behind the revive point still reaches over it: half a bus and a margin (metres).</summary>
+    const float reviveClearBehind = 8f;
     /// <summary>Crash slow motion: time scale 0.3 for 1.5 s of game time (5 s of real time), then 1.5 s at normal speed.</summary>
     const float crashSlowMotionScale = 0.3f, crashSlowMotionSeconds = 1.5f, crashAfterSeconds = 1.5f;
 
@@ -182,6 +190,21 @@ public sealed partial class GamePlayScript
         ShowLevelFail();
     }
 
+    /// <summary>Removes the traffic vehicles and dropped objects between the revive point and <see cref="reviveClearAhead"/> past it.</summary>
+    static void ClearRoadAhead(float reviveZ)
+    {
+        var vehicles = GameObject.FindObjectsOfType<TrafficVehicleController>();
+        for (int i = 0; i < vehicles.Length; i++) RemoveIfAhead(vehicles[i].GameObject, reviveZ);
+        var drops = GameObject.FindObjectsOfType<TruckObjectsController>();
+        for (int i = 0; i < drops.Length; i++) RemoveIfAhead(drops[i].GameObject, reviveZ);
+    }
+
+    static void RemoveIfAhead(GameObject obstacle, float reviveZ)
+    {
+        float z = obstacle.Transform.Position.Z;
+        if (z >= reviveZ - reviveClearBehind && z <= reviveZ + reviveClearAhead) GameObject.Destroy(obstacle);
+    }
+
     /// <summary>The revive video was watched: put the bike back on the road ahead and ride on.</summary>
     public void RevivePlayer()
     {
@@ -191,6 +214,7 @@ public sealed partial class GamePlayScript
         levelEnded = false;
         var manager = player!.GetComponent<PlayerVehicleManager>()!;
         manager.ReviveBike();
+        ClearRoadAhead(position.Z);
         player!.Transform.SetPositionAndRotation(position, rotation);
         // The wreck's slide and tumble stay behind with it: the bike is put down at rest.
         var body = player.GetComponent<Rigidbody>();

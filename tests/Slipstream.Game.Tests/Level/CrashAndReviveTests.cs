@@ -163,6 +163,42 @@ public sealed class CrashAndReviveTests : IDisposable
     }
 
     [Fact]
+    public void Revive_ClearsTheTrafficAndDropsFromTheRevivePointTo80mAhead()
+    {
+        CrashAndWaitOutTheSlowMotion();
+        float reviveZ = Level.revivePoint.Transform.Position.Z;
+        var templates = TrafficVehicleTemplates.CreateAll(14f, 0);
+        var car = templates[0];
+        var bus = templates.Find(t => t.Name.Contains("Bus"))!;
+        GameObject Park(Template template, float ahead)
+        {
+            // Driving as in a level: one frame moves it well under a metre.
+            return template.Instantiate(new Vector3(0f, 0f, reviveZ + ahead), Rotation.Euler(0f, 90f, 0f));
+        }
+        var farBehind = Park(car, -30f);
+        var busOverThePoint = Park(bus, -5f); // its nose reaches past the revive point
+        var justAhead = Park(car, 6f);
+        var atTheEdge = Park(car, 79f);
+        var beyond = Park(car, 95f);
+        var drop = TruckDropTemplates.Barrel.Instantiate(new Vector3(3f, 0.5f, reviveZ + 30f), Quaternion.Identity);
+        var farDrop = TruckDropTemplates.Barrel.Instantiate(new Vector3(3f, 0.5f, reviveZ + 150f), Quaternion.Identity);
+
+        Level.RevivePlayer();
+        fx.Host.Step(1);
+
+        Assert.True(busOverThePoint.IsDestroyed);
+        Assert.True(justAhead.IsDestroyed);
+        Assert.True(atTheEdge.IsDestroyed);
+        Assert.True(drop.IsDestroyed);
+        Assert.False(farBehind.IsDestroyed);
+        Assert.False(beyond.IsDestroyed);
+        Assert.False(farDrop.IsDestroyed);
+        // The bike rides on at once, and a later hit is seen as before.
+        Assert.False(Level.levelEnded);
+        Assert.True(fx.Bike.activeControl);
+    }
+
+    [Fact]
     public void ClosingTheVideoEarly_FailsTheLevel_AndPaysOnce()
     {
         CrashAndWaitOutTheSlowMotion();
