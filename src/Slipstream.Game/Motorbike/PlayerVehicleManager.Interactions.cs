@@ -131,7 +131,10 @@ public sealed partial class PlayerVehicleManager
                 level.crossOvertakes += 1;
                 break;
             case LevelRunNames.FinalPointTag:
-                if (!level.levelEnded) level.ShowLevelComplete();
+                if (level.levelEnded) break;
+                // The percentage was last taken a frame short of the finish volume; reaching it is the whole course.
+                level.distanceCovered = Math.Max(level.distanceCovered, 100);
+                level.ShowLevelComplete();
                 break;
             case LevelRunNames.DropTriggerTag:
                 bikeAnimScript.CrashBike();

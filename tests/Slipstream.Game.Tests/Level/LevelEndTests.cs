@@ -157,6 +157,21 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void FinishContact_ScoresTheWholeDistance_ThoughTheLastFrameFellShortOfIt()
+    {
+        var start = Level.player!.Transform.Position;
+        var finish = Level.finalPoint.Transform.Position;
+        Level.player.Transform.Position = Vector3.Lerp(start, finish, 0.995f);
+        fx.Host.Step(1);
+        Assert.Equal(99, Level.distanceCovered);
+
+        fx.Manager.TriggerEntered(LevelRunFixture.Volume(LevelRunNames.FinalPointTag));
+
+        Assert.Equal("5000m", Level.distanceCoveredText.Value);
+        Assert.Equal(5000 + GamePlayScript.MissionBonus, Level.levelScoreEarned);
+    }
+
+    [Fact]
     public void PauseThenResume_FreezesAndRestoresTheRun()
     {
         var engine = EngineLoops();
