@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
@@ -77,6 +78,9 @@ public sealed class SponsorBreakOverlay : Component
         close.RectTransform.Place(Anchors.BottomRight, new Vector2(-28f, -24f), new Vector2(200f, 56f));
         overlay.CloseButton = close;
         overlay.closeLabel = close.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        // The player often arrives here with Enter on the revive button; left to the usual rule, the focus would land
+        // on CLOSE and a second reflex Enter would throw the reward away. The first arrow or pad move focuses it.
+        GameHost.Current.UI.ClearFocus();
         overlay.Refresh();
         return root;
     }

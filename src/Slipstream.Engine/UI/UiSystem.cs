@@ -55,6 +55,17 @@ public sealed class UiSystem
     /// <summary>Gives a control the focus (null clears it); it shows the focus look once navigation is in use.</summary>
     public void SetSelected(Selectable? s) => selected = s;
 
+    /// <summary>
+    /// Takes the focus away and hides it, as a pointer press would: nothing is focused, so Enter presses nothing, until
+    /// the next arrow, Tab or pad move focuses the first control. For a panel where a reflex Enter must not press its
+    /// first button.
+    /// </summary>
+    public void ClearFocus()
+    {
+        selected = null;
+        ShowFocus = false;
+    }
+
     internal void Register(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
