@@ -91,6 +91,9 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk
 
     public void OnApplicationPause(bool paused) => this.paused = paused;
 
+    /// <summary>True while the app is paused (the window lost focus): a break on screen stands still.</summary>
+    public bool IsPaused => paused;
+
     // ---- Rewarded video
 
     public bool IsRewardedVideoAvailable() => initialised && rewardedUnit && videoAvailable && state == BreakState.None;

@@ -4,8 +4,8 @@ using Slipstream.Engine.Platform;
 namespace Slipstream.Game.Services;
 
 /// <summary>
-/// Starts the advertising SDK when the app starts and tells it when the app is paused or resumed. The key and the
-/// player id are settings (advertising.json), never part of the code.
+/// The app's start-up: every scene carries one, and the first to run (whichever scene the game opens with) starts the
+/// advertising SDK; every one tells the SDK when the app is paused or resumed. The key and the player id are settings (advertising.json), never part of the code.
 /// </summary>
 public sealed class MyAppStart : Component
 {
@@ -15,7 +15,7 @@ public sealed class MyAppStart : Component
     /// <summary>The SDK's application key, 8 lowercase hexadecimal characters, from the settings.</summary>
     public static string appKey = "";
 
-    // The SDK is started once per run of the app, however many scenes carry this component.
+    // The app starts once per run, however many scenes carry this component; each host has an SDK of its own.
     static IAdvertisingSdk? startedSdk;
 
     IAdvertisingSdk sdk = null!;
@@ -27,7 +27,7 @@ public sealed class MyAppStart : Component
         appKey = settings.AppKey;
     }
 
-    // Before the first frame: the SDK's start-up, in the order the SDK wants it.
+    // Before the first frame: on the app's first scene, the SDK's start-up, in the order the SDK wants it.
     protected override void Start()
     {
         sdk = Advertising.Sdk;

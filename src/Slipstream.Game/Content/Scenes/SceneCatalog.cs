@@ -1,4 +1,5 @@
 using Slipstream.Engine.Core;
+using Slipstream.Game.Content.Templates.Services;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -13,18 +14,27 @@ public static class SceneCatalog
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(Demo.SceneName, Demo.Build);
-        scenes.Register(Showcase.SceneName, Showcase.Build);
-        scenes.Register(GamePlayIsland.SceneName, GamePlayIsland.Build);
-        scenes.Register(GamePlayDesert.SceneName, GamePlayDesert.Build);
-        scenes.Register(GamePlayCity.SceneName, GamePlayCity.Build);
-        scenes.Register(BikeSelection.SceneName, BikeSelection.Build);
-        scenes.Register(LevelSelection.SceneName, LevelSelection.Build);
-        scenes.Register(TitleMenu.SceneName, TitleMenu.Build);
-        scenes.Register(EndlessHighway.SceneName, EndlessHighway.Build);
-        scenes.Register(EndlessDesert.SceneName, EndlessDesert.Build);
-        scenes.Register(Garage.SceneName, Garage.Build);
+        Register(scenes, Demo.SceneName, Demo.Build);
+        Register(scenes, Showcase.SceneName, Showcase.Build);
+        Register(scenes, GamePlayIsland.SceneName, GamePlayIsland.Build);
+        Register(scenes, GamePlayDesert.SceneName, GamePlayDesert.Build);
+        Register(scenes, GamePlayCity.SceneName, GamePlayCity.Build);
+        Register(scenes, BikeSelection.SceneName, BikeSelection.Build);
+        Register(scenes, LevelSelection.SceneName, LevelSelection.Build);
+        Register(scenes, TitleMenu.SceneName, TitleMenu.Build);
+        Register(scenes, EndlessHighway.SceneName, EndlessHighway.Build);
+        Register(scenes, EndlessDesert.SceneName, EndlessDesert.Build);
+        Register(scenes, Garage.SceneName, Garage.Build);
     }
+
+    // Every scene starts with the app start object, so the game starts (stored options, advertising SDK) in whichever
+    // scene it opens with, and every scene passes pause and resume on to the SDK.
+    static void Register(SceneManager scenes, string name, Action<Scene> build) =>
+        scenes.Register(name, scene =>
+        {
+            AdvertisingHooks.BuildAppStart();
+            build(scene);
+        });
 
     public static IEnumerable<string> Names(SceneManager scenes)
     {
