@@ -32,13 +32,10 @@ public sealed class TitleMenuScript : Component
         loadingPanel.SetActive(false);
         optionsPanel.SetActive(false);
 
-        // A saved volume is applied; with none saved the game keeps playing at the volume it has, rather than
-        // starting silent, until the player moves the slider.
-        if (Prefs.HasKey(PreferenceKeys.Volume)) AudioListener.Volume = Prefs.GetFloat(PreferenceKeys.Volume);
+        // With no volume saved the game keeps playing at the volume it has, rather than starting silent, until the
+        // player moves the slider.
+        StoredOptions.Apply();
         volumeSlider.SetValueWithoutNotify(AudioListener.Volume);
-
-        if (Prefs.GetInt(PreferenceKeys.QualityLevelChanged) == 1)
-            QualitySettings.SetQualityLevel(Math.Clamp(Prefs.GetInt(PreferenceKeys.QualityLevel), 0, QualitySettings.Names.Length - 1));
         qualityDropdown.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
     }
 

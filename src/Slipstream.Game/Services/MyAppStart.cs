@@ -1,11 +1,13 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Services;
 
 /// <summary>
-/// The app's start-up: every scene carries one, and the first to run (whichever scene the game opens with) starts the
-/// advertising SDK; every one tells the SDK when the app is paused or resumed. The key and the player id are settings (advertising.json), never part of the code.
+/// The app's start-up: every scene carries one, and the first to run (whichever scene the game opens with) applies the
+/// player's stored volume and quality level and starts the advertising SDK; every one tells the SDK when the app is
+/// paused or resumed. The key and the player id are settings (advertising.json), never part of the code.
 /// </summary>
 public sealed class MyAppStart : Component
 {
@@ -27,13 +29,15 @@ public sealed class MyAppStart : Component
         appKey = settings.AppKey;
     }
 
-    // Before the first frame: on the app's first scene, the SDK's start-up, in the order the SDK wants it.
+    // Before the first frame: on the app's first scene, the stored options and the SDK's start-up, in the order the
+    // SDK wants it. Later scenes change neither.
     protected override void Start()
     {
         sdk = Advertising.Sdk;
         Log.Info("MyAppStart Start");
         if (startedSdk == sdk) return;
         startedSdk = sdk;
+        StoredOptions.Apply();
         var units = Advertising.Settings;
         sdk.SetClientSideCallbacks(true);
         Log.Info("Advertiser id: " + sdk.GetAdvertiserId());
