@@ -350,6 +350,41 @@ public sealed class GarageTests : IDisposable
         Assert.Same(garage.raceButton, EventSystem.CurrentSelected);
     }
 
+    /// <summary>The opacity the interface draws an element with: its groups' alphas multiplied up to the canvas.</summary>
+    static float DrawnAlpha(GameObject go)
+    {
+        float alpha = 1f;
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } g) alpha *= g.Alpha;
+        return alpha;
+    }
+
+    [Fact]
+    public void StartPanel_HidesTheGarageHeaderUnderIt_AndHandsItBackAsItFades()
+    {
+        var garage = garages.Open();
+        garages.Host.Step();
+        Text? heading = null;
+        foreach (var text in GameObject.FindObjectsOfType<Text>())
+            if (text.Value == "GARAGE") heading = text;
+        Assert.NotNull(heading);
+        // The location panel and its own back button are hidden: this is the header's.
+        var back = Find("Back Button").GetComponent<Button>()!;
+
+        // The panel's shade lets the car through; the header's big white text must not read through its title.
+        Assert.Equal(0f, DrawnAlpha(heading!.GameObject));
+        Assert.False(back.IsInteractableInHierarchy);
+
+        garage.play();
+        garages.Host.StepSeconds(0.25f);
+        float halfway = DrawnAlpha(heading.GameObject);
+        Assert.InRange(halfway, 0.2f, 0.8f);
+        garages.Host.StepSeconds(0.5f);
+        Assert.False(garage.startPanel!.ActiveSelf);
+        Assert.Equal(1f, DrawnAlpha(heading.GameObject));
+        Assert.True(back.IsInteractableInHierarchy);
+    }
+
     [Fact]
     public void EscapeOnTheStartPanel_GoesBackToTheTitleMenu()
     {

@@ -21,6 +21,8 @@ namespace Slipstream.Game.Content.Scenes;
 public static class Garage
 {
     public const string SceneName = EndlessSceneNames.Garage;
+    /// <summary>The group of the back button, the title and the hint along the top.</summary>
+    public const string HeaderName = "Header";
 
     /// <summary>The speed slider shows the top speed between these (world speed); the cars run from 24 to 40.</summary>
     const float slowest = 16f, fastest = 42f;
@@ -61,8 +63,11 @@ public static class Garage
     static void BuildInterface(garage menu)
     {
         var canvas = MenuInterface.Canvas();
-        MenuInterface.BackButton(canvas, menu.titleMenu);
-        MenuInterface.Title(canvas, "GARAGE", "Pick your ride for the endless run");
+        // The header fades in as the start panel fades out: under the panel's shade its text would read through the
+        // panel's own title.
+        var header = Ui.Element(canvas, HeaderName).Stretch().GameObject;
+        MenuInterface.BackButton(header, menu.titleMenu);
+        MenuInterface.Title(header, "GARAGE", "Pick your ride for the endless run");
         var coins = MenuInterface.CoinsBadge(canvas);
         coins.GameObject.Name = GarageNames.Coins;
 
@@ -110,12 +115,13 @@ public static class Garage
         unlocked.GameObject.AddComponent<CanvasGroup>();
 
         // Under the title, clear of the controls along the bottom at any window shape.
-        var hint = Ui.Label(canvas, "Hint", "Q / E browse   ·   drag to turn   ·   Enter selects   ·   Esc back", 16f, TextAnchor.MiddleLeft, MenuInterface.Muted);
+        var hint = Ui.Label(header, "Hint", "Q / E browse   ·   drag to turn   ·   Enter selects   ·   Esc back", 16f, TextAnchor.MiddleLeft, MenuInterface.Muted);
         hint.RectTransform.Place(Anchors.TopLeft, new Vector2(122f, 108f), new Vector2(560f, 26f));
 
         BuildBuyWarning(canvas, menu);
         BuildLocations(canvas, menu);
-        BuildStartPanel(canvas, menu);
+        var startPanel = BuildStartPanel(canvas, menu);
+        header.AddComponent<FadeBehindPanel>().cover = startPanel;
         BuildScreenTransition();
     }
 
@@ -218,7 +224,7 @@ public static class Garage
         return button;
     }
 
-    static void BuildStartPanel(GameObject canvas, garage menu)
+    static GameObject BuildStartPanel(GameObject canvas, garage menu)
     {
         var panel = Ui.Image(canvas, GarageNames.StartPanel, Color.White, StartShade);
         panel.RectTransform.Stretch();
@@ -243,6 +249,7 @@ public static class Garage
         title2.RectTransform.Place(Anchors.Left, new Vector2(92f, 146f), new Vector2(152f, 60f));
         var quit = Ui.Button(content.GameObject, "Quit Button", "QUIT", 24f, menu.quit);
         quit.RectTransform.Place(Anchors.Left, new Vector2(260f, 146f), new Vector2(152f, 60f));
+        return panel.GameObject;
     }
 
     static void BuildScreenTransition()
