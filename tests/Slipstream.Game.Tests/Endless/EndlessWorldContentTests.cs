@@ -1,7 +1,10 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Templates.Cars;
+using Slipstream.Game.Content.Templates.Endless;
 using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Tests.Endless;
@@ -84,6 +87,37 @@ public sealed class EndlessWorldContentTests : IDisposable
             }
             GameObject.DestroyImmediate(copy);
         }
+    }
+
+    [Fact]
+    public void Traffic_IsShapedAndPaintedUnlikeEveryPlayerVehicle()
+    {
+        // The player must pick out their own car at a glance: no traffic kind has a player car's outline (length and
+        // roof height both close), and no traffic paint is near a player car's paint or the motorcycle's colours.
+        var playerPaints = new List<(string name, Color paint)>();
+        foreach (var paint in MotorcycleBuilder.Paints) playerPaints.Add(("motorcycle", paint));
+        foreach (var design in PlayerCarCatalog.Designs)
+        {
+            if (design.Look == null) continue;
+            playerPaints.Add((design.DisplayName, design.Look.Paint));
+            float roof = 0f;
+            foreach (var p in design.Look.Roof) roof = MathF.Max(roof, p.Y);
+            foreach (var look in EndlessTraffic.Looks)
+                Assert.True(MathF.Abs(look.Length - design.Look.Length) >= 0.4f || MathF.Abs(look.Height - roof) >= 0.15f,
+                    $"{look.Name} ({look.Length} m long, {look.Height} m high) has the outline of {design.DisplayName} ({design.Look.Length} m, {roof} m)");
+        }
+        int kinds = 0;
+        foreach (var look in EndlessTraffic.Looks)
+        {
+            kinds++;
+            foreach (var paint in look.Paints)
+                foreach (var (name, player) in playerPaints)
+                {
+                    float distance = new Vector3(paint.R - player.R, paint.G - player.G, paint.B - player.B).Length();
+                    Assert.True(distance >= 0.25f, $"{look.Name} paint {paint} is {distance:0.00} from {name}'s {player}");
+                }
+        }
+        Assert.True(kinds >= 5);
     }
 
     [Theory]

@@ -27,6 +27,8 @@ public static class MotorcycleBuilder
     static readonly Color engine = Color.FromHex(0x54575D);
     static readonly Color glass = Color.FromHex(0x2A3A4A);
     static readonly Color rims = Color.FromHex(0xC9A43A);
+    /// <summary>The colours that make the motorcycle out on the road: its paint and its livery.</summary>
+    public static readonly Color[] Paints = { paint, livery };
 
     static readonly object gate = new();
     static Mesh? bodyMesh, riderMesh, limpMesh, wheelMesh;

@@ -10,7 +10,8 @@ using Slipstream.Game.Level;
 namespace Slipstream.Game.Content.Templates.Endless;
 
 /// <summary>
-/// The pooled traffic of the endless road and its two power-ups. Cars reuse the level traffic's bodies, nose along −x,
+/// The pooled traffic of the endless road and its two power-ups. Cars are the road's own kinds
+/// (<see cref="EndlessTrafficLooks"/>) drawn like the level traffic, nose along −x,
 /// with a plain solid box (no rigid body) that the player's car runs into, and indicator lamps named "light left" (−z)
 /// and "light right" (+z) on the cars that change lane.
 /// </summary>
@@ -23,14 +24,20 @@ public static class EndlessTraffic
     /// <summary>How far ahead of its nose a car looks for something to keep clear of, metres beyond its own length.</summary>
     const int probeReach = 8;
 
-    /// <summary>The car kinds, each listed as often as it should turn up: small cars are common, lorries rare.</summary>
+    /// <summary>The car kinds, each listed as often as it should turn up: small cars are common, trucks and coaches rare.</summary>
     static readonly (TrafficVehicleLook look, int weight)[] mix =
     {
-        (TrafficVehicleLook.Hatchback, 3), (TrafficVehicleLook.Saloon, 3), (TrafficVehicleLook.Suv, 2),
-        (TrafficVehicleLook.Van, 2), (TrafficVehicleLook.Bus, 1), (TrafficVehicleLook.Lorry, 1),
+        (EndlessTrafficLooks.Estate, 3), (EndlessTrafficLooks.CityBox, 3), (EndlessTrafficLooks.PeopleCarrier, 2),
+        (EndlessTrafficLooks.DeliveryTruck, 1), (EndlessTrafficLooks.Coach, 1),
     };
 
-    /// <summary>One template per car kind, in <see cref="TrafficVehicleLook.All"/> order.</summary>
+    /// <summary>The car kinds, in the order of <see cref="Cars"/>.</summary>
+    public static IEnumerable<TrafficVehicleLook> Looks
+    {
+        get { foreach (var (look, _) in mix) yield return look; }
+    }
+
+    /// <summary>One template per car kind, in <see cref="Looks"/> order.</summary>
     public static List<Template> Cars(EndlessMaterials m)
     {
         var lamp = new Material("endless indicator", Color.FromHex(0xFFB020))
@@ -65,7 +72,7 @@ public static class EndlessTraffic
         {
             var mover = root.AddComponent<MoveObject>();
             mover.car = true;
-            // Buses and lorries keep their lane.
+            // Coaches and trucks keep their lane.
             mover.switchLine = !look.Heavy;
             mover.slowDownDistance = (int)MathF.Ceiling(look.Length * 0.5f) + probeReach;
             mover.vehicleLength = MathF.Max(look.Length, 4f);
