@@ -94,7 +94,10 @@ public sealed class EndlessAutopilot : Component
             if (!go.ActiveInHierarchy || !go.TryGetComponent(out MoveObject mover)) continue;
             var p = go.Transform.Position;
             float ahead = car.X - p.X; // the road comes from −x
-            if (ahead < -alongside || ahead > lookAhead) continue;
+            // An obstacle's root is the middle of the stretch it blocks: its near end arrives sooner and its far end
+            // is still beside the car after the root has gone by.
+            float reach = !mover.car && go.TryGetComponent(out RoadObstacle obstacle) ? obstacle.halfLength : 0f;
+            if (ahead < -alongside - reach || ahead - reach > lookAhead) continue;
             int lane = NearestLane(p.Z);
             if (MathF.Abs(p.Z - laneCentres[lane]) > laneHalfWidth) continue;
             var name = go.Name;
@@ -104,7 +107,7 @@ public sealed class EndlessAutopilot : Component
                 continue;
             }
             // Oncoming traffic closes three and a half times as fast: it counts as that much nearer.
-            float distance = mover.car && !mover.sameDirection ? ahead / 3.5f : ahead;
+            float distance = mover.car && !mover.sameDirection ? ahead / 3.5f : ahead - reach;
             if (distance < clear[lane]) clear[lane] = MathF.Max(0f, distance);
         }
     }

@@ -52,6 +52,9 @@ public sealed class MoveObject : Component
     [ThreadStatic] static int riverFrame;
     [ThreadStatic] static bool riverPresent;
 
+    /// <summary>How fast the object comes down the road towards +x, metres per second.</summary>
+    public float Speed => car ? scrollSpeed * randomSpeed * (sameDirection ? 1f : oncomingFactor) : scrollSpeed * sceneryFactor;
+
     /// <summary>Runs before the first frame, like every later restart by the pool.</summary>
     protected override void Start() => resetMover();
 
@@ -167,6 +170,8 @@ public sealed class MoveObject : Component
             float offset = i switch { 0 => l, 1 => l * 0.5f, 2 => 0f, 3 => l * -0.5f, _ => -l };
             if (Physics3D.Raycast(new Vector3(p.X + offset, p.Y + probeHeight, p.Z), direction, sideProbeLength)) return false;
         }
+        // The lane beside an obstacle is kept open for the player, and no car drives into the obstacle's own.
+        if (carSpawner != null && carSpawner.LaneReserved(p.Z + (right ? laneWidth : -laneWidth))) return false;
         if (carSpawner != null && carSpawner.leftSameDirection != carSpawner.rightSameDirection)
         {
             if (right && p.Z > -centreLineGap && p.Z < 0f) return false;

@@ -14,7 +14,7 @@ public sealed class poolObject
 /// created on first need and reused after they return; none is ever destroyed by the pool.
 /// </summary>
 /// <remarks>
-/// Pool ids: "bridge" for the bridge, otherwise the list digit ("1" cars, "0" roadside) followed by the entry index,
+/// Pool ids: "bridge" for the bridge, otherwise the list digit ("1" cars, "0" roadside, "2" obstacles) followed by the entry index,
 /// so car entry 3 is "13" and roadside entry 12 is "012". The id is stamped on the instance's mover when it is made.
 /// </remarks>
 public sealed class ObjectPool : Component
@@ -23,6 +23,8 @@ public sealed class ObjectPool : Component
 
     public List<poolObject> roadSideObjects = new();
     public List<poolObject> cars = new();
+    /// <summary>What blocks a lane and ends the run on contact; handed out by the traffic spawner, never at random.</summary>
+    public List<poolObject> obstacles = new();
     public Template? bridge;
     public List<GameObject> bridgeStorage = new();
 
@@ -79,7 +81,7 @@ public sealed class ObjectPool : Component
         var made = template.Instantiate();
         made.Transform.SetParent(Transform, true);
         var mover = made.GetComponent<MoveObject>()!;
-        mover.poolID = returnBridge ? BridgeId : (objects == cars ? "1" : "0") + randomIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mover.poolID = returnBridge ? BridgeId : ListDigit(objects) + randomIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mover.objectPool = this;
         return made;
     }
@@ -96,9 +98,11 @@ public sealed class ObjectPool : Component
             return;
         }
         int entry = int.Parse(objectID.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
-        var list = objectID[0] == '1' ? cars : roadSideObjects;
+        var list = objectID[0] switch { '1' => cars, '2' => obstacles, _ => roadSideObjects };
         list[entry].storage.Add(sceneObject);
     }
+
+    string ListDigit(List<poolObject> objects) => objects == cars ? "1" : objects == obstacles ? "2" : "0";
 
     /// <summary>A random roadside index allowed by the active environment mask, or -1 when the mask allows none.</summary>
     /// <remarks>Entry i is allowed by bit (i mod 32), so lists longer than 32 entries reuse the bits.</remarks>

@@ -129,6 +129,8 @@ public sealed class EndlessWorldContentTests : IDisposable
         var startRoad = world.RoadTransitions.startRoadObject!;
 
         host.StepSeconds(90f);
+        // Where 90 s falls in the schedule depends on every random draw before it: let a slide under way finish.
+        host.StepUntil(() => !world.RoadTransitions.roadTransition, 50 * 40);
 
         Assert.True(world.RoadTransitions.transitionIndex >= 1, "two transitions began within 90 s");
         Assert.True(startRoad.IsDestroyed, "the start road made way for the pieces of the schedule");

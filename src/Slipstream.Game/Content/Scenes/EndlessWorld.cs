@@ -8,7 +8,7 @@ namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>
 /// The streamed world of an endless scene: the "Road manager" with the world speed and the schedule of road pieces, the
-/// start road, the water plane, the object pool with traffic, power-ups and roadside props, the two spawners, and the
+/// start road, the water plane, the object pool with traffic, power-ups, obstacles and roadside props, the two spawners, and the
 /// sun, sky, fog and ambient of the location. The scene builder adds the camera, the interface, the run's manager and
 /// the player's car.
 /// </summary>
@@ -22,6 +22,10 @@ public static class EndlessWorld
     public const float ScenerySpawnX = -420f;
     /// <summary>Lane centres across the road, metres along z; z &lt; 0 is the left half.</summary>
     public static readonly float[] LaneZ = { -6f, -2f, 2f, 6f };
+    /// <summary>Chance that a wave of traffic opens with an obstacle in one lane.</summary>
+    public const float ObstacleChance = 0.35f;
+    /// <summary>Seconds into the run before the first obstacle: the countdown and a stretch of plain traffic.</summary>
+    public const float ObstacleStartWait = 12f;
 
     // Roadside masks, by bit of the location's list (see EndlessScenery's name lists).
     const int countrysideMask = 0b1111_1011_1111;  // everything but the boat
@@ -51,6 +55,7 @@ public static class EndlessWorld
         pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Boost(materials) });
         pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Magnet(materials) });
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new poolObject { templateObject = extraPoolCars[i] });
+        foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new poolObject { templateObject = obstacle });
 
         if (location == EndlessLocation.Desert)
         {
@@ -109,6 +114,9 @@ public static class EndlessWorld
         spawner.carSpawnPos3 = new Vector3(CarSpawnX, 0f, LaneZ[2]);
         spawner.carSpawnPos4 = new Vector3(CarSpawnX, 0f, LaneZ[3]);
         spawner.objectPool = pool;
+        // About one wave in three opens with a lane blocked, once the run has had a stretch of plain traffic.
+        spawner.obstacleChance = ObstacleChance;
+        spawner.obstacleStartWait = ObstacleStartWait;
 
         var environment = new GameObject("Environment spawner").AddComponent<EnvironmentSpawner>();
         environment.minObjectsPerWave = 6;
