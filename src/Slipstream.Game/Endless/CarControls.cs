@@ -63,8 +63,8 @@ public sealed partial class CarControls : Component
 
     // Sideways speeds: touch moves this many units per second per movespeed, tilt this many per g per movespeed.
     const float touchRate = 5f, tiltRate = 15f;
-    /// <summary>Slide-in and crash drift, units per frame (not per second, on purpose: the slide takes about 80 frames).</summary>
-    const float slideInStep = 0.1f, crashDriftStep = 0.3f;
+    /// <summary>Slide-in, units per frame (not per second, on purpose: the slide takes about 80 frames).</summary>
+    const float slideInStep = 0.1f;
     /// <summary>The car's resting x after the slide-in.</summary>
     const float restX = 2f;
     /// <summary>How far inside the bounds tilt steering holds the car.</summary>
@@ -143,7 +143,8 @@ public sealed partial class CarControls : Component
 
         var position = Transform.Position;
         if (Manager.count && position.X > restX) Transform.Translate(new Vector3(-slideInStep, 0f, 0f));
-        if (crash) Transform.Translate(new Vector3(crashDriftStep, 0f, 0f));
+        // A crashed car stays where it was hit: drifting back towards the camera, a car in an outer lane would leave the
+        // picture within a few frames, and one in the middle would slide under the camera before the run ends.
 
         WrongSide();
         lastDistance = Manager.distance;

@@ -18,7 +18,8 @@ namespace Slipstream.Game.Endless;
 public sealed class Manager : Component
 {
     public Vector3 camPos1;
-    public Vector3 camPos2 = new(8f, 6f, 0f);
+    /// <summary>The second, higher viewpoint: far enough back that a car in an outer lane shows whole.</summary>
+    public Vector3 camPos2 = new(10.5f, 6.5f, 0f);
     public string leftKey = "";
     public string rightKey = "";
     public string gameID = "";

@@ -70,9 +70,12 @@ public sealed class CarContactTests
         Assert.True(f.Car.crash);
         float x = f.Car.Transform.Position.X;
         f.Host.Step(10);
-        Assert.Equal(x + 3f, f.Car.Transform.Position.X, 2); // drifting back 0.3 a frame
+        // The crashed car stays where it was hit, in full view, until it is removed.
+        Assert.Equal(x, f.Car.Transform.Position.X, 3);
+        f.Host.Step(40);
+        Assert.Equal(x, f.Car.Transform.Position.X, 3);
 
-        f.Host.Step(60); // 1.24 s into the crash
+        f.Host.Step(20); // 1.44 s into the crash
         Assert.False(Manager.gameOver);
         Assert.Equal(100, f.Prefs.GetInt(PreferenceKeys.EndlessCoins));
         f.Host.Step(14);

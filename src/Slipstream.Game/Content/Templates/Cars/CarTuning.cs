@@ -16,8 +16,17 @@ public sealed record CarTuning(
     int wheelSteerDegrees,      // how far the front wheels turn
     float wheelSteerSpeed)      // degrees per second the front wheels turn
 {
-    /// <summary>Half-width of the strip the car may use: the outer lanes' centres are at ±6.</summary>
-    public const float MoveRange = 6.5f;
+    /// <summary>Half-width of the strip the car may use: the outer lanes' centres at ±6, where the widest car's tail
+    /// still shows whole at the edge of the first viewpoint's picture.</summary>
+    public const float MoveRange = 5.8f;
+
+    /// <summary>
+    /// The strip a car of this size may use, metres either side of the middle: a car longer or wider than the hatch
+    /// stops short of the outer lanes' centres by as much as keeps its tail corners in the first viewpoint's picture
+    /// (still well inside the lane, where the traffic there hits it).
+    /// </summary>
+    public static float MoveRangeFor(float length, float width) =>
+        MoveRange - MathF.Max(0f, length - 3.8f) * 0.7f - MathF.Max(0f, width - 1.8f) * 0.5f;
 
     /// <summary>Wheel spin, degrees per second for each unit of world speed.</summary>
     public const float WheelSpin = 22f;

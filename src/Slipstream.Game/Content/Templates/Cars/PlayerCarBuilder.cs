@@ -38,6 +38,7 @@ public static class PlayerCarBuilder
 
         var controls = root.AddComponent<CarControls>();
         Tune(controls, design.Tuning);
+        controls.moveRange = CarTuning.MoveRangeFor(look.Length, look.Width);
         Sounds(root, design.EngineSound);
 
         // Damage smoke from under the bonnet; the root faces the road's way, so the bonnet is at −x here.
