@@ -57,22 +57,12 @@ public static class EndlessObstacles
 
         var obstacle = root.AddComponent<RoadObstacle>();
         obstacle.halfLength = halfLength;
-        obstacle.body = Visual(root, "body", body, m.Lit);
-        obstacle.lamps = Visual(obstacle.body, "lamps", lamps, m.Glow);
-        var sign = Visual(root, "warning sign", Sign(), m.Lit);
-        Visual(sign, "sign face", SignFace(), m.Glow);
+        obstacle.body = EndlessTraffic.Visual(root, "body", body, m.Lit);
+        obstacle.lamps = EndlessTraffic.Visual(obstacle.body, "lamps", lamps, m.Glow);
+        var sign = EndlessTraffic.Visual(root, "warning sign", Sign(), m.Lit);
+        EndlessTraffic.Visual(sign, "sign face", SignFace(), m.Glow);
         obstacle.warningSign = sign;
     });
-
-    static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return go;
-    }
 
     static Mesh? worksMesh, worksLamps, lorryMesh, lorryLamps, rocksMesh, rocksLamps, signMesh, signFace;
 

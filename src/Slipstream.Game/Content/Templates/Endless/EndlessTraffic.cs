@@ -95,7 +95,8 @@ public static class EndlessTraffic
         });
     }
 
-    static GameObject Visual(GameObject root, string name, Mesh mesh, Material material)
+    /// <summary>A named child of <paramref name="root"/> that draws one mesh.</summary>
+    internal static GameObject Visual(GameObject root, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
