@@ -22,6 +22,11 @@ public sealed class EndlessAutopilot : Component
     public float alongside = 5f;
     /// <summary>Extra clear road a lane must offer before the autopilot leaves the one it is in, units.</summary>
     public float switchMargin = 12f;
+    /// <summary>An obstacle counts as this share of its real distance: it ends the run, where traffic costs a hit.</summary>
+    public float obstacleWeight = 0.5f;
+    /// <summary>The autopilot neither crosses nor enters a lane with an obstacle nearer than this, units: at the road's
+    /// pace of 84 units a second that is the second or so a lane change takes.</summary>
+    public float obstacleCrossing = 90f;
     /// <summary>Close enough to the target lane's centre to stop steering, units.</summary>
     public float settle = 0.25f;
 
@@ -29,6 +34,7 @@ public sealed class EndlessAutopilot : Component
     int targetLane = -1;
     readonly float[] clear = new float[4];
     readonly bool[] treat = new bool[4];
+    readonly float[] obstacleAhead = new float[4];
     GameObject? buttons;
     bool restarted;
 
@@ -63,7 +69,8 @@ public sealed class EndlessAutopilot : Component
         var position = car.Transform.Position;
         Survey(position);
         int current = NearestLane(position.Z);
-        if (targetLane < 0) targetLane = current;
+        // A target that has become unsafe to reach (an obstacle came up on the way) gives way to the lane the car is in.
+        if (targetLane < 0 || !Reachable(current, targetLane)) targetLane = current;
         int best = targetLane;
         for (int lane = 0; lane < laneCentres.Length; lane++)
         {
@@ -86,6 +93,7 @@ public sealed class EndlessAutopilot : Component
         {
             clear[i] = lookAhead;
             treat[i] = false;
+            obstacleAhead[i] = float.MaxValue;
         }
         var objects = GameObject.Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -97,7 +105,7 @@ public sealed class EndlessAutopilot : Component
             // An obstacle's root is the middle of the stretch it blocks: its near end arrives sooner and its far end
             // is still beside the car after the root has gone by.
             float reach = !mover.car && go.TryGetComponent(out RoadObstacle obstacle) ? obstacle.halfLength : 0f;
-            if (ahead < -alongside - reach || ahead - reach > lookAhead) continue;
+            if (ahead < -alongside - reach || (ahead - reach) * (reach > 0f ? obstacleWeight : 1f) > lookAhead) continue;
             int lane = NearestLane(p.Z);
             if (MathF.Abs(p.Z - laneCentres[lane]) > laneHalfWidth) continue;
             var name = go.Name;
@@ -106,9 +114,13 @@ public sealed class EndlessAutopilot : Component
                 treat[lane] = true;
                 continue;
             }
-            // Oncoming traffic closes three and a half times as fast: it counts as that much nearer.
-            float distance = mover.car && !mover.sameDirection ? ahead / 3.5f : ahead - reach;
+            // Oncoming traffic closes three and a half times as fast: it counts as that much nearer. An obstacle ends
+            // the run where a car costs one hit: it counts as twice as near, so the car leaves its lane early and
+            // takes a hit from traffic rather than cross in front of it late.
+            float distance = mover.car && !mover.sameDirection ? ahead / 3.5f
+                : reach > 0f ? (ahead - reach) * obstacleWeight : ahead;
             if (distance < clear[lane]) clear[lane] = MathF.Max(0f, distance);
+            if (reach > 0f) obstacleAhead[lane] = MathF.Min(obstacleAhead[lane], ahead - reach);
         }
     }
 
@@ -116,7 +128,10 @@ public sealed class EndlessAutopilot : Component
     {
         int step = to > from ? 1 : -1;
         for (int lane = from + step; lane != to + step; lane += step)
-            if (lane != from && clear[lane] < alongside + 6f) return false;
+        {
+            if (lane == from) continue;
+            if (clear[lane] < alongside + 6f || obstacleAhead[lane] < obstacleCrossing) return false;
+        }
         return true;
     }
 

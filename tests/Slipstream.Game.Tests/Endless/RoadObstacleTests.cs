@@ -129,22 +129,26 @@ public sealed class RoadObstacleTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Autopilot_SteersRoundEveryObstacle()
+    [Theory]
+    [InlineData(EndlessSceneNames.Highway, 3)]
+    [InlineData(EndlessSceneNames.Highway, 4)]
+    [InlineData(EndlessSceneNames.Desert, 11)]
+    public void Autopilot_SteersRoundEveryObstacle(string sceneName, int seed)
     {
         EndlessAutopilot.Engaged = true;
-        SceneCatalog.RegisterAll(host.Game.Scenes);
-        host.Load(EndlessSceneNames.Highway);
+        using var run = new HeadlessHost(0.02f, seed);
+        SceneCatalog.RegisterAll(run.Game.Scenes);
+        run.Load(sceneName);
         var spawner = GameObject.FindObjectOfType<CarSpawner>()!;
         spawner.obstacleChance = 1f;
         spawner.obstacleStartWait = 5f;
 
         int passed = 0;
         float lastX = float.MaxValue;
-        var first = host.Game.Scenes.ActiveScene;
-        for (int frame = 0; frame < 50 * 80 && ReferenceEquals(first, host.Game.Scenes.ActiveScene); frame++)
+        var first = run.Game.Scenes.ActiveScene;
+        for (int frame = 0; frame < 50 * 80 && ReferenceEquals(first, run.Game.Scenes.ActiveScene); frame++)
         {
-            host.Step();
+            run.Step();
             var car = CarControls.Driving;
             if (car == null) break;
             // Only the obstacles' triggers end a run without six hits.

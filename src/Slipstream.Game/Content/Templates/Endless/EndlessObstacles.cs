@@ -22,8 +22,9 @@ public static class EndlessObstacles
     public const string BrokenDownLorry = "broken-down lorry";
     public const string FallenRocks = "fallen rocks";
 
-    /// <summary>Width of the trigger across the lane, metres: a car that grazes the lane's edge still gets by.</summary>
-    const float blockedWidth = 3.2f;
+    /// <summary>Width of the trigger across the lane, metres: a little inside the cones and boards, so a car that
+    /// grazes the lane's edge still gets by.</summary>
+    const float blockedWidth = 3f;
 
     static readonly Color cone = Color.FromHex(0xFF6A13);
     static readonly Color reflective = Color.FromHex(0xF4F4F0);
