@@ -62,7 +62,7 @@ public sealed class PlayerCarCatalogTests : IDisposable
         var controls = car.GetComponent<CarControls>()!;
         Assert.InRange(controls.highSpeed, 22, 40);
         // Into the outer lane (centre ±6, edges ±4 and ±8) on either side, longer cars stopping a little short of its centre.
-        Assert.InRange(controls.moveRange, 4.5f, 6f);
+        Assert.InRange(controls.moveRange, 5f, 6f);
         Assert.InRange(controls.boostSpeed, 10, 20);
         Assert.True(controls.movespeed > 0f && controls.boostLength > 0f && controls.coinMagnetTime > 0f);
         Assert.True(controls.maxSteerRotation > 0 && controls.steerRotationSpeed > 0f && controls.nearMissDistance > 2f);

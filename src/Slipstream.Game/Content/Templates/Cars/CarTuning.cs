@@ -16,9 +16,9 @@ public sealed record CarTuning(
     int wheelSteerDegrees,      // how far the front wheels turn
     float wheelSteerSpeed)      // degrees per second the front wheels turn
 {
-    /// <summary>Half-width of the strip the car may use: the outer lanes' centres at ±6, where the widest car's tail
-    /// still shows whole at the edge of the first viewpoint's picture.</summary>
-    public const float MoveRange = 5.8f;
+    /// <summary>Half-width of the strip a hatch-sized car may use: up to the outer lanes' centres at ±6, where its tail
+    /// corners just stay in the first viewpoint's picture.</summary>
+    public const float MoveRange = 6f;
 
     /// <summary>
     /// The strip a car of this size may use, metres either side of the middle: a car longer or wider than the hatch
@@ -26,7 +26,7 @@ public sealed record CarTuning(
     /// (still well inside the lane, where the traffic there hits it).
     /// </summary>
     public static float MoveRangeFor(float length, float width) =>
-        MoveRange - MathF.Max(0f, length - 3.8f) * 0.7f - MathF.Max(0f, width - 1.8f) * 0.5f;
+        MoveRange - MathF.Max(0f, length - 3.8f) * 0.6f - MathF.Max(0f, width - 1.8f) * 0.5f;
 
     /// <summary>Wheel spin, degrees per second for each unit of world speed.</summary>
     public const float WheelSpin = 22f;
