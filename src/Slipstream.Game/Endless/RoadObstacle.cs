@@ -6,7 +6,7 @@ namespace Slipstream.Game.Endless;
 /// <summary>
 /// Something standing in one lane that ends the run on contact (road works, a broken-down lorry, fallen rocks): the
 /// mover carries it down the road like the roadside props, its trigger volume ends the run, and its warning sign stands
-/// ahead of it at the lane's edge. Its lamps blink so it reads from far down the road.
+/// ahead of it on the shoulder of its half of the road. Its lamps blink so it reads from far down the road.
 /// </summary>
 /// <remarks>The root sits at the middle of the blocked stretch; the trigger covers <see cref="halfLength"/> either side
 /// of it along x.</remarks>
@@ -16,10 +16,9 @@ public sealed class RoadObstacle : Component
     public float halfLength = 4f;
     /// <summary>How far ahead of the obstacle (towards the player, +x) the warning sign stands, metres.</summary>
     public float signAhead = 40f;
-    /// <summary>Lane centres nearer the middle than this are inner lanes, whose sign stands on the centre line.</summary>
-    public float innerLaneZ = 4f;
-    /// <summary>An outer lane's sign stands this far beyond the lane centre, on the shoulder, metres.</summary>
-    public float shoulderOffset = 3f;
+    /// <summary>The sign stands on the shoulder of the obstacle's half of the road, this far from the middle, metres:
+    /// beyond where the player's car can steer, so it is never driven through.</summary>
+    public float shoulderZ = 9f;
     public GameObject? warningSign;
     /// <summary>The part that faces the traffic of its lane (a vehicle is turned round on an oncoming half).</summary>
     public GameObject? body;
@@ -34,7 +33,7 @@ public sealed class RoadObstacle : Component
     {
         if (warningSign != null)
         {
-            float signZ = MathF.Abs(laneZ) < innerLaneZ ? 0f : laneZ + MathF.Sign(laneZ) * shoulderOffset;
+            float signZ = laneZ < 0f ? -shoulderZ : shoulderZ;
             warningSign.Transform.LocalPosition = new Vector3(signAhead, 0f, signZ - laneZ);
         }
         if (body != null) body.Transform.LocalRotation = oncoming ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.Endless;
 using Slipstream.Game.Endless;
 
@@ -78,11 +79,12 @@ public sealed class RoadObstacleTests : IDisposable
                 Assert.Contains(at.Z, EndlessWorld.LaneZ);
                 Assert.Equal(1f, MathF.Abs(spawner.openLaneZ - spawner.closedLaneZ) / 4f);
 
-                // The sign stands ahead of it, off every lane's middle, where no car drives into it.
+                // The sign stands ahead of it on its side of the road, beyond the reach of the player's car and of
+                // the traffic in the outer lane (2.5 m wide at the most), and inside the barriers.
                 var sign = blocker.warningSign!.Transform.Position;
                 Assert.InRange(sign.X - at.X, 20f, 60f);
-                foreach (float lane in EndlessWorld.LaneZ) Assert.True(MathF.Abs(sign.Z - lane) >= 1.9f, $"sign at z = {sign.Z}");
-                Assert.InRange(MathF.Abs(sign.Z), 0f, EndlessRoadPieces.RoadHalfWidth);
+                Assert.Equal(MathF.Sign(at.Z), MathF.Sign(sign.Z));
+                Assert.InRange(MathF.Abs(sign.Z), CarTuning.MoveRange + 1.3f, EndlessRoadPieces.RoadHalfWidth);
             }
 
             // No traffic drives through the blocked stretch, and none is beside it in the lane kept open while it

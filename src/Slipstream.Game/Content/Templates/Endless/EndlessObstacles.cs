@@ -12,7 +12,7 @@ namespace Slipstream.Game.Content.Templates.Endless;
 /// <summary>
 /// What can block a lane of the endless road and end the run: road works and a broken-down lorry on the highway, fallen
 /// rocks and the lorry in the desert. Each is a pooled mover at the road's pace with a trigger volume over its lane, its
-/// blinking amber lamps, and a red-bordered warning sign that stands ahead of it at the edge of its lane.
+/// blinking amber lamps, and a red-bordered warning sign that stands ahead of it on the shoulder of its half of the road.
 /// </summary>
 /// <remarks>Drawn in the obstacle's own frame: the blocked stretch centred on the origin along x, the lane across z
 /// (±1.7 m), the near end (the one the player reaches first) at +x.</remarks>
