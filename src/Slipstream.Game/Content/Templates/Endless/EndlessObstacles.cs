@@ -165,8 +165,9 @@ public static class EndlessObstacles
     {
         var r = new GameRandom(31);
         var b = new MeshBuilder();
-        SceneryProps.Rock(b, new Vector3(1.2f, 0f, -0.5f), 20f, new Vector3(2.4f, 1.8f, 2.2f), Palette.DesertRock);
-        SceneryProps.Rock(b, new Vector3(-1.4f, 0f, 0.6f), 75f, new Vector3(2.0f, 1.5f, 1.9f), Palette.DesertRockDark);
+        // Taller than a car, so the fall shows over the traffic in front of it.
+        SceneryProps.Rock(b, new Vector3(1.2f, 0f, -0.4f), 20f, new Vector3(2.8f, 2.4f, 2.4f), Palette.DesertRock);
+        SceneryProps.Rock(b, new Vector3(-1.4f, 0f, 0.5f), 75f, new Vector3(2.4f, 2.0f, 2.2f), Palette.DesertRockDark);
         SceneryProps.Rock(b, new Vector3(2.6f, 0f, 1.0f), 140f, new Vector3(1.2f, 0.9f, 1.1f), Palette.DesertRockDark);
         SceneryProps.Rock(b, new Vector3(-2.7f, 0f, -1.0f), 210f, new Vector3(1.3f, 1.0f, 1.2f), Palette.DesertRock);
         for (int i = 0; i < 9; i++)
