@@ -101,13 +101,14 @@ public sealed class EndlessAutopilot : Component
             var go = objects[i];
             if (!go.ActiveInHierarchy || !go.TryGetComponent(out MoveObject mover)) continue;
             var p = go.Transform.Position;
+            // The roadside props, most of the movers, are in no lane: they drop out before anything else is asked.
+            int lane = NearestLane(p.Z);
+            if (MathF.Abs(p.Z - laneCentres[lane]) > laneHalfWidth) continue;
             float ahead = car.X - p.X; // the road comes from −x
             // An obstacle's root is the middle of the stretch it blocks: its near end arrives sooner and its far end
             // is still beside the car after the root has gone by.
             float reach = !mover.car && go.TryGetComponent(out RoadObstacle obstacle) ? obstacle.halfLength : 0f;
             if (ahead < -alongside - reach || (ahead - reach) * (reach > 0f ? obstacleWeight : 1f) > lookAhead) continue;
-            int lane = NearestLane(p.Z);
-            if (MathF.Abs(p.Z - laneCentres[lane]) > laneHalfWidth) continue;
             var name = go.Name;
             if (!mover.car && (name == EndlessRunNames.BoostClone || name == EndlessRunNames.MagnetClone || name.StartsWith(EndlessRunNames.CoinPrefix, StringComparison.Ordinal)))
             {
