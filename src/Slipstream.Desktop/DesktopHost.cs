@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
@@ -36,59 +35,34 @@ internal sealed class DesktopHost : IDisposable
         if (width != null && height != null) { settings.Width = width.Value; settings.Height = height.Value; }
         if (fullscreen) settings.Fullscreen = true;
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        // With no display, raylib's window set-up crashes the process instead of failing, so look first.
-        if (OperatingSystem.IsLinux() && !LinuxDisplayReachable(out var why))
-            throw new WindowUnavailableException($"there is no display to open a window on ({why}); --headless runs without one");
-        if (OperatingSystem.IsLinux()) PinOpenGlLibraries();
-        InitWindow(settings.Width, settings.Height, "Slipstream");
-        if (!IsWindowReady())
-            throw new WindowUnavailableException("could not open a window on this display; --headless runs without one");
-        SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        // Escape is the game's "back" key, not a way to quit.
-        SetExitKey(KeyboardKey.Null);
-        if (settings.Fullscreen) ToggleBorderlessWindowed();
-
-        input = new RaylibInputSource();
-        game.Input.Source = new WindowInput(input);
-        game.Input.Vibrate = input.Vibrate;
-        audio = RaylibAudioOutput.TryOpen();
-        game.Audio.Output = audio;
-        painter = new RaylibUiPainter();
-        Renderer = new RaylibRenderer(painter);
-        game.Renderer = Renderer;
-        Log.Info($"WINDOW: {GetScreenWidth()}x{GetScreenHeight()}{(settings.Fullscreen ? " fullscreen" : "")}, OpenGL renderer ready");
-    }
-
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
-    static bool LinuxDisplayReachable(out string why)
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x))
-        {
-            why = "DISPLAY is not set";
-            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        }
+        WindowStart.Open(settings.Width, settings.Height, "Slipstream", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            why = $"DISPLAY {x} cannot be opened";
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+            // Escape is the game's "back" key, not a way to quit.
+            SetExitKey(KeyboardKey.Null);
+            if (settings.Fullscreen) ToggleBorderlessWindowed();
+
+            input = new RaylibInputSource();
+            game.Input.Source = new WindowInput(input);
+            game.Input.Vibrate = input.Vibrate;
+            audio = RaylibAudioOutput.TryOpen();
+            game.Audio.Output = audio;
+            painter = new RaylibUiPainter();
+            Renderer = new RaylibRenderer(painter);
+            game.Renderer = Renderer;
         }
-        catch (DllNotFoundException)
+        catch (Exception e)
         {
-            // No Xlib to ask: let raylib try.
-            why = "";
-            return true;
+            // Whatever stops the renderer's set-up (a shader the driver refuses, a missing font) ends the start the
+            // same way as a window that never opened: one line, and the window closed again.
+            game.Renderer = null;
+            game.Audio.Output = null;
+            audio?.Dispose();
+            CloseWindow();
+            throw new WindowUnavailableException($"the window opened, but its renderer did not start ({e.GetType().Name}: {e.Message})");
         }
+        Log.Info($"WINDOW: {GetScreenWidth()}x{GetScreenHeight()}{(settings.Fullscreen ? " fullscreen" : "")}, OpenGL renderer ready");
     }
 
     public GameHost Game { get; }
@@ -188,21 +162,6 @@ internal sealed class DesktopHost : IDisposable
         CloseWindow();
     }
 
-    static bool glPinned;
-
-    /// <summary>
-    /// Works around a crash when a process opens a second window after closing one (the window tests do): closing the
-    /// window unloads the system's OpenGL libraries, and raylib's next start-up calls through function pointers into
-    /// the unloaded code. Loading the libraries once more ourselves, and never releasing them, keeps them mapped.
-    /// </summary>
-    static void PinOpenGlLibraries()
-    {
-        if (glPinned) return;
-        glPinned = true;
-        foreach (var name in new[] { "libGL.so.1", "libGLX.so.0", "libGLX_mesa.so.0", "libglapi.so.0", "libGLdispatch.so.0" })
-            System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out _);
-    }
-
     /// <summary>
     /// The input source with the window's state added: its size, and focus. A window that has never had focus counts
     /// as focused (a bare X server without a window manager never gives any), so only a real loss of focus pauses.
@@ -226,5 +185,5 @@ internal sealed class DesktopHost : IDisposable
     }
 }
 
-/// <summary>Thrown when the desktop has no display to open the game's window on.</summary>
+/// <summary>Thrown when the game's window cannot be opened on this desktop, or opens but cannot start drawing.</summary>
 internal sealed class WindowUnavailableException(string message) : Exception(message);

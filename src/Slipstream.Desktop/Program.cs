@@ -113,8 +113,8 @@ public static class Program
         }
         catch (WindowUnavailableException e)
         {
+            // One line, to standard error and the log file alike.
             Log.Warning($"WINDOW: {e.Message}");
-            Console.Error.WriteLine($"slipstream: {e.Message}");
             return 1;
         }
         using var desktop = desktopHost;
