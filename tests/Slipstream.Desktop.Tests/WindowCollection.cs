@@ -1,5 +1,8 @@
 namespace Slipstream.Desktop.Tests;
 
-/// <summary>Raylib keeps one window per process, so tests that open one run one at a time.</summary>
+/// <summary>
+/// Window and sound tests run one at a time. Each opens its window or device in a child process of its own, but the
+/// click test finds its window by title, and two software-rendered windows at once only slow each other down.
+/// </summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection;

@@ -22,6 +22,12 @@ public sealed class GlowWindowTests : IDisposable
     public void BrightBlock_GlowsAroundItself_AtEveryLevelWithGlow_AndNotWhenTheEffectIsOff()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        ChildProcess.Run(typeof(GlowWindowTests), nameof(GlowAroundTheBlock), dataDir);
+    }
+
+    /// <summary>The window part, in a child process: renders the block at each level and checks the pixels.</summary>
+    public static void GlowAroundTheBlock(string dataDir)
+    {
         using var game = new GameHost(new Preferences(), 0);
         GlowEffect? glow = null;
         game.Scenes.Register("Glow", _ =>
@@ -43,7 +49,7 @@ public sealed class GlowWindowTests : IDisposable
         using var window = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
 
         // Low has no glow; Medium adds it on the screen, High in its anti-aliasing pass.
-        var (left, top, right, bottom) = Frame(window, 1, out var medium);
+        var (left, top, right, bottom) = Frame(window, dataDir, 1, out var medium);
         Assert.True(right - left > 40 && bottom - top > 40, $"the block spans {left}..{right} × {top}..{bottom}");
         Assert.True(right < 640 && bottom < 360, "the block is not in the upper left quarter");
         int midY = (top + bottom) / 2, midX = (left + right) / 2;
@@ -52,18 +58,18 @@ public sealed class GlowWindowTests : IDisposable
             Assert.True(medium[y * 1280 + x] > 12, $"Medium: no glow at {x},{y} beside the block (brightness {medium[y * 1280 + x]})");
         Assert.True(medium[600 * 1280 + 1100] <= 2, "Medium: glow far from the block, on the other side of the picture");
 
-        Frame(window, 2, out var high);
+        Frame(window, dataDir, 2, out var high);
         foreach (var (x, y) in probes)
             Assert.True(high[y * 1280 + x] > 12, $"High: no glow at {x},{y} beside the block (brightness {high[y * 1280 + x]})");
 
         glow!.Enabled = false;
-        Frame(window, 1, out var off);
+        Frame(window, dataDir, 1, out var off);
         foreach (var (x, y) in probes)
             Assert.True(off[y * 1280 + x] <= 2, $"glow switched off, yet {x},{y} has brightness {off[y * 1280 + x]}");
     }
 
     /// <summary>Renders a few frames at a quality level; returns the white block's extent and each pixel's brightest channel.</summary>
-    (int left, int top, int right, int bottom) Frame(DesktopHost window, int quality, out byte[] brightness)
+    static (int left, int top, int right, int bottom) Frame(DesktopHost window, string dataDir, int quality, out byte[] brightness)
     {
         window.Game.Graphics.QualityLevel = quality;
         var shot = Path.Combine(dataDir, $"glow{quality}.png");

@@ -28,16 +28,8 @@ public sealed class RendererWindowTests : IDisposable
         SkipWithoutDisplay();
         var shot = Path.Combine(dataDir, "shots", "showcase.png");
 
-        // The game itself, as a player starts it: its own process, so its window is the first one that process opens.
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "slipstream.dll"), "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir })
-            psi.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(psi)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(120_000), "the game did not exit within two minutes");
-
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}");
+        var (code, output) = GameProcess.Run(null, "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir);
+        Assert.True(code == 0, $"exit code {code}: {output}");
         var img = LoadImage(shot);
         try
         {
@@ -68,6 +60,12 @@ public sealed class RendererWindowTests : IDisposable
     public void ObjectsAtPlusX_AppearOnTheRight_AndShowTheirOutsideFaces()
     {
         SkipWithoutDisplay();
+        ChildProcess.Run(typeof(RendererWindowTests), nameof(TwoBoxesLeftAndRight), dataDir);
+    }
+
+    /// <summary>The window part, in a child process: a red box at +x and a green one at -x, lit from the camera.</summary>
+    public static void TwoBoxesLeftAndRight(string dataDir)
+    {
         using var game = new GameHost(new Preferences(), 0);
         game.Scenes.Register("Axes", _ =>
         {

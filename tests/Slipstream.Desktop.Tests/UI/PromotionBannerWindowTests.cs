@@ -42,6 +42,12 @@ public sealed unsafe class PromotionBannerWindowTests
     public void ADownloadedBanner_IsPaintedOpaque_InTheCornerCard()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        ChildProcess.Run(typeof(PromotionBannerWindowTests), nameof(PaintTheBanner));
+    }
+
+    /// <summary>The window part, in a child process: the banner decoded and painted into a hidden window.</summary>
+    public static void PaintTheBanner()
+    {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
         host.Game.Web = new Service(TranslucentGreenPng());
@@ -51,8 +57,7 @@ public sealed unsafe class PromotionBannerWindowTests
         host.Register("Banner", static _ => PromotionBanner.Build(Ui.Canvas("Canvas").GameObject));
         host.Load("Banner");
 
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(1280, 720, "promotion banner test");
+        WindowStart.Open(1280, 720, "promotion banner test", ConfigFlags.HiddenWindow);
         try
         {
             using var painter = new RaylibUiPainter();

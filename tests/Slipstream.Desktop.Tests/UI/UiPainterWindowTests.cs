@@ -15,6 +15,12 @@ public sealed class UiPainterWindowTests
     public void Painter_DrawsButtonsBarsAndRadialFills_WhereTheLayoutPutsThem()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        ChildProcess.Run(typeof(UiPainterWindowTests), nameof(PaintThePanel));
+    }
+
+    /// <summary>The window part, in a child process: paints the panel into a hidden window and reads it back.</summary>
+    public static void PaintThePanel()
+    {
         using var host = new HeadlessHost();
         Button? button = null;
         host.Register("Panel", _ =>
@@ -45,8 +51,7 @@ public sealed class UiPainterWindowTests
         });
         host.Load("Panel");
 
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(1280, 720, "ui painter test");
+        WindowStart.Open(1280, 720, "ui painter test", ConfigFlags.HiddenWindow);
         try
         {
             using var painter = new RaylibUiPainter();

@@ -18,7 +18,12 @@ public sealed class WindowClickTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
         Skip.If(!OnPath("xdotool"), "xdotool is not installed");
+        ChildProcess.Run(typeof(WindowClickTests), nameof(ClickThePlayButton), dataDir);
+    }
 
+    /// <summary>The window part, in a child process: xdotool holds the mouse on the button while frames run.</summary>
+    public static void ClickThePlayButton(string dataDir)
+    {
         using var game = new GameHost();
         int clicks = 0, downs = 0;
         game.Scenes.Register("Click", _ =>

@@ -1,0 +1,33 @@
+namespace Slipstream.Desktop.Tests.Platform;
+
+/// <summary>A window start that cannot succeed ends the game with one line and exit 1, never with a signal.</summary>
+public sealed class WindowStartTests : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-start-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    /// <summary>An X display number nothing listens on, so every connection to it is refused.</summary>
+    static string DeadDisplay()
+    {
+        for (int n = 4700; ; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
+    }
+
+    [SkippableTheory]
+    [InlineData("unset", "there is no display to open a window on (DISPLAY is not set)")]
+    [InlineData("refusing", "refused every connection for 5 s")]
+    public void WindowStart_WithNoDisplayToOpen_EndsWithOneLineAndExitCode1(string display, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display checks are the X11 ones");
+        var (code, output) = GameProcess.Run(display == "unset" ? "" : DeadDisplay(),
+            "--scene", "Showcase", "--screenshot", Path.Combine(dataDir, "shot.png"), "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(code == 1, $"exit code {code}: {output}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"{lines.Length} lines instead of one:\n{output}");
+        Assert.Contains(reason, lines[0]);
+        Assert.Contains("--headless runs without one", lines[0]);
+        Assert.Contains(lines[0], File.ReadAllText(Path.Combine(dataDir, "slipstream.log")));
+    }
+}
