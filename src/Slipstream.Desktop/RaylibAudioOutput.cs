@@ -33,6 +33,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         open = true;
     }
 
+    /// <summary>The raylib stream the frames go to (tests attach a processor to it to see what the device reads).</summary>
+    internal AudioStream Stream => stream;
+
     /// <summary>Total frames handed to the device so far.</summary>
     public long FramesSubmitted { get; private set; }
 
