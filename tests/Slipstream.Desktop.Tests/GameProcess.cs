@@ -8,7 +8,7 @@ public static class GameProcess
     // Only against a game that hangs: a start and a few frames take seconds even on a loaded machine.
     static readonly TimeSpan hangLimit = TimeSpan.FromMinutes(2);
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/>, when given, replaces DISPLAY ("" unsets it).</summary>
+    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/>, when given, replaces DISPLAY ("" leaves no display at all).</summary>
     public static (int exitCode, string stderr) Run(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -19,7 +19,11 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "slipstream.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (display == "") psi.Environment.Remove("DISPLAY");
+        if (display == "")
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         else if (display != null) psi.Environment["DISPLAY"] = display;
 
         using var game = Process.Start(psi)!;
