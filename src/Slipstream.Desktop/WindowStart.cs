@@ -7,12 +7,13 @@ using static Raylib_cs.Raylib;
 namespace Slipstream.Desktop;
 
 /// <summary>
-/// Opens raylib's window so that a failure anywhere inside it is an exception and never a crash. Two things make that
-/// hard. A busy X server now and then hangs up a new connection at once, so one attempt to connect is not enough.
-/// And when raylib's platform start (GLFW: the display, the window, its OpenGL context) fails, raylib does not stop:
-/// it goes on to set up OpenGL through entry points it never loaded, which are null. So the display is waited for
-/// first, the entry points are filled before raylib starts (with calls that do nothing until a context exists), and
-/// a start that still fails is closed and tried again while the display's patience lasts.
+/// Opens raylib's window so that a failure inside it is an exception and never a crash. Two things make that hard. A
+/// busy X server now and then hangs up a new connection at once, so one attempt to connect is not enough. And when
+/// raylib's platform start (GLFW) fails, raylib does not stop: without a display connection it goes on to set up
+/// OpenGL through entry points it never loaded, which are null, and without a window it asks the missing window where
+/// it is. So the display is first waited for and asked for what the window will need (GLX with core-profile
+/// contexts); the entry points are filled before raylib starts, with calls that do nothing while no context exists;
+/// and a start that still fails is closed and tried again while the display's patience lasts.
 /// </summary>
 internal static unsafe class WindowStart
 {
