@@ -131,7 +131,54 @@ internal static unsafe class WindowStart
         foreach (var needed in new[] { "GLX_ARB_create_context", "GLX_ARB_create_context_profile" })
             if (!(" " + extensions + " ").Contains(" " + needed + " ", StringComparison.Ordinal))
                 return $"its OpenGL (GLX) cannot make a core-profile context ({needed} is missing)";
-        return null;
+        return MissingCoreContext(display, gl);
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libX11.so.6")]
+    static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFree(IntPtr data);
+
+    // A refused context is reported as an X error, and Xlib's own handler for those ends the process.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int IgnoreXError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>
+    /// Makes (and drops) the OpenGL 3.3 core context the renderer will ask for, and says why not when the driver refuses
+    /// one: GLFW's own refusal would come too late for raylib to survive it.
+    /// </summary>
+    static string? MissingCoreContext(IntPtr display, IntPtr gl)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var chooseConfig)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out var destroyContext)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProcAddress))
+            return "the OpenGL library (libGL.so.1) has no GLX 1.3";
+        var createContext = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProcAddress)((byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference("glXCreateContextAttribsARB\0"u8)));
+        if (createContext == IntPtr.Zero) return "its OpenGL (GLX) cannot make a core-profile context";
+
+        // GLX_X_RENDERABLE, GLX_DRAWABLE_TYPE = window, GLX_RENDER_TYPE = RGBA, GLX_DOUBLEBUFFER: the window's kind.
+        int* configAttributes = stackalloc int[] { 0x8012, 1, 0x8010, 1, 0x8011, 1, 5, 1, 0 };
+        int count = 0;
+        var configs = ((delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*>)chooseConfig)(display, XDefaultScreen(display), configAttributes, &count);
+        if (configs == null || count == 0)
+        {
+            if (configs != null) XFree((IntPtr)configs);
+            return "its OpenGL (GLX) offers no double-buffered window";
+        }
+        // GLX_CONTEXT_MAJOR_VERSION_ARB 3, GLX_CONTEXT_MINOR_VERSION_ARB 3, GLX_CONTEXT_PROFILE_MASK_ARB = core.
+        int* contextAttributes = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 1, 0 };
+        var previous = XSetErrorHandler(&IgnoreXError);
+        var context = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)createContext)(display, configs[0], IntPtr.Zero, 1, contextAttributes);
+        XSync(display, 0);
+        if (context != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)destroyContext)(display, context);
+        XSync(display, 0);
+        XSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
+        XFree((IntPtr)configs);
+        return context == IntPtr.Zero ? "its OpenGL driver refused an OpenGL 3.3 core context" : null;
     }
 
     static bool glPinned;

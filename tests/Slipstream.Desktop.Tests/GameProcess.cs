@@ -8,8 +8,11 @@ public static class GameProcess
     // Only against a game that hangs: a start and a few frames take seconds even on a loaded machine.
     static readonly TimeSpan hangLimit = TimeSpan.FromMinutes(2);
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/>, when given, replaces DISPLAY ("" leaves no display at all).</summary>
-    public static (int exitCode, string stderr) Run(string? display, params string[] args)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="display"/>, when given, replaces DISPLAY ("" leaves no
+    /// display at all), and <paramref name="environment"/> adds variables. Returns the exit code and all it printed.
+    /// </summary>
+    public static (int exitCode, string output) Run(string[] args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -25,6 +28,8 @@ public static class GameProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         else if (display != null) psi.Environment["DISPLAY"] = display;
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
 
         using var game = Process.Start(psi)!;
         var errors = game.StandardError.ReadToEndAsync();

@@ -20,9 +20,24 @@ public sealed class WindowStartTests : IDisposable
     public void WindowStart_WithNoDisplayToOpen_EndsWithOneLineAndExitCode1(string display, string reason)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display checks are the X11 ones");
-        var (code, output) = GameProcess.Run(display == "unset" ? "" : DeadDisplay(),
-            "--scene", "Showcase", "--screenshot", Path.Combine(dataDir, "shot.png"), "--frames", "2", "--data-dir", dataDir);
+        var (code, output) = GameProcess.Run(ScreenshotArgs(), display == "unset" ? "" : DeadDisplay());
+        AssertOneLineAndExitCode1(code, output, reason);
+    }
 
+    [SkippableFact]
+    public void WindowStart_OnADriverWithoutOpenGl33_EndsWithOneLineAndExitCode1()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        // Mesa's drivers (the software one under Xvfb among them) then offer OpenGL 3.0 at the most.
+        var (code, output) = GameProcess.Run(ScreenshotArgs(), environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
+        Skip.If(code == 0, "this OpenGL driver is not Mesa's: it ignores MESA_GL_VERSION_OVERRIDE");
+        AssertOneLineAndExitCode1(code, output, "refused an OpenGL 3.3 core context");
+    }
+
+    string[] ScreenshotArgs() => ["--scene", "Showcase", "--screenshot", Path.Combine(dataDir, "shot.png"), "--frames", "2", "--data-dir", dataDir];
+
+    void AssertOneLineAndExitCode1(int code, string output, string reason)
+    {
         Assert.True(code == 1, $"exit code {code}: {output}");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, $"{lines.Length} lines instead of one:\n{output}");

@@ -28,7 +28,7 @@ public sealed class RendererWindowTests : IDisposable
         SkipWithoutDisplay();
         var shot = Path.Combine(dataDir, "shots", "showcase.png");
 
-        var (code, output) = GameProcess.Run(null, "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir);
+        var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir]);
         Assert.True(code == 0, $"exit code {code}: {output}");
         var img = LoadImage(shot);
         try
