@@ -154,7 +154,7 @@ public sealed class GameHost : IDisposable
     /// <item>Animators advance, fire their events, run the IK hook; then late update of every component, so that
     /// cameras and followers see the final poses.</item>
     /// <item>Deferred destroys take effect (those requested this frame, and delayed ones now due); preference changes
-    /// made this frame are written to disk.</item>
+    /// made this frame are handed to the background writer, which makes them durable within moments.</item>
     /// <item>Render (cameras, lights, meshes, particles, post effects, then the interface) and mix audio.</item>
     /// </list>
     /// </summary>
@@ -222,7 +222,7 @@ public sealed class GameHost : IDisposable
         Animation.Advance(game, real);
         RunPass(lateUpdates, ComponentHooks.LateUpdate);
 
-        // 9. Deferred destroys and the durable write of preferences.
+        // 9. Deferred destroys, and changed preferences handed to their background writer.
         FlushDestroys();
         Preferences.Save();
 
@@ -580,7 +580,8 @@ public sealed class GameHost : IDisposable
         foreach (var go in scene.Objects.ToArray())
             if (go.Transform.Parent == null) Teardown(go);
         Sequences.Clear();
-        Preferences.Save();
+        // Quitting waits for the writer, so the last changes are on disk before the process ends.
+        Preferences.Flush();
         Physics.Dispose();
         if (current == this) current = null;
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Slipstream.Engine.Core;
 
 namespace Slipstream.Engine.Platform;
@@ -7,7 +5,7 @@ namespace Slipstream.Engine.Platform;
 /// <summary>
 /// The advertising set-up read from advertising.json: the application key, the player identifier handed to the
 /// SDK, the ad unit names, and how the desktop's sponsor breaks behave. Nothing of it is built into the code; a
-/// missing or broken file leaves the key empty, and an SDK started without a key shows nothing.
+/// missing file leaves the key empty, and an SDK started without a key shows nothing.
 /// </summary>
 public sealed class AdvertisingSettings
 {
@@ -49,62 +47,67 @@ public sealed class AdvertisingSettings
     }
 
     /// <summary>
-    /// Reads the settings from the data folder's advertising.json, else from the one shipped beside the game.
-    /// A file that cannot be read or parsed gives one log line and settings without a key.
+    /// Set when no settings file could be used: the desktop's own sponsor breaks then run without a key, so a crashed
+    /// run can still be revived. Nothing but the local breaks honours it.
     /// </summary>
-    public static AdvertisingSettings Load(string? dataFolder)
+    public bool RunWithoutKey { get; init; }
+
+    /// <summary>What the game runs with when the settings file is refused: breaks available, with the usual timings.</summary>
+    public static AdvertisingSettings Fallback => new() { RunWithoutKey = true };
+
+    /// <summary>
+    /// Reads the data folder's advertising.json, else the one shipped beside the game. A refused file in the data
+    /// folder is moved aside and the one beside the game is used; a refused file beside the game is left as it is and
+    /// <see cref="Fallback"/> applies. With no file at all advertising stays off.
+    /// </summary>
+    public static AdvertisingSettings Load(string? dataFolder) => Load(dataFolder, AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Load(string?)"/>, with the shipped file looked for in <paramref name="gameFolder"/>.</summary>
+    public static AdvertisingSettings Load(string? dataFolder, string gameFolder)
     {
-        string? path = null;
-        if (dataFolder != null && File.Exists(Path.Combine(dataFolder, FileName))) path = Path.Combine(dataFolder, FileName);
-        else if (File.Exists(Path.Combine(AppContext.BaseDirectory, FileName))) path = Path.Combine(AppContext.BaseDirectory, FileName);
-        if (path == null)
+        if (dataFolder != null)
         {
-            Log.Warning($"ADS: no {FileName} in {dataFolder ?? "the data folder"} or beside the game; advertising stays off");
-            return new AdvertisingSettings();
+            var own = JsonFile.Load(Path.Combine(dataFolder, FileName), "ADS", JsonFilePlace.DataFolder, Read, null,
+                "used the settings shipped beside the game");
+            if (own.Loaded) return own.Value!;
         }
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"ADS: cannot read {path} ({e.Message}); advertising stays off");
-            return new AdvertisingSettings();
-        }
+        var shipped = JsonFile.Load(Path.Combine(gameFolder, FileName), "ADS", JsonFilePlace.BesideGame, Read, null,
+            "sponsor breaks run with their default settings");
+        if (shipped.Loaded) return shipped.Value!;
+        if (shipped.Status != JsonFileStatus.Missing) return Fallback;
+        Log.Warning($"ADS: no {FileName} in {dataFolder ?? "the data folder"} or beside the game; advertising stays off");
+        return new AdvertisingSettings();
     }
 
     /// <summary>Parses the JSON form; unknown keys are ignored and absent ones keep their defaults.</summary>
-    public static AdvertisingSettings Parse(string json)
+    public static AdvertisingSettings Parse(string json) => JsonFile.Parse(json, Read);
+
+    static AdvertisingSettings Read(JsonFields root)
     {
-        var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
-        var units = root["adUnits"] as JsonObject;
-        var breaks = root["sponsorBreak"] as JsonObject;
-        var defaults = new AdvertisingSettings();
-        var settings = new AdvertisingSettings
+        var units = root.Object("adUnits");
+        var breaks = root.Object("sponsorBreak");
+        var d = new AdvertisingSettings();
+        return new AdvertisingSettings
         {
-            AppKey = Text(root, "appKey", ""),
-            UserId = Text(root, "userId", ""),
-            RewardedVideoUnit = Text(units, "rewardedVideo", defaults.RewardedVideoUnit),
-            InterstitialUnit = Text(units, "interstitial", defaults.InterstitialUnit),
-            OfferwallUnit = Text(units, "offerwall", defaults.OfferwallUnit),
-            BannerUnit = Text(units, "banner", defaults.BannerUnit),
-            VideoAvailable = Flag(breaks, "videoAvailable", defaults.VideoAvailable),
-            BreakSeconds = Seconds(breaks, "seconds", defaults.BreakSeconds),
-            EndCardSeconds = Seconds(breaks, "endCardSeconds", defaults.EndCardSeconds),
-            FailToShow = Flag(breaks, "failToShow", false),
-            RewardAfterClose = Flag(breaks, "rewardAfterClose", false),
+            AppKey = root.Text("appKey", ""),
+            UserId = root.Text("userId", ""),
+            RewardedVideoUnit = units?.Text("rewardedVideo", d.RewardedVideoUnit) ?? d.RewardedVideoUnit,
+            InterstitialUnit = units?.Text("interstitial", d.InterstitialUnit) ?? d.InterstitialUnit,
+            OfferwallUnit = units?.Text("offerwall", d.OfferwallUnit) ?? d.OfferwallUnit,
+            BannerUnit = units?.Text("banner", d.BannerUnit) ?? d.BannerUnit,
+            VideoAvailable = breaks?.Bool("videoAvailable", d.VideoAvailable) ?? d.VideoAvailable,
+            BreakSeconds = Seconds(breaks, "seconds", d.BreakSeconds),
+            EndCardSeconds = Seconds(breaks, "endCardSeconds", d.EndCardSeconds),
+            FailToShow = breaks?.Bool("failToShow", false) ?? false,
+            RewardAfterClose = breaks?.Bool("rewardAfterClose", false) ?? false,
         };
-        return settings;
     }
 
-    static string Text(JsonObject? o, string key, string fallback) => o?[key] is JsonValue v ? v.GetValue<string>() : fallback;
-    static bool Flag(JsonObject? o, string key, bool fallback) => o?[key] is JsonValue v ? v.GetValue<bool>() : fallback;
-
-    static float Seconds(JsonObject? o, string key, float fallback)
+    static float Seconds(JsonFields? o, string key, float fallback)
     {
-        if (o?[key] is not JsonValue v) return fallback;
-        var s = v.GetValue<float>();
-        if (!float.IsFinite(s) || s < 0f) throw new FormatException($"\"{key}\" must be a number of seconds, 0 or more");
+        if (o is not { } fields) return fallback;
+        var s = fields.Float(key, fallback);
+        if (s < 0f) throw new JsonFileException($"\"sponsorBreak\".\"{key}\" must be a number of seconds, 0 or more");
         return s;
     }
 }

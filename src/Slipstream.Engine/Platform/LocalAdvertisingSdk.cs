@@ -77,7 +77,7 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk
 
     public void Init(string appKey, params string[] adUnits)
     {
-        if (!AdvertisingSettings.IsValidKey(appKey))
+        if (!AdvertisingSettings.IsValidKey(appKey) && !settings.RunWithoutKey)
         {
             if (!initialised) Log.Warning("ADS: the application key is not 8 lowercase hexadecimal characters; advertising stays off");
             return;

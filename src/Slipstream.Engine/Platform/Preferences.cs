@@ -1,43 +1,58 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Slipstream.Engine.Core;
 
 namespace Slipstream.Engine.Platform;
 
 /// <summary>
-/// The durable key-value store of ints, floats and strings. Keys are case-sensitive and keep their type.
-/// Reads of a missing key give 0, 0.0 or "". Changes are written at the end of the frame they were made in:
-/// to a temporary file, flushed to disk, then renamed over prefs.json, so a crash leaves the old or the new file
-/// and never a torn one. An unreadable file is moved aside and the store starts empty.
+/// The durable key-value store of ints, floats and strings. Keys are case-sensitive and keep their type. Reads of a
+/// missing key give 0, 0.0 or "". At the end of each frame with changes the whole store is handed to a
+/// <see cref="DurableWriter"/>, which puts it on disk within moments on its own thread; quitting waits for it.
+/// <para>
+/// The file is read through <see cref="JsonFile"/>. A save that loads cleanly is also kept as prefs.json.bak. A
+/// refused save is moved aside and the game starts from prefs.json.bak if that loads, else from defaults; a save that
+/// cannot be read at all is left as it is and this session stays in memory. Either way <see cref="TakeLoadNotice"/>
+/// tells the player once.
+/// </para>
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
+    public const string BackupFileName = "prefs.json.bak";
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly string? path;
+    readonly DurableWriter? writer;
+    readonly bool ownsWriter;
     bool dirty;
-    bool warnedUnwritable;
+    // Set when the file on disk must not be written over: this session lives in memory only.
+    bool inMemoryOnly;
+    SaveLoadNotice? loadNotice;
 
     /// <summary>A store kept only in memory (tests, or no data folder at all).</summary>
     public Preferences() { }
 
-    /// <summary>A store backed by prefs.json in <paramref name="folder"/>; the file is read now.</summary>
-    public Preferences(string folder)
+    /// <summary>
+    /// A store backed by prefs.json in <paramref name="folder"/>; the file is read now. Writes go through
+    /// <paramref name="writer"/> when given (shared with other files), else through a writer of its own.
+    /// </summary>
+    public Preferences(string folder, DurableWriter? writer = null)
     {
-        path = Path.Combine(folder, FileName);
+        path = Path.Combine(Path.GetFullPath(folder), FileName);
+        ownsWriter = writer == null;
+        this.writer = writer ?? new DurableWriter("PREFS");
         Load();
     }
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath => path;
 
-    /// <summary>True while changes are waiting for the end-of-frame write.</summary>
+    /// <summary>True while changes wait for the end-of-frame hand-over to the writer.</summary>
     public bool HasUnsavedChanges => dirty;
+
+    /// <summary>True when the file could not be read or moved aside, so nothing of this session is written.</summary>
+    public bool InMemoryOnly => inMemoryOnly;
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -86,33 +101,38 @@ public sealed class Preferences
         dirty = true;
     }
 
-    /// <summary>Writes pending changes now; the host calls this at the end of every frame.</summary>
+    /// <summary>Hands pending changes to the writer; the host calls this at the end of every frame. Returns at once.</summary>
     public void Save()
     {
         if (!dirty) return;
         dirty = false;
-        if (path == null) return;
-        var tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!warnedUnwritable)
-            {
-                warnedUnwritable = true;
-                Log.Warning($"PREFS: cannot write {path} ({e.Message}); progress is kept in memory for this session");
-            }
-            TryDelete(tmp);
-        }
+        if (path == null || inMemoryOnly) return;
+        writer!.Write(path, Serialize());
+    }
+
+    /// <summary>Hands over pending changes and waits until they are on disk (or have failed); true when nothing is left unwritten.</summary>
+    public bool Flush()
+    {
+        Save();
+        return writer?.Flush() ?? true;
+    }
+
+    /// <summary>
+    /// Once per run: why the save was not used at start, for the title menu to tell the player; null when it loaded
+    /// cleanly, was missing, or the notice was already taken.
+    /// </summary>
+    public SaveLoadNotice? TakeLoadNotice()
+    {
+        var notice = loadNotice;
+        loadNotice = null;
+        return notice;
+    }
+
+    /// <summary>Writes what is pending and waits for it; a writer of the store's own is then stopped.</summary>
+    public void Dispose()
+    {
+        Flush();
+        if (ownsWriter) writer?.Dispose();
     }
 
     byte[] Serialize()
@@ -123,13 +143,13 @@ public sealed class Preferences
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("ints");
-            foreach (var kv in Sorted(ints)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var key in Sorted(ints.Keys)) w.WriteNumber(key, ints[key]);
             w.WriteEndObject();
             w.WriteStartObject("floats");
-            foreach (var kv in Sorted(floats)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var key in Sorted(floats.Keys)) w.WriteNumber(key, floats[key]);
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var kv in Sorted(strings)) w.WriteString(kv.Key, kv.Value);
+            foreach (var key in Sorted(strings.Keys)) w.WriteString(key, strings[key]);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -137,62 +157,105 @@ public sealed class Preferences
         return ms.ToArray();
     }
 
-    static IEnumerable<KeyValuePair<string, T>> Sorted<T>(Dictionary<string, T> d)
+    static List<string> Sorted(IEnumerable<string> keys)
     {
-        var keys = new List<string>(d.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        foreach (var k in keys) yield return new KeyValuePair<string, T>(k, d[k]);
+        var list = new List<string>(keys);
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    /// <summary>The values of a save file; throws <see cref="JsonFileException"/> for anything but the store's own form.</summary>
+    sealed class Stored
+    {
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+
+        public static Stored Read(JsonFields root)
+        {
+            if (!root.Has("version") || root.Int("version", 0) != 1) throw new JsonFileException("missing or unknown \"version\" (1 is known)");
+            var s = new Stored();
+            if (root.Object("ints") is { } i) foreach (var m in i.Members) s.Ints[m.Name] = i.AsInt(m);
+            if (root.Object("floats") is { } f)
+                foreach (var m in f.Members)
+                {
+                    if (s.Ints.ContainsKey(m.Name)) throw Twice(m.Name);
+                    s.Floats[m.Name] = f.AsFloat(m);
+                }
+            if (root.Object("strings") is { } t)
+                foreach (var m in t.Members)
+                {
+                    if (s.Ints.ContainsKey(m.Name) || s.Floats.ContainsKey(m.Name)) throw Twice(m.Name);
+                    s.Strings[m.Name] = t.AsText(m);
+                }
+            return s;
+        }
+
+        // A key keeps one type; a file that gives it two cannot say which one the game wrote last.
+        static JsonFileException Twice(string key) => new($"\"{key}\" is stored under two types");
     }
 
     void Load()
     {
-        if (path == null) return;
-        TryDelete(path + ".tmp"); // a write cut short by a crash; the real file is still the last good one
-        if (!File.Exists(path)) return;
-        string text;
-        try
+        var file = path!;
+        TryDelete(file + ".tmp"); // a write cut short by a crash or kill; the real file is still whole
+        var result = JsonFile.Read(file, Stored.Read, null);
+        switch (result.Status)
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            case JsonFileStatus.Missing:
+                return;
+            case JsonFileStatus.Loaded:
+                Use(result.Value!);
+                // The last save that loaded cleanly, for the day this one does not.
+                writer!.Write(BackupPath, result.Bytes!);
+                return;
+            case JsonFileStatus.Unreadable:
+                inMemoryOnly = true;
+                Log.Warning($"PREFS: cannot read {file} ({result.Problem}); left it as it is, started from defaults, and this session's progress is kept in memory only");
+                loadNotice = new SaveLoadNotice(file, result.Problem!, null, SaveRecovery.InMemoryOnly, null);
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        var keptAt = JsonFile.MoveAside(file, out var moveError);
+        if (keptAt == null)
         {
-            Log.Warning($"PREFS: cannot read {path} ({e.Message}); starting from defaults and leaving the file as it is");
-            // Without a readable file we must not overwrite it: keep this session in memory.
-            warnedUnwritable = true;
+            inMemoryOnly = true;
+            Log.Warning($"PREFS: {file} was refused ({result.Problem}) and cannot be moved aside ({moveError}); left it as it is, started from defaults, and this session's progress is kept in memory only");
+            loadNotice = new SaveLoadNotice(file, result.Problem!, null, SaveRecovery.InMemoryOnly, null);
             return;
         }
-        try
+        var backup = JsonFile.Read(BackupPath, Stored.Read, null);
+        if (backup.Loaded)
         {
-            Parse(text);
+            Use(backup.Value!);
+            writer!.Write(file, backup.Bytes!);
+            var copyTime = BackupTime();
+            Log.Warning($"PREFS: {file} was refused ({result.Problem}); moved it to {keptAt} and started from the last good copy, {BackupFileName}");
+            loadNotice = new SaveLoadNotice(file, result.Problem!, keptAt, SaveRecovery.LastGoodCopy, copyTime);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidDataException)
+        else
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Warning($"PREFS: {path} is not a valid preferences file ({e.Message}); moved it to {aside} and started from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"PREFS: {path} is not a valid preferences file ({e.Message}) and cannot be moved aside ({moveError.Message}); started from defaults without touching it");
-                warnedUnwritable = true;
-            }
+            dirty = true;
+            Save();
+            var why = backup.Status == JsonFileStatus.Missing ? "there is no " + BackupFileName : BackupFileName + " is not usable either (" + backup.Problem + ")";
+            Log.Warning($"PREFS: {file} was refused ({result.Problem}); moved it to {keptAt} and started from defaults ({why})");
+            loadNotice = new SaveLoadNotice(file, result.Problem!, keptAt, SaveRecovery.Defaults, null);
         }
     }
 
-    void Parse(string text)
+    string BackupPath => Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
+
+    DateTime? BackupTime()
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("the top level is not an object");
-        if (root["version"] is not JsonValue version || version.GetValue<int>() != 1)
-            throw new InvalidDataException("missing or unknown \"version\"");
-        if (root["ints"] is JsonObject i)
-            foreach (var kv in i) ints[kv.Key] = kv.Value?.GetValue<int>() ?? throw new InvalidDataException($"int \"{kv.Key}\" is null");
-        if (root["floats"] is JsonObject f)
-            foreach (var kv in f) floats[kv.Key] = kv.Value?.GetValue<float>() ?? throw new InvalidDataException($"float \"{kv.Key}\" is null");
-        if (root["strings"] is JsonObject s)
-            foreach (var kv in s) strings[kv.Key] = kv.Value?.GetValue<string>() ?? throw new InvalidDataException($"string \"{kv.Key}\" is null");
+        try { return File.GetLastWriteTimeUtc(BackupPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    void Use(Stored stored)
+    {
+        foreach (var kv in stored.Ints) ints[kv.Key] = kv.Value;
+        foreach (var kv in stored.Floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in stored.Strings) strings[kv.Key] = kv.Value;
     }
 
     static void TryDelete(string file)
@@ -216,4 +279,6 @@ public static class Prefs
     public static bool HasKey(string key) => P.HasKey(key);
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static void DeleteAll() => P.DeleteAll();
+    /// <summary>See <see cref="Preferences.TakeLoadNotice"/>.</summary>
+    public static SaveLoadNotice? TakeLoadNotice() => P.TakeLoadNotice();
 }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Slipstream.Engine.Core;
 
 namespace Slipstream.Engine.Platform;
@@ -32,30 +30,32 @@ public sealed class PromotionSettings
 
     /// <summary>
     /// Reads the data folder's promotion.json, else the one beside the game. A missing file means promotion is off; a
-    /// file that cannot be read or holds a bad address gives one log line and promotion off.
+    /// refused file gives one log line (moved aside when it is the data folder's) and is treated as absent; a bad
+    /// address gives one log line and promotion off.
     /// </summary>
-    public static PromotionSettings Load(string? dataFolder)
+    public static PromotionSettings Load(string? dataFolder) => Load(dataFolder, AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Load(string?)"/>, with the shipped file looked for in <paramref name="gameFolder"/>.</summary>
+    public static PromotionSettings Load(string? dataFolder, string gameFolder)
     {
-        string? path = null;
-        if (dataFolder != null && File.Exists(Path.Combine(dataFolder, FileName))) path = Path.Combine(dataFolder, FileName);
-        else if (File.Exists(Path.Combine(AppContext.BaseDirectory, FileName))) path = Path.Combine(AppContext.BaseDirectory, FileName);
-        if (path == null) return new PromotionSettings();
-        try
+        if (dataFolder != null)
         {
-            return Parse(File.ReadAllText(path), path);
+            var path = Path.Combine(dataFolder, FileName);
+            var own = JsonFile.Load(path, "PROMO", JsonFilePlace.DataFolder, ReadAddress, null, "used the settings shipped beside the game");
+            if (own.Loaded) return FromText(own.Value!, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            Log.Warning($"PROMO: cannot read {path} ({e.Message}); the promotion banner stays off");
-            return new PromotionSettings();
-        }
+        var shippedPath = Path.Combine(gameFolder, FileName);
+        var shipped = JsonFile.Load(shippedPath, "PROMO", JsonFilePlace.BesideGame, ReadAddress, null, "the promotion banner stays off");
+        return shipped.Loaded ? FromText(shipped.Value!, shippedPath) : new PromotionSettings();
     }
 
     /// <summary>Parses the JSON form; <paramref name="source"/> names the file in the log line about a bad address.</summary>
-    public static PromotionSettings Parse(string json, string source = FileName)
+    public static PromotionSettings Parse(string json, string source = FileName) => FromText(JsonFile.Parse(json, ReadAddress), source);
+
+    static string ReadAddress(JsonFields root) => root.Text("baseAddress", "").Trim();
+
+    static PromotionSettings FromText(string text, string source)
     {
-        var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
-        var text = root["baseAddress"] is JsonValue v ? v.GetValue<string>().Trim() : "";
         if (text.Length == 0) return new PromotionSettings();
         if (!WebRequest.TryParseWebAddress(text, out var address))
         {

@@ -148,7 +148,7 @@ public sealed class LocalAdvertisingSdkTests : IDisposable
     }
 
     [Fact]
-    public void Settings_ParseFromJson_AndABrokenFileGivesNoKey()
+    public void Settings_ParseFromJson_AndARefusedFileStillOffersABreak()
     {
         var s = AdvertisingSettings.Parse("""
             { "appKey": "deadbeef", "userId": "rider",
@@ -166,10 +166,21 @@ public sealed class LocalAdvertisingSdkTests : IDisposable
         var dir = Directory.CreateTempSubdirectory("ads");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, AdvertisingSettings.FileName), "{ not json");
-            var broken = AdvertisingSettings.Load(dir.FullName);
-            Assert.False(broken.HasValidKey);
-            Assert.Contains(host.Game.LogLines, l => l.StartsWith("ADS: cannot read", StringComparison.Ordinal));
+            // step: the data folder's file is refused and kept aside, and the one beside the game is used
+            var game = dir.CreateSubdirectory("game").FullName;
+            File.WriteAllText(Path.Combine(game, AdvertisingSettings.FileName), "{\"appKey\": \"0a1b2c3d\"}");
+            File.WriteAllText(Path.Combine(dir.FullName, AdvertisingSettings.FileName), "{\"appKey\": \"deadbeef\", \"appKey\": \"\"}");
+            Assert.Equal("0a1b2c3d", AdvertisingSettings.Load(dir.FullName, game).AppKey);
+            Assert.Single(dir.GetFiles(AdvertisingSettings.FileName + ".corrupt-*"));
+            Assert.Contains(host.Game.LogLines, l => l.StartsWith("ADS:", StringComparison.Ordinal) && l.Contains("was refused"));
+
+            // step: the file beside the game is refused too: it stays as it is, and a sponsor break is still available
+            File.WriteAllText(Path.Combine(game, AdvertisingSettings.FileName), "{\"sponsorBreak\": {\"seconds\": \"five\"}}");
+            var fallback = AdvertisingSettings.Load(null, game);
+            Assert.Equal("{\"sponsorBreak\": {\"seconds\": \"five\"}}", File.ReadAllText(Path.Combine(game, AdvertisingSettings.FileName)));
+            var sdk = new LocalAdvertisingSdk(fallback);
+            sdk.Init(fallback.AppKey);
+            Assert.True(sdk.IsRewardedVideoAvailable());
         }
         finally
         {

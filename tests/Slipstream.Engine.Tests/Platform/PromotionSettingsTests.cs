@@ -51,10 +51,24 @@ public sealed class PromotionSettingsTests : IDisposable
         // step: a file in the data folder
         File.WriteAllText(Path.Combine(dir, PromotionSettings.FileName), """{"baseAddress": "https://promo.example.com"}""");
         Assert.Equal("https://promo.example.com/", PromotionSettings.Load(dir).BaseAddress?.AbsoluteUri);
-        // step: a file that is not JSON
+        // step: a file that is not JSON is refused and kept aside; the shipped settings (none here) apply
         File.WriteAllText(Path.Combine(dir, PromotionSettings.FileName), "baseAddress = https://promo.example.com");
         Assert.Null(PromotionSettings.Load(dir).BaseAddress);
-        Assert.Single(host.Game.LogLines, l => l.StartsWith("PROMO: cannot read", StringComparison.Ordinal));
+        Assert.Single(host.Game.LogLines, l => l.StartsWith("PROMO:", StringComparison.Ordinal) && l.Contains("was refused"));
+        Assert.Single(Directory.GetFiles(dir, PromotionSettings.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void ARefusedFileBesideTheGame_IsLeftAsItIs_AndPromotionStaysOff()
+    {
+        var game = Directory.CreateDirectory(Path.Combine(dir, "game")).FullName;
+        var shipped = Path.Combine(game, PromotionSettings.FileName);
+        const string twice = "{\"baseAddress\": \"https://a.example.com\", \"baseAddress\": \"https://b.example.com\"}";
+        File.WriteAllText(shipped, twice);
+
+        Assert.Null(PromotionSettings.Load(dir, game).BaseAddress);
+        Assert.Equal(twice, File.ReadAllText(shipped));
+        Assert.Empty(Directory.GetFiles(game, "*.corrupt-*"));
     }
 
     [Fact]
