@@ -16,9 +16,8 @@ public sealed class AddCar : Component
     /// <summary>Before the first frame: the stored "selectedCar", owned or not, with this object's rotation.</summary>
     protected override void Start()
     {
-        int selected = Prefs.GetInt(PreferenceKeys.SelectedCar);
         // A stored index the list does not have (a hand-edited or older save) drives the first car rather than failing the run.
-        if (selected < 0 || selected >= drivableCars.Length) selected = 0;
+        int selected = StoredProgress.Choice(PreferenceKeys.SelectedCar, drivableCars.Length);
         drivableCars[selected].Instantiate(StartPosition, Transform.Rotation);
     }
 }

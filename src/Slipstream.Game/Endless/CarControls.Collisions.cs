@@ -196,7 +196,7 @@ public sealed partial class CarControls
 
         float extra = manager?.extraCoins ?? 0f;
         int award = (int)(Manager.distance * coinsPerKm + extra);
-        Prefs.SetInt(PreferenceKeys.EndlessCoins, Prefs.GetInt(PreferenceKeys.EndlessCoins) + award);
+        Prefs.SetInt(PreferenceKeys.EndlessCoins, StoredProgress.Add(StoredProgress.Balance(PreferenceKeys.EndlessCoins), award));
         Manager.gameOver = true;
         if (Manager.distance > Prefs.GetFloat(PreferenceKeys.BestDistance))
         {

@@ -92,7 +92,7 @@ public sealed class garage : Component
     {
         Time.TimeScale = 1f;
         // A stored index the list does not have (a hand-edited or older save) shows the first car rather than failing.
-        if (SelectedCar < 0 || SelectedCar >= cars.Count) Prefs.SetInt(PreferenceKeys.SelectedCar, 0);
+        if (StoredProgress.Choice(PreferenceKeys.SelectedCar, cars.Count) != SelectedCar) Prefs.SetInt(PreferenceKeys.SelectedCar, 0);
         Prefs.SetInt(cars[0].carName, 1);
 
         carLock = GameObject.Find(GarageNames.LockedCarPanel)!;
@@ -111,7 +111,7 @@ public sealed class garage : Component
         buyWarning.SetActive(false);
 
         coinsLabel = GameObject.Find(GarageNames.Coins)!.GetComponent<Text>()!;
-        coinsLabel.SetNumber(Prefs.GetInt(PreferenceKeys.EndlessCoins));
+        coinsLabel.SetNumber(StoredProgress.Balance(PreferenceKeys.EndlessCoins));
 
         screenTransition = GameObject.Find(GarageNames.ScreenTransition)!.GetComponent<Animator>()!;
         leftButton = GameObject.Find(GarageNames.Left)!;
@@ -199,7 +199,7 @@ public sealed class garage : Component
     public void buyCar()
     {
         var car = cars[SelectedCar];
-        if (Prefs.GetInt(PreferenceKeys.EndlessCoins) < car.carPrice) return;
+        if (StoredProgress.Balance(PreferenceKeys.EndlessCoins) < car.carPrice) return;
         buttonAudio.Play();
         if (buyWarningText != null)
             buyWarningText.Value = car.carName + " for " + car.carPrice.ToString(CultureInfo.InvariantCulture) + " coins";
@@ -215,7 +215,7 @@ public sealed class garage : Component
     {
         buttonAudio.Play();
         var car = cars[SelectedCar];
-        int coins = Prefs.GetInt(PreferenceKeys.EndlessCoins) - car.carPrice;
+        int coins = StoredProgress.Balance(PreferenceKeys.EndlessCoins) - car.carPrice;
         Prefs.SetInt(PreferenceKeys.EndlessCoins, coins);
         coinsLabel.SetNumber(coins);
         Prefs.SetInt(car.carName, 1);

@@ -57,10 +57,10 @@ public sealed partial class GamePlayScript
         runScored = true;
 
         ShowScoreRows();
-        totalCash += levelScoreEarned;
+        totalCash = StoredProgress.Add(totalCash, levelScoreEarned);
         Prefs.SetInt(PreferenceKeys.Coins, totalCash);
 
-        int unlocked = Prefs.GetInt(PreferenceKeys.TotalUnlockedLevels);
+        int unlocked = StoredProgress.UnlockedLevels();
         selectedLevel = GlobalLevelIndex(SceneManager.ActiveSceneName, selectedLevel);
         if (unlocked == selectedLevel) Prefs.SetInt(PreferenceKeys.TotalUnlockedLevels, unlocked + 1);
 
@@ -82,7 +82,7 @@ public sealed partial class GamePlayScript
         runScored = true;
 
         ShowScoreRows();
-        totalCash += levelScoreEarned;
+        totalCash = StoredProgress.Add(totalCash, levelScoreEarned);
         Prefs.SetInt(PreferenceKeys.Coins, totalCash);
 
         SetGlow(false);

@@ -133,8 +133,8 @@ public sealed partial class GamePlayScript : Component
         SoundManager.PlaySound(NameOfSounds.PlayerSelection);
         loadingPanel.SetActive(false);
         isGamePaused = false;
-        totalCash = Prefs.GetInt(PreferenceKeys.Coins);
-        if (!isTestingMode) selectedLevel = LevelNumbering.ToSceneLocal(Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        totalCash = StoredProgress.Balance(PreferenceKeys.Coins);
+        if (!isTestingMode) selectedLevel = LevelNumbering.ToSceneLocal(StoredProgress.Choice(PreferenceKeys.SelectedLevel, LevelNumbering.LevelCount));
         OpenSelectedBike();
         OpenSelectedPlayer();
         OpenSelectedLevel();
@@ -142,7 +142,7 @@ public sealed partial class GamePlayScript : Component
 
     void OpenSelectedBike()
     {
-        if (!isTestingMode) selectedBike = Prefs.GetInt(PreferenceKeys.SelectedBike);
+        if (!isTestingMode) selectedBike = StoredProgress.Choice(PreferenceKeys.SelectedBike, bikes.Count);
         player = bikes[selectedBike].Instantiate(spawnPoints[selectedLevel].Position, Quaternion.Identity);
         var chase = mainCamera.GetComponent<BikeCamera>()!;
         chase.target = player.Transform;
@@ -151,7 +151,7 @@ public sealed partial class GamePlayScript : Component
 
     void OpenSelectedPlayer()
     {
-        if (!isTestingMode) selectedSkin = Prefs.GetInt(PreferenceKeys.SelectedSkin);
+        if (!isTestingMode) selectedSkin = StoredProgress.Choice(PreferenceKeys.SelectedSkin, playerSkins.Count);
         var rider = player!.GetComponent<PlayerVehicleManager>()!.bikeAnimScript.Transform.GetChild(1);
         var mesh = rider.GameObject.GetComponent<MeshRenderer>()!;
         mesh.Materials = playerSkins[selectedSkin].materialsList.ToArray();

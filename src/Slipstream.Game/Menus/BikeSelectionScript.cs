@@ -82,11 +82,11 @@ public sealed class BikeSelectionScript : Component
         SoundManager.PlaySound(NameOfSounds.PlayerSelection);
         loadingPanel.SetActive(false);
 
-        selectedBike = Prefs.GetInt(PreferenceKeys.SelectedBike);
+        selectedBike = StoredProgress.Choice(PreferenceKeys.SelectedBike, Math.Min(bikes.Count, bikesPrices.Count));
         bikesPrices[selectedBike] = 0;
-        selectedSkin = Prefs.GetInt(PreferenceKeys.SelectedSkin);
+        selectedSkin = StoredProgress.Choice(PreferenceKeys.SelectedSkin, Math.Min(playersSkins.Count, playersPrices.Count));
         playersPrices[selectedSkin] = 0;
-        totalCoins = Prefs.GetInt(PreferenceKeys.Coins);
+        totalCoins = StoredProgress.Balance(PreferenceKeys.Coins);
 
         ShowSelectedBike(selectedBike);
         // Both prices are 0 now, so these store the chosen bike and outfit as owned without costing anything.

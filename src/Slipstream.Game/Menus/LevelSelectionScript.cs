@@ -38,8 +38,8 @@ public sealed class LevelSelectionScript : Component
         SoundManager.PlaySound(NameOfSounds.PlayerSelection);
         loadingPanel.SetActive(false);
         selectedLevel = 0;
-        totalUnlockedLevels = Prefs.GetInt(PreferenceKeys.TotalUnlockedLevels);
-        totalCoins = Prefs.GetInt(PreferenceKeys.Coins);
+        totalUnlockedLevels = StoredProgress.UnlockedLevels();
+        totalCoins = StoredProgress.Balance(PreferenceKeys.Coins);
         coinsText.SetNumber(totalCoins);
         UpdateLockStatus();
         // Every level below the highest open one has been completed; the open one waits, and takes the focus.

@@ -21,10 +21,8 @@ public sealed class SelectedBikeDisplay : Component
     /// <summary>Before the first frame.</summary>
     protected override void Start()
     {
-        int bike = Prefs.GetInt(PreferenceKeys.SelectedBike);
-        if (bike < 0 || bike >= bikes.Count) bike = 0;
-        int skin = Prefs.GetInt(PreferenceKeys.SelectedSkin);
-        if (skin < 0 || skin >= skins.Count) skin = 0;
+        int bike = StoredProgress.Choice(PreferenceKeys.SelectedBike, bikes.Count);
+        int skin = StoredProgress.Choice(PreferenceKeys.SelectedSkin, skins.Count);
         for (int i = 0; i < bikes.Count; i++) bikes[i].SetActive(i == bike);
         if (skins.Count > 0) riders[bike].Materials = skins[skin].materialsList.ToArray();
     }

@@ -64,6 +64,17 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(Level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APayOverTheIntegerLimit_HoldsTheBalanceAtTheLimit_InsteadOfWrappingNegative(bool completed)
+    {
+        Level.totalCash = int.MaxValue - 647;
+        SetCounters(99, 3, 7, 2);
+        if (completed) Level.ShowLevelComplete(); else Level.ShowLevelFail();
+        Assert.Equal(completed ? int.MaxValue : int.MaxValue - 647 + 324, fx.Prefs.GetInt(PreferenceKeys.Coins));
+    }
+
     [Fact]
     public void ARun_IsPaidOnce_EvenWhenAFailureFollowsTheFinish()
     {
@@ -83,6 +94,7 @@ public sealed class LevelEndTests : IDisposable
     [InlineData(LevelNumbering.DesertScene, 2, 9, 9)]
     [InlineData(LevelNumbering.CityScene, 4, 14, 15)]
     [InlineData(LevelNumbering.CityScene, 2, 11, 11)]
+    [InlineData(LevelNumbering.IslandScene, 0, -4, 1)] // a negative count, which the game never stores, reads as 0
     public void Completion_UnlocksTheNextLevel_OnlyFromTheHighestUnlocked(string scene, int localLevel, int? stored, int expected)
     {
         Use(() => new LevelRunFixture(sceneName: scene));
