@@ -65,7 +65,35 @@ public static class TitleMenu
 
         PromotionBanner.Build(canvas);
         BuildOptions(canvas, menu);
+        BuildSaveNotice(canvas, career);
         menu.loadingPanel = MenuInterface.LoadingPanel();
+    }
+
+    /// <summary>The card that tells the player, once, that the save could not be used; over everything but the loading panel.</summary>
+    static void BuildSaveNotice(GameObject canvas, Button focusAfter)
+    {
+        var notice = new GameObject("Save Notice").AddComponent<SaveNoticeScript>();
+        var root = Ui.Image(canvas, "Save Notice Panel", new Color(0f, 0f, 0f, 0.7f));
+        root.RectTransform.Stretch();
+        var card = Ui.Panel(root.GameObject, "Card");
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(720f, 380f));
+        var heading = Ui.Label(card.GameObject, "Heading", "YOUR SAVE COULD NOT BE READ", 34f);
+        heading.Bold = true;
+        heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(660f, 50f));
+        var text = Ui.Label(card.GameObject, "Message", "", 22f, TextAnchor.UpperLeft);
+        text.WordWrap = true;
+        text.RectTransform.Place(Anchors.Top, new Vector2(0f, 92f), new Vector2(640f, 150f));
+        var reason = Ui.Label(card.GameObject, "Reason", "", 16f, TextAnchor.UpperLeft, MenuInterface.Muted);
+        reason.WordWrap = true;
+        reason.RectTransform.Place(Anchors.Top, new Vector2(0f, 246f), new Vector2(640f, 44f));
+        var ok = MenuInterface.ActionButton(card.GameObject, "OK Button", "OK", MenuInterface.Accent, notice.OkButtonListener, 26f);
+        ok.IsCancel = true;
+        ok.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -24f), new Vector2(200f, 58f));
+        notice.noticePanel = root.GameObject;
+        notice.noticeText = text;
+        notice.reasonText = reason;
+        notice.okButton = ok;
+        notice.focusAfter = focusAfter;
     }
 
     static Sprite? sideFade;
