@@ -72,8 +72,19 @@ public readonly struct JsonFields
         throw Wrong(key, "a finite number", v);
     }
 
-    string AsText(JsonElement v, string key) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Wrong(key, "a string", v);
+    string AsText(JsonElement v, string key)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw Wrong(key, "a string", v);
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape such as "\ud800" that names half a character: valid JSON, but no text.
+            throw new JsonFileException($"{Name(key)} holds an escape that is not a whole character");
+        }
+    }
 
     string Name(string key) => where.Length == 0 ? "\"" + key + "\"" : where + ".\"" + key + "\"";
 

@@ -71,6 +71,11 @@ public static class JsonFile
         {
             return Refuse(e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // The parser's answer to a key whose escapes name half a character ("\ud800"): valid JSON, but no text.
+            return Refuse(Clean(e.Message));
+        }
     }
 
     /// <summary>

@@ -84,6 +84,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"version\": 1, \"ints\": {\"Coins\": 5, \"Coins\": -7}}", "\"Coins\" appears twice")]
     [InlineData("{\"version\": 1, \"version\": 1, \"ints\": {}}", "\"version\" appears twice")]
     [InlineData("{\"version\": 1, \"ints\": {\"a\": 1}, \"floats\": {\"a\": 1.5}}", "two types")]
+    [InlineData("{\"version\": 1, \"strings\": {\"name\": \"\\ud800\"}}", "\"strings\".\"name\"")]
+    [InlineData("{\"version\": 1, \"ints\": {\"\\udc00\": 1}}", "")]
     public void RefusedSave_IsMovedAsideUntouched_AndWithNoGoodCopyTheGameStartsFresh(string content, string reason)
     {
         File.WriteAllText(FilePath, content);
