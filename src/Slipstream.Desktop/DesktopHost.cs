@@ -21,6 +21,7 @@ internal sealed class DesktopHost : IDisposable
 
     readonly string dataDir;
     readonly WindowSettings settings;
+    readonly DurableWriter settingsWriter = new("WINDOW");
     readonly RaylibInputSource input;
     readonly RaylibAudioOutput? audio;
     readonly RaylibUiPainter painter;
@@ -93,7 +94,7 @@ internal sealed class DesktopHost : IDisposable
             settings.Width = GetScreenWidth();
             settings.Height = GetScreenHeight();
         }
-        settings.Save(dataDir);
+        settings.Save(dataDir, settingsWriter);
         return screenshotPath == null || Renderer.LastScreenshot != null;
     }
 
@@ -132,7 +133,7 @@ internal sealed class DesktopHost : IDisposable
         ToggleBorderlessWindowed();
         if (!goingFull) SetWindowSize(settings.Width, settings.Height);
         settings.Fullscreen = goingFull;
-        settings.Save(dataDir);
+        settings.Save(dataDir, settingsWriter);
         Log.Info(goingFull ? "WINDOW: fullscreen" : $"WINDOW: windowed {settings.Width}x{settings.Height}");
     }
 
@@ -160,6 +161,7 @@ internal sealed class DesktopHost : IDisposable
         painter.Dispose();
         audio?.Dispose();
         CloseWindow();
+        settingsWriter.Dispose();
     }
 
     /// <summary>

@@ -1,59 +1,59 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
 
 namespace Slipstream.Desktop;
 
 /// <summary>
 /// The window's remembered size and fullscreen choice, in window.json in the data folder, shaped
-/// <c>{"width": 1280, "height": 720, "fullscreen": false}</c>. A missing or unreadable file gives the defaults.
+/// <c>{"width": 1280, "height": 720, "fullscreen": false}</c>. A missing file gives the defaults; a refused one is moved
+/// aside and gives the defaults; one that cannot be read gives the defaults and is never written over.
 /// </summary>
 internal sealed class WindowSettings
 {
     public const string FileName = "window.json";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinWidth = 320, MinHeight = 240;
+    const int maxSide = 16384;
 
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
     public bool Fullscreen;
 
+    /// <summary>False when the file on disk could not be read: it is then left as it is.</summary>
+    public bool CanSave = true;
+
     public static WindowSettings Load(string dataDir)
     {
+        var result = JsonFile.Load(Path.Combine(dataDir, FileName), "WINDOW", JsonFilePlace.DataFolder, Read, new WindowSettings(),
+            $"used a {DefaultWidth}x{DefaultHeight} window");
+        if (result.Status == JsonFileStatus.Unreadable) result.Value.CanSave = false;
+        return result.Value;
+    }
+
+    static WindowSettings Read(JsonFields root)
+    {
         var s = new WindowSettings();
-        var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return s;
-        try
-        {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            if (node == null) throw new JsonException("not an object");
-            int w = node["width"]?.GetValue<int>() ?? DefaultWidth, h = node["height"]?.GetValue<int>() ?? DefaultHeight;
-            if (w >= MinWidth && h >= MinHeight && w <= 16384 && h <= 16384) { s.Width = w; s.Height = h; }
-            s.Fullscreen = node["fullscreen"]?.GetValue<bool>() ?? false;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"WINDOW: {path} could not be read ({e.Message}); using a {DefaultWidth}x{DefaultHeight} window");
-            return new WindowSettings();
-        }
+        int w = root.Int("width", DefaultWidth), h = root.Int("height", DefaultHeight);
+        // A size the window cannot take (a file from a larger screen, a hand edit) falls back to the default size only.
+        if (w >= MinWidth && h >= MinHeight && w <= maxSide && h <= maxSide) { s.Width = w; s.Height = h; }
+        s.Fullscreen = root.Bool("fullscreen", false);
         return s;
     }
 
-    /// <summary>Writes the file through a temporary one, so a crash never leaves half a file.</summary>
-    public void Save(string dataDir)
+    /// <summary>Hands the settings to <paramref name="writer"/>, which makes them durable off the frame thread.</summary>
+    public void Save(string dataDir, DurableWriter writer)
     {
-        var path = Path.Combine(dataDir, FileName);
-        try
+        if (!CanSave) return;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
-            Directory.CreateDirectory(dataDir);
-            var json = new JsonObject { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen };
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
+            w.WriteStartObject();
+            w.WriteNumber("width", Width);
+            w.WriteNumber("height", Height);
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"WINDOW: could not save {path}: {e.Message}");
-        }
+        ms.WriteByte((byte)'\n');
+        writer.Write(Path.Combine(dataDir, FileName), ms.ToArray());
     }
 }
