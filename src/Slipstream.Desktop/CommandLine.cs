@@ -95,6 +95,51 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (o.Headless && o.Screenshot != null)
+        {
+            error = "--screenshot draws in the window, so it cannot be used with --headless";
+            return null;
+        }
         return o;
+    }
+
+    /// <summary>
+    /// Why the game could not write its output to <paramref name="path"/> (a full path), in words for the error line;
+    /// null when it can. Asked before the run, so a long run never ends in a failed write. A missing folder is made,
+    /// as the writers of the screenshot and the scene dump would; the check opens the file for writing and removes it
+    /// again if it was not there.
+    /// </summary>
+    public static string? OutputFileProblem(string path)
+    {
+        if (Directory.Exists(path)) return "it is a folder";
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder)) return "it names no file";
+        bool existed = File.Exists(path);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+            if (!existed) File.Delete(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Why <paramref name="path"/> (a full path) cannot be the data folder; null when it is one or was just made.</summary>
+    public static string? DataFolderProblem(string path)
+    {
+        if (File.Exists(path)) return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 }

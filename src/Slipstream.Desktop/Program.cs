@@ -30,6 +30,12 @@ public static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         if (options.Screenshot != null) options.Screenshot = Path.GetFullPath(options.Screenshot);
         if (options.DumpScene != null) options.DumpScene = Path.GetFullPath(options.DumpScene);
+        var problem = CheckPaths(options, dataDir);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"slipstream: {problem}");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataDir, "slipstream.log"));
         try
         {
@@ -41,9 +47,37 @@ public static class Program
         }
     }
 
+    /// <summary>The first reason the run could not keep its data or write its output, before anything runs; null when all is well.</summary>
+    static string? CheckPaths(CommandLine options, string dataDir)
+    {
+        if (CommandLine.DataFolderProblem(dataDir) is { } dataProblem) return $"cannot use {dataDir} as the data folder: {dataProblem}";
+        if (options.Screenshot != null && CommandLine.OutputFileProblem(options.Screenshot) is { } shotProblem)
+            return $"cannot write the screenshot to {options.Screenshot}: {shotProblem}";
+        if (options.DumpScene != null && CommandLine.OutputFileProblem(options.DumpScene) is { } dumpProblem)
+            return $"cannot write the scene dump to {options.DumpScene}: {dumpProblem}";
+        return null;
+    }
+
+    /// <summary>Writes the scene dump; a write that fails after all (a full disk) is one line and exit code 1, never a crash.</summary>
+    static bool TryDumpScene(Scene scene, string path)
+    {
+        try
+        {
+            SceneDump.WriteFile(scene, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"DUMP: cannot write the scene dump to {path} ({e.Message})");
+            Console.Error.WriteLine($"slipstream: cannot write the scene dump to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     static int RunHeadless(CommandLine options, string dataDir)
     {
-        using var host = new HeadlessHost(0.02f, options.Seed, new Preferences(dataDir));
+        using var prefs = new Preferences(dataDir);
+        using var host = new HeadlessHost(0.02f, options.Seed, prefs);
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         StartPlatform(host.Game, dataDir);
         SceneCatalog.RegisterAll(host.Game.Scenes);
@@ -62,7 +96,7 @@ public static class Program
         var active = host.Game.Scenes.ActiveScene;
         Console.WriteLine($"headless: scene {active.Name}, {clock.FrameCount} frames, {clock.GameTime:0.00} s game time, "
             + $"{clock.FixedStepCount} physics steps, {active.Objects.Count} objects");
-        if (options.DumpScene != null) SceneDump.WriteFile(active, options.DumpScene);
+        if (options.DumpScene != null && !TryDumpScene(active, options.DumpScene)) return 1;
         return 0;
     }
 
@@ -79,7 +113,8 @@ public static class Program
 
     static int RunWindow(CommandLine options, string dataDir)
     {
-        using var game = new GameHost(new Preferences(dataDir), options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true };
+        using var prefs = new Preferences(dataDir);
+        using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true };
         StartPlatform(game, dataDir);
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;
@@ -120,7 +155,7 @@ public static class Program
         using var desktop = desktopHost;
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);
-        if (options.DumpScene != null) SceneDump.WriteFile(game.Scenes.ActiveScene, options.DumpScene);
+        if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;
         return ok ? 0 : 1;
     }
 

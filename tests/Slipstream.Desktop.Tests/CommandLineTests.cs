@@ -29,6 +29,7 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--headless")]
     [InlineData("--size", "100x100")]
     [InlineData("--size", "wide")]
+    [InlineData("--headless", "--screenshot", "x.png")]
     public void BadInput_GivesAnErrorAndExitCode2(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -53,6 +54,54 @@ public sealed class CommandLineTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string> UnwritableOutputs => new()
+    {
+        { "folder", "is a folder" },
+        { "under-a-file", "file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void AnOutputThatCannotBeWritten_IsRefusedBeforeTheRun_WithExitCode2(string kind, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("slipstream-cli-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            var target = kind switch
+            {
+                "folder" => Path.Combine(dir, "folder"),
+                _ => Path.Combine(dir, "file", "scene.json"),
+            };
+            Assert.Contains(reason, CommandLine.OutputFileProblem(target));
+            var data = Path.Combine(dir, "data");
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--scene", "Demo", "--frames", "1", "--data-dir", data, "--dump-scene", target }));
+            Assert.False(File.Exists(Path.Combine(data, "slipstream.log"))); // refused before anything ran
+            Assert.Null(CommandLine.OutputFileProblem(Path.Combine(dir, "scene.json")));
+            Assert.False(File.Exists(Path.Combine(dir, "scene.json"))); // the check leaves no file behind
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ADataDirThatIsAFile_IsRefusedWithExitCode2()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--scene", "Demo", "--frames", "1", "--data-dir", file }));
+            Assert.Equal("", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
         }
     }
 }
