@@ -32,7 +32,7 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
     {
         Assert.True(File.Exists(game), "the game is built next to the tests");
         int rounds = Setting("SLIPSTREAM_KILL_ROUNDS", 6);
-        int lanes = Math.Min(rounds, Setting("SLIPSTREAM_KILL_LANES", 2));
+        int lanes = Math.Max(1, Math.Min(rounds / 2, Setting("SLIPSTREAM_KILL_LANES", 2)));
         int seed = Setting("SLIPSTREAM_KILL_SEED", 20261225);
         var tally = new Tally();
         var failures = new List<string>();
