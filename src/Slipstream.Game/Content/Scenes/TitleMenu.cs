@@ -73,13 +73,7 @@ public static class TitleMenu
     static void BuildSaveNotice(GameObject canvas, Button focusAfter)
     {
         var notice = new GameObject("Save Notice").AddComponent<SaveNoticeScript>();
-        var root = Ui.Image(canvas, "Save Notice Panel", new Color(0f, 0f, 0f, 0.7f));
-        root.RectTransform.Stretch();
-        var card = Ui.Panel(root.GameObject, "Card");
-        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(720f, 380f));
-        var heading = Ui.Label(card.GameObject, "Heading", "YOUR SAVE COULD NOT BE READ", 34f);
-        heading.Bold = true;
-        heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(660f, 50f));
+        var (root, card) = Card(canvas, "Save Notice Panel", 0.7f, new Vector2(720f, 380f), "YOUR SAVE COULD NOT BE READ", 34f);
         var text = Ui.Label(card.GameObject, "Message", "", 22f, TextAnchor.UpperLeft);
         text.WordWrap = true;
         text.RectTransform.Place(Anchors.Top, new Vector2(0f, 92f), new Vector2(640f, 150f));
@@ -111,15 +105,22 @@ public static class TitleMenu
         caption.RectTransform.Stretch(26f, 44f, 8f, 4f);
     }
 
-    static void BuildOptions(GameObject canvas, TitleMenuScript menu)
+    /// <summary>A centred card of <paramref name="size"/> with a bold heading, over a full-screen shade that takes every click.</summary>
+    static (Image root, Image card) Card(GameObject canvas, string name, float shade, Vector2 size, string title, float titleSize)
     {
-        var root = Ui.Image(canvas, "Options Panel", new Color(0f, 0f, 0f, 0.6f));
+        var root = Ui.Image(canvas, name, new Color(0f, 0f, 0f, shade));
         root.RectTransform.Stretch();
         var card = Ui.Panel(root.GameObject, "Card");
-        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(520f, 360f));
-        var heading = Ui.Label(card.GameObject, "Heading", "OPTIONS", 40f);
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, size);
+        var heading = Ui.Label(card.GameObject, "Heading", title, titleSize);
         heading.Bold = true;
-        heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(460f, 56f));
+        heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 24f), new Vector2(size.X - 60f, titleSize + 16f));
+        return (root, card);
+    }
+
+    static void BuildOptions(GameObject canvas, TitleMenuScript menu)
+    {
+        var (root, card) = Card(canvas, "Options Panel", 0.6f, new Vector2(520f, 360f), "OPTIONS", 40f);
 
         Ui.Label(card.GameObject, "Volume Label", "Volume", 24f, TextAnchor.MiddleLeft, MenuInterface.Muted).RectTransform
             .Place(Anchors.TopLeft, new Vector2(40f, 110f), new Vector2(150f, 40f));
