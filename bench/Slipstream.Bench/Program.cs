@@ -18,6 +18,7 @@ public static class Program
         ["endless_run"] = EndlessRunBench.Run,
         ["garage"] = GarageBench.Run,
         ["endless_world"] = EndlessWorldBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)

@@ -167,17 +167,16 @@ public sealed class DurableWriter : IDisposable
                 error = e.Message;
             }
 
+            string? line = null;
             lock (gate)
             {
-                entry.InFlight = false;
-                entry.AttemptedSequence = attempt;
                 if (error == null)
                 {
                     entry.Generation++;
                     if (entry.PendingSequence == attempt) entry.Pending = null;
                     entry.Failing = entry.Warned = false;
                     entry.LastError = null;
-                    Say($"{area}: saved {Path.GetFileName(path)} (generation {entry.Generation.ToString(CultureInfo.InvariantCulture)}, sha256 {ShortHash(content)})");
+                    line = $"{area}: saved {Path.GetFileName(path)} (generation {entry.Generation.ToString(CultureInfo.InvariantCulture)}, sha256 {ShortHash(content)})";
                 }
                 else
                 {
@@ -188,9 +187,17 @@ public sealed class DurableWriter : IDisposable
                     if (!entry.Warned)
                     {
                         entry.Warned = true;
-                        Say($"{area}: cannot save {path} ({error}); the previous file is kept as it was, and the save is tried again at the next change or in {retrySeconds.ToString(CultureInfo.InvariantCulture)} s");
+                        line = $"{area}: cannot save {path} ({error}); the previous file is kept as it was, and the save is tried again at the next change or in {retrySeconds.ToString(CultureInfo.InvariantCulture)} s";
                     }
                 }
+            }
+            // Logged outside the lock, so a slow log never holds up the frame thread's hand-over; the entry stays in
+            // flight until then, so a flush before quitting also waits for the line.
+            if (line != null) Say(line);
+            lock (gate)
+            {
+                entry.InFlight = false;
+                entry.AttemptedSequence = attempt;
                 Monitor.PulseAll(gate);
             }
         }
