@@ -9,8 +9,8 @@ namespace Slipstream.Desktop.Tests.Platform;
 /// <summary>
 /// SIGKILLs the real game at random instants while it rides a level on the autopilot (which pays coins at the end of
 /// the run, and keeps the good copy of the save at start) and checks what is left: a whole save holding the content
-/// of the last generation the game logged as written, or a newer one, and never fewer coins than before. The
-/// stress script runs it with SLIPSTREAM_KILL_ROUNDS=1000.
+/// of the last generation the game logged as written, or a newer one, and never fewer coins than before.
+/// SLIPSTREAM_KILL_ROUNDS is the number of kills; the stress script asks for 1000.
 /// </summary>
 public sealed partial class KilledGameTests(ITestOutputHelper output)
 {
@@ -31,8 +31,9 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
     public void AKilledGame_LeavesAWholeSave_AtTheLastLoggedGenerationOrNewer()
     {
         Assert.True(File.Exists(game), "the game is built next to the tests");
-        int rounds = Setting("SLIPSTREAM_KILL_ROUNDS", 6);
-        int lanes = Math.Max(1, Math.Min(rounds / 2, Setting("SLIPSTREAM_KILL_LANES", 2)));
+        // The number of kills wanted; rounds that end before their kill comes do not count towards it.
+        int kills = Setting("SLIPSTREAM_KILL_ROUNDS", 6);
+        int lanes = Math.Max(1, Math.Min(kills / 2, Setting("SLIPSTREAM_KILL_LANES", 2)));
         int seed = Setting("SLIPSTREAM_KILL_SEED", 20261225);
         var tally = new Tally();
         var failures = new List<string>();
@@ -43,17 +44,19 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
             var random = new Random(seed + lane);
             try
             {
-                // The lane's first start runs to its end, to learn how long a run takes on this machine now and when it
-                // writes the coins. Half the kills then fall anywhere in the run (start-up, the good copy's write, the
-                // ride, the end), half within 0.2 s of the coins' write, where a torn or lost save would show.
-                int spanMs = 0, writeMs = 0;
-                for (int round = lane; round < rounds; round += lanes)
+                // The lane's first start runs to its end, to learn when the game writes the coins on this machine now
+                // (it quits a few milliseconds later). Half the kills then fall anywhere in the run before that
+                // (start-up, the good copy's write, the ride), half in the 0.3 s up to it, where a torn or lost save
+                // would show. A run that ends before its kill teaches the lane the new time.
+                int writeMs = 100;
+                for (int round = lane; round < 3 * kills + lanes; round += lanes)
                 {
+                    lock (tally) if (tally.Killed >= kills) break;
                     int delay = round == lane ? -1
-                        : random.Next(2) == 0 ? random.Next(0, spanMs + spanMs / 5)
-                        : Math.Max(0, writeMs + random.Next(-200, 200));
-                    var problem = Round(dir, round, delay, tally, out int ranMs, out int firstWriteMs);
-                    if (round == lane) (spanMs, writeMs) = (Math.Max(ranMs, 500), Math.Max(firstWriteMs, 0));
+                        : random.Next(2) == 0 ? random.Next(0, writeMs)
+                        : Math.Max(0, writeMs + random.Next(-300, 5));
+                    var problem = Round(dir, round, delay, tally, out bool exited, out int firstWriteMs);
+                    if (exited && firstWriteMs > 0) writeMs = Math.Max(firstWriteMs, 100);
                     if (problem == null) continue;
                     lock (failures) failures.Add($"lane {lane} round {round}: {problem}");
                     break;
@@ -68,7 +71,7 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
         output.WriteLine($"RESULT save_kills rounds={tally.Rounds} killed={tally.Killed} exited_first={tally.ExitedFirst} "
             + $"after_a_write={tally.AfterAWrite} unlogged_newer={tally.UnloggedNewer} writes={tally.Writes} failures={failures.Count}");
         Assert.Empty(failures);
-        Assert.True(tally.Killed > 0, "no round was killed while the game ran");
+        Assert.True(tally.Killed >= kills, $"only {tally.Killed} of {kills} rounds were killed while the game ran");
         Assert.True(tally.CalibrationWithoutWrite == 0, "a whole run wrote no save, so the kills tested nothing");
     }
 
@@ -76,7 +79,7 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
     /// One start of the game killed after <paramref name="delayMs"/> (-1: left to finish); null when all it left is
     /// sound, else what is wrong.
     /// </summary>
-    static string? Round(string dir, int round, int delayMs, Tally tally, out int ranMs, out int firstWriteMs)
+    static string? Round(string dir, int round, int delayMs, Tally tally, out bool exited, out int firstWriteMs)
     {
         var prefsPath = Path.Combine(dir, Preferences.FileName);
         var before = File.Exists(prefsPath) ? File.ReadAllBytes(prefsPath) : null;
@@ -104,10 +107,9 @@ public sealed partial class KilledGameTests(ITestOutputHelper output)
         child.Start();
         child.BeginErrorReadLine();
         child.BeginOutputReadLine();
-        bool exited = child.WaitForExit(delayMs);
+        exited = child.WaitForExit(delayMs);
         if (!exited) child.Kill(); // SIGKILL: no handler, no flush, no finally runs in the game
         child.WaitForExit();
-        ranMs = (int)clock.ElapsedMilliseconds;
 
         string[] logged;
         lock (saved)
