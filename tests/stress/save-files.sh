@@ -30,7 +30,7 @@ run_test() { # filter, then environment assignments
 echo "fuzz: $files files per loader, seed $seed"
 run_test "FullyQualifiedName~SettingsFileFuzzTests" SLIPSTREAM_FUZZ_FILES="$files" SLIPSTREAM_FUZZ_SEED="$seed"
 
-echo "kills: $kills rounds in $lanes lanes"
+echo "kills: $kills kills of the game in $lanes lanes"
 run_test "FullyQualifiedName~KilledGameTests" SLIPSTREAM_KILL_ROUNDS="$kills" SLIPSTREAM_KILL_LANES="$lanes" SLIPSTREAM_KILL_SEED="$seed"
 
 # ---- The real game against files no fuzzer writes.
