@@ -19,6 +19,7 @@ public static class Program
         ["garage"] = GarageBench.Run,
         ["endless_world"] = EndlessWorldBench.Run,
         ["save"] = SaveBench.Run,
+        ["scenes"] = ScenesBench.Run,
     };
 
     public static int Main(string[] args)

@@ -31,6 +31,9 @@ public sealed class SceneManager
     }
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>True from a load request until the new scene is built and its first frame is about to run.</summary>
+    public bool IsLoading => pendingName != null;
     public IEnumerable<string> RegisteredNames => builders.Keys;
 
     internal bool TryGetBuilder(string name, out Action<Scene> builder) => builders.TryGetValue(name, out builder!);

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// Every scene's frame cost in the window beside the reference frame (a clear and four full-screen textured quads),
+/// in alternating rounds in one process so both see the same machine load: reference, scene, reference, scene …
+/// The ratio of each round pair is taken and the median ratio reported. Gameplay scenes are ridden by the
+/// autopilots. Bytes are the managed bytes the main thread allocates per steady frame over the measured scene frames
+/// after a warm-up, a steady frame being one in which no object was made or removed (traffic arriving, a pool still
+/// growing, a restart); the worst scene's figure is the result, and every frame's average is printed beside it. "--scene NAME" measures one scene only.
+/// </summary>
+internal static class ScenesBench
+{
+    const int warmupFrames = 120, framesPerRound = 60, rounds = 7;
+
+    public static int Run(string[] args)
+    {
+        using var bench = WindowBench.Open("scenes");
+        if (bench == null) return 2;
+        int si = Array.IndexOf(args, "--scene");
+        string? only = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
+        using var reference = new ReferenceFrame();
+        double worstLevel = 0, showcase = 0, worstBytes = 0;
+        string worstBytesScene = "";
+        foreach (var (scene, level) in WindowBench.Scenes)
+        {
+            if (only != null && scene != only) continue;
+            bench.SelectLevel(level);
+            bench.Enter(scene);
+            bench.Step(warmupFrames);
+            var ratios = new List<double>(); var sceneMs = new List<double>(); var referenceMs = new List<double>();
+            long bytes = 0, allBytes = 0;
+            int steadyFrames = 0;
+            for (int round = 0; round < rounds; round++)
+            {
+                double r = reference.Measure(framesPerRound);
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < framesPerRound; i++)
+                {
+                    var objects = bench.Game.Scenes.ActiveScene.Objects;
+                    int count = objects.Count;
+                    var last = count == 0 ? null : objects[count - 1];
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    bench.Step();
+                    long made = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    allBytes += made;
+                    // New objects are appended, so an unchanged count and last object mean none was made or removed.
+                    objects = bench.Game.Scenes.ActiveScene.Objects;
+                    if (objects.Count == count && (count == 0 || objects[count - 1] == last)) { bytes += made; steadyFrames++; }
+                }
+                double s = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / framesPerRound;
+                referenceMs.Add(r); sceneMs.Add(s); ratios.Add(s / r);
+            }
+            double ratio = WindowBench.Median(ratios);
+            double bytesPerFrame = steadyFrames == 0 ? 0 : (double)bytes / steadyFrames;
+            double allBytesPerFrame = (double)allBytes / (rounds * framesPerRound);
+            string what = WindowBench.IsLevel(scene) ? $"{scene} level {level + 1}" : scene;
+            Console.WriteLine(WindowBench.Format($"scenes: {what,-24} {WindowBench.Median(sceneMs),6:0.00} ms, reference {WindowBench.Median(referenceMs),5:0.00} ms, ratio {ratio,5:0.00}, {bytesPerFrame,7:0.0} B per steady frame ({steadyFrames}; all {allBytesPerFrame:0.0}), {bench.Desktop.Renderer.LastDrawCalls} mesh draws"));
+            if (WindowBench.IsLevel(scene)) worstLevel = Math.Max(worstLevel, ratio);
+            if (scene == Slipstream.Game.Content.Scenes.Showcase.SceneName) showcase = ratio;
+            if (bytesPerFrame >= worstBytes) { worstBytes = bytesPerFrame; worstBytesScene = scene; }
+        }
+        Console.WriteLine(WindowBench.Format($"scenes: {rounds} rounds of {framesPerRound} frames each side after {warmupFrames} warm-up frames; most bytes per frame in {worstBytesScene}"));
+        Console.WriteLine(WindowBench.Format($"RESULT scenes worst_level_ratio={worstLevel:0.00} showcase_ratio={showcase:0.00} bytes_per_frame={worstBytes:0.0}"));
+        return 0;
+    }
+}
