@@ -20,6 +20,10 @@ public static class Program
         ["endless_world"] = EndlessWorldBench.Run,
         ["save"] = SaveBench.Run,
         ["scenes"] = ScenesBench.Run,
+        ["memory"] = MemoryBench.Run,
+        // The processes of their own that the memory and start-up figures come from.
+        ["memory_child"] = MemoryBench.RunChild,
+        ["bare_window"] = BareWindow.Run,
     };
 
     public static int Main(string[] args)

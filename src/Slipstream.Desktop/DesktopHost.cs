@@ -87,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
             if (screenshotPath != null && frames != null && frame == frames) Renderer.RequestScreenshot(screenshotPath);
             float dt = fixedStep || frame == 1 ? screenshotFrameSeconds : GetFrameTime();
             Game.RunFrame(dt);
+            if (frame == 1) LogFirstFrame();
             if (frames != null && frame >= frames) break;
         }
         if (!IsWindowFullscreen() && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMaximized())
@@ -96,6 +97,14 @@ internal sealed class DesktopHost : IDisposable
         }
         settings.Save(dataDir, settingsWriter);
         return screenshotPath == null || Renderer.LastScreenshot != null;
+    }
+
+    /// <summary>Start-up's cost, as the player waits for it: from the process's start to the first frame on screen.</summary>
+    static void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"WINDOW: first frame drawn {seconds:0.00} s after start"));
     }
 
     /// <summary>

@@ -46,6 +46,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Releases every mesh not drawn in this frame. Called once the first frame of a new scene has drawn every live
+    /// renderer, so what only the old scene used goes at once instead of ten seconds later, when the next scene has
+    /// already been built beside it.
+    /// </summary>
+    public void ReleaseUnusedThisFrame()
+    {
+        releaseScratch.Clear();
+        foreach (var kv in meshes)
+            if (kv.Value.LastUsedFrame != frame) releaseScratch.Add(kv.Key);
+        foreach (var m in releaseScratch)
+        {
+            meshes[m].Unload();
+            meshes.Remove(m);
+        }
+        releaseScratch.Clear();
+        meshes.TrimExcess();
+    }
+
     /// <summary>Once per frame: counts frames and now and then releases meshes nobody draws any more.</summary>
     public void EndFrame()
     {
@@ -117,7 +136,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) pi[i] = (ushort)indices[i];
         UploadMesh(ref m, false);
+        ReleaseCpuCopies(ref m);
         return new GpuMeshPart { Mesh = m, SourceVertices = local.ToArray() };
+    }
+
+    /// <summary>
+    /// Frees raylib's own copies of the vertex data once the buffers hold them: nothing reads them again (colour
+    /// refreshes write the buffer directly), and the software renderer's buffers already live in main memory, so
+    /// keeping them would hold every mesh twice.
+    /// </summary>
+    static void ReleaseCpuCopies(ref RlMesh m)
+    {
+        MemFree(m.Vertices); m.Vertices = null;
+        MemFree(m.Normals); m.Normals = null;
+        MemFree(m.TexCoords); m.TexCoords = null;
+        MemFree(m.Colors); m.Colors = null;
+        MemFree(m.Indices); m.Indices = null;
     }
 
     void RefreshColors(EngineMesh mesh, GpuMesh gpu)

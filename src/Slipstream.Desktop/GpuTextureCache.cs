@@ -12,6 +12,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public const int TileGrid = 32;
 
     readonly Dictionary<EngineTexture, (Texture2D texture, int version)> textures = new();
+    readonly Dictionary<EngineTexture, int> lastUsed = new();
+    readonly List<EngineTexture> releaseScratch = new();
+    int frame;
     readonly Dictionary<EngineTexture, (byte[] tiles, int version)> tileAlphas = new();
 
     /// <summary>
@@ -49,6 +52,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>The GPU texture, or false when it cannot be made (undecodable bytes: logged once, then drawn untextured).</summary>
     public bool TryGet(EngineTexture texture, out Texture2D gpu)
     {
+        lastUsed[texture] = frame;
         if (textures.TryGetValue(texture, out var entry) && (entry.version == texture.Version || texture.Pixels == null))
         {
             gpu = entry.texture;
@@ -58,6 +62,29 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         gpu = Load(texture);
         textures[texture] = (gpu, texture.Version);
         return gpu.Id != 0;
+    }
+
+    /// <summary>Once per frame, after drawing.</summary>
+    public void EndFrame() => frame++;
+
+    /// <summary>Releases every texture not drawn in this frame (see the mesh cache's own, called at the same moment).</summary>
+    public void ReleaseUnusedThisFrame()
+    {
+        releaseScratch.Clear();
+        foreach (var kv in lastUsed)
+            if (kv.Value != frame) releaseScratch.Add(kv.Key);
+        foreach (var t in releaseScratch)
+        {
+            lastUsed.Remove(t);
+            tileAlphas.Remove(t);
+            if (textures.Remove(t, out var entry) && entry.texture.Id != 0) UnloadTexture(entry.texture);
+        }
+        releaseScratch.Clear();
+        // Tile maps of textures that never reached the GPU.
+        foreach (var kv in tileAlphas)
+            if (!lastUsed.ContainsKey(kv.Key)) releaseScratch.Add(kv.Key);
+        foreach (var t in releaseScratch) tileAlphas.Remove(t);
+        releaseScratch.Clear();
     }
 
     static Texture2D Load(EngineTexture texture)

@@ -107,6 +107,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls issued for meshes in the last frame (instanced groups count once).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Engine meshes with a copy on the GPU now.</summary>
+    public int GpuMeshCount => meshes.Count;
+
     /// <summary>Saves the next frame as a PNG at <paramref name="path"/>, just before it is shown.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
@@ -118,12 +121,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var g = scene.Host.Graphics;
         var env = g.Environment;
-        if (!ReferenceEquals(scene, lastScene))
+        bool sceneChanged = !ReferenceEquals(scene, lastScene);
+        if (sceneChanged)
         {
             // A new scene has new meshes and materials: forget the old draw groups so they do not keep them alive.
             lastScene = scene;
             groups.Clear();
             activeGroups.Clear();
+            groups.TrimExcess();
         }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
         int w = GetRenderWidth(), h = GetRenderHeight();
@@ -172,7 +177,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         painter?.Paint(scene, w, h);
         if (screenshotPath != null) SaveScreenshot();
         EndDrawing();
+        if (sceneChanged) ReleaseWhatTheOldSceneLeft();
         meshes.EndFrame();
+        textures.EndFrame();
+        painter?.EndFrame();
+    }
+
+    /// <summary>
+    /// After the first frame of a new scene, which has touched the mesh, texture and image of everything alive in it:
+    /// the GPU copies nothing touched are the old scene's, and they and the engine data they hold go now.
+    /// </summary>
+    void ReleaseWhatTheOldSceneLeft()
+    {
+        meshes.ReleaseUnusedThisFrame();
+        textures.ReleaseUnusedThisFrame();
+        painter?.ReleaseUnusedThisFrame();
+        // The C allocator keeps what the driver freed for its own reuse; hand the free pages back to the system, or
+        // every scene change leaves the window process larger than before.
+        if (OperatingSystem.IsLinux()) TrimNativeHeap();
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    static void TrimNativeHeap()
+    {
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>

@@ -23,6 +23,8 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     readonly UiDrawList drawList = new();
     readonly Dictionary<EngineTexture, Uploaded> textures = new();
+    readonly List<EngineTexture> releaseScratch = new();
+    int frame;
     readonly Vector2[] fan = new Vector2[8];
     FontFace regular = new(), bold = new();
     bool fontsLoaded;
@@ -32,6 +34,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         public Texture2D Texture;
         public int Version;
         public bool Failed;
+        public int LastUsedFrame;
     }
 
     /// <summary>One loaded face: the atlas, and per codepoint the glyph index for quick look-ups in the Latin range.</summary>
@@ -225,11 +228,13 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         if (textures.TryGetValue(texture, out var up) && (up.Failed || up.Version == texture.Version))
         {
+            if (up.LastUsedFrame != frame) { up.LastUsedFrame = frame; textures[texture] = up; }
             result = up.Texture;
             return !up.Failed;
         }
         if (up.Texture.Id != 0) UnloadTexture(up.Texture);
         up = Upload(texture);
+        up.LastUsedFrame = frame;
         textures[texture] = up;
         result = up.Texture;
         return !up.Failed;
@@ -484,6 +489,20 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         var (r, g, b, a) = new EngineColor(c.R, c.G, c.B, c.A * alpha).ToBytes();
         return new RlColor(r, g, b, a);
+    }
+
+    /// <summary>Once per frame, after painting.</summary>
+    public void EndFrame() => frame++;
+
+    /// <summary>Releases the textures of every image not painted in this frame (the first frame of a new scene).</summary>
+    public void ReleaseUnusedThisFrame()
+    {
+        releaseScratch.Clear();
+        foreach (var kv in textures)
+            if (kv.Value.LastUsedFrame != frame) releaseScratch.Add(kv.Key);
+        foreach (var t in releaseScratch)
+            if (textures.Remove(t, out var up) && up.Texture.Id != 0) UnloadTexture(up.Texture);
+        releaseScratch.Clear();
     }
 
     public void Dispose()
