@@ -21,6 +21,8 @@ public static class Program
         ["save"] = SaveBench.Run,
         ["scenes"] = ScenesBench.Run,
         ["memory"] = MemoryBench.Run,
+        ["startup"] = StartupBench.Run,
+        ["load"] = LoadBench.Run,
         // The processes of their own that the memory and start-up figures come from.
         ["memory_child"] = MemoryBench.RunChild,
         ["bare_window"] = BareWindow.Run,

@@ -1,0 +1,58 @@
+using Slipstream.Game.Content.Scenes;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// The longest frame while entering each gameplay scene from the title menu, in the window, against that scene's
+/// steady median frame: from the frame the load is asked for, through the loading frames, to half a second into the
+/// new scene (first uploads, first traffic). Each scene is entered twice in one process, the first entry paying for
+/// code met for the first time; the worst ratio of all entries is the result.
+/// </summary>
+internal static class LoadBench
+{
+    const int framesAfterEntry = 30, warmupFrames = 120, steadyFrames = 120;
+
+    public static int Run(string[] args)
+    {
+        using var bench = WindowBench.Open("load");
+        if (bench == null) return 2;
+        bench.Enter(TitleMenu.SceneName);
+        bench.Step(30);
+        double worst = 0;
+        string worstWhat = "";
+        for (int pass = 1; pass <= 2; pass++)
+        {
+            foreach (var (scene, level) in WindowBench.Scenes)
+            {
+                if (!WindowBench.IsGameplay(scene)) continue;
+                bench.SelectLevel(level);
+                var entering = new List<double>();
+                int loadFrames = bench.Enter(scene, entering);
+                for (int i = 0; i < framesAfterEntry; i++) entering.Add(TimeStep(bench));
+                bench.Step(warmupFrames);
+                var steady = new List<double>();
+                for (int i = 0; i < steadyFrames; i++) steady.Add(TimeStep(bench));
+                double median = WindowBench.Median(steady), longest = 0;
+                int at = 0;
+                for (int i = 0; i < entering.Count; i++)
+                    if (entering[i] > longest) { longest = entering[i]; at = i + 1; }
+                double ratio = longest / median;
+                string what = pass == 1 ? $"{scene} (first entry)" : scene;
+                Console.WriteLine(WindowBench.Format($"load: {what,-32} {loadFrames} loading frame(s), longest {longest,6:0.0} ms at frame {at}, steady median {median,5:0.00} ms, ratio {ratio,5:0.0}"));
+                if (ratio > worst) { worst = ratio; worstWhat = what; }
+                bench.Enter(TitleMenu.SceneName);
+                bench.Step(30);
+            }
+        }
+        Console.WriteLine(WindowBench.Format($"load: worst {worstWhat}"));
+        Console.WriteLine(WindowBench.Format($"RESULT load max_frame_ratio={worst:0.00}"));
+        return 0;
+    }
+
+    static double TimeStep(WindowBench bench)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bench.Step();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+}
