@@ -16,9 +16,7 @@ internal static class BareWindow
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(1280, 720, "Slipstream");
-        BeginDrawing();
-        ClearBackground(Color.Black);
-        EndDrawing();
+        ReferenceFrame.DrawEmpty();
         var (now, peak) = WindowBench.ResidentMegabytes();
         Console.WriteLine(WindowBench.Format($"{Marker}; rss_mb={now:0.0} peak_mb={peak:0.0}"));
         CloseWindow();

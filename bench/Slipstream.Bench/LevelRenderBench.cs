@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Slipstream.Desktop;
 using Slipstream.Engine.Core;
@@ -10,11 +11,12 @@ namespace Slipstream.Bench;
 
 /// <summary>
 /// Frames per second of "GamePlayIsland" level 0 in a real 1280×720 window (run it under Xvfb here) with the autopilot
-/// riding, beside the empty-frame figure measured the same way as the render benchmark's, in the same process.
+/// riding, beside the empty-frame figure, in alternating rounds in the same process. Bytes per frame are counted over
+/// the steady frames of all rounds: those in which no object was made or removed.
 /// </summary>
 public static class LevelRenderBench
 {
-    const int rounds = 7;
+    const int rounds = 7, framesPerRound = 60;
     const float frameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
@@ -34,25 +36,26 @@ public static class LevelRenderBench
             SceneCatalog.RegisterAll(game.Scenes);
             using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
 
+            // Alternating rounds, empty frame then level frame, so that both see the same machine load; the level
+            // stays loaded throughout, and the empty frame is drawn straight through raylib in the same window.
             var empty = new List<double>();
-            game.LoadSceneNow("Empty");
-            for (int i = 0; i < 30; i++) desktop.Step(frameSeconds);
-            for (int round = 0; round < rounds; round++) empty.Add(RenderBench.Measure(desktop, out _, out _));
-
             var level = new List<double>();
             var cpu = new List<double>();
-            double bytesPerFrame = 0;
             game.LoadSceneNow(GamePlayIsland.SceneName);
             for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
+            long steadyBytes = 0;
+            int steadyCount = 0;
             for (int round = 0; round < rounds; round++)
             {
-                level.Add(RenderBench.Measure(desktop, out long bytes, out double cpuMs));
+                empty.Add(MeasureEmpty());
+                level.Add(MeasureLevel(desktop, game, ref steadyBytes, ref steadyCount, out double cpuMs));
                 cpu.Add(cpuMs);
-                bytesPerFrame = Math.Max(bytesPerFrame, bytes / 60.0);
             }
+            double bytesPerFrame = steadyCount == 0 ? 0 : (double)steadyBytes / steadyCount;
             var bike = GameObject.FindObjectOfType<BikeControl>();
             var ci = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(ci, $"level_render: {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
+            Console.WriteLine(string.Create(ci, $"level_render: bytes over {steadyCount} steady frames (no object made or removed)"));
             Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {RenderBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
             Console.WriteLine(string.Create(ci, $"RESULT level_render fps={RenderBench.Median(level):0.0} empty_fps={RenderBench.Median(empty):0.0} bytes_per_frame={bytesPerFrame:0.0}"));
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -62,5 +65,37 @@ public static class LevelRenderBench
         {
             Autopilot.Engaged = false;
         }
+    }
+
+    /// <summary>Frames per second of an empty frame (a clear and the present) in the same window, the level untouched.</summary>
+    static double MeasureEmpty()
+    {
+        for (int i = 0; i < 5; i++) ReferenceFrame.DrawEmpty();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < framesPerRound; i++) ReferenceFrame.DrawEmpty();
+        return framesPerRound / Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    static double MeasureLevel(DesktopHost desktop, GameHost game, ref long steadyBytes, ref int steadyCount, out double cpuMs)
+    {
+        for (int i = 0; i < 5; i++) desktop.Step(frameSeconds);
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < framesPerRound; i++)
+        {
+            var objects = game.Scenes.ActiveScene.Objects;
+            int count = objects.Count;
+            var last = count == 0 ? null : objects[count - 1];
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            desktop.Step(frameSeconds);
+            long made = GC.GetAllocatedBytesForCurrentThread() - a0;
+            objects = game.Scenes.ActiveScene.Objects;
+            if (objects.Count == count && (count == 0 || objects[count - 1] == last)) { steadyBytes += made; steadyCount++; }
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        process.Refresh();
+        cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / framesPerRound;
+        return framesPerRound / seconds;
     }
 }

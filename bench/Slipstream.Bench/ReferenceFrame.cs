@@ -32,6 +32,14 @@ public sealed class ReferenceFrame : IDisposable
         EndDrawing();
     }
 
+    /// <summary>An empty frame: the clear and the present alone.</summary>
+    public static void DrawEmpty()
+    {
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        EndDrawing();
+    }
+
     /// <summary>Milliseconds per frame over <paramref name="frames"/> frames, after a few to settle.</summary>
     public double Measure(int frames)
     {
