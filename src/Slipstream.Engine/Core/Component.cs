@@ -40,6 +40,11 @@ public abstract class Component
         }
     }
 
+    /// <summary>Sets the flag without telling the host (a recycled copy being restored while its root is inactive).</summary>
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    internal Component CloneMembers() => (Component)MemberwiseClone();
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

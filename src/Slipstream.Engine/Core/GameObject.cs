@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slipstream.Engine.Hosting;
 
 namespace Slipstream.Engine.Core;
@@ -60,6 +61,16 @@ public sealed class GameObject
         activeSelf = value;
         OnHierarchyActivationMaybeChanged(was);
     }
+
+    /// <summary>Sets the flag without waking or disabling anything (a recycled copy being restored under an inactive root).</summary>
+    internal void SetActiveSilently(bool value) => activeSelf = value;
+
+    /// <summary>The template this object is the root copy of, if any, and how the copy looked as built.</summary>
+    internal Template? SourceTemplate;
+    internal CopySnapshot? Snapshot;
+
+    /// <summary>True while a recycled copy waits in its scene to be handed out again.</summary>
+    public bool IsRecycled { get; internal set; }
 
     internal void OnHierarchyActivationMaybeChanged(bool wasActive)
     {
@@ -199,6 +210,26 @@ public sealed class GameObject
         if (obj == null || obj.IsDestroyed) return;
         if (delaySeconds == 0f) Destroy(obj);
         else obj.Scene.Host.DestroyAfter(obj, delaySeconds);
+    }
+
+    /// <summary>
+    /// Hands a template copy back for reuse: it is disabled now, and at the end of this frame leaves every look-up and
+    /// waits, with its bodies, for its template's next <see cref="Template.Instantiate(Vector3, Quaternion, Transform?)"/>,
+    /// which hands it out again as it was built. An object that is not a template's root copy is destroyed instead.
+    /// </summary>
+    public static void Recycle(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsRecycled) return;
+        obj.Scene.Host.RecycleAtEndOfFrame(obj);
+    }
+
+    /// <summary>Hands a template copy back for reuse after a delay in seconds of game time (see <see cref="Recycle(GameObject?)"/>).</summary>
+    public static void Recycle(GameObject? obj, float delaySeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(delaySeconds);
+        if (obj == null || obj.IsDestroyed || obj.IsRecycled) return;
+        if (delaySeconds == 0f) Recycle(obj);
+        else obj.Scene.Host.DestroyAfter(obj, delaySeconds, recycle: true);
     }
 
     /// <summary>Removes a single component at the end of this frame.</summary>

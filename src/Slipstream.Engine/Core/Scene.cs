@@ -19,7 +19,29 @@ public sealed class Scene
     /// <summary>Every live object of the scene, active or not, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    readonly Dictionary<Template, Stack<GameObject>> recycled = new();
+
     internal void Add(GameObject go) => objects.Add(go);
+
+    /// <summary>Keeps a recycled template copy, out of every look-up, until its template hands it out again.</summary>
+    internal void Keep(Template template, GameObject copy)
+    {
+        if (!recycled.TryGetValue(template, out var kept)) recycled[template] = kept = new Stack<GameObject>();
+        kept.Push(copy);
+    }
+
+    internal bool TryTakeRecycled(Template template, out GameObject copy)
+    {
+        copy = null!;
+        return recycled.TryGetValue(template, out var kept) && kept.TryPop(out copy!);
+    }
+
+    /// <summary>Every kept copy, for the teardown at the end of the scene; the store is empty afterwards.</summary>
+    internal void TakeAllRecycled(List<GameObject> into)
+    {
+        foreach (var kept in recycled.Values)
+            while (kept.TryPop(out var go)) into.Add(go);
+    }
     internal void Remove(GameObject go) => objects.Remove(go);
 
     internal void OnParentChanged(GameObject go) { }

@@ -6,6 +6,9 @@ namespace Slipstream.Engine.Core;
 /// <summary>
 /// A named recipe that builds an object tree. Each copy is built afresh, named "&lt;name&gt;(Clone)", placed,
 /// and only then woken (on-create, on-enable), so the recipe's field values are in place before any hook runs.
+/// A copy handed back with <see cref="GameObject.Recycle(GameObject?)"/> is handed out again instead of a new build:
+/// its objects and fields as built, placed, then enabled, with on-enable and before-first-frame run again (on-create
+/// ran once, when it was first built).
 /// </summary>
 public sealed class Template
 {
@@ -26,10 +29,18 @@ public sealed class Template
     public GameObject Instantiate(Transform? parent) =>
         Instantiate(parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
 
-    /// <summary>Builds a copy at a world position and rotation, optionally under a parent.</summary>
+    /// <summary>
+    /// A copy at a world position and rotation, optionally under a parent: one handed back with
+    /// <see cref="GameObject.Recycle(GameObject?)"/> in this scene when there is one, as it was built, else a new one.
+    /// </summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var host = GameHost.Current;
+        if (host.Scenes.ActiveScene.TryTakeRecycled(this, out var kept))
+        {
+            host.Reuse(kept, position, rotation, parent);
+            return kept;
+        }
         host.BeginBuild();
         GameObject root;
         try
@@ -39,6 +50,9 @@ public sealed class Template
             root.Name = Name + "(Clone)";
             if (parent != null) root.Transform.SetParent(parent, false);
             root.Transform.SetPositionAndRotation(position, rotation);
+            root.SourceTemplate = this;
+            // Taken before any hook runs: these are the values a recycled copy goes back to.
+            root.Snapshot = CopySnapshot.Take(root);
         }
         finally
         {

@@ -38,7 +38,8 @@ public sealed class GameHost : IDisposable
     readonly ComponentList starts = new(), updates = new(), fixedUpdates = new(), lateUpdates = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly List<(GameObject obj, double due)> delayedDestroys = new();
+    readonly List<(GameObject obj, double due, bool recycle)> delayedDestroys = new();
+    readonly List<GameObject> recycleQueue = new();
     readonly List<GameObject> buildCreated = new();
     readonly List<Component> scratch = new();
     int buildDepth;
@@ -464,7 +465,65 @@ public sealed class GameHost : IDisposable
         destroyQueue.Add(go);
     }
 
-    internal void DestroyAfter(GameObject go, float delaySeconds) => delayedDestroys.Add((go, Clock.GameTime + delaySeconds));
+    internal void DestroyAfter(GameObject go, float delaySeconds, bool recycle = false) =>
+        delayedDestroys.Add((go, Clock.GameTime + delaySeconds, recycle));
+
+    // ---- Recycling template copies
+
+    internal void RecycleAtEndOfFrame(GameObject go)
+    {
+        if (go.Snapshot == null || go.SourceTemplate == null)
+        {
+            DestroyAtEndOfFrame(go);
+            return;
+        }
+        // Disabled at once, as a destroyed object stops at once; it leaves the look-ups with the frame's destroys.
+        go.IsRecycled = true;
+        go.SetActive(false);
+        recycleQueue.Add(go);
+    }
+
+    void FlushRecycles()
+    {
+        for (int i = 0; i < recycleQueue.Count; i++)
+        {
+            var go = recycleQueue[i];
+            if (go.IsDestroyed || go.Scene == null) continue;
+            if (go.Transform.Parent != null) go.Transform.SetParent(null, true);
+            var snapshot = go.Snapshot!;
+            for (int j = 0; j < snapshot.ObjectCount; j++) go.Scene.Remove(snapshot.ObjectAt(j));
+            go.Scene.Keep(go.SourceTemplate!, go);
+        }
+        recycleQueue.Clear();
+    }
+
+    /// <summary>Hands a kept copy out again: restored as built, back in the look-ups, placed, then woken.</summary>
+    internal void Reuse(GameObject go, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent)
+    {
+        var snapshot = go.Snapshot!;
+        snapshot.Restore();
+        for (int j = 0; j < snapshot.ObjectCount; j++) go.Scene.Add(snapshot.ObjectAt(j));
+        go.IsRecycled = false;
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        StopBodies(go);
+        if (snapshot.RootActive) go.SetActive(true);
+    }
+
+    /// <summary>A copy handed out again starts at rest, as a new one does.</summary>
+    void StopBodies(GameObject go)
+    {
+        scratchBodies.Clear();
+        go.GetComponentsInChildren(scratchBodies, includeInactive: true);
+        for (int i = 0; i < scratchBodies.Count; i++)
+        {
+            scratchBodies[i].Velocity = System.Numerics.Vector3.Zero;
+            scratchBodies[i].AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        scratchBodies.Clear();
+    }
+
+    readonly List<Rigidbody> scratchBodies = new();
 
     internal void DestroyComponent(Component c)
     {
@@ -506,12 +565,15 @@ public sealed class GameHost : IDisposable
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = delayedDestroys[i];
-            if (obj.IsDestroyed && !destroyQueue.Contains(obj)) { delayedDestroys.RemoveAt(i); continue; }
+            var (obj, due, recycle) = delayedDestroys[i];
+            if ((obj.IsDestroyed || obj.IsRecycled) && !destroyQueue.Contains(obj)) { delayedDestroys.RemoveAt(i); continue; }
             if (Clock.GameTime + 1e-7 < due) continue;
             delayedDestroys.RemoveAt(i);
-            if (!obj.IsDestroyed) DestroyAtEndOfFrame(obj);
+            if (obj.IsDestroyed || obj.IsRecycled) continue;
+            if (recycle) RecycleAtEndOfFrame(obj);
+            else DestroyAtEndOfFrame(obj);
         }
+        FlushRecycles();
         for (int i = 0; i < componentDestroyQueue.Count; i++) TeardownComponent(componentDestroyQueue[i]);
         componentDestroyQueue.Clear();
         // Teardown may queue more destroys (an on-destroy that destroys something else); they take effect in this pass.
@@ -551,6 +613,7 @@ public sealed class GameHost : IDisposable
     void PerformLoad(string name, Action<Scene> builder)
     {
         var old = Scenes.ActiveScene;
+        TearDownRecycled(old);
         var roots = old.GetRootObjects();
         foreach (var go in roots)
             if (!go.IsDestroyed) MarkDestroyed(go);
@@ -559,6 +622,7 @@ public sealed class GameHost : IDisposable
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         delayedDestroys.Clear();
+        recycleQueue.Clear();
         Sequences.Clear();
         Animation.Clear();
         UI.Clear();
@@ -572,10 +636,23 @@ public sealed class GameHost : IDisposable
         finally { EndBuild(); }
     }
 
+    /// <summary>The copies a scene kept for reuse end with it: their on-destroy runs and their bodies go.</summary>
+    void TearDownRecycled(Scene scene)
+    {
+        var kept = new List<GameObject>();
+        scene.TakeAllRecycled(kept);
+        foreach (var go in kept)
+        {
+            if (!go.IsDestroyed) MarkDestroyed(go);
+            Teardown(go);
+        }
+    }
+
     public void Dispose()
     {
         MakeCurrent();
         var scene = Scenes.ActiveScene;
+        TearDownRecycled(scene);
         foreach (var go in scene.GetRootObjects()) MarkDestroyed(go);
         foreach (var go in scene.Objects.ToArray())
             if (go.Transform.Parent == null) Teardown(go);
