@@ -45,6 +45,12 @@ public abstract class Component
 
     internal Component CloneMembers() => (Component)MemberwiseClone();
 
+    /// <summary>
+    /// For the engine's own components: forgets what a recycled copy's run left behind that its settings do not
+    /// hold (live particles, a sound playing), so it is handed out again as a new one starts. Called while inactive.
+    /// </summary>
+    internal virtual void ResetForReuse() { }
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
+using Expr = System.Linq.Expressions.Expression;
 
 namespace Slipstream.Engine.Core;
 
 /// <summary>
 /// How a template copy looked when its builder had just made it, before any hook ran: every object's name, tag,
-/// layer, active flag and local placement, and every component's enabled flag and field values. Putting it back makes
+/// layer, active flag and local placement, every game component's enabled flag and fields, and every engine
+/// component's settings. Putting it back makes
 /// a recycled copy look as a fresh one does. Fields are restored shallowly: a reference the builder set (a child, a
 /// material, a list) is put back, but what the copy did to the object it points at is not undone.
 /// </summary>
@@ -30,9 +32,11 @@ internal sealed class CopySnapshot
     {
         public Component Component;
         public bool Enabled;
-        // A member-wise copy of the component as built; null for the engine's own components, whose state lives in
-        // the systems they belong to (bodies, render lists) and is set up again when they are enabled.
+        // A member-wise copy of the game component as built; null for the engine's own components, whose private
+        // state is the systems' bookkeeping (bodies, render slots) and is set up again when they are enabled.
         public Component? Pristine;
+        // For the engine's components: the value of each public setting as built (see EngineSettings).
+        public object?[]? Settings;
     }
 
     CopySnapshot(ObjectState[] objects, ComponentState[] components)
@@ -65,7 +69,13 @@ internal sealed class CopySnapshot
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            components.Add(new ComponentState { Component = c, Enabled = c.Enabled, Pristine = IsEngineType(c.GetType()) ? null : c.CloneMembers() });
+            bool engineType = IsEngineType(c.GetType());
+            components.Add(new ComponentState
+            {
+                Component = c, Enabled = c.Enabled,
+                Pristine = engineType ? null : c.CloneMembers(),
+                Settings = engineType ? EngineSettings.For(c.GetType()).Capture(c) : null,
+            });
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Add(children[i].GameObject, objects, components);
@@ -95,6 +105,11 @@ internal sealed class CopySnapshot
             ref var s = ref components[i];
             var c = s.Component;
             if (s.Pristine != null) FieldCopier.For(c.GetType())(c, s.Pristine);
+            else if (s.Settings != null)
+            {
+                EngineSettings.For(c.GetType()).Restore(c, s.Settings);
+                c.ResetForReuse();
+            }
             c.SetEnabledSilently(s.Enabled);
             c.started = false;
         }
@@ -106,6 +121,89 @@ internal sealed class CopySnapshot
     static readonly Assembly engine = typeof(Component).Assembly;
 
     static bool IsEngineType(Type t) => t.Assembly == engine;
+
+    /// <summary>
+    /// The settings of one engine component type a game may change in play: its public fields and its public
+    /// read-write properties (a body made kinematic, a renderer's materials swapped, a particle rate raised), except
+    /// its placement, which the hand-out sets, and a playing sound's position. Read once per copy when it is built;
+    /// written back through compiled setters, so a restore does not allocate. An array is kept as a copy and written
+    /// back into the one in place when the length still fits.
+    /// </summary>
+    sealed class EngineSettings
+    {
+        static readonly Dictionary<Type, EngineSettings> byType = new();
+        static readonly HashSet<string> left = new(StringComparer.Ordinal) { "Position", "Rotation", "Time", "Enabled" };
+        readonly Func<Component, object?>[] getters;
+        readonly Action<Component, object?>[] setters;
+
+        EngineSettings(Func<Component, object?>[] getters, Action<Component, object?>[] setters)
+        {
+            this.getters = getters;
+            this.setters = setters;
+        }
+
+        public static EngineSettings For(Type type)
+        {
+            lock (byType)
+            {
+                if (!byType.TryGetValue(type, out var settings)) byType[type] = settings = Build(type);
+                return settings;
+            }
+        }
+
+        public object?[] Capture(Component c)
+        {
+            var values = new object?[getters.Length];
+            for (int i = 0; i < getters.Length; i++)
+            {
+                var v = getters[i](c);
+                values[i] = v is Array a ? a.Clone() : v;
+            }
+            return values;
+        }
+
+        public void Restore(Component c, object?[] values)
+        {
+            for (int i = 0; i < setters.Length; i++)
+            {
+                if (values[i] is Array built && getters[i](c) is Array now && now.Length == built.Length && now.GetType() == built.GetType())
+                {
+                    Array.Copy(built, now, built.Length);
+                    continue;
+                }
+                setters[i](c, values[i] is Array a ? a.Clone() : values[i]);
+            }
+        }
+
+        static EngineSettings Build(Type type)
+        {
+            var getters = new List<Func<Component, object?>>();
+            var setters = new List<Action<Component, object?>>();
+            var c = Expr.Parameter(typeof(Component), "c");
+            var v = Expr.Parameter(typeof(object), "v");
+            var typed = Expr.Convert(c, type);
+            void Add(System.Linq.Expressions.MemberExpression member, Type valueType)
+            {
+                getters.Add(Expr.Lambda<Func<Component, object?>>(
+                    Expr.Convert(member, typeof(object)), c).Compile());
+                // Written only when it changed: some setters rebuild what they describe (a collider's shape).
+                var value = Expr.Convert(v, valueType);
+                var comparerType = typeof(EqualityComparer<>).MakeGenericType(valueType);
+                var comparer = Expr.Constant(comparerType.GetProperty("Default")!.GetValue(null), comparerType);
+                var same = Expr.Call(comparer, comparerType.GetMethod("Equals", new[] { valueType, valueType })!, member, value);
+                setters.Add(Expr.Lambda<Action<Component, object?>>(
+                    Expr.IfThen(Expr.Not(same),
+                        Expr.Assign(member, value)), c, v).Compile());
+            }
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                if (!f.IsInitOnly && !left.Contains(f.Name)) Add(Expr.Field(typed, f), f.FieldType);
+            foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+                if (p.CanRead && p.CanWrite && p.GetSetMethod() != null && p.GetIndexParameters().Length == 0 && !left.Contains(p.Name)
+                    && p.DeclaringType != typeof(Component))
+                    Add(Expr.Property(typed, p), p.PropertyType);
+            return new EngineSettings(getters.ToArray(), setters.ToArray());
+        }
+    }
 
     /// <summary>One compiled field-by-field copy per component type, so a restore neither reflects nor allocates.</summary>
     static class FieldCopier

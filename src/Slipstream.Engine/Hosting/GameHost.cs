@@ -506,24 +506,10 @@ public sealed class GameHost : IDisposable
         go.IsRecycled = false;
         if (parent != null) go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(position, rotation);
-        StopBodies(go);
         if (snapshot.RootActive) go.SetActive(true);
     }
 
-    /// <summary>A copy handed out again starts at rest, as a new one does.</summary>
-    void StopBodies(GameObject go)
-    {
-        scratchBodies.Clear();
-        go.GetComponentsInChildren(scratchBodies, includeInactive: true);
-        for (int i = 0; i < scratchBodies.Count; i++)
-        {
-            scratchBodies[i].Velocity = System.Numerics.Vector3.Zero;
-            scratchBodies[i].AngularVelocity = System.Numerics.Vector3.Zero;
-        }
-        scratchBodies.Clear();
-    }
 
-    readonly List<Rigidbody> scratchBodies = new();
 
     internal void DestroyComponent(Component c)
     {

@@ -220,6 +220,14 @@ public sealed class ParticleSystem : Component
         };
     }
 
+    internal override void ResetForReuse()
+    {
+        Stop(clear: true);
+        playTime = 0f;
+        // The same particles as a new copy's, from the seed.
+        random = null;
+    }
+
     protected override void OnEnable()
     {
         renderSlot = Host.Graphics.ParticleSystems.Add(this);

@@ -11,7 +11,7 @@ public sealed class CoinEffect : Component
     /// <summary>Upward speed, units per second.</summary>
     public float movespeed = 1f;
 
-    protected override void Start() => GameObject.Destroy(GameObject, lifetime);
+    protected override void Start() => GameObject.Recycle(GameObject, lifetime);
 
     protected override void Update() => Transform.Translate(new Vector3(0f, movespeed * Time.DeltaTime, 0f));
 }

@@ -7,5 +7,5 @@ public sealed class deleteParticles : Component
 {
     public float lifetime = 1.0f;
 
-    protected override void Start() => GameObject.Destroy(GameObject, lifetime);
+    protected override void Start() => GameObject.Recycle(GameObject, lifetime);
 }

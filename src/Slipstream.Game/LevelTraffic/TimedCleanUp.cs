@@ -12,5 +12,5 @@ public sealed class TimedCleanUp : Component
     public float lifetimeSeconds = 12f;
 
     /// <summary>Before the first frame: schedule the removal.</summary>
-    protected override void Start() => GameObject.Destroy(GameObject, lifetimeSeconds);
+    protected override void Start() => GameObject.Recycle(GameObject, lifetimeSeconds);
 }

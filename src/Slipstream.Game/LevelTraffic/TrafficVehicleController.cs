@@ -107,7 +107,7 @@ public sealed class TrafficVehicleController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(LevelTrafficNames.TrafficStopperTag)) StopVehicle();
-        if (other.CompareTag(LevelTrafficNames.DropTriggerTag)) GameObject.Destroy(GameObject);
+        if (other.CompareTag(LevelTrafficNames.DropTriggerTag)) GameObject.Recycle(GameObject);
     }
 
     /// <summary>Stops the vehicle for good: it holds its place as a kinematic body, and its wheels stop turning.</summary>

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
+using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Tests.Fixtures;
 
 namespace Slipstream.Engine.Tests.Core;
@@ -29,6 +30,7 @@ public sealed class RecycledCopyTests : IDisposable
             var lamp = new GameObject("Lamp");
             lamp.Transform.SetParent(root.Transform, false);
             lamp.Transform.LocalPosition = new Vector3(0f, 1f, 2f);
+            lamp.AddComponent<MeshRenderer>().Material = new Material("Lamp");
             var recorder = lamp.AddComponent<Recorder>();
             recorder.journal = journal;
             var wreck = new GameObject("Wreck");
@@ -56,6 +58,9 @@ public sealed class RecycledCopyTests : IDisposable
         // Step 2: handed out again at the same spot, one frame later it dumps as a new copy in a new scene does.
         var again = car.Instantiate(spot, Quaternion.Identity);
         Assert.Same(first, again);
+        // Engine settings the dump does not show are as built too.
+        Assert.False(again.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal("Lamp", again.Transform.Find("Lamp")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Name);
         // The lamp's journal is shared with the test; both dumps show only what happened after the copy was handed out.
         journal.Clear();
         host.Step();
@@ -153,7 +158,12 @@ public sealed class RecycledCopyTests : IDisposable
             wreck.SetActive(true);
             lamp.GameObject.Tag = "Debris";
             GameObject.Layer = 5;
-            GetComponent<Rigidbody>()!.Velocity = new Vector3(4f, 2f, 9f);
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(4f, 2f, 9f);
+            body.IsKinematic = true;
+            var lampRenderer = lamp.GameObject.GetComponent<MeshRenderer>()!;
+            lampRenderer.Visible = false;
+            lampRenderer.Material = new Material("Broken lamp");
             Enabled = false;
         }
     }

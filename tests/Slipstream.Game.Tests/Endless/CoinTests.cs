@@ -121,10 +121,11 @@ public sealed class CoinTests
         });
         var effect = template.Instantiate(new Vector3(0f, 1f, 0f), Quaternion.Identity);
         f.Host.Step(49);
-        Assert.False(effect.IsDestroyed);
+        Assert.False(effect.IsRecycled);
         Assert.Equal(1f + 2f * 0.98f, effect.Transform.Position.Y, 3);
         f.Host.Step(2);
-        Assert.True(effect.IsDestroyed);
+        Assert.True(effect.IsRecycled);
+        Assert.DoesNotContain(effect, f.Host.Game.Scenes.ActiveScene.Objects);
     }
 
     [Fact]

@@ -198,14 +198,17 @@ public sealed class TrafficVehicleControllerTests : IDisposable
     }
 
     [Fact]
-    public void Vehicle_AtADropTrigger_IsRemovedWithAllItsParts()
+    public void Vehicle_AtADropTrigger_IsRemovedWithAllItsParts_AndKeptForReuse()
     {
         road.Volume(LevelTrafficNames.DropTriggerTag, lane: 5, z: 20f);
         var car = road.Vehicle(lane: 5, z: 0f, baseSpeed: 16f);
         var wheel = car.GetComponentInChildren<SimpleCarWheel>()!;
-        road.StepUntil(() => car.GameObject.IsDestroyed, 3f, "the removal");
-        Assert.True(wheel.GameObject.IsDestroyed);
+        road.StepUntil(() => LeftTheScene(car.GameObject), 3f, "the removal");
+        Assert.True(LeftTheScene(wheel.GameObject));
+        Assert.True(car.GameObject.IsRecycled);
     }
+
+    bool LeftTheScene(GameObject go) => !road.Host.Game.Scenes.ActiveScene.Objects.Contains(go);
 
     [Fact]
     public void Vehicle_WokenInsideADropTrigger_IsRemoved()
@@ -218,10 +221,10 @@ public sealed class TrafficVehicleControllerTests : IDisposable
         car.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
         road.Host.Step(5);
-        Assert.False(car.GameObject.IsDestroyed);
+        Assert.False(LeftTheScene(car.GameObject));
 
         group.SetActive(true);
-        road.StepUntil(() => car.GameObject.IsDestroyed, 1f, "the removal");
+        road.StepUntil(() => LeftTheScene(car.GameObject), 1f, "the removal");
     }
 
     [Fact]
