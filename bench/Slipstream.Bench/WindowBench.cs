@@ -12,7 +12,7 @@ namespace Slipstream.Bench;
 
 /// <summary>
 /// The set-up the window benchmarks share: a 1280×720 window on the display, a host configured as the shipped game
-/// configures its own (hook errors logged, a collection after each load), every scene registered, both autopilots
+/// configures its own (hook errors logged, scenes built in steps with a collection at the end), every scene registered, both autopilots
 /// riding, and a scratch data folder removed at the end.
 /// </summary>
 internal sealed class WindowBench : IDisposable
@@ -28,7 +28,7 @@ internal sealed class WindowBench : IDisposable
         Log.ToConsole = false;
         Autopilot.Engaged = true;
         EndlessAutopilot.Engaged = true;
-        Game = new GameHost(new Preferences(dataDir), seed: 1) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true };
+        Game = new GameHost(new Preferences(dataDir), seed: 1) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
         Game.Network = new FixedNetworkStatus();
         SceneCatalog.RegisterAll(Game.Scenes);
         Desktop = new DesktopHost(Game, dataDir, 1280, 720, fullscreen: false);

@@ -114,7 +114,7 @@ public static class Program
     static int RunWindow(CommandLine options, string dataDir)
     {
         using var prefs = new Preferences(dataDir);
-        using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true };
+        using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
         StartPlatform(game, dataDir);
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;

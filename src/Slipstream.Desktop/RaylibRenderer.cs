@@ -25,7 +25,7 @@ namespace Slipstream.Desktop;
 /// Meshes that share a mesh and material are drawn in one instanced call; a single one uses the plain lit shader.
 /// </para>
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     const int maxCameras = 16;
     const int glowDownscale = 8;
@@ -119,6 +119,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(Scene scene)
     {
+        loadingShown = false;
         var g = scene.Host.Graphics;
         var env = g.Environment;
         bool sceneChanged = !ReferenceEquals(scene, lastScene);

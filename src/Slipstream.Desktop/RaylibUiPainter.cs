@@ -491,6 +491,13 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         return new RlColor(r, g, b, a);
     }
 
+    /// <summary>The interface's font (loaded on first use), for what the renderer draws outside a scene.</summary>
+    public Font UiFont(bool bold)
+    {
+        if (!fontsLoaded) LoadFonts();
+        return bold && this.bold.Valid ? this.bold.Font : regular.Font;
+    }
+
     /// <summary>Once per frame, after painting.</summary>
     public void EndFrame() => frame++;
 

@@ -8,7 +8,7 @@ namespace Slipstream.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<Scene, IEnumerable<float>>> builders = new(StringComparer.Ordinal);
     readonly GameHost host;
     string? pendingName;
     SceneLoadOperation? pendingOperation;
@@ -27,16 +27,38 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        builders[name] = scene => InOneStep(builder, scene);
+    }
+
+    /// <summary>
+    /// Registers a builder that can pause: it yields its progress (0–1) wherever the build may stop until the next
+    /// frame. The window builds such a scene across frames behind the loading screen; the headless host runs it to the
+    /// end in the load frame. Either way the scene's first frame runs only once the whole build is done.
+    /// </summary>
+    public void Register(string name, Func<Scene, IEnumerable<float>> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
         builders[name] = builder;
+    }
+
+    static IEnumerable<float> InOneStep(Action<Scene> builder, Scene scene)
+    {
+        builder(scene);
+        yield break;
     }
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>True from a load request until the new scene is built and its first frame is about to run.</summary>
-    public bool IsLoading => pendingName != null;
+    public bool IsLoading => pendingName != null || BuildingInSteps;
     public IEnumerable<string> RegisteredNames => builders.Keys;
 
-    internal bool TryGetBuilder(string name, out Action<Scene> builder) => builders.TryGetValue(name, out builder!);
+    internal bool TryGetBuilder(string name, out Func<Scene, IEnumerable<float>> builder) => builders.TryGetValue(name, out builder!);
+
+    /// <summary>Set by the host while a scene is built across frames.</summary>
+    internal bool BuildingInSteps { get; set; }
 
     /// <summary>Requests a load of a registered scene at the start of the next frame.</summary>
     public void Load(string name)
@@ -89,7 +111,7 @@ public sealed class SceneManager
 /// <summary>A handle on an asynchronous scene load.</summary>
 public sealed class SceneLoadOperation
 {
-    /// <summary>0 when requested, 1 when the new scene is built.</summary>
+    /// <summary>0 when requested, 1 when the new scene is built; in between while it is built across frames.</summary>
     public float Progress { get; private set; }
     public bool IsDone { get; private set; }
 

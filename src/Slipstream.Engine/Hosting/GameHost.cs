@@ -117,6 +117,35 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public bool CollectAfterSceneLoad { get; set; }
 
+    /// <summary>
+    /// Whether a requested scene is built across frames (the window) instead of inside one frame (headless, tests).
+    /// While it builds, each frame spends about <see cref="LoadStepBudgetSeconds"/> on the builder's steps, then on the
+    /// renderer's uploads, then on the collection, and the renderer draws the loading screen; no input, time or hook
+    /// runs. The frame that finds the build done wakes the scene and runs as the headless load frame does.
+    /// </summary>
+    public bool LoadInSteps { get; set; }
+
+    /// <summary>Seconds of building per loading frame; a single step of a builder may take longer.</summary>
+    public double LoadStepBudgetSeconds { get; set; } = 0.010;
+
+    LoadInProgress? loading;
+
+    /// <summary>A scene being built across frames, and how far it has come.</summary>
+    sealed class LoadInProgress
+    {
+        public required IEnumerator<float> Steps;
+        public SceneLoadOperation? Operation;
+        public LoadPhase Phase;
+        public float Progress;
+        /// <summary>Real seconds since the loading screen came up, for its animation.</summary>
+        public double Seconds;
+    }
+
+    enum LoadPhase { Building, Uploading, Collecting, Done }
+
+    // Shares of the loading bar: the builder's steps, then the uploads, then the collection.
+    const float buildShare = 0.8f, uploadShare = 0.15f;
+
     /// <summary>Set by <see cref="Platform.Application.Quit"/>; the window host stops after the frame that set it.</summary>
     public bool QuitRequested { get; set; }
 
@@ -144,7 +173,9 @@ public sealed class GameHost : IDisposable
     /// <item>Time: the real frame time is clamped to <see cref="Clock.MaximumDeltaTime"/>; game time = real × time scale
     /// (no game time passes while the window is out of focus).</item>
     /// <item>A scene load requested earlier happens here: the old scene's objects are disabled and destroyed, the new
-    /// scene is built, and every object in it created (on-create, then on-enable).</item>
+    /// scene is built, and every object in it created (on-create, then on-enable). With <see cref="LoadInSteps"/> the
+    /// old scene ended and the new one was built in the loading frames before this one (frames that run none of
+    /// these steps), and here its objects are created.</item>
     /// <item>Before-first-frame for every enabled component that has not had it yet.</item>
     /// <item>Physics steps while the accumulated game time holds a whole 0.02 s step: per-step update of every component,
     /// then the physics world steps (wheels, the solver, bodies written back to transforms, then trigger enter/exit and
@@ -165,6 +196,15 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         var clock = Clock;
 
+        // A scene built in steps: until the build is done, a frame is a step of it behind the loading screen, and no
+        // game time passes, so the scene's first frame is the same as a load in one frame.
+        if (LoadInSteps)
+        {
+            if (loading == null && Scenes.TakePendingLoad(out var stepName, out var stepOperation) && Scenes.TryGetBuilder(stepName, out var stepBuilder))
+                BeginLoadInSteps(stepName, stepBuilder, stepOperation);
+            if (loading != null && !AdvanceLoadInSteps(realDeltaSeconds)) return;
+        }
+
         // 1. Input.
         Input.Poll(MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime));
         if (Input.Current.Focused != focused) SetFocus(Input.Current.Focused);
@@ -182,7 +222,12 @@ public sealed class GameHost : IDisposable
 
         // 3. Scene load.
         bool loaded = false;
-        if (Scenes.TakePendingLoad(out var name, out var operation) && Scenes.TryGetBuilder(name, out var builder))
+        if (loading != null)
+        {
+            FinishLoadInSteps();
+            loaded = true;
+        }
+        else if (!LoadInSteps && Scenes.TakePendingLoad(out var name, out var operation) && Scenes.TryGetBuilder(name, out var builder))
         {
             PerformLoad(name, builder);
             operation?.Complete();
@@ -231,8 +276,9 @@ public sealed class GameHost : IDisposable
         Renderer?.Render(Scenes.ActiveScene);
         Audio.Mix(real);
 
-        // After the scene's first Starts and first render, so what they made is collected with the rest of the load.
-        if (loaded && CollectAfterSceneLoad) GC.Collect();
+        // After the scene's first Starts and first render, so what they made is collected with the rest of the load. A
+        // scene built in steps had its collection in a loading frame of its own.
+        if (loaded && CollectAfterSceneLoad && !LoadInSteps) GC.Collect();
     }
 
     void SetFocus(bool value)
@@ -596,7 +642,20 @@ public sealed class GameHost : IDisposable
 
     // ---- Scene loading
 
-    void PerformLoad(string name, Action<Scene> builder)
+    void PerformLoad(string name, Func<Scene, IEnumerable<float>> builder)
+    {
+        BeginLoad(name);
+        BeginBuild();
+        try
+        {
+            foreach (var _ in builder(Scenes.ActiveScene)) { }
+        }
+        finally { EndBuild(); }
+        Clock.SceneLoadGameTime = Clock.GameTime;
+    }
+
+    /// <summary>Ends the active scene and makes a new, empty one active for the builder to fill.</summary>
+    void BeginLoad(string name)
     {
         var old = Scenes.ActiveScene;
         TearDownRecycled(old);
@@ -616,10 +675,97 @@ public sealed class GameHost : IDisposable
         Graphics.ResetEnvironment();
 
         Scenes.ActiveScene = new Scene(this, name);
-        Clock.SceneLoadGameTime = Clock.GameTime;
+    }
+
+    // ---- Loading in steps
+
+    void BeginLoadInSteps(string name, Func<Scene, IEnumerable<float>> builder, SceneLoadOperation? operation)
+    {
+        BeginLoad(name);
         BeginBuild();
-        try { builder(Scenes.ActiveScene); }
-        finally { EndBuild(); }
+        loading = new LoadInProgress { Steps = builder(Scenes.ActiveScene).GetEnumerator(), Operation = operation };
+        Scenes.BuildingInSteps = true;
+        operation?.Report(0f);
+    }
+
+    /// <summary>One loading frame's share of the work; true when the build was already done and this frame is the scene's first.</summary>
+    bool AdvanceLoadInSteps(float realDeltaSeconds)
+    {
+        var load = loading!;
+        if (load.Phase == LoadPhase.Done) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bool worked = false;
+        // At least one step a frame, however small the budget.
+        do
+        {
+            switch (load.Phase)
+            {
+                case LoadPhase.Building:
+                    bool more;
+                    try { more = load.Steps.MoveNext(); }
+                    catch
+                    {
+                        AbandonLoadInSteps();
+                        throw;
+                    }
+                    if (more) load.Progress = buildShare * Math.Clamp(load.Steps.Current, 0f, 1f);
+                    else
+                    {
+                        load.Steps.Dispose();
+                        load.Phase = LoadPhase.Uploading;
+                        load.Progress = buildShare;
+                    }
+                    worked = true;
+                    break;
+                case LoadPhase.Uploading:
+                    if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
+                    {
+                        load.Phase = CollectAfterSceneLoad ? LoadPhase.Collecting : LoadPhase.Done;
+                        uploaded = 1f;
+                    }
+                    load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * uploaded;
+                    worked = true;
+                    break;
+                case LoadPhase.Collecting:
+                    // In a loading frame of its own: what the old scene and the builder left is collected, and the new
+                    // scene's objects move to the old generation, so the young collections of play stay short.
+                    if (worked) goto endOfFrame;
+                    GC.Collect();
+                    load.Phase = LoadPhase.Done;
+                    load.Progress = 1f;
+                    goto endOfFrame;
+            }
+        } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);
+        endOfFrame:
+        load.Operation?.Report(load.Progress);
+        load.Seconds += realDeltaSeconds;
+        Renderer?.RenderLoading(load.Progress, load.Seconds);
+        Audio.Mix(Math.Min(realDeltaSeconds, Clock.MaximumDeltaTime));
+        return false;
+    }
+
+    /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>
+    void FinishLoadInSteps()
+    {
+        var load = loading!;
+        loading = null;
+        Scenes.BuildingInSteps = false;
+        EndBuild();
+        Clock.SceneLoadGameTime = Clock.GameTime;
+        load.Operation?.Complete();
+    }
+
+    /// <summary>A builder that threw leaves what it made so far as the scene, awake, as a one-frame load would.</summary>
+    void AbandonLoadInSteps()
+    {
+        var load = loading!;
+        loading = null;
+        Scenes.BuildingInSteps = false;
+        load.Steps.Dispose();
+        EndBuild();
+        Clock.SceneLoadGameTime = Clock.GameTime;
+        load.Operation?.Complete();
     }
 
     /// <summary>The copies a scene kept for reuse end with it: their on-destroy runs and their bodies go.</summary>

@@ -6,4 +6,18 @@ namespace Slipstream.Engine.Rendering;
 public interface IRenderer
 {
     void Render(Scene scene);
+
+    /// <summary>
+    /// While a scene is built in steps, after its builder is done and before its first frame: puts on the GPU what the
+    /// scene will draw, spending about <paramref name="budgetSeconds"/>. True when everything is there;
+    /// <paramref name="progress"/> says how far it has come (0–1).
+    /// </summary>
+    bool Prepare(Scene scene, double budgetSeconds, out float progress)
+    {
+        progress = 1f;
+        return true;
+    }
+
+    /// <summary>Draws the loading screen in place of a scene: the build's progress (0–1) and its real seconds so far, for the animation.</summary>
+    void RenderLoading(float progress, double seconds) { }
 }

@@ -37,6 +37,15 @@ public sealed class SceneryChunks
     {
         var root = new GameObject(name);
         if (parent != null) root.Transform.SetParent(parent, false);
+        foreach (var _ in EmitInSteps(root)) { }
+        return root;
+    }
+
+    /// <summary>The same, under <paramref name="root"/>, pausing after each mesh; yields the share of them done (0–1).</summary>
+    public IEnumerable<float> EmitInSteps(GameObject root)
+    {
+        var name = root.Name;
+        int done = 0;
         foreach (var key in order)
         {
             var list = builders[key];
@@ -50,9 +59,9 @@ public sealed class SceneryChunks
                 renderer.Material = key.material;
                 renderer.Static = true;
             }
+            yield return (float)++done / order.Count;
         }
         builders.Clear();
         order.Clear();
-        return root;
     }
 }

@@ -29,20 +29,38 @@ public static class GamePlayBuilder
         public SceneryMaterials Materials = null!;
     }
 
+    /// <summary>Adds the environment's scenery to the chunks, solid props under the given transform, pausing now and then (0–1 done).</summary>
+    public delegate IEnumerable<float> Roadside(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length);
+
+    // Shares of the build's progress: the roadside is most of it, then its meshes.
+    const float roadsideShare = 0.7f, emitShare = 0.25f;
+
     /// <param name="firstLevel">Global index of the scene's first level: 0, 5 or 10.</param>
     /// <param name="roadside">Adds the environment's scenery to the chunks; solid props go under the given transform.</param>
-    public static Built Build(int firstLevel, GamePlayLook look, RoadsideBarrier barrier,
-        Action<SceneryChunks, SceneryMaterials, Transform, float> roadside)
+    public static Built Build(int firstLevel, GamePlayLook look, RoadsideBarrier barrier, Roadside roadside)
     {
-        var built = new Built { Chunks = new SceneryChunks(), Materials = new SceneryMaterials() };
+        var built = new Built();
+        foreach (var _ in BuildInSteps(built, firstLevel, look, barrier, roadside)) { }
+        return built;
+    }
+
+    /// <summary>The same build into <paramref name="built"/>, pausing between stretches of scenery; yields the share done (0–1).</summary>
+    public static IEnumerable<float> BuildInSteps(Built built, int firstLevel, GamePlayLook look, RoadsideBarrier barrier, Roadside roadside)
+    {
+        built.Chunks = new SceneryChunks();
+        built.Materials = new SceneryMaterials();
         float length = GamePlayLevels.RoadLength(firstLevel);
 
         var sun = Lighting(look);
 
         Highway.Build(length, barrier, built.Chunks, built.Materials);
+        yield return 0.02f;
         built.Solids = new GameObject(SceneryNames.Solids);
-        roadside(built.Chunks, built.Materials, built.Solids.Transform, length);
-        built.Chunks.Emit(SceneryNames.Scenery);
+        foreach (var done in roadside(built.Chunks, built.Materials, built.Solids.Transform, length))
+            yield return 0.02f + roadsideShare * done;
+        var scenery = new GameObject(SceneryNames.Scenery);
+        foreach (var done in built.Chunks.EmitInSteps(scenery))
+            yield return 0.02f + roadsideShare + emitShare * done;
 
         LevelSoundManager.Build();
 
@@ -83,7 +101,7 @@ public static class GamePlayBuilder
         LevelInterface.Build(level);
         LevelRunInterface.Build(level);
         AdvertisingHooks.Build();
-        return built;
+        yield return 1f;
     }
 
     /// <summary>A level object: its designer settings, its finish gate and its ramps. It starts inactive; the controller wakes one.</summary>

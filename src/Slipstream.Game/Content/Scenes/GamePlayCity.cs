@@ -11,7 +11,11 @@ public static class GamePlayCity
 
     public static void Build(Scene scene)
     {
-        GamePlayBuilder.Build(firstLevel, GamePlayLook.City, RoadsideBarrier.ConcreteWall,
-            static (chunks, materials, solids, length) => CityScenery.Build(chunks, materials, solids, length, seed: 111));
+        foreach (var _ in BuildInSteps(scene)) { }
     }
+
+    /// <summary>The same build, pausing between stretches of scenery, for a load behind the loading screen.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene) =>
+        GamePlayBuilder.BuildInSteps(new GamePlayBuilder.Built(), firstLevel, GamePlayLook.City, RoadsideBarrier.ConcreteWall,
+            static (chunks, materials, solids, length) => CityScenery.BuildInSteps(chunks, materials, solids, length, seed: 111));
 }

@@ -11,7 +11,11 @@ public static class GamePlayIsland
 
     public static void Build(Scene scene)
     {
-        GamePlayBuilder.Build(firstLevel, GamePlayLook.Island, RoadsideBarrier.GuardRail,
-            static (chunks, materials, solids, length) => IslandScenery.Build(chunks, materials, length, seed: 101));
+        foreach (var _ in BuildInSteps(scene)) { }
     }
+
+    /// <summary>The same build, pausing between stretches of scenery, for a load behind the loading screen.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene) =>
+        GamePlayBuilder.BuildInSteps(new GamePlayBuilder.Built(), firstLevel, GamePlayLook.Island, RoadsideBarrier.GuardRail,
+            static (chunks, materials, solids, length) => IslandScenery.BuildInSteps(chunks, materials, length, seed: 101));
 }

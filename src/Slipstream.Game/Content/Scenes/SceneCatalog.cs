@@ -16,9 +16,9 @@ public static class SceneCatalog
     {
         Register(scenes, Demo.SceneName, Demo.Build);
         Register(scenes, Showcase.SceneName, Showcase.Build);
-        Register(scenes, GamePlayIsland.SceneName, GamePlayIsland.Build);
-        Register(scenes, GamePlayDesert.SceneName, GamePlayDesert.Build);
-        Register(scenes, GamePlayCity.SceneName, GamePlayCity.Build);
+        Register(scenes, GamePlayIsland.SceneName, GamePlayIsland.BuildInSteps);
+        Register(scenes, GamePlayDesert.SceneName, GamePlayDesert.BuildInSteps);
+        Register(scenes, GamePlayCity.SceneName, GamePlayCity.BuildInSteps);
         Register(scenes, BikeSelection.SceneName, BikeSelection.Build);
         Register(scenes, LevelSelection.SceneName, LevelSelection.Build);
         Register(scenes, TitleMenu.SceneName, TitleMenu.Build);
@@ -35,6 +35,15 @@ public static class SceneCatalog
             AdvertisingHooks.BuildAppStart();
             build(scene);
         });
+
+    static void Register(SceneManager scenes, string name, Func<Scene, IEnumerable<float>> build) =>
+        scenes.Register(name, scene => WithAppStart(build, scene));
+
+    static IEnumerable<float> WithAppStart(Func<Scene, IEnumerable<float>> build, Scene scene)
+    {
+        AdvertisingHooks.BuildAppStart();
+        foreach (var done in build(scene)) yield return done;
+    }
 
     public static IEnumerable<string> Names(SceneManager scenes)
     {

@@ -16,6 +16,12 @@ public static class CityScenery
 
     public static void Build(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed)
     {
+        foreach (var _ in BuildInSteps(chunks, materials, solids, length, seed)) { }
+    }
+
+    /// <summary>The same build, pausing after each stretch of road; yields the share of the road done (0–1).</summary>
+    public static IEnumerable<float> BuildInSteps(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed)
+    {
         var rng = new GameRandom(seed);
         for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
         {
@@ -63,6 +69,7 @@ public static class CityScenery
                 SceneryProps.Billboard(chunks.At(z, materials.Lit), new Vector3(side * 13.5f, 0.18f, z),
                     Palette.BillboardArt[rng.NextExclusive(0, Palette.BillboardArt.Length)]);
             }
+            yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
         for (float z = overpassEvery * 0.5f; z < length + 400f; z += overpassEvery)
             Overpass(chunks.At(z, materials.Lit), solids, z);

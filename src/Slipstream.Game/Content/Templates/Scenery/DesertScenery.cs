@@ -12,6 +12,12 @@ public static class DesertScenery
 {
     public static void Build(SceneryChunks chunks, SceneryMaterials materials, float length, int seed)
     {
+        foreach (var _ in BuildInSteps(chunks, materials, length, seed)) { }
+    }
+
+    /// <summary>The same build, pausing after each stretch of road; yields the share of the road done (0–1).</summary>
+    public static IEnumerable<float> BuildInSteps(SceneryChunks chunks, SceneryMaterials materials, float length, int seed)
+    {
         var rng = new GameRandom(seed);
         for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
         {
@@ -69,6 +75,7 @@ public static class DesertScenery
                 SceneryProps.Mesa(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(260f, 650f), 0f, z), rng.NextFloat(0f, 360f),
                     rng.NextFloat(40f, 110f), rng.NextFloat(30f, 75f));
             }
+            yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
     }
 

@@ -14,6 +14,12 @@ public static class IslandScenery
 
     public static void Build(SceneryChunks chunks, SceneryMaterials materials, float length, int seed)
     {
+        foreach (var _ in BuildInSteps(chunks, materials, length, seed)) { }
+    }
+
+    /// <summary>The same build, pausing after each stretch of road; yields the share of the road done (0–1).</summary>
+    public static IEnumerable<float> BuildInSteps(SceneryChunks chunks, SceneryMaterials materials, float length, int seed)
+    {
         var rng = new GameRandom(seed);
         for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
         {
@@ -68,6 +74,7 @@ public static class IslandScenery
                 if (rng.NextUnit() < 0.5f)
                     SceneryProps.Sailboat(hills, new Vector3(rng.NextFloat(-220f, -70f), -0.95f, z + rng.NextFloat(0f, 40f)), rng.NextFloat(0f, 360f), rng.NextFloat(1f, 1.8f));
             }
+            yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
     }
 

@@ -1,0 +1,98 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Tests.Fixtures;
+
+namespace Slipstream.Engine.Tests.Hosting;
+
+public sealed class LoadInStepsTests : IDisposable
+{
+    readonly HeadlessHost inOneFrame = new(), inSteps = new();
+    readonly List<string> oneFrameJournal = new(), stepsJournal = new();
+
+    public LoadInStepsTests()
+    {
+        Register(inOneFrame, oneFrameJournal);
+        Register(inSteps, stepsJournal);
+        inSteps.Game.LoadInSteps = true;
+        // One builder step per frame, so the test knows how many loading frames there are.
+        inSteps.Game.LoadStepBudgetSeconds = 0;
+    }
+
+    public void Dispose()
+    {
+        inOneFrame.Dispose();
+        inSteps.Dispose();
+    }
+
+    static void Register(HeadlessHost host, List<string> journal)
+    {
+        host.Register("Menu", _ => new GameObject("Menu").AddComponent<Counter>());
+        host.Game.Scenes.Register("Level", scene => Build(journal));
+        host.Load("Menu");
+        host.Step(10);
+    }
+
+    /// <summary>Three pieces, with a pause after each.</summary>
+    static IEnumerable<float> Build(List<string> journal)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("Piece " + i);
+            var r = go.AddComponent<Recorder>();
+            r.journal = journal;
+            r.recordFrameHooks = true;
+            go.AddComponent<Counter>();
+            yield return (i + 1) / 3f;
+        }
+    }
+
+    [Fact]
+    public void SceneBuiltInSteps_RunsNothingUntilBuilt_ThenPlaysAsALoadInOneFrame()
+    {
+        // Step 1: both hosts are asked for the level; the one-frame host plays it at once.
+        inOneFrame.Game.MakeCurrent();
+        var oneFrameLoad = inOneFrame.Game.Scenes.LoadAsync("Level");
+        inSteps.Game.MakeCurrent();
+        var stepsLoad = inSteps.Game.Scenes.LoadAsync("Level");
+        inOneFrame.Step(2);
+        Assert.True(oneFrameLoad.IsDone);
+
+        // Step 2: the stepped host waits the same frame, then builds one piece a frame; nothing wakes or moves meanwhile.
+        inSteps.Step();
+        double gameTime = inSteps.Game.Clock.GameTime;
+        var progress = new List<float>();
+        for (int frame = 0; frame < 10 && stepsLoad.Progress < 1f; frame++)
+        {
+            inSteps.Step();
+            Assert.True(inSteps.Game.Scenes.IsLoading);
+            Assert.False(stepsLoad.IsDone);
+            progress.Add(stepsLoad.Progress);
+        }
+        Assert.InRange(progress.Count, 3, 6);
+        Assert.Empty(stepsJournal);
+        Assert.Equal(gameTime, inSteps.Game.Clock.GameTime);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(progress[^1] > progress[0]);
+
+        // Step 3: the frame after the build wakes and runs the scene exactly as the one-frame load frame did.
+        inSteps.Step();
+        Assert.True(stepsLoad.IsDone);
+        Assert.False(inSteps.Game.Scenes.IsLoading);
+        Assert.Equal(oneFrameJournal, stepsJournal);
+        Assert.Equal(SinceLoad(inOneFrame), SinceLoad(inSteps), 6);
+
+        // Step 4: and goes on the same way.
+        inOneFrame.Step(20);
+        inSteps.Step(20);
+        Assert.Equal(oneFrameJournal, stepsJournal);
+        Assert.Equal(Fixed(inOneFrame), Fixed(inSteps));
+    }
+
+    static double SinceLoad(HeadlessHost host) => host.Game.Clock.GameTime - host.Game.Clock.SceneLoadGameTime;
+
+    static int[] Fixed(HeadlessHost host)
+    {
+        host.Game.MakeCurrent();
+        return Array.ConvertAll(GameObject.FindObjectsOfType<Counter>(), c => c.fixedUpdates);
+    }
+}
