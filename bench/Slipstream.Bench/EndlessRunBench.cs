@@ -25,6 +25,7 @@ public static class EndlessRunBench
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
+        BenchWarmUp.Run();
         EndlessAutopilot.Engaged = true;
         try
         {
@@ -88,7 +89,7 @@ public static class EndlessRunBench
             Console.WriteLine(string.Create(ci, $"endless_run: {soakFrames} frames ({soakFrames * frameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; runs {runs}, crashes {crashes}, longest {bestKm:0.00} KM, objects now {scene.Objects.Count}"));
             Console.WriteLine(string.Create(ci, $"endless_run: largest frame after the first second {steadyMax:0} us at frame {maxAt}; first second {firstSecondMax:0} us"));
             Console.WriteLine(string.Create(ci, $"endless_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {steadyBytes:0.0}"));
-            Console.WriteLine(string.Create(ci, $"RESULT endless_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={steadyBytes:0.0} runs={runs}"));
+            Console.WriteLine(string.Create(ci, $"RESULT endless_run mean_us={stats.Mean:0.0} median_us={stats.Percentile(50):0.0} max_over_median={steadyMax / Math.Max(1e-9, stats.Percentile(50)):0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={steadyBytes:0.0} runs={runs}"));
             if (sampler != null)
                 foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
             return 0;

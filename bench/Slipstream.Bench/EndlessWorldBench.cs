@@ -25,6 +25,7 @@ public static class EndlessWorldBench
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
+        BenchWarmUp.Run();
         int seed = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 3;
         using var host = new HeadlessHost(frameSeconds, seed);
         host.Game.CollectAfterSceneLoad = true;
@@ -70,7 +71,7 @@ public static class EndlessWorldBench
         Console.WriteLine(string.Create(ci, $"endless_world: {soakFrames} frames ({soakFrames * frameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; {transitions} road transitions, {pooled} pooled instances, objects now {scene.Objects.Count}"));
         Console.WriteLine(string.Create(ci, $"endless_world: largest frame after the first second {steadyMax:0} us at frame {maxAt}"));
         Console.WriteLine(string.Create(ci, $"endless_world: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {steadyBytes:0.0}"));
-        Console.WriteLine(string.Create(ci, $"RESULT endless_world mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} bytes_per_frame={steadyBytes:0.0} pooled={pooled} transitions={transitions}"));
+        Console.WriteLine(string.Create(ci, $"RESULT endless_world mean_us={stats.Mean:0.0} median_us={stats.Percentile(50):0.0} max_over_median={steadyMax / Math.Max(1e-9, stats.Percentile(50)):0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} bytes_per_frame={steadyBytes:0.0} pooled={pooled} transitions={transitions}"));
         if (sampler != null)
             foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
         return 0;

@@ -36,6 +36,7 @@ public static class LevelRunBench
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
+        BenchWarmUp.Run();
         Autopilot.Engaged = true;
         try
         {
@@ -134,7 +135,7 @@ public static class LevelRunBench
             Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
             Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
             Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
-            Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
+            Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} median_us={stats.Percentile(50):0.0} max_over_median={steadyMax / Math.Max(1e-9, stats.Percentile(50)):0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
             if (sampler != null)
                 foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
             _ = sdk;

@@ -126,6 +126,7 @@ public static class Program
             return 2;
         }
         SoundLibrary.PrepareInBackground();
+        WarmUpCode();
         var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
         try
@@ -138,6 +139,10 @@ public static class Program
             Directory.SetCurrentDirectory(startFolder);
         }
     }
+
+    /// <summary>The game's, the engine's and the physics code compiled in the background while the player is in the menus.</summary>
+    static void WarmUpCode() =>
+        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
 
     static int OpenWindowAndRun(GameHost game, string scene, CommandLine options, string dataDir)
     {

@@ -11,6 +11,13 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The generator's whole state, to put back after work that must not change what the game draws next.</summary>
+    internal (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     public void Reseed(int seed)
     {
         // SplitMix32 spreads one seed over the four state words.

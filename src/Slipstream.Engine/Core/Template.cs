@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Slipstream.Engine.Hosting;
 
 namespace Slipstream.Engine.Core;
@@ -59,6 +61,49 @@ public sealed class Template
             host.EndBuild();
         }
         return root;
+    }
+
+    static readonly HashSet<Type> warmedTypes = new();
+
+    /// <summary>
+    /// For a scene's builder: builds one copy and takes it apart before anything in it wakes, and compiles every
+    /// method of its component types, so the first copy made in play does not stop the frame to compile code met for
+    /// the first time (25 ms and more for a vehicle). The scene's random sequence is left as it was.
+    /// </summary>
+    public void WarmUp()
+    {
+        var host = GameHost.Current;
+        var random = host.Random.State;
+        GameObject root;
+        host.BeginBuild();
+        try
+        {
+            root = new GameObject(Name + "(Clone)");
+            build(root);
+        }
+        finally
+        {
+            host.Random.State = random;
+        }
+        var components = root.GetComponentsInChildren<Component>(includeInactive: true);
+        GameObject.DestroyImmediate(root);
+        host.EndBuild();
+        foreach (var c in components) Compile(c.GetType());
+    }
+
+    static void Compile(Type type)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            lock (warmedTypes)
+                if (!warmedTypes.Add(t)) return;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException) { }
+            }
+        }
     }
 
     public override string ToString() => Name;

@@ -31,6 +31,10 @@ public static class EndlessRunBuilder
         var effects = new GameObject("Run effects").AddComponent<RunEffects>();
         effects.sparks = EndlessEffects.Sparks;
         effects.nearMissCoinEffect = EndlessEffects.NearMiss;
+        // Their first copies appear in play (a hit, a near miss, a coin): compile their code during the load.
+        EndlessEffects.Sparks.WarmUp();
+        EndlessEffects.NearMiss.WarmUp();
+        EndlessEffects.CoinPickup.WarmUp();
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Shared.Get(SoundNames.Music);

@@ -56,6 +56,12 @@ public static class EndlessWorld
         pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Magnet(materials) });
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new poolObject { templateObject = extraPoolCars[i] });
         foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new poolObject { templateObject = obstacle });
+        // The pool builds its copies as the run meets them; compile their code now, not in the middle of the run.
+        var warmed = new HashSet<Template>();
+        foreach (var entry in pool.cars)
+            if (entry.templateObject != null && warmed.Add(entry.templateObject)) entry.templateObject.WarmUp();
+        foreach (var entry in pool.obstacles)
+            if (entry.templateObject != null && warmed.Add(entry.templateObject)) entry.templateObject.WarmUp();
 
         if (location == EndlessLocation.Desert)
         {

@@ -120,6 +120,11 @@ public static class TrafficContent
         var spawner = handler.AddComponent<TrafficHandlerScript>();
         spawner.trafficSpawnDistance = first.SpawnDistance;
         spawner.trafficVehicles = TrafficVehicleTemplates.CreateAll(first.BaseSpeed, first.LaneChangeChance);
+        // The first vehicles and drops appear in play: compile their code during the load.
+        foreach (var vehicle in spawner.trafficVehicles) vehicle.WarmUp();
+        TruckDropTemplates.Barrel.WarmUp();
+        TruckDropTemplates.Crate.WarmUp();
+        TruckDropTemplates.Tyre.WarmUp();
 
         // The anchor starts where it will ride for a bike on the spawn line: 150 m ahead of it.
         var anchor = new GameObject("TrafficSpawnPoints").Transform;

@@ -1,0 +1,18 @@
+using Slipstream.Engine.Hosting;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// The background compilation the game starts with its window, waited for here: a player spends seconds in the menus
+/// before a run, while a headless benchmark starts its run at once. "--no-warm-up" in BENCH_ARGS measures without.
+/// </summary>
+internal static class BenchWarmUp
+{
+    public static void Run()
+    {
+        if (Environment.GetEnvironmentVariable("BENCH_NO_WARMUP") != null) return;
+        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(Slipstream.Game.Content.Scenes.SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
+        CodeWarmUp.Wait(TimeSpan.FromMinutes(2));
+        Console.WriteLine(System.FormattableString.Invariant($"warm-up: {CodeWarmUp.Methods} methods compiled in the background in {CodeWarmUp.Seconds:0.00} s, waited for"));
+    }
+}
