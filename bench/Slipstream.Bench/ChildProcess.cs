@@ -22,11 +22,14 @@ internal static class ChildProcess
         return info;
     }
 
-    /// <summary>The game itself, as built beside this program, with <paramref name="args"/>.</summary>
-    public static ProcessStartInfo Game(params string[] args)
+    /// <summary>
+    /// The game itself with <paramref name="args"/>: as built beside this program, or the one in
+    /// <paramref name="folder"/> (a publish) when given.
+    /// </summary>
+    public static ProcessStartInfo Game(string? folder, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "slipstream.dll"));
+        info.ArgumentList.Add(Path.Combine(folder ?? AppContext.BaseDirectory, "slipstream.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;
     }
@@ -37,6 +40,17 @@ internal static class ChildProcess
     /// <paramref name="lines"/>.
     /// </summary>
     public static double TimeToLine(ProcessStartInfo info, string marker, List<string> lines)
+    {
+        // A busy display server now and then refuses a new window; such a run is tried again, up to three times.
+        for (int attempt = 1; ; attempt++)
+        {
+            lines.Clear();
+            double seconds = TimeToLineOnce(info, marker, lines);
+            if (!double.IsNaN(seconds) || attempt == 3 || !lines.Exists(l => l.Contains("Failed to open display", StringComparison.Ordinal))) return seconds;
+        }
+    }
+
+    static double TimeToLineOnce(ProcessStartInfo info, string marker, List<string> lines)
     {
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;

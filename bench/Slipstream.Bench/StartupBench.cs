@@ -5,7 +5,7 @@ namespace Slipstream.Bench;
 /// <summary>
 /// Seconds from starting the process to its first frame on screen: the game as built (title menu, fresh data
 /// folder) beside a bare raylib window, in alternating runs, with the software renderer on 8 threads for both. The
-/// medians are reported; each process's own first-frame line marks the moment.
+/// medians are reported; each process's own first-frame line marks the moment. "--game FOLDER" measures a publish.
 /// </summary>
 internal static class StartupBench
 {
@@ -19,6 +19,9 @@ internal static class StartupBench
             Console.Error.WriteLine("startup: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 2;
         }
+        // "--game FOLDER" measures the game published there (dotnet publish -r linux-x64 -o FOLDER) instead of this build.
+        int gi = Array.IndexOf(args, "--game");
+        string? gameFolder = gi >= 0 && gi + 1 < args.Length ? Path.GetFullPath(args[gi + 1]) : null;
         var game = new List<double>(); var bare = new List<double>();
         var lines = new List<string>();
         for (int round = 0; round < rounds; round++)
@@ -29,7 +32,7 @@ internal static class StartupBench
             try
             {
                 lines.Clear();
-                double s = ChildProcess.TimeToLine(ChildProcess.Game("--scene", TitleMenu.SceneName, "--frames", "1", "--data-dir", dataDir), gameMarker, lines);
+                double s = ChildProcess.TimeToLine(ChildProcess.Game(gameFolder, "--scene", TitleMenu.SceneName, "--frames", "1", "--data-dir", dataDir), gameMarker, lines);
                 if (double.IsNaN(s))
                 {
                     Console.Error.WriteLine("startup: the game never drew its first frame:");

@@ -67,6 +67,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     public GameHost Game { get; }
+
+    /// <summary>Called once, when the first frame is on screen.</summary>
+    public Action? FirstFrameDrawn { get; set; }
     public RaylibRenderer Renderer { get; }
     public RaylibInputSource InputSource => input;
 
@@ -87,7 +90,11 @@ internal sealed class DesktopHost : IDisposable
             if (screenshotPath != null && frames != null && frame == frames) Renderer.RequestScreenshot(screenshotPath);
             float dt = fixedStep || frame == 1 ? screenshotFrameSeconds : GetFrameTime();
             Game.RunFrame(dt);
-            if (frame == 1) LogFirstFrame();
+            if (frame == 1)
+            {
+                LogFirstFrame();
+                FirstFrameDrawn?.Invoke();
+            }
             if (frames != null && frame >= frames) break;
         }
         if (!IsWindowFullscreen() && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMaximized())

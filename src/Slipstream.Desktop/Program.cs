@@ -126,7 +126,6 @@ public static class Program
             return 2;
         }
         SoundLibrary.PrepareInBackground();
-        WarmUpCode();
         var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
         try
@@ -140,7 +139,10 @@ public static class Program
         }
     }
 
-    /// <summary>The game's, the engine's and the physics code compiled in the background while the player is in the menus.</summary>
+    /// <summary>
+    /// The game's, the engine's and the physics code compiled in the background while the player is in the menus;
+    /// started after the first frame, so it does not hold up the window's own start.
+    /// </summary>
     static void WarmUpCode() =>
         CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
 
@@ -158,6 +160,7 @@ public static class Program
             return 1;
         }
         using var desktop = desktopHost;
+        desktop.FirstFrameDrawn = WarmUpCode;
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;
