@@ -3,8 +3,9 @@ using Slipstream.Engine.Hosting;
 namespace Slipstream.Bench;
 
 /// <summary>
-/// The background compilation the game starts with its window, waited for here: a player spends seconds in the menus
-/// before a run, while a headless benchmark starts its run at once. "--no-warm-up" in BENCH_ARGS measures without.
+/// The background compilation the game starts after its window's first frame, waited for here: a player spends
+/// seconds in the menus before a run, while a headless benchmark starts its run at once. BENCH_NO_WARMUP=1 measures
+/// without it.
 /// </summary>
 internal static class BenchWarmUp
 {
