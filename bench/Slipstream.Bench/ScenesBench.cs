@@ -20,6 +20,10 @@ internal static class ScenesBench
         if (bench == null) return 2;
         int si = Array.IndexOf(args, "--scene");
         string? only = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
+        // "--scale P" draws the world at P per cent of the window (the ratios of the targets are taken at 100).
+        int pi = Array.IndexOf(args, "--scale");
+        if (pi >= 0 && pi + 1 < args.Length && int.TryParse(args[pi + 1], System.Globalization.CultureInfo.InvariantCulture, out int percent))
+            bench.Game.Graphics.RenderScale = Math.Clamp(percent, 50, 100) / 100f;
         using var reference = new ReferenceFrame();
         double worstLevel = 0, showcase = 0, worstBytes = 0;
         string worstBytesScene = "";
@@ -61,7 +65,7 @@ internal static class ScenesBench
             if (scene == Slipstream.Game.Content.Scenes.Showcase.SceneName) showcase = ratio;
             if (bytesPerFrame >= worstBytes) { worstBytes = bytesPerFrame; worstBytesScene = scene; }
         }
-        Console.WriteLine(WindowBench.Format($"scenes: {rounds} rounds of {framesPerRound} frames each side after {warmupFrames} warm-up frames; most bytes per frame in {worstBytesScene}"));
+        Console.WriteLine(WindowBench.Format($"scenes: {rounds} rounds of {framesPerRound} frames each side after {warmupFrames} warm-up frames, render scale {bench.Game.Graphics.RenderScale * 100:0} %; most bytes per frame in {worstBytesScene}"));
         Console.WriteLine(WindowBench.Format($"RESULT scenes worst_level_ratio={worstLevel:0.00} showcase_ratio={showcase:0.00} bytes_per_frame={worstBytes:0.0}"));
         return 0;
     }

@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool Autoplay;
     public bool Fullscreen;
     public int? Width, Height;
+    /// <summary>The 3D world's share of the window's size, in per cent (50–100).</summary>
+    public int? RenderScalePercent;
     public bool Help;
 
     public const string Usage =
@@ -32,6 +34,7 @@ public sealed class CommandLine
           --autoplay          let the autopilot play
           --fullscreen        start in fullscreen
           --size WxH          window size in pixels (default: 1280x720)
+          --render-scale P    draw the 3D world at P per cent of the window's size, 50 to 100 (default: 100)
           --help              show this text
         """;
 
@@ -89,6 +92,11 @@ public sealed class CommandLine
                         || w < 320 || h < 240 || w > 16384 || h > 16384)
                     { error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 320x240)"; return null; }
                     o.Width = w; o.Height = h;
+                    break;
+                case "--render-scale":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var percent) || percent < 50 || percent > 100)
+                    { error = "--render-scale needs a whole number of per cent from 50 to 100"; return null; }
+                    o.RenderScalePercent = percent;
                     break;
                 default:
                     error = $"unknown option '{a}'";

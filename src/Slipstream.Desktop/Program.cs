@@ -161,6 +161,7 @@ public static class Program
         }
         using var desktop = desktopHost;
         desktop.FirstFrameDrawn = WarmUpCode;
+        if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
         game.LoadSceneNow(scene);
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;

@@ -132,7 +132,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             groups.TrimExcess();
         }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
-        int w = GetRenderWidth(), h = GetRenderHeight();
+        int screenW = GetRenderWidth(), screenH = GetRenderHeight();
+        // The world's own size: the window's, or less with a render scale, then stretched by the composite pass.
+        var (w, h) = WorldSize(screenW, screenH, g.RenderScale);
+        bool scaled = w != screenW || h != screenH;
 
         int camCount = SortCameras(g.Cameras);
         bool glow = false;
@@ -141,7 +144,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             for (int i = 0; i < camCount; i++)
                 if (cameraOrder[i].TryGetComponent<GlowEffect>(out var ge) && ge.IsActiveAndEnabled) { glow = true; glowSettings = ge; }
         bool aa = quality.AntiAliasing > 0 && camCount > 0;
-        bool offscreen = aa;
+        bool offscreen = aa || scaled;
         if (offscreen || glow) EnsureTargets(w, h, offscreen);
 
         BeginDrawing();
@@ -167,15 +170,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             EndTextureMode();
             if (glow) BuildGlow(sceneTarget.Id, w, h, glowSettings!);
-            Composite(w, h, glow ? MathF.Max(0.001f, glowSettings!.Intensity) : 0f, aa);
+            Composite(w, h, screenW, screenH, glow ? MathF.Max(0.001f, glowSettings!.Intensity) : 0f, aa);
         }
         else if (glow)
         {
             BuildGlow(0, w, h, glowSettings!);
             AddGlow(w, h, Math.Clamp(glowSettings!.Intensity, 0f, 2f));
         }
-        DrawOverlays(g.Overlays, w, h, scene.Host.Clock.UnscaledTime);
-        painter?.Paint(scene, w, h);
+        DrawOverlays(g.Overlays, screenW, screenH, scene.Host.Clock.UnscaledTime);
+        painter?.Paint(scene, screenW, screenH);
         if (screenshotPath != null) SaveScreenshot();
         EndDrawing();
         if (sceneChanged) ReleaseWhatTheOldSceneLeft();
@@ -734,15 +737,23 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The scene target onto the screen, anti-aliased and with the glow added, in one pass.</summary>
-    void Composite(int w, int h, float glowIntensity, bool aa)
+    /// <param name="w">The world picture's width and height (<paramref name="h"/>) in the scene target.</param>
+    /// <param name="screenW">The window's, which the picture is stretched to (<paramref name="screenH"/>).</param>
+    void Composite(int w, int h, int screenW, int screenH, float glowIntensity, bool aa)
     {
         bool glow = glowIntensity > 0f;
         int variant = (aa ? 2 : 0) + (glow ? 1 : 0);
         var composite = composites[variant];
         var locs = compositeLocs[variant];
-        SetShaderValue(composite, locs.texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        SetShaderValue(composite, locs.intensity, Math.Clamp(glowIntensity, 0f, 2f), ShaderUniformDataType.Float);
-        BeginShaderMode(composite);
+        // Variant 0, a plain stretch of a scaled picture, needs no shader of its own.
+        bool shaded = variant != 0;
+        if (shaded && (w != screenW || h != screenH)) (composite, locs) = ScaledComposite(variant);
+        if (shaded)
+        {
+            SetShaderValue(composite, locs.texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            SetShaderValue(composite, locs.intensity, Math.Clamp(glowIntensity, 0f, 2f), ShaderUniformDataType.Float);
+            BeginShaderMode(composite);
+        }
         // Copy without blending: the target's alpha was lowered wherever smoke or glass blended in, and blending it over
         // the cleared screen would darken those pixels. Render textures come out upside down; a negative source height
         // turns them the right way up.
@@ -750,10 +761,32 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableColorBlend();
         // After the flush: drawing a batch unbinds the extra texture units it used.
         if (glow) SetShaderValueTexture(composite, locs.glowTexture, glowFinal.Texture);
-        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        EndShaderMode();
+        if (shaded) EndShaderMode();
+    }
+
+    readonly Shader[] scaledComposites = new Shader[4];
+    readonly (int texel, int intensity, int glowTexture)[] scaledCompositeLocs = new (int, int, int)[4];
+
+    /// <summary>The composite variant for a scene target smaller than the screen, compiled the first time a render scale asks for it.</summary>
+    (Shader, (int texel, int intensity, int glowTexture)) ScaledComposite(int variant)
+    {
+        if (scaledComposites[variant].Id == 0)
+        {
+            var shader = LoadShaderFromMemory(null, RaylibShaders.CompositeFragment(fxaa: variant >= 2, glow: (variant & 1) != 0, scaled: true));
+            scaledComposites[variant] = shader;
+            scaledCompositeLocs[variant] = (GetShaderLocation(shader, "texel"), GetShaderLocation(shader, "glowIntensity"), GetShaderLocation(shader, "glowTexture"));
+        }
+        return (scaledComposites[variant], scaledCompositeLocs[variant]);
+    }
+
+    /// <summary>The size the world is drawn at for a window of <paramref name="screenW"/> × <paramref name="screenH"/>.</summary>
+    internal static (int w, int h) WorldSize(int screenW, int screenH, float renderScale)
+    {
+        if (renderScale >= 1f) return (screenW, screenH);
+        return (Math.Max(1, (int)MathF.Round(screenW * renderScale)), Math.Max(1, (int)MathF.Round(screenH * renderScale)));
     }
 
     void BlurPass(RenderTexture2D from, RenderTexture2D to, Shader shader, int directionLoc, Vector2 direction)
@@ -876,6 +909,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in skyTargets) if (t.Id != 0) UnloadRenderTexture(t);
         UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
+        foreach (var s in scaledComposites)
+            if (s.Id != 0) UnloadShader(s);
     }
 
     /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>

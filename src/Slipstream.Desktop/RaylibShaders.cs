@@ -228,8 +228,9 @@ internal static class RaylibShaders
     /// (blends along edges found from luma contrast) in the FXAA variant, plus the glow scaled by <c>glowIntensity</c> in
     /// the GLOW variant.
     /// </summary>
-    public static string CompositeFragment(bool fxaa, bool glow) =>
-        "#version 330\n" + (fxaa ? "#define FXAA\n" : "") + (glow ? "#define GLOW\n" : "") + compositeBody;
+    /// <param name="scaled">The scene target is smaller than the screen (a render scale) and stretched over it.</param>
+    public static string CompositeFragment(bool fxaa, bool glow, bool scaled = false) =>
+        "#version 330\n" + (fxaa ? "#define FXAA\n" : "") + (glow ? "#define GLOW\n" : "") + (scaled ? "#define SCALED\n" : "") + compositeBody;
 
     // llvmpipe runs both sides of a branch under a mask, even on a uniform, so the variants are separate programs, and
     // FXAA's early exit saves nothing: every pixel pays for all its taps. The taps on the pixel grid are therefore
@@ -267,9 +268,16 @@ internal static class RaylibShaders
         }
         void main()
         {
+        #ifdef SCALED
+            // A smaller scene target stretched over the screen: the pixel under this fragment comes from the texture
+            // coordinate, and its colour is filtered between the target's pixels.
+            ivec2 p = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #else
             // The scene target is the screen's size and drawn 1:1, so the pixel under this fragment is exact.
             ivec2 p = ivec2(gl_FragCoord.xy);
             vec3 c = texelFetch(texture0, p, 0).rgb;
+        #endif
         #ifdef FXAA
             c = fxaa(fragTexCoord, p, c);
         #endif

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     public void KnownOptions_AreParsed()
     {
         var o = CommandLine.Parse(new[] { "--scene", "Garage", "--headless", "--frames", "30", "--seed", "-4",
-            "--data-dir", "/tmp/d", "--dump-scene", "s.json", "--size", "1600x900", "--fullscreen", "--autoplay" }, out var error);
+            "--data-dir", "/tmp/d", "--dump-scene", "s.json", "--size", "1600x900", "--fullscreen", "--autoplay", "--render-scale", "75" }, out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("s.json", o.DumpScene);
         Assert.Equal((1600, 900), (o.Width!.Value, o.Height!.Value));
+        Assert.Equal(75, o.RenderScalePercent);
     }
 
     [Theory]
@@ -30,6 +31,8 @@ public sealed class CommandLineTests
     [InlineData("--size", "100x100")]
     [InlineData("--size", "wide")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--render-scale", "40")]
+    [InlineData("--render-scale", "101")]
     public void BadInput_GivesAnErrorAndExitCode2(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

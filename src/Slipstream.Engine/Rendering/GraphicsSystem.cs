@@ -35,6 +35,27 @@ public sealed class GraphicsSystem
         }
     }
 
+    /// <summary>Lowest <see cref="RenderScale"/>: below half the picture is too soft to ride by.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    float renderScale = 1f;
+
+    /// <summary>
+    /// Share of the window's width and height the 3D world is drawn at (0.5–1), stretched to the window afterwards; the
+    /// interface and overlays stay sharp at the full size. On a software renderer most of a frame's cost grows with
+    /// the pixels drawn.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            if (!(value >= MinRenderScale && value <= 1f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The render scale runs from {MinRenderScale} to 1.");
+            renderScale = value;
+        }
+    }
+
     /// <summary>Frames per second the window aims for; -1 lets the platform choose (the display's rate, else 60).</summary>
     public int TargetFrameRate { get; set; } = -1;
 

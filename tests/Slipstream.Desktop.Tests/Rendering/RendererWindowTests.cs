@@ -22,13 +22,17 @@ public sealed class RendererWindowTests : IDisposable
     static void SkipWithoutDisplay() =>
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
 
-    [SkippableFact]
-    public void ShowcaseScreenshot_ExitsZero_AndShowsSkyAboveRoad()
+    // At a render scale the world is drawn smaller and stretched; the picture must fill the window just the same.
+    [SkippableTheory]
+    [InlineData(100)]
+    [InlineData(60)]
+    public void ShowcaseScreenshot_ExitsZero_AndShowsSkyAboveRoad(int renderScalePercent)
     {
         SkipWithoutDisplay();
         var shot = Path.Combine(dataDir, "shots", "showcase.png");
 
-        var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir]);
+        var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir,
+            "--render-scale", renderScalePercent.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         Assert.True(code == 0, $"exit code {code}: {output}");
         var img = LoadImage(shot);
         try
