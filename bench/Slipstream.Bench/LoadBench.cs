@@ -1,3 +1,4 @@
+using Slipstream.Engine.Hosting;
 using Slipstream.Game.Content.Scenes;
 
 namespace Slipstream.Bench;
@@ -6,7 +7,8 @@ namespace Slipstream.Bench;
 /// The longest frame while entering each gameplay scene from the title menu, in the window, against that scene's
 /// steady median frame: from the frame the load is asked for, through the loading frames, to half a second into the
 /// new scene (first uploads, first traffic). Each scene is entered twice in one process, the first entry paying for
-/// code met for the first time; the worst ratio of all entries is the result.
+/// code met for the first time that the background compilation (waited for on the title menu, as a player spends
+/// longer than it takes in the menus) does not cover; the worst ratio of all entries is the result.
 /// </summary>
 internal static class LoadBench
 {
@@ -18,6 +20,11 @@ internal static class LoadBench
         if (bench == null) return 2;
         bench.Enter(TitleMenu.SceneName);
         bench.Step(30);
+        // The game compiles its code in the background from the title menu's first frame; a player reaches a gameplay
+        // scene through at least three menus, so the first entries are measured once that is done.
+        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
+        while (!CodeWarmUp.Wait(TimeSpan.Zero)) bench.Step();
+        Console.WriteLine(WindowBench.Format($"load: the background compilation took {CodeWarmUp.Seconds:0.00} s on the title menu"));
         double worst = 0;
         string worstWhat = "";
         for (int pass = 1; pass <= 2; pass++)

@@ -731,7 +731,9 @@ public sealed class GameHost : IDisposable
                     // In a loading frame of its own: what the old scene and the builder left is collected, and the new
                     // scene's objects move to the old generation, so the young collections of play stay short.
                     if (worked) goto endOfFrame;
-                    GC.Collect();
+                    // Aggressive: the heap is compacted too and what it no longer needs goes back to the system, or
+                    // the window process keeps the size of the largest level it has built (300 MB of heap for 100 live).
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     load.Phase = LoadPhase.Done;
                     load.Progress = 1f;
                     goto endOfFrame;
