@@ -30,7 +30,11 @@ public static class EndlessWorldBench
         using var host = new HeadlessHost(frameSeconds, seed);
         host.Game.CollectAfterSceneLoad = true;
         EndlessWorldParts? parts = null;
-        host.Register("endless world", scene => parts = EndlessWorld.Build(scene, EndlessLocation.Highway, Array.Empty<Template>()));
+        host.Register("endless world", scene =>
+        {
+            parts = EndlessWorld.Build(scene, EndlessLocation.Highway, Array.Empty<Template>());
+            foreach (var _ in EndlessWorld.WarmUpPool(parts.ObjectPool)) { }
+        });
         host.Load("endless world");
         parts!.ScrollTexture.scrollSpeed = cruisingSpeed;
         var scene = host.Game.Scenes.ActiveScene;

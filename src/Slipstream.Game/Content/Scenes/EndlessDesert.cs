@@ -9,4 +9,7 @@ public static class EndlessDesert
     public const string SceneName = EndlessSceneNames.Desert;
 
     public static void Build(Scene scene) => EndlessRunBuilder.Build(scene, EndlessLocation.Desert);
+
+    /// <summary>The same build, pausing now and then, for a load behind the loading screen.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene) => EndlessRunBuilder.BuildInSteps(scene, EndlessLocation.Desert);
 }

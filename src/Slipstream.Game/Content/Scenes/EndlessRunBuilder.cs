@@ -19,7 +19,15 @@ public static class EndlessRunBuilder
 
     public static void Build(Scene scene, EndlessLocation location)
     {
-        EndlessWorld.Build(scene, location, CoinTemplates.Carriers);
+        foreach (var _ in BuildInSteps(scene, location)) { }
+    }
+
+    /// <summary>The same build, pausing after the world and after each kind of traffic warmed up (yields the share done).</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, EndlessLocation location)
+    {
+        var world = EndlessWorld.Build(scene, location, CoinTemplates.Carriers);
+        yield return 0.4f;
+        foreach (var done in EndlessWorld.WarmUpPool(world.ObjectPool)) yield return 0.4f + 0.4f * done;
         EndlessCamera.Build();
 
         var manager = new GameObject(ManagerName).AddComponent<Manager>();
@@ -35,6 +43,7 @@ public static class EndlessRunBuilder
         EndlessEffects.Sparks.WarmUp();
         EndlessEffects.NearMiss.WarmUp();
         EndlessEffects.CoinPickup.WarmUp();
+        yield return 0.9f;
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Shared.Get(SoundNames.Music);

@@ -34,6 +34,24 @@ public static class EndlessWorld
     const int canyonMask = 0b010_1000_1110;        // cactus 1, rock, dry bush, rock pillar
     const int scheduleLength = 40;
 
+    /// <summary>
+    /// The pool builds its copies as the run meets them: builds each kind once and takes it apart, so their code is
+    /// compiled during the load and not in the middle of the run. Pauses after each kind (yields the share done).
+    /// </summary>
+    public static IEnumerable<float> WarmUpPool(ObjectPool pool)
+    {
+        var kinds = new List<Template>();
+        foreach (var entry in pool.cars)
+            if (entry.templateObject != null && !kinds.Contains(entry.templateObject)) kinds.Add(entry.templateObject);
+        foreach (var entry in pool.obstacles)
+            if (entry.templateObject != null && !kinds.Contains(entry.templateObject)) kinds.Add(entry.templateObject);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            kinds[i].WarmUp();
+            yield return (i + 1f) / kinds.Count;
+        }
+    }
+
     public static EndlessWorldParts Build(Scene scene, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)
     {
         var materials = new EndlessMaterials(location);
@@ -56,12 +74,6 @@ public static class EndlessWorld
         pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Magnet(materials) });
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new poolObject { templateObject = extraPoolCars[i] });
         foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new poolObject { templateObject = obstacle });
-        // The pool builds its copies as the run meets them; compile their code now, not in the middle of the run.
-        var warmed = new HashSet<Template>();
-        foreach (var entry in pool.cars)
-            if (entry.templateObject != null && warmed.Add(entry.templateObject)) entry.templateObject.WarmUp();
-        foreach (var entry in pool.obstacles)
-            if (entry.templateObject != null && warmed.Add(entry.templateObject)) entry.templateObject.WarmUp();
 
         if (location == EndlessLocation.Desert)
         {

@@ -22,8 +22,8 @@ public static class SceneCatalog
         Register(scenes, BikeSelection.SceneName, BikeSelection.Build);
         Register(scenes, LevelSelection.SceneName, LevelSelection.Build);
         Register(scenes, TitleMenu.SceneName, TitleMenu.Build);
-        Register(scenes, EndlessHighway.SceneName, EndlessHighway.Build);
-        Register(scenes, EndlessDesert.SceneName, EndlessDesert.Build);
+        Register(scenes, EndlessHighway.SceneName, EndlessHighway.BuildInSteps);
+        Register(scenes, EndlessDesert.SceneName, EndlessDesert.BuildInSteps);
         Register(scenes, Garage.SceneName, Garage.Build);
     }
 
