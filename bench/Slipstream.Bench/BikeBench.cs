@@ -9,78 +9,44 @@ using Slipstream.Game.Motorbike;
 namespace Slipstream.Bench;
 
 /// <summary>
-/// How each bike rides on a long flat road with the throttle held open by the chase camera: seconds from a standstill
-/// to bike speed 100 and 200, the top speed, and the seconds a full-lock lane change of 3 m takes at bike speed 150
-/// (bars to full right lock until the bike is a lane across), with the heading it then has.
+/// How each bike rides the trials of <see cref="BikeTrials"/>: seconds from a standstill to bike speed 100, 200 and 90 %
+/// of its top speed, the top speed, the seconds a full-lock 3 m lane change takes at bike speed 150 with the heading it
+/// then has, and the metres it takes to stop from 150. <c>--trace N</c> prints bike N's standing start instead.
 /// </summary>
 public static class BikeBench
 {
-    const float frameSeconds = 0.02f;
-
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
         var ci = CultureInfo.InvariantCulture;
+        if (args.Length > 1 && args[0] == "--trace") return Trace(int.Parse(args[1], ci));
         for (int i = 0; i < BikeCatalog.Designs.Length; i++)
         {
-            var (to100, to200, top) = Accelerate(i);
-            var (lane, heading) = LaneChange(i);
-            Console.WriteLine(string.Create(ci, $"bike {BikeCatalog.Designs[i].name}: 0-100 {to100:0.00} s, 0-200 {to200:0.00} s, top speed {top:0.0}, full-lock 3 m lane change at 150 {lane:0.00} s (heading {heading:0.0} degrees at the end)"));
-            Console.WriteLine(string.Create(ci, $"RESULT bike{i} to100_s={to100:0.00} to200_s={to200:0.00} top_speed={top:0.0} lane_change_s={lane:0.00}"));
+            var r = BikeTrials.Ride(i);
+            Console.WriteLine(string.Create(ci, $"bike {BikeCatalog.Designs[i].name}: 0-100 {r.To100:0.00} s, 0-200 {r.To200:0.00} s, 0-90 % of top {r.To90Percent:0.00} s, top speed {r.TopSpeed:0.0}, full-lock 3 m lane change at 150 {r.LaneChange:0.00} s (heading {r.LaneChangeHeading:0.0} degrees at the end), 150-0 on the brake {r.BrakingDistance:0.0} m"));
+            Console.WriteLine(string.Create(ci, $"RESULT bike{i} to100_s={r.To100:0.00} to200_s={r.To200:0.00} to90pct_s={r.To90Percent:0.00} top_speed={r.TopSpeed:0.0} lane_change_s={r.LaneChange:0.00} brake_150_m={r.BrakingDistance:0.0}"));
         }
         return 0;
     }
 
-    static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index)
+    // Every quarter second of a standing start: speed, gear, engine rpm, the back wheel's rpm against the rpm it
+    // would have rolling, its slip, and the motor torque, to see where the drive goes.
+    static int Trace(int index)
     {
-        var host = new HeadlessHost(frameSeconds, seed: 1);
-        BikeControl? bike = null;
-        BikeCamera? camera = null;
-        host.Register("Track", _ =>
-        {
-            var road = new GameObject("Road");
-            road.Transform.Position = new Vector3(0f, -0.5f, 4900f);
-            road.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 10000f);
-            var rig = BikeCameraRig.Build();
-            var go = BikeCatalog.Templates[index].Instantiate(Vector3.Zero, Quaternion.Identity);
-            rig.bikeCamera.target = go.Transform;
-            bike = go.GetComponent<BikeControl>();
-            camera = rig.bikeCamera;
-        });
-        host.Load("Track");
-        return (host, bike!, camera!);
-    }
-
-    static (float to100, float to200, float top) Accelerate(int index)
-    {
-        var (host, bike, _) = Track(index);
+        var (host, bike, _) = BikeTrials.Track(index);
         using (host)
         {
-            float to100 = float.NaN, to200 = float.NaN, top = 0f;
-            for (int frame = 1; frame <= 60 * 50; frame++)
+            var back = bike.wheels[1].collider;
+            for (int frame = 1; frame <= 25 * 50; frame++)
             {
                 host.Step();
-                float t = frame * frameSeconds;
-                if (float.IsNaN(to100) && bike.speed >= 100f) to100 = t;
-                if (float.IsNaN(to200) && bike.speed >= 200f) to200 = t;
-                top = MathF.Max(top, bike.speed);
+                if (frame % 12 != 0) continue;
+                float rolling = bike.myRigidbody.Velocity.Length() / (2f * MathF.PI * back.Radius) * 60f;
+                back.GetGroundHit(out var hit);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"t={frame * BikeTrials.FrameSeconds,5:0.00} speed={bike.speed,6:0.0} gear={bike.currentGear} rpm={bike.motorRPM,5:0} wheel={back.Rpm,6:0} rolling={rolling,6:0} slip={hit.ForwardSlip,6:0.00} torque={back.MotorTorque,7:0} load={hit.Force,6:0}"));
             }
-            return (to100, to200, top);
         }
-    }
-
-    static (float seconds, float heading) LaneChange(int index)
-    {
-        var (host, bike, camera) = Track(index);
-        using (host)
-        {
-            host.StepUntil(() => bike.speed >= 150f, 60 * 50);
-            float x0 = bike.Transform.Position.X;
-            int frames = 0;
-            camera.BikeSteer(1f);
-            while (bike.Transform.Position.X < x0 + 3f && frames < 500) { host.Step(); frames++; }
-            camera.BikeSteer(0f);
-            return (frames * frameSeconds, GameMath.DeltaAngle(0f, bike.Transform.EulerAngles.Y));
-        }
+        return 0;
     }
 }

@@ -18,6 +18,8 @@ public sealed class WheelCollider : Component
     const float bumpStopFactor = 10f;
     /// <summary>Below this contact speed (m/s) the tyre starts to hold like static friction.</summary>
     const float staticSpeed = 1f;
+    /// <summary>Share of the sideways slip a tyre takes out in one substep.</summary>
+    const float sideRelaxation = 0.5f;
 
     internal BodyRecord? body;
     Vector3 pushImpulse, pushPoint;
@@ -199,7 +201,9 @@ public sealed class WheelCollider : Component
         float fxPeak = load * forwardFriction.Stiffness * forwardFriction.ExtremumValue;
         float fxMax = MathF.Max(load * forwardFriction.Stiffness * forwardFriction.Evaluate(forwardSlip), fxPeak * hold);
         float sideMass = EffectiveMass(jb, point, side) / share;
-        float fyWanted = -vLat / dt * sideMass;
+        // Only part of the way: every grounded wheel of the body answers the same sideways motion in the same substep,
+        // and with a grippy tyre their sum overshoots into a weave that grows until the body spins.
+        float fyWanted = -vLat / dt * sideMass * sideRelaxation;
         float fyPeak = load * sidewaysFriction.Stiffness * sidewaysFriction.ExtremumValue;
         float fyMax = MathF.Max(load * sidewaysFriction.Stiffness * sidewaysFriction.Evaluate(sidewaysSlip), fyPeak * hold);
         float fx = Math.Clamp(fxWanted, -fxMax, fxMax);

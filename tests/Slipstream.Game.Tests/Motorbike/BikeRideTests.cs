@@ -105,8 +105,10 @@ public sealed class BikeRideTests
         Assert.False(rider.animator.Enabled);
         Assert.Equal(rider.RestTime, rider.timer);
 
-        // RestTime is game time: at the crash's slow motion, 5 s take 16.7 s of real time.
-        double crashedAt = f.Host.Game.Clock.GameTime;
+        // RestTime is game time: at the crash's slow motion, 5 s take 16.7 s of real time. A bike still above 50 after
+        // the hit can meet the wall again, and each further crash restarts the timer: count from the last one.
+        f.Host.StepUntil(() => f.Bike.speed <= 50f, 500);
+        double crashedAt = f.Host.Game.Clock.GameTime - (rider.RestTime - rider.timer);
         f.Host.StepUntil(() => f.Host.Game.Clock.GameTime >= crashedAt + rider.RestTime - 0.1, 2000);
         Assert.Null(rider.player.Parent);
         f.Host.StepUntil(() => f.Host.Game.Clock.GameTime >= crashedAt + rider.RestTime + 0.05, 50);

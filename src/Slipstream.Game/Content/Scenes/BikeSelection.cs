@@ -20,14 +20,6 @@ public static class BikeSelection
 {
     public const string SceneName = MenuNames.BikeSelectionScene;
 
-    /// <summary>Ratings out of 100 by bike index: speed, acceleration, handling, control.</summary>
-    static readonly int[][] ratings =
-    {
-        new[] { 72, 68, 74, 76 },   // Sprinter: the all-rounder
-        new[] { 64, 82, 88, 70 },   // Dune Hawk: light, quick off the line, turns sharply
-        new[] { 92, 86, 60, 78 },   // Nightline: heavy and fast
-    };
-
     /// <summary>Prices in career coins by bike index, and by rider outfit index. A completed level pays about 6000.</summary>
     static readonly int[] bikePrices = { 0, 12000, 25000 };
     static readonly int[] skinPrices = { 0, 2500, 4000, 6000, 9000 };
@@ -44,13 +36,13 @@ public static class BikeSelection
         LevelSoundManager.Build();
 
         var menu = new GameObject("Bike Selection").AddComponent<BikeSelectionScript>();
+        var ratings = BikeRatings.For(BikeCatalog.Designs);
         for (int i = 0; i < BikeCatalog.Templates.Count; i++)
         {
             var bike = Showroom.Bike(BikeCatalog.Templates[i], turntable, active: i == 0);
             menu.bikes.Add(bike);
             menu.players.Add(Showroom.RiderOf(bike));
-            var r = ratings[Math.Min(i, ratings.Length - 1)];
-            menu.specifications.Add(new BikeSpecifications { speed = r[0], acceleration = r[1], handling = r[2], control = r[3] });
+            menu.specifications.Add(ratings[i]);
             menu.bikesPrices.Add(bikePrices[Math.Min(i, bikePrices.Length - 1)]);
             menu.bikeNames.Add(BikeCatalog.Designs[i].name.ToUpperInvariant());
         }

@@ -172,6 +172,10 @@ public static class BikeBuilder
             maxSteerAngle = d.maxSteerAngle,
             LimitForwardSpeed = d.LimitForwardSpeed,
             shiftCentre = new Vector3(0f, d.centreOfMassHeight, 0f),
+            gears = new List<float>(d.gears),
+            shiftUpRPM = d.shiftUpRPM,
+            shiftDownRPM = d.shiftDownRPM,
+            stiffness = d.stiffness,
             hitGround =
             {
                 new HitGround { tag = "Untagged", grounded = false, brakeSound = library.Skid, groundSound = null, brakeColor = new Color(0.85f, 0.85f, 0.88f, 0.6f) },
@@ -183,6 +187,7 @@ public static class BikeBuilder
         control.controlMode = ControlMode.touch;
         control.activeControl = true;
         control.bikeSetting = setting;
+        control.efficiencyTable = new List<float>(d.efficiencyTable);
         control.bikeWheels = new BikeWheels
         {
             wheels = new ConnectWheel { wheelFront = wheelFront.Transform, wheelBack = wheelBack.Transform, AxleFront = axleFront.Transform, AxleBack = axleBack.Transform },

@@ -38,11 +38,27 @@ public sealed class BikeDesign
     /// </summary>
     public float centreOfMassHeight = 0.4f;
 
-    public float bikePower = 120f;
-    public float shiftPower = 150f;
-    public float brakePower = 8000f;
+    public float bikePower = 36f;
+    public float shiftPower = 46f;
+    public float brakePower = 1000f;
     public float springs = 35000f;
     public float dampers = 4000f;
-    public float maxSteerAngle = 30f;
+    public float maxSteerAngle = 32f;
     public float LimitForwardSpeed = 220f;
+
+    /// <summary>Gear ratios, reverse first; the top gear sets how high the engine revs at the top speed.</summary>
+    public float[] gears = { -10f, 5.2f, 3.9f, 3.2f, 2.75f, 2.45f };
+    /// <summary>Rpm at which the automatic gearbox changes up and down.</summary>
+    public float shiftUpRPM = 4700f, shiftDownRPM = 2600f;
+    /// <summary>Tyre grip: the friction curves' peak times the load is the most the tyre holds.</summary>
+    public float stiffness = 1.7f;
+    /// <summary>
+    /// How the bike rode the trial road (<see cref="BikeTrials"/>, printed by the bike benchmark): top bike speed,
+    /// seconds from a standstill to 100, seconds for a full-lock 3 m lane change at 150, metres to stop from 150. The
+    /// garage's ratings are made from these; retune a bike and its figures must be measured again (a test re-rides them).
+    /// </summary>
+    public float topSpeed = 220f, to100Seconds = 4.6f, laneChangeSeconds = 0.95f, brakingMetres = 170f;
+
+    /// <summary>Engine efficiency by 250 rpm band from 0 rpm: the shape of the torque curve.</summary>
+    public float[] efficiencyTable = BikeCatalog.SportEngine;
 }

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Physics;
+using Slipstream.Game.Motorbike;
+
+namespace Slipstream.Game.Content.Templates.Bikes;
+
+/// <summary>What one ride of a bike on the flat trial road measured. Speeds are bike speeds, times seconds, distances metres.</summary>
+public readonly record struct BikeTrialResult(float To100, float To200, float To90Percent, float TopSpeed, float LaneChange, float LaneChangeHeading, float BrakingDistance);
+
+/// <summary>
+/// Rides a bike of the catalogue headless on a long flat road with the chase camera holding the throttle open, as the
+/// rider does in a level: a standing start to the top speed, a full-lock 3 m lane change at bike speed 150 (bars to full
+/// right lock until the bike is a lane across), and a full stop from 150 on the brake control. The benchmark prints
+/// these; the garage's ratings are made from them.
+/// </summary>
+public static class BikeTrials
+{
+    /// <summary>Frame time of the trials: one physics step per frame.</summary>
+    public const float FrameSeconds = 0.02f;
+    const int maxFrames = 60 * 50;
+
+    public static BikeTrialResult Ride(int index)
+    {
+        var (to100, to200, to90, top) = Accelerate(index);
+        var (lane, heading) = LaneChange(index);
+        return new BikeTrialResult(to100, to200, to90, top, lane, heading, BrakingDistance(index));
+    }
+
+    /// <summary>A trial road and the bike of <paramref name="index"/> on it, at rest on the road, with its chase camera.</summary>
+    public static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index)
+    {
+        var host = new HeadlessHost(FrameSeconds, seed: 1);
+        BikeControl? bike = null;
+        BikeCamera? camera = null;
+        host.Register("Track", _ =>
+        {
+            var road = new GameObject("Road");
+            road.Transform.Position = new Vector3(0f, -0.5f, 4900f);
+            road.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 10000f);
+            var rig = BikeCameraRig.Build();
+            var go = BikeCatalog.Templates[index].Instantiate(Vector3.Zero, Quaternion.Identity);
+            rig.bikeCamera.target = go.Transform;
+            bike = go.GetComponent<BikeControl>();
+            camera = rig.bikeCamera;
+        });
+        host.Load("Track");
+        return (host, bike!, camera!);
+    }
+
+    // Seconds to 100 and 200 and to 90 % of the top speed, and the top speed: the highest held once the bike stops
+    // gaining on it (after a minute at most).
+    static (float to100, float to200, float to90, float top) Accelerate(int index)
+    {
+        var (host, bike, _) = Track(index);
+        using (host)
+        {
+            int frames = maxFrames;
+            var speeds = new float[frames];
+            float top = 0f;
+            for (int frame = 0; frame < frames; frame++)
+            {
+                host.Step();
+                speeds[frame] = bike.speed;
+                top = MathF.Max(top, bike.speed);
+            }
+            return (FirstReach(speeds, 100f), FirstReach(speeds, 200f), FirstReach(speeds, 0.9f * top), top);
+        }
+    }
+
+    static float FirstReach(float[] speeds, float speed)
+    {
+        // Between frames by a straight line, so that bikes a fraction of a frame apart still rate apart.
+        float before = 0f;
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            if (speeds[i] >= speed) return (i + Fraction(before, speeds[i], speed)) * FrameSeconds;
+            before = speeds[i];
+        }
+        return float.NaN;
+    }
+
+    // Where between two samples a value was crossed, 0..1.
+    static float Fraction(float before, float after, float value) =>
+        after > before ? Math.Clamp((value - before) / (after - before), 0f, 1f) : 1f;
+
+    static void RunUpTo150(HeadlessHost host, BikeControl bike) => host.StepUntil(() => bike.speed >= 150f, maxFrames);
+
+    static (float seconds, float heading) LaneChange(int index)
+    {
+        var (host, bike, camera) = Track(index);
+        using (host)
+        {
+            RunUpTo150(host, bike);
+            float x0 = bike.Transform.Position.X, before = x0;
+            int frames = 0;
+            camera.BikeSteer(1f);
+            while (bike.Transform.Position.X < x0 + 3f && frames < 500)
+            {
+                before = bike.Transform.Position.X;
+                host.Step();
+                frames++;
+            }
+            camera.BikeSteer(0f);
+            float seconds = (frames - 1 + Fraction(before, bike.Transform.Position.X, x0 + 3f)) * FrameSeconds;
+            return (seconds, GameMath.DeltaAngle(0f, bike.Transform.EulerAngles.Y));
+        }
+    }
+
+    // Metres from the moment the brake control goes down at 150 until the bike is (nearly) stopped.
+    static float BrakingDistance(int index)
+    {
+        var (host, bike, camera) = Track(index);
+        using (host)
+        {
+            RunUpTo150(host, bike);
+            var start = bike.Transform.Position;
+            camera.BikeAccelBack(-1f);
+            host.StepUntil(() => bike.speed < 1f, maxFrames);
+            camera.BikeAccelBack(0f);
+            return Vector3.Distance(start, bike.Transform.Position);
+        }
+    }
+}
