@@ -48,6 +48,9 @@ public sealed class AudioSource : Component
         set => pitch = float.IsNaN(value) ? 1f : GameMath.Clamp(value, 0f, 16f);
     }
 
+    /// <summary>The bus this source plays through: its volume and meter; effects unless set.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Starts again from the beginning when the clip ends.</summary>
     public bool Loop { get; set; }
 

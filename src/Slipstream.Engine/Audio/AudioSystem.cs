@@ -8,6 +8,8 @@ namespace Slipstream.Engine.Audio;
 /// <see cref="Output"/>. With no output (headless, or no sound card) the mixer still runs on the frame's real time, so
 /// clips end and loops go on exactly as they would be heard; tests can also pull samples with <see cref="Render"/>.
 /// Everything here runs on the game thread and allocates nothing once sources exist.
+/// Sources play through one of two buses (<see cref="AudioBus"/>); the mix is master × bus × source volume, and each
+/// bus keeps a level meter of what it contributed (after its volume and the master, before the limiter).
 /// </summary>
 public sealed class AudioSystem
 {
@@ -24,6 +26,10 @@ public sealed class AudioSystem
     readonly List<AudioListener> listeners = new();
     readonly OneShot[] oneShots = new OneShot[maxOneShots];
     readonly float[] headlessScratch = new float[BlockFrames * 2];
+    readonly float[] musicBlock = new float[BlockFrames * 2];
+    readonly float[] busVolume = { 1f, 1f }, lastBusVolume = { -1f, -1f };
+    readonly double[] meterSquares = new double[2];
+    long meterFrames;
     int oneShotCount;
     double headlessFrameDebt;
     float masterVolume = 1f, lastMaster = -1f;
@@ -41,6 +47,7 @@ public sealed class AudioSystem
         public bool HasLastGain;
         public float TailPitch;
         public bool TailLoops;
+        public AudioBus TailBus;
     }
 
     /// <summary>
@@ -54,6 +61,29 @@ public sealed class AudioSystem
     {
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? 0f : GameMath.Clamp01(value);
+    }
+
+    /// <summary>A bus's volume 0..1; changes ramp over one block.</summary>
+    public float GetBusVolume(AudioBus bus) => busVolume[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolume[(int)bus] = float.IsNaN(volume) ? 0f : GameMath.Clamp01(volume);
+
+    /// <summary>Starts the bus meters again from nothing.</summary>
+    public void ResetMeters()
+    {
+        meterSquares[0] = meterSquares[1] = 0;
+        meterFrames = 0;
+    }
+
+    /// <summary>
+    /// The RMS level of what a bus put into the mix since <see cref="ResetMeters"/> (both channels, after the bus and
+    /// master volumes), in dB relative to full scale; −120 for silence.
+    /// </summary>
+    public float MeterDecibels(AudioBus bus)
+    {
+        if (meterFrames == 0) return -120f;
+        double rms = Math.Sqrt(meterSquares[(int)bus] / (2.0 * meterFrames));
+        return rms < 1e-6 ? -120f : (float)(20.0 * Math.Log10(rms));
     }
 
     /// <summary>While true the mixer outputs silence and no source moves on.</summary>
@@ -116,6 +146,8 @@ public sealed class AudioSystem
         int frames = block.Length / 2;
         if (Paused || SuspendedByFocus) return;
         FramesRendered += frames;
+        var music = musicBlock.AsSpan(0, block.Length);
+        music.Clear();
 
         bool audible = FindListener(out var listenerPosition, out var listenerRight);
 
@@ -125,7 +157,8 @@ public sealed class AudioSystem
             if (!s.playing || s.paused || s.Clip == null) continue;
             Gains(s, audible, listenerPosition, listenerRight, 1f, out float left, out float right);
             if (!s.hasLastGain) { s.lastLeft = left; s.lastRight = right; s.hasLastGain = true; }
-            bool going = RenderVoice(s.Clip, ref s.position, s.Pitch, s.Loop, block, s.lastLeft, s.lastRight, left, right);
+            var into = s.Bus == AudioBus.Music ? music : block;
+            bool going = RenderVoice(s.Clip, ref s.position, s.Pitch, s.Loop, into, s.lastLeft, s.lastRight, left, right);
             s.lastLeft = left;
             s.lastRight = right;
             if (!going) { s.playing = false; s.position = 0; }
@@ -139,14 +172,14 @@ public sealed class AudioSystem
             if (owner == null)
             {
                 // A tail: the last block of a source that was stopped or cut off, faded to silence so it does not click.
-                RenderVoice(v.Clip, ref v.Position, v.TailPitch, v.TailLoops, block, v.LastLeft, v.LastRight, 0f, 0f);
+                RenderVoice(v.Clip, ref v.Position, v.TailPitch, v.TailLoops, v.TailBus == AudioBus.Music ? music : block, v.LastLeft, v.LastRight, 0f, 0f);
                 going = false;
             }
             else
             {
                 Gains(owner, audible, listenerPosition, listenerRight, v.VolumeScale, out float left, out float right);
                 if (!v.HasLastGain) { v.LastLeft = left; v.LastRight = right; v.HasLastGain = true; }
-                going = RenderVoice(v.Clip, ref v.Position, owner.Pitch, false, block, v.LastLeft, v.LastRight, left, right);
+                going = RenderVoice(v.Clip, ref v.Position, owner.Pitch, false, owner.Bus == AudioBus.Music ? music : block, v.LastLeft, v.LastRight, left, right);
                 v.LastLeft = left;
                 v.LastRight = right;
             }
@@ -163,10 +196,20 @@ public sealed class AudioSystem
         float master = masterVolume;
         if (lastMaster < 0f) lastMaster = master;
         float g = lastMaster, dg = (master - lastMaster) / frames;
+        float fx = busVolume[0], mu = busVolume[1];
+        if (lastBusVolume[0] < 0f) { lastBusVolume[0] = fx; lastBusVolume[1] = mu; }
+        float gf = lastBusVolume[0], dgf = (fx - gf) / frames, gm = lastBusVolume[1], dgm = (mu - gm) / frames;
         float envelope = limiterEnvelope;
+        double squaresEffects = 0, squaresMusic = 0;
         for (int i = 0; i < frames; i++)
         {
-            float l = block[2 * i] * g, r = block[2 * i + 1] * g;
+            float el = block[2 * i] * gf * g, er = block[2 * i + 1] * gf * g;
+            float ml = music[2 * i] * gm * g, mr = music[2 * i + 1] * gm * g;
+            squaresEffects += el * el + er * er;
+            squaresMusic += ml * ml + mr * mr;
+            float l = el + ml, r = er + mr;
+            gf += dgf;
+            gm += dgm;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             envelope = peak > envelope ? peak : envelope + (peak - envelope) * limiterRelease;
             if (envelope > limiterCeiling)
@@ -181,6 +224,11 @@ public sealed class AudioSystem
         }
         limiterEnvelope = envelope;
         lastMaster = master;
+        lastBusVolume[0] = fx;
+        lastBusVolume[1] = mu;
+        meterSquares[0] += squaresEffects;
+        meterSquares[1] += squaresMusic;
+        meterFrames += frames;
     }
 
     static float SoftKnee(float x)
@@ -334,7 +382,7 @@ public sealed class AudioSystem
         oneShots[oneShotCount++] = new OneShot
         {
             Clip = s.Clip, Position = s.position, LastLeft = s.lastLeft, LastRight = s.lastRight, HasLastGain = true,
-            TailPitch = s.Pitch, TailLoops = s.Loop,
+            TailPitch = s.Pitch, TailLoops = s.Loop, TailBus = s.Bus,
         };
     }
 

@@ -255,4 +255,54 @@ public sealed class MixerTests : IDisposable
         // Still a sine, not a square: its RMS is peak / sqrt 2 (a clipped wave's would be near its peak).
         Assert.InRange(Rms(mixed) / peak, 0.68f, 0.73f);
     }
+
+    [Fact]
+    public void Buses_MixMasterTimesBusTimesSource_AndMeterEachApart()
+    {
+        var effects = MakeSource(Sine(440f, 1f), loop: true);
+        var music = new GameObject("Radio").AddComponent<AudioSource>();
+        music.Clip = Sine(220f, 1f);
+        music.Loop = true;
+        music.Bus = AudioBus.Music;
+        music.Volume = 0.5f;
+        effects.Play();
+        music.Play();
+        Mixer.SetBusVolume(AudioBus.Music, 0.5f);
+        Mixer.MasterVolume = 0.8f;
+        Pull(AudioSystem.BlockFrames);   // past the first block's ramps
+        Mixer.ResetMeters();
+        Pull(44100);
+
+        // A 0.5 sine has an RMS of 0.354: −9.0 dB, then × 0.8 master; the music × 0.5 source × 0.5 bus more.
+        float master = 20f * MathF.Log10(0.8f);
+        Assert.Equal(-9.03f + master, Mixer.MeterDecibels(AudioBus.Effects), 0.1f);
+        Assert.Equal(-9.03f + master - 12.04f, Mixer.MeterDecibels(AudioBus.Music), 0.1f);
+
+        Mixer.SetBusVolume(AudioBus.Music, 0f);
+        Pull(AudioSystem.BlockFrames);
+        Mixer.ResetMeters();
+        var alone = Pull(4410);
+        Assert.Equal(-120f, Mixer.MeterDecibels(AudioBus.Music));
+        Assert.Equal(0.354f * 0.8f, Rms(alone), 0.01f);
+    }
+
+    [Fact]
+    public void WavRecorder_TakesOneFrameTimeOfSoundPerFrame_AndWritesAPlayableFile()
+    {
+        var s = MakeSource(Sine(440f, 1f), loop: true);
+        var recorder = new WavRecorder(host.FrameSeconds);
+        Mixer.Output = recorder;
+        s.Play();
+        host.Step(50);
+        Assert.InRange(recorder.Frames, 44100 - 1, 44100);
+
+        using var file = new MemoryStream();
+        recorder.Write(file);
+        var bytes = file.ToArray();
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(recorder.Frames * 4, BitConverter.ToInt32(bytes, 40));
+        Assert.Equal(44 + recorder.Frames * 4, bytes.Length);
+    }
 }
