@@ -14,6 +14,7 @@ public static class Program
         ["level_run"] = LevelRunBench.Run,
         ["ui"] = UiBench.Run,
         ["bike"] = BikeBench.Run,
+        ["mix"] = MixBench.Run,
         ["level_render"] = LevelRenderBench.Run,
         ["endless_run"] = EndlessRunBench.Run,
         ["garage"] = GarageBench.Run,

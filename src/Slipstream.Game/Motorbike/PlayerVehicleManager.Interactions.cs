@@ -33,11 +33,13 @@ public sealed partial class PlayerVehicleManager
 
     // The bike controller beside this component; rig tests build a manager without one.
     BikeControl? bike;
+    RideSounds? rideSounds;
 
     // Before the first frame.
     protected override void Start()
     {
         bike = GetComponent<BikeControl>();
+        rideSounds = GetComponent<RideSounds>();
         isHit = false;
         hitCount = 0;
         qualifiedForNearPass = false;
@@ -151,6 +153,7 @@ public sealed partial class PlayerVehicleManager
         if (level == null) return;
         level.nearPassText.SetActive(true);
         level.closeOvertakes += NearPassPoints;
+        rideSounds?.NearPass(other.Transform.Parent ?? other.Transform);
     }
 
     void CountHit(Component other)

@@ -9,7 +9,7 @@ public sealed class SoundLibraryTests
     static readonly string[] loops =
     {
         SoundNames.Music, SoundNames.Silent, SoundNames.BikeIdle, SoundNames.BikeLow, SoundNames.BikeHigh,
-        SoundNames.Nitro, SoundNames.Skid, SoundNames.Gravel, SoundNames.CarEngine, SoundNames.CarBoost, SoundNames.Rain,
+        SoundNames.Nitro, SoundNames.Skid, SoundNames.Gravel, SoundNames.CarEngine, SoundNames.CarBoost, SoundNames.Rain, SoundNames.Wind, SoundNames.TyreRoll,
         SoundNames.HatchEngine, SoundNames.PickupEngine, SoundNames.MuscleEngine, SoundNames.MotorcycleEngine,
         SoundNames.CoupeEngine, SoundNames.SupercarEngine,
     };

@@ -5,6 +5,8 @@ using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.EndlessRun;
 using Slipstream.Game.Endless;
 
+using Slipstream.Game.Shared;
+
 namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>
@@ -50,5 +52,7 @@ public static class EndlessRunBuilder
         music.Loop = true;
         music.Volume = 0.35f;
         music.PlayOnAwake = true;
+        music.Bus = AudioBus.Music;
+        music.GameObject.AddComponent<MusicMix>();
     }
 }

@@ -62,7 +62,7 @@ public static class GamePlayBuilder
         foreach (var done in built.Chunks.EmitInSteps(scenery))
             yield return 0.02f + roadsideShare + emitShare * done;
 
-        LevelSoundManager.Build();
+        var sound = LevelSoundManager.Build();
 
         var controller = new GameObject(GamePlayNames.LevelController);
         var level = controller.AddComponent<GamePlayScript>();
@@ -99,6 +99,10 @@ public static class GamePlayBuilder
         level.crashCamera = rig.crashCamera;
 
         LevelInterface.Build(level);
+        var mix = sound.GetComponent<MusicMix>()!;
+        mix.level = LevelSoundManager.RidingMusicLevel;
+        mix.duckUnder.Add(level.levelEndPanels);
+        mix.duckUnder.Add(level.revivePanel);
         LevelRunInterface.Build(level);
         AdvertisingHooks.Build();
         yield return 1f;

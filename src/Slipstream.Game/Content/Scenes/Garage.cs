@@ -11,6 +11,8 @@ using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Menus;
 
+using Slipstream.Game.Shared;
+
 namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>
@@ -47,6 +49,8 @@ public static class Garage
         music.Loop = true;
         music.Volume = 0.45f;
         music.PlayOnAwake = true;
+        music.Bus = AudioBus.Music;
+        music.GameObject.AddComponent<MusicMix>();
 
         var go = new GameObject(SceneName);
         var menu = go.AddComponent<garage>();

@@ -6,6 +6,8 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Sounds;
 
+using Slipstream.Game.Shared;
+
 namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>
@@ -347,6 +349,8 @@ public static class Showcase
         music.Loop = true;
         music.Volume = 0.55f;
         music.PlayOnAwake = true;
+        music.Bus = AudioBus.Music;
+        camera.AddComponent<MusicMix>();
 
         for (int i = 0; i < 3; i++)
         {

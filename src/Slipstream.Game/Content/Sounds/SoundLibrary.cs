@@ -53,6 +53,8 @@ public sealed class SoundLibrary
             (SoundNames.Horn, 1, EffectSounds.Horn),
             (SoundNames.Thunder, 1, WeatherSounds.Thunder),
             (SoundNames.Rain, 1, WeatherSounds.RainLoop),
+            (SoundNames.Wind, 1, WeatherSounds.WindLoop),
+            (SoundNames.TyreRoll, 1, WeatherSounds.TyreLoop),
             (SoundNames.HatchEngine, 1, () => EngineSounds.Loop(CarSounds.Hatch, 2f)),
             (SoundNames.PickupEngine, 1, () => EngineSounds.Loop(CarSounds.Pickup, 2f)),
             (SoundNames.MuscleEngine, 1, () => EngineSounds.Loop(CarSounds.Muscle, 2f)),
@@ -112,4 +114,6 @@ public sealed class SoundLibrary
     public AudioClip Horn => Get(SoundNames.Horn);
     public AudioClip Thunder => Get(SoundNames.Thunder);
     public AudioClip Rain => Get(SoundNames.Rain);
+    public AudioClip Wind => Get(SoundNames.Wind);
+    public AudioClip TyreRoll => Get(SoundNames.TyreRoll);
 }

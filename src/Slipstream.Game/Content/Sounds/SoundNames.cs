@@ -28,6 +28,8 @@ public static class SoundNames
     public const string Horn = "Horn";
     public const string Thunder = "Thunder";
     public const string Rain = "Rain";
+    public const string Wind = "Wind";
+    public const string TyreRoll = "TyreRoll";
 
     // The endless run's player cars: an engine loop per kind of car, and the crunch of a car hitting traffic.
     public const string HatchEngine = "HatchEngine";

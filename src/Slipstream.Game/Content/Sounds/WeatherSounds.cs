@@ -1,8 +1,42 @@
 namespace Slipstream.Game.Content.Sounds;
 
-/// <summary>Rain and thunder for the stormy levels.</summary>
+/// <summary>Rain and thunder for the stormy levels, and the air and road a rider hears at speed.</summary>
 internal static class WeatherSounds
 {
+    /// <summary>Rushing air: band-limited noise that swells in slow gusts, as a seamless loop. Played faster, it sounds faster.</summary>
+    public static float[] WindLoop()
+    {
+        int length = Dsp.Frames(4f), fade = Dsp.Frames(0.5f);
+        var d = new float[length + fade];
+        var noise = new Noise(211);
+        var body = Biquad.BandPass(700f, 0.7f);
+        var hiss = Biquad.HighPass(2500f, 0.7f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = i / (float)Dsp.Rate;
+            float gust = 0.75f + 0.25f * MathF.Sin(Dsp.TwoPi * 0.35f * t) * MathF.Sin(Dsp.TwoPi * 0.13f * t + 1f);
+            float n = noise.Next();
+            d[i] = (body.Process(n) + hiss.Process(n) * 0.25f) * gust;
+        }
+        return Dsp.Normalize(Dsp.CloseLoop(d, length), 0.5f);
+    }
+
+    /// <summary>Tyres rolling on tarmac: a low, grainy roar, as a seamless loop.</summary>
+    public static float[] TyreLoop()
+    {
+        int length = Dsp.Frames(3f), fade = Dsp.Frames(0.3f);
+        var d = new float[length + fade];
+        var noise = new Noise(307);
+        var roar = Biquad.LowPass(420f, 0.9f);
+        var grain = Biquad.BandPass(1600f, 2f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float n = noise.Next();
+            d[i] = roar.Process(n) * 1.6f + grain.Process(noise.Next()) * 0.2f;
+        }
+        return Dsp.Normalize(Dsp.CloseLoop(d, length), 0.5f);
+    }
+
     /// <summary>Steady rain: a wash of soft noise with drops pattering on top, as a seamless loop.</summary>
     public static float[] RainLoop()
     {

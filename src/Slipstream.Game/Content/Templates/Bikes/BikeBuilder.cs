@@ -121,6 +121,14 @@ public static class BikeBuilder
             switchGear = Source(sounds, library.GearShift, loop: false, volume: 0.6f),
         };
 
+        var ride = root.AddComponent<RideSounds>();
+        ride.wind = Source(sounds, library.Wind, loop: true, volume: 0f);
+        ride.wind.SpatialBlend = 0f;
+        ride.tyres = Source(sounds, library.TyreRoll, loop: true, volume: 0f);
+        ride.whoosh = Source(sounds, library.NearMiss, loop: false, volume: 0.8f);
+        ride.whoosh.SpatialBlend = 0.9f;
+        ride.whoosh.MinDistance = 3f;
+
         var stunt = Child(root, "StuntCamera", new Vector3(3.6f, 1.3f, 3.2f));
         stunt.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-3.6f, -0.5f, -3.2f));
         stunt.AddComponent<Camera>().FieldOfView = 55f;
@@ -184,6 +192,7 @@ public static class BikeBuilder
         };
 
         var control = root.AddComponent<BikeControl>();
+        ride.bike = control;
         control.controlMode = ControlMode.touch;
         control.activeControl = true;
         control.bikeSetting = setting;
@@ -262,6 +271,8 @@ public static class BikeBuilder
         source.Volume = volume;
         source.PlayOnAwake = loop && playOnAwake;
         source.SpatialBlend = 0.6f;
+        // Full level out to the chase camera, a few metres behind: the rider's own bike is the loudest thing there is.
+        source.MinDistance = 8f;
         return source;
     }
 }

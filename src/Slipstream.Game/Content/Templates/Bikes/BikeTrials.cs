@@ -1,13 +1,19 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Physics;
+using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Shared;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Content.Templates.Bikes;
 
 /// <summary>What one ride of a bike on the flat trial road measured. Speeds are bike speeds, times seconds, distances metres.</summary>
 public readonly record struct BikeTrialResult(float To100, float To200, float To90Percent, float TopSpeed, float LaneChange, float LaneChangeHeading, float BrakingDistance);
+
+/// <summary>Levels of the two buses over a stretch of riding, dB relative to full scale, and the speeds ridden.</summary>
+public readonly record struct RideMixResult(float EffectsDecibels, float MusicDecibels, float SlowestSpeed, float FastestSpeed, float Seconds);
 
 /// <summary>
 /// Rides a bike of the catalogue headless on a long flat road with the chase camera holding the throttle open, as the
@@ -29,7 +35,7 @@ public static class BikeTrials
     }
 
     /// <summary>A trial road and the bike of <paramref name="index"/> on it, at rest on the road, with its chase camera.</summary>
-    public static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index)
+    public static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index, bool withMusic = false)
     {
         var host = new HeadlessHost(FrameSeconds, seed: 1);
         BikeControl? bike = null;
@@ -44,6 +50,14 @@ public static class BikeTrials
             rig.bikeCamera.target = go.Transform;
             bike = go.GetComponent<BikeControl>();
             camera = rig.bikeCamera;
+            if (withMusic)
+            {
+                var sound = LevelSoundManager.Build();
+                sound.GetComponent<MusicMix>()!.level = LevelSoundManager.RidingMusicLevel;
+                sound.musicSource.Clip = sound.gamePlay;
+                sound.musicSource.Loop = true;
+                sound.musicSource.PlayOnAwake = true;
+            }
         });
         host.Load("Track");
         return (host, bike!, camera!);
@@ -120,6 +134,38 @@ public static class BikeTrials
             host.StepUntil(() => bike.speed < 1f, maxFrames);
             camera.BikeAccelBack(0f);
             return Vector3.Distance(start, bike.Transform.Position);
+        }
+    }
+
+    /// <summary>
+    /// The sound of a ride on the trial road at a steady bike speed (the bike's own limiter holds it) through the
+    /// level's mix: the level's sound manager playing its music at the riding level, the bike's engine, wind and
+    /// tyres. Each bus's level over <paramref name="seconds"/> once the speed has settled; with
+    /// <paramref name="wavPath"/> the mix of that stretch is also written as a WAV.
+    /// </summary>
+    public static RideMixResult RideMix(int index = 0, float speed = 150f, float seconds = 10f, string? wavPath = null)
+    {
+        var (host, bike, _) = Track(index, withMusic: true);
+        using (host)
+        {
+            var recorder = new WavRecorder(FrameSeconds, keepSamples: false);
+            host.Game.Audio.Output = recorder;
+            bike.bikeSetting.LimitForwardSpeed = speed;
+            host.StepUntil(() => bike.speed >= speed - 2f, maxFrames);
+            host.StepSeconds(2f);
+            host.Game.Audio.ResetMeters();
+            recorder.KeepSamples = wavPath != null;
+            float slowest = float.MaxValue, fastest = 0f;
+            int frames = (int)MathF.Round(seconds / FrameSeconds);
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                slowest = MathF.Min(slowest, bike.speed);
+                fastest = MathF.Max(fastest, bike.speed);
+            }
+            if (wavPath != null) recorder.Save(wavPath);
+            var audio = host.Game.Audio;
+            return new RideMixResult(audio.MeterDecibels(AudioBus.Effects), audio.MeterDecibels(AudioBus.Music), slowest, fastest, seconds);
         }
     }
 }

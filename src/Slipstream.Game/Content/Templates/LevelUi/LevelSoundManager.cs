@@ -13,6 +13,9 @@ public static class LevelSoundManager
 {
     public const string ObjectName = "SoundManager";
 
+    /// <summary>The music bus while riding: about 8 dB under the engine and the road at riding speed.</summary>
+    public const float RidingMusicLevel = 0.4f;
+
     public static SoundManager Build()
     {
         var library = SoundLibrary.Shared;
@@ -22,6 +25,8 @@ public static class LevelSoundManager
         var music = new GameObject("Music");
         music.Transform.SetParent(go.Transform, false);
         manager.musicSource = music.AddComponent<AudioSource>();
+        manager.musicSource.Bus = AudioBus.Music;
+        go.AddComponent<MusicMix>();
 
         manager.landingScreen = library.Music;
         manager.gunSelection = library.Music;
