@@ -40,6 +40,11 @@ public sealed class BikeCameraRig
         // On from the start: the quality level decides whether it draws, and pause and revive only hide it for a while.
         rig.mainCamera.AddComponent<GlowEffect>();
         rig.bikeCamera = rig.mainCamera.AddComponent<BikeCamera>();
+        var feel = rig.mainCamera.AddComponent<SpeedFeel>();
+        feel.bikeCamera = rig.bikeCamera;
+        feel.view = camera;
+        feel.baseFieldOfView = camera.FieldOfView;
+        BuildSpeedLines(rig.mainCamera, rig.bikeCamera);
         var autopilot = rig.mainCamera.AddComponent<Autopilot>();
         autopilot.bikeCamera = rig.bikeCamera;
         autopilot.Enabled = Autopilot.Engaged;
@@ -56,6 +61,28 @@ public sealed class BikeCameraRig
         BuildDashboard(rig.controls, rig.bikeCamera.BikeUI);
         rig.panel = BuildControls(rig.controls, rig.bikeCamera);
         return rig;
+    }
+
+    static readonly Material speedLineMaterial = new("Speed line", new Color(1f, 1f, 1f, 0.35f))
+    {
+        Shading = MaterialShading.Unlit, Transparent = true, VertexColors = false, EmissionColor = new Color(0.5f, 0.55f, 0.6f),
+    };
+
+    // Thin streaks a few metres long, children of the camera.
+    static void BuildSpeedLines(GameObject camera, BikeCamera bikeCamera)
+    {
+        var lines = camera.AddComponent<SpeedLines>();
+        lines.bikeCamera = bikeCamera;
+        var mesh = MeshBuilder.CreateBox(new Vector3(0.012f, 0.012f, 3.5f), Color.White);
+        for (int i = 0; i < 28; i++)
+        {
+            var line = new GameObject("SpeedLine");
+            line.Transform.SetParent(camera.Transform, false);
+            var renderer = line.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = speedLineMaterial;
+            lines.lines.Add(line.Transform);
+        }
     }
 
     static void BuildDashboard(GameObject canvas, BikeUIClass ui)
