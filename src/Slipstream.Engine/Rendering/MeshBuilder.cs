@@ -74,6 +74,52 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat patch facing up, <paramref name="size"/> metres in x and z about <paramref name="center"/>, in
+    /// <paramref name="color"/> over its middle and fading to nothing (vertex alpha 0) at its rounded edge: shadows on
+    /// the road, pools of lamplight, reflections, for a transparent material. <paramref name="core"/> is the share of
+    /// the size that keeps the full colour.
+    /// </summary>
+    public MeshBuilder SoftPatch(Vector3 center, Vector2 size, Color color, float core = 0.55f)
+    {
+        const int ring = 12;
+        var clear = color.WithAlpha(0f);
+        var half = size * 0.5f;
+        Span<Vector3> inner = stackalloc Vector3[ring];
+        Span<Vector3> outer = stackalloc Vector3[ring];
+        for (int i = 0; i < ring; i++)
+        {
+            float a = i * MathF.PI * 2f / ring;
+            float x = MathF.Sin(a), z = MathF.Cos(a);
+            // A squircle: close to the footprint's rectangle, with soft corners.
+            float k = 1f / MathF.Pow(MathF.Pow(MathF.Abs(x), 4f) + MathF.Pow(MathF.Abs(z), 4f), 0.25f);
+            inner[i] = center + new Vector3(x * k * half.X * core, 0f, z * k * half.Y * core);
+            outer[i] = center + new Vector3(x * k * half.X, 0f, z * k * half.Y);
+        }
+        for (int i = 0; i < ring; i++)
+        {
+            int j = (i + 1) % ring;
+            EmitShaded(center, inner[i], inner[j], Vector3.UnitY, color, color, color);
+            EmitShaded(inner[i], outer[i], outer[j], Vector3.UnitY, color, clear, clear);
+            EmitShaded(inner[i], outer[j], inner[j], Vector3.UnitY, color, clear, color);
+        }
+        return this;
+    }
+
+    // A triangle with a colour per corner, facing along n.
+    void EmitShaded(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Color ca, Color cb, Color cc)
+    {
+        a = Vector3.Transform(a, placement); b = Vector3.Transform(b, placement); c = Vector3.Transform(c, placement);
+        var tn = Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix));
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), tn) < 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        int i = positions.Count;
+        positions.Add(a); positions.Add(b); positions.Add(c);
+        normals.Add(tn); normals.Add(tn); normals.Add(tn);
+        uvs.Add(default); uvs.Add(default); uvs.Add(default);
+        colors.Add(ca); colors.Add(cb); colors.Add(cc);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+    }
+
     /// <summary>An axis-aligned box of <paramref name="size"/> metres centred on <paramref name="center"/>; each face maps the texture 0–1.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, Color color)
     {

@@ -170,4 +170,29 @@ public sealed class GamePlaySceneTests : IDisposable
             foreach (var ramp in career[i].Ramps) Assert.InRange(ramp.Distance, 0.15f * career[i].FinishDistance, 0.9f * career[i].FinishDistance);
         }
     }
+
+    // Each scene keeps its time of day: the city at night with its lights on, the others by day with them off.
+    [Theory]
+    [InlineData("GamePlayIsland", false)]
+    [InlineData("GamePlayDesert", false)]
+    [InlineData("GamePlayCity", true)]
+    public void GamePlayScene_LightsUpAfterDarkOnly(string scene, bool night)
+    {
+        var level = Load(scene);
+        host.Step(5);
+        Assert.Equal(night, NightLights.IsDark(0.3f));
+        Assert.Equal(night, level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
+        var lights = GameObject.FindObjectsOfType<NightLights>();
+        Assert.NotEmpty(lights);
+        foreach (var l in lights)
+            foreach (var light in l.lights) Assert.Equal(night, light.ActiveSelf);
+        var wet = GameObject.FindObjectOfType<WetRoad>();
+        Assert.Equal(night, wet != null);
+        if (wet == null) return;
+        var designer = GameObject.FindObjectOfType<LevelDesignerScript>()!;
+        Assert.Equal(designer.rainEffect!.ActiveInHierarchy, wet.reflections.ActiveSelf);
+        designer.rainEffect.SetActive(!designer.rainEffect.ActiveSelf);
+        host.Step();
+        Assert.Equal(designer.rainEffect.ActiveInHierarchy, wet.reflections.ActiveSelf);
+    }
 }

@@ -67,6 +67,11 @@ public static class Palette
     public static readonly Color GlassDark = Color.FromHex(0x4E6A85);
     public static readonly Color LampPost = Color.FromHex(0x4A4F57);
     public static readonly Color LampGlow = Color.FromHex(0xFFE6A3);
+    /// <summary>Sodium lamplight on the road, and its streak on a wet road (alpha: how much it lights).</summary>
+    public static readonly Color LampPool = new(1f, 0.78f, 0.45f, 0.3f);
+    public static readonly Color LampReflection = new(1f, 0.82f, 0.55f, 0.42f);
+    /// <summary>Windows lit at night: warm rooms, a few cold screens.</summary>
+    public static readonly Color[] LitWindows = { Color.FromHex(0xFFD88A), Color.FromHex(0xFFE9BC), Color.FromHex(0xF5B866), Color.FromHex(0xBFD6FF) };
     public static readonly Color[] BuildingWalls =
     {
         Color.FromHex(0xA9A295), Color.FromHex(0x8C97A3), Color.FromHex(0xB5AA96), Color.FromHex(0x76818C),

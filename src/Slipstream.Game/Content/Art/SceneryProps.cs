@@ -170,6 +170,43 @@ public static class SceneryProps
         b.ResetPlacement();
     }
 
+    /// <summary>
+    /// Lit windows for a block <see cref="Building"/> made at the same place and size: on the faces a rider sees, about
+    /// <paramref name="share"/> of the window bays glow, a pane a little proud of the glass, in <paramref name="glow"/>
+    /// (an unlit material), so that a night street is lived in.
+    /// </summary>
+    public static void LitWindows(MeshBuilder glow, GameRandom rng, Vector3 at, Vector3 size, int roadSide, float share, float floorHeight = 3.6f)
+    {
+        const float bay = 3.2f;
+        int floors = (int)(size.Y / floorHeight);
+        float paneHeight = floorHeight * 0.36f;
+        glow.Place(at);
+        for (int f = 1; f < floors; f++)
+        {
+            float y = f * floorHeight + floorHeight / 3f;
+            for (float x = -size.X * 0.5f + bay * 0.5f; x < size.X * 0.5f - 0.5f; x += bay)
+                if (rng.NextUnit() < share)
+                    glow.Box(new Vector3(x, y, -size.Z * 0.5f - 0.09f), new Vector3(bay - 0.7f, paneHeight, 0.04f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)]);
+            if (roadSide == 0) continue;
+            for (float z = -size.Z * 0.5f + bay * 0.5f; z < size.Z * 0.5f - 0.5f; z += bay)
+                if (rng.NextUnit() < share)
+                    glow.Box(new Vector3(roadSide * (size.X * 0.5f + 0.09f), y, z), new Vector3(0.04f, paneHeight, bay - 0.7f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)]);
+        }
+        glow.ResetPlacement();
+    }
+
+    /// <summary>
+    /// The light a street lamp of <see cref="StreetLight"/> throws: a soft warm pool on the road below its head, into
+    /// <paramref name="pools"/>; with <paramref name="wet"/> also its reflection on a wet road, a long streak reaching
+    /// towards the rider (−z), into that builder.
+    /// </summary>
+    public static void LampLight(MeshBuilder pools, MeshBuilder? wet, Vector3 at, float armDirection)
+    {
+        var below = at + new Vector3(armDirection * 2.5f, 0.035f, 0f);
+        pools.SoftPatch(below, new Vector2(11f, 12f), Palette.LampPool, core: 0.35f);
+        wet?.SoftPatch(below + new Vector3(0f, 0.01f, -9f), new Vector2(1.6f, 22f), Palette.LampReflection, core: 0.3f);
+    }
+
     /// <summary>A street light: a post, an arm reaching over the road towards <paramref name="armDirection"/> (+1 or −1 along x), and its lamp head.</summary>
     public static void StreetLight(MeshBuilder lit, MeshBuilder glow, Vector3 at, float armDirection)
     {

@@ -1,5 +1,7 @@
 using Slipstream.Engine.Core;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.Content.Templates.Scenery;
+using Slipstream.Game.Level;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -15,7 +17,14 @@ public static class GamePlayCity
     }
 
     /// <summary>The same build, pausing between stretches of scenery, for a load behind the loading screen.</summary>
-    public static IEnumerable<float> BuildInSteps(Scene scene) =>
-        GamePlayBuilder.BuildInSteps(new GamePlayBuilder.Built(), firstLevel, GamePlayLook.City, RoadsideBarrier.ConcreteWall,
-            static (chunks, materials, solids, length) => CityScenery.BuildInSteps(chunks, materials, solids, length, seed: 111));
+    public static IEnumerable<float> BuildInSteps(Scene scene)
+    {
+        var wet = new SceneryChunks();
+        foreach (var done in GamePlayBuilder.BuildInSteps(new GamePlayBuilder.Built(), firstLevel, GamePlayLook.City, RoadsideBarrier.ConcreteWall,
+                     (chunks, materials, solids, length) => CityScenery.BuildInSteps(chunks, materials, solids, length, seed: 111, wet)))
+            yield return done;
+        // The lamps' streaks on the wet road, shown while it rains.
+        var road = new GameObject(SceneryNames.WetRoad).AddComponent<WetRoad>();
+        road.reflections = wet.Emit(SceneryNames.WetReflections, road.Transform);
+    }
 }

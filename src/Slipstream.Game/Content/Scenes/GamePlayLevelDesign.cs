@@ -23,31 +23,32 @@ public sealed record LevelDesign(int GlobalLevel, bool UseRain, int ChanceOfRain
 /// The level designer's settings for the fifteen levels, and the level-run scenery that goes with them: each level
 /// object's <see cref="LevelDesignerScript"/> values (starting hazard, truck drops, rain, clear and rainy light, sky),
 /// its rain and lightning, its repair kits, the "HurdleTrigger" in the air over every ramp, and the "DropTrigger"
-/// volumes beyond the road's barriers that end a ride which leaves the road. Through the career the light moves from
-/// midday to dusk in every scene, rain grows likelier and repair kits rarer.
+/// volumes beyond the road's barriers that end a ride which leaves the road. Each scene keeps its time of day (the
+/// island at midday, the desert at golden hour, the city at night); through the career rain grows likelier and repair
+/// kits rarer.
 /// </summary>
 public static class GamePlayLevelDesign
 {
     public static readonly LevelDesign[] Career =
     {
-        // Island: bright days; a shower is possible from the second level on.
-        new(0, false, 0, 55f, 0.00f, 0.20f, new[] { (900f, 1), (1900f, 3), (2700f, 2) }),
-        new(1, true, 10, 48f, 0.05f, 0.22f, new[] { (1200f, 3), (2700f, 1), (3600f, 2) }),
-        new(2, true, 15, 40f, 0.15f, 0.24f, new[] { (1200f, 0), (2500f, 4), (4200f, 2) }),
-        new(3, true, 25, 30f, 0.30f, 0.26f, new[] { (2900f, 1), (4900f, 3) }),
-        new(4, true, 35, 18f, 0.55f, 0.28f, new[] { (2600f, 2), (5300f, 4) }),
-        // Desert: it hardly ever rains, but when it does it storms; the sun sinks lower level by level.
-        new(5, true, 4, 42f, 0.10f, 0.20f, new[] { (3400f, 1), (5400f, 3) }),
-        new(6, true, 6, 36f, 0.20f, 0.22f, new[] { (3600f, 2), (6100f, 0) }),
-        new(7, true, 8, 30f, 0.30f, 0.24f, new[] { (3200f, 3), (6800f, 1) }),
-        new(8, true, 10, 22f, 0.45f, 0.26f, new[] { (3600f, 2), (6900f, 4) }),
-        new(9, true, 15, 12f, 0.70f, 0.28f, new[] { (5000f, 0) }),
-        // City: late afternoon into dusk, and wetter every level.
-        new(10, true, 30, 30f, 0.25f, 0.30f, new[] { (4200f, 2), (8100f, 1) }),
-        new(11, true, 40, 24f, 0.35f, 0.32f, new[] { (4600f, 4) }),
-        new(12, true, 50, 18f, 0.50f, 0.34f, new[] { (6200f, 0) }),
-        new(13, true, 60, 12f, 0.65f, 0.36f, new[] { (6600f, 3) }),
-        new(14, true, 75, 8f, 0.80f, 0.38f, new[] { (6000f, 1) }),
+        // Island: midday; a shower is possible from the second level on.
+        new(0, false, 0, 68f, 0.00f, 0.20f, new[] { (900f, 1), (1900f, 3), (2700f, 2) }),
+        new(1, true, 10, 66f, 0.00f, 0.22f, new[] { (1200f, 3), (2700f, 1), (3600f, 2) }),
+        new(2, true, 15, 64f, 0.03f, 0.24f, new[] { (1200f, 0), (2500f, 4), (4200f, 2) }),
+        new(3, true, 25, 62f, 0.05f, 0.26f, new[] { (2900f, 1), (4900f, 3) }),
+        new(4, true, 35, 60f, 0.08f, 0.28f, new[] { (2600f, 2), (5300f, 4) }),
+        // Desert: golden hour, the sun a little lower level by level; it hardly ever rains, but when it does it storms.
+        new(5, true, 4, 14f, 0.35f, 0.20f, new[] { (3400f, 1), (5400f, 3) }),
+        new(6, true, 6, 13f, 0.40f, 0.22f, new[] { (3600f, 2), (6100f, 0) }),
+        new(7, true, 8, 12f, 0.45f, 0.24f, new[] { (3200f, 3), (6800f, 1) }),
+        new(8, true, 10, 10f, 0.50f, 0.26f, new[] { (3600f, 2), (6900f, 4) }),
+        new(9, true, 15, 8f, 0.55f, 0.28f, new[] { (5000f, 0) }),
+        // City: night, and wetter every level.
+        new(10, true, 30, 24f, 0.00f, 0.30f, new[] { (4200f, 2), (8100f, 1) }),
+        new(11, true, 40, 24f, 0.00f, 0.32f, new[] { (4600f, 4) }),
+        new(12, true, 50, 24f, 0.00f, 0.34f, new[] { (6200f, 0) }),
+        new(13, true, 60, 24f, 0.00f, 0.36f, new[] { (6600f, 3) }),
+        new(14, true, 75, 24f, 0.00f, 0.38f, new[] { (6000f, 1) }),
     };
 
     // Evening and storm colours the clear look is drawn towards.
@@ -113,12 +114,16 @@ public static class GamePlayLevelDesign
 
         designer.useRain = design.UseRain;
         designer.chanceOfRain = design.ChanceOfRain;
-        designer.colorForRain = To32(Color.Lerp(stormSun, sun, 0.2f));
-        designer.rainFogColor = To32(stormFog);
-        designer.rainLighting = new List<Color32> { To32(stormAmbientSky), To32(stormAmbientEquator), To32(stormAmbientGround) };
-        designer.rainSkybox = Material.CreateSky("Rain Sky " + design.GlobalLevel, stormSkyTop, stormHorizon, stormGround,
-            stormSun, design.SunElevation, look.SunAzimuth, 1f);
+        // A storm by day is grey; by night the same storm, only darker.
+        float storm = look.StormLight;
+        designer.colorForRain = To32(Dim(Color.Lerp(stormSun, sun, 0.2f), storm));
+        designer.rainFogColor = To32(Dim(stormFog, storm));
+        designer.rainLighting = new List<Color32> { To32(Dim(stormAmbientSky, storm)), To32(Dim(stormAmbientEquator, storm)), To32(Dim(stormAmbientGround, storm)) };
+        designer.rainSkybox = Material.CreateSky("Rain Sky " + design.GlobalLevel, Dim(stormSkyTop, storm), Dim(stormHorizon, storm), Dim(stormGround, storm),
+            Dim(stormSun, storm), design.SunElevation, look.SunAzimuth, 1f);
     }
+
+    static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     static Color32 To32(Color c)
     {

@@ -5,6 +5,7 @@ using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Templates.Bikes;
 
@@ -24,6 +25,12 @@ public static class BikeBuilder
         Shading = MaterialShading.Unlit, EmissionColor = new Color(0.9f, 0.85f, 0.6f),
     };
     static readonly Material tailLampMaterial = new("Tail lamp", new Color(0.55f, 0.05f, 0.05f));
+
+    static readonly Material beamMaterial = new("Headlight beam") { Shading = MaterialShading.Unlit, Transparent = true };
+    // A long pool of light starting just ahead of the front wheel, widening down the lane.
+    static readonly Mesh headlightBeam = new MeshBuilder()
+        .SoftPatch(new Vector3(0f, 0f, 11f), new Vector2(4.8f, 16f), new Color(1f, 0.95f, 0.8f, 0.3f), core: 0.35f)
+        .Build("Headlight beam");
 
     static readonly Color tyre = new(0.08f, 0.08f, 0.09f);
     static readonly Color rim = new(0.62f, 0.64f, 0.68f);
@@ -120,6 +127,19 @@ public static class BikeBuilder
             nitro = Source(sounds, library.Nitro, loop: true, volume: 0f, playOnAwake: false),
             switchGear = Source(sounds, library.GearShift, loop: false, volume: 0.6f),
         };
+
+        // The bike and its rider on the road: a soft patch under both wheels, a little wider than the bars.
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.size = new Vector2(0.9f, d.frontAxleZ - d.backAxleZ + 2f * r + 0.5f);
+        shadow.opacity = 0.6f;
+
+        // The headlamp's beam on the road ahead, after dark.
+        var beam = Child(root, "HeadlightBeam", new Vector3(0f, 0.03f, 0f));
+        var beamRenderer = beam.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = headlightBeam;
+        beamRenderer.Material = beamMaterial;
+        beam.SetActive(false);
+        root.AddComponent<NightLights>().lights.Add(beam);
 
         var ride = root.AddComponent<RideSounds>();
         ride.wind = Source(sounds, library.Wind, loop: true, volume: 0f);

@@ -14,15 +14,25 @@ public static class CityScenery
 {
     const float overpassEvery = 650f;
 
-    public static void Build(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed)
+    /// <summary>Share of the window bays lit at night: the blocks along the street, and the towers behind.</summary>
+    const float streetWindowsLit = 0.35f, towerWindowsLit = 0.22f;
+
+    /// <summary>
+    /// The city along the road. <paramref name="wet"/> collects what only shows on a wet road (the lamps' reflections);
+    /// the caller emits it apart, under a <see cref="Level.WetRoad"/>.
+    /// </summary>
+    public static void Build(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed, SceneryChunks? wet = null)
     {
-        foreach (var _ in BuildInSteps(chunks, materials, solids, length, seed)) { }
+        foreach (var _ in BuildInSteps(chunks, materials, solids, length, seed, wet)) { }
     }
 
     /// <summary>The same build, pausing after each stretch of road; yields the share of the road done (0–1).</summary>
-    public static IEnumerable<float> BuildInSteps(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed)
+    public static IEnumerable<float> BuildInSteps(SceneryChunks chunks, SceneryMaterials materials, Transform solids, float length, int seed,
+        SceneryChunks? wet = null)
     {
         var rng = new GameRandom(seed);
+        // Windows are drawn from their own sequence, so the street's layout stays what it was by day.
+        var windows = new GameRandom(seed + 7919);
         for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
         {
             float z1 = MathF.Min(z0 + SceneryChunks.ChunkLength, length + 400f);
@@ -42,7 +52,9 @@ public static class CityScenery
                     float depthZ = rng.NextFloat(14f, 30f);
                     var size3 = new Vector3(rng.NextFloat(14f, 24f), rng.NextFloat(10f, 46f), depthZ);
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
-                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f), size3, wall, rng.NextUnit() < 0.4f, -side);
+                    var at = new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f);
+                    SceneryProps.Building(chunks.At(z, materials.Lit), at, size3, wall, rng.NextUnit() < 0.4f, -side);
+                    SceneryProps.LitWindows(chunks.At(z, materials.Glow), windows, at, size3, -side, streetWindowsLit);
                     z += depthZ + rng.NextFloat(6f, 16f);
                 }
                 // Skyline: fewer, taller towers well behind.
@@ -50,13 +62,17 @@ public static class CityScenery
                 {
                     var size3 = new Vector3(rng.NextFloat(20f, 36f), rng.NextFloat(45f, 120f), rng.NextFloat(20f, 36f));
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
-                    SceneryProps.Building(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(80f, 170f), 0f, z), size3, wall, true, 0, floorHeight: 7.2f);
+                    var at = new Vector3(side * rng.NextFloat(80f, 170f), 0f, z);
+                    SceneryProps.Building(chunks.At(z, materials.Lit), at, size3, wall, true, 0, floorHeight: 7.2f);
+                    SceneryProps.LitWindows(chunks.At(z, materials.Glow), windows, at, size3, 0, towerWindowsLit, floorHeight: 7.2f);
                 }
             }
             for (float z = MathF.Ceiling(z0 / 40f) * 40f; z < z1; z += 40f)
             {
                 SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(-10.3f, 0f, z), 1f);
                 SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(10.3f, 0f, z + 20f), -1f);
+                SceneryProps.LampLight(chunks.At(z, materials.LightPool), wet?.At(z, materials.LightPool), new Vector3(-10.3f, 0f, z), 1f);
+                SceneryProps.LampLight(chunks.At(z, materials.LightPool), wet?.At(z + 20f, materials.LightPool), new Vector3(10.3f, 0f, z + 20f), -1f);
             }
             for (float z = MathF.Ceiling(z0 / 30f) * 30f + 10f; z < z1; z += 30f)
             {

@@ -20,4 +20,7 @@ public static class SceneryNames
 
     /// <summary>"Lane1" … "Lane5" for lane index 0–4, from −x.</summary>
     public static string Lane(int laneIndex) => lanes[laneIndex];
+    /// <summary>The city's wet-road holder and the reflections under it.</summary>
+    public const string WetRoad = "WetRoad";
+    public const string WetReflections = "WetReflections";
 }

@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.LevelTraffic;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Templates.Traffic;
 
@@ -25,7 +26,10 @@ public static class TrafficVehicleTemplates
     static readonly Dictionary<(TrafficVehicleLook, int), Mesh> bodyMeshes = new();
     static readonly Dictionary<float, Mesh> wheelMeshes = new();
     static readonly Dictionary<TrafficVehicleLook, (Mesh left, Mesh right)> indicatorMeshes = new();
+    static readonly Dictionary<TrafficVehicleLook, (Mesh lamps, Mesh beams)> lightMeshes = new();
     static Material? bodyMaterial, lampMaterial;
+    static readonly Material litLampMaterial = new("TrafficLamps") { Shading = MaterialShading.Unlit };
+    static readonly Material beamMaterial = new("TrafficBeams") { Shading = MaterialShading.Unlit, Transparent = true };
 
     /// <summary>The template of one vehicle kind at one tuning; each copy draws one of the kind's paints.</summary>
     /// <remarks>
@@ -38,6 +42,7 @@ public static class TrafficVehicleTemplates
         for (int paint = 0; paint < look.Paints.Length; paint++) BodyMesh(look, paint);
         WheelMesh(look.WheelRadius);
         IndicatorMeshes(look);
+        LightMeshes(look);
         return new(look.Name, root => Build(root, look, baseSpeed, chanceToChangeLane));
     }
 
@@ -76,6 +81,25 @@ public static class TrafficVehicleTemplates
         var renderer = visual.AddComponent<MeshRenderer>();
         renderer.Mesh = BodyMesh(look, paint);
         renderer.Material = BodyMaterial;
+
+        // Head and tail lights, always lit; their beams on the road only after dark.
+        var (lampMesh, beamMesh) = LightMeshes(look);
+        var lamps = Child(root, "Lamps", new Vector3(0f, -RideHeight, 0f));
+        var lampRenderer = lamps.AddComponent<MeshRenderer>();
+        lampRenderer.Mesh = lampMesh;
+        lampRenderer.Material = litLampMaterial;
+        var beams = Child(root, "Beams", new Vector3(0f, -RideHeight, 0f));
+        var beamRenderer = beams.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = beamMesh;
+        beamRenderer.Material = beamMaterial;
+        beams.SetActive(false);
+        root.AddComponent<NightLights>().lights.Add(beams);
+
+        // Soft shadow on the road; the vehicle's length runs along its own x.
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.size = new Vector2(look.Length * 1.08f, look.Width * 1.2f);
+        shadow.rayStart = RideHeight + 0.5f;
+        shadow.opacity = 0.6f;
 
         var zone = Child(root, "NearPassCheck", Vector3.Zero);
         zone.Tag = LevelTrafficNames.NearPassCheckTag;
@@ -167,6 +191,17 @@ public static class TrafficVehicleTemplates
             var mesh = VehicleBodyArt.Wheel(radius);
             wheelMeshes[radius] = mesh;
             return mesh;
+        }
+    }
+
+    static (Mesh lamps, Mesh beams) LightMeshes(TrafficVehicleLook look)
+    {
+        lock (gate)
+        {
+            if (lightMeshes.TryGetValue(look, out var cached)) return cached;
+            var pair = (VehicleBodyArt.Lamps(look), VehicleBodyArt.Beams(look));
+            lightMeshes[look] = pair;
+            return pair;
         }
     }
 

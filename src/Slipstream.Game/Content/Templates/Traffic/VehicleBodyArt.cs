@@ -4,7 +4,7 @@ using Slipstream.Engine.Rendering;
 namespace Slipstream.Game.Content.Templates.Traffic;
 
 /// <summary>
-/// The low-poly meshes of the road vehicles: a painted body with glass, bumpers, lamps and a contact shadow, one wheel
+/// The low-poly meshes of the road vehicles: a painted body with glass, bumpers, and lamps (its shadow is a ContactShadow on the template), one wheel
 /// (tyre, hub and a spoke so the spin shows), and the indicator lamps of one side. All in the vehicle's own frame:
 /// nose at −x, width along z, ground at y = 0.
 /// </summary>
@@ -14,7 +14,10 @@ public static class VehicleBodyArt
     static readonly Color trim = Color.FromHex(0x2A2B30);
     static readonly Color headLamp = Color.FromHex(0xFFF4D2);
     static readonly Color tailLamp = Color.FromHex(0xB5121B);
-    static readonly Color shadow = Color.FromHex(0x141416);
+    static readonly Color headLampLit = Color.FromHex(0xFFF6DC);
+    static readonly Color tailLampLit = Color.FromHex(0xFF2A2A);
+    static readonly Color beam = new(1f, 0.93f, 0.75f, 0.28f);
+    static readonly Color tailGlow = new(1f, 0.1f, 0.08f, 0.3f);
     static readonly Color tyre = Color.FromHex(0x1C1C1F);
     static readonly Color hub = Color.FromHex(0xA9AEB5);
     static readonly Color container = Color.FromHex(0xD6D9DE);
@@ -23,9 +26,6 @@ public static class VehicleBodyArt
     {
         float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f;
         var b = new MeshBuilder();
-
-        // A dark slab just above the road reads as the vehicle's shadow and keeps it visibly on the ground.
-        b.Box(new Vector3(0f, 0.015f, 0f), new Vector3(look.Length * 0.96f, 0.01f, look.Width * 0.98f), shadow);
 
         b.Extrude(look.LowerBody, look.Width, paint);
         b.Extrude(look.Glass, look.Width - 0.06f, glass);
@@ -80,5 +80,32 @@ public static class VehicleBodyArt
         b.Box(new Vector3(halfL + 0.04f, y, side * (halfW - 0.08f)), new Vector3(0.06f, 0.13f, 0.16f), Color.White);
         b.Box(new Vector3(-halfL + 0.7f, y, side * (halfW + 0.015f)), new Vector3(0.14f, 0.07f, 0.03f), Color.White);
         return b.Build("Indicator");
+    }
+
+    /// <summary>
+    /// The lit lenses of the head and tail lights, just proud of the body's lamps, for an unlit material: white-gold at
+    /// the nose (−x), red at the tail, so that they glow by night and read as lamps by day.
+    /// </summary>
+    public static Mesh Lamps(TrafficVehicleLook look)
+    {
+        float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f, y = look.LightHeight;
+        var b = new MeshBuilder();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = side * (halfW - 0.32f);
+            b.Box(new Vector3(-halfL - 0.05f, y, z), new Vector3(0.02f, 0.12f, 0.28f), headLampLit);
+            b.Box(new Vector3(halfL + 0.05f, y, z), new Vector3(0.02f, 0.14f, 0.24f), tailLampLit);
+        }
+        return b.Build(look.Name + " lamps");
+    }
+
+    /// <summary>What the lamps throw on the road at night, for a see-through unlit material: two beams ahead of the nose, a red glow behind.</summary>
+    public static Mesh Beams(TrafficVehicleLook look)
+    {
+        float halfL = look.Length * 0.5f;
+        var b = new MeshBuilder();
+        b.SoftPatch(new Vector3(-halfL - 7f, 0.03f, 0f), new Vector2(13f, look.Width + 1.6f), beam, core: 0.3f);
+        b.SoftPatch(new Vector3(halfL + 1.2f, 0.03f, 0f), new Vector2(2.6f, look.Width + 0.4f), tailGlow, core: 0.3f);
+        return b.Build(look.Name + " beams");
     }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+
+namespace Slipstream.Engine.Rendering;
+
+/// <summary>
+/// A soft dark patch on the ground under an object: the shadow it casts where it touches the road, which is what keeps
+/// a low-poly vehicle visibly on the ground. A child object draws <see cref="SoftPatch"/>; each frame it is laid on the
+/// ground found straight below (on <see cref="groundLayers"/>), turned with the object's heading, and as the object
+/// rises it spreads and fades. With nothing below within <see cref="reach"/> it hides.
+/// </summary>
+public sealed class ContactShadow : Component
+{
+    /// <summary>Footprint of the shadow at ground contact, metres: x along the object's own x axis, y along its z (forward) axis.</summary>
+    public Vector2 size = new(1f, 2f);
+    /// <summary>Darkness at the middle, 0..1.</summary>
+    public float opacity = 0.55f;
+    /// <summary>Metres below the object's origin that the ground is looked for.</summary>
+    public float reach = 6f;
+    /// <summary>Height above the ground (metres) at which the shadow has faded away.</summary>
+    public float fadeHeight = 4f;
+    public int groundLayers = 1;
+    /// <summary>Metres the origin sits above the ground when the object stands on it (the ray starts that much higher).</summary>
+    public float rayStart = 0.5f;
+
+    /// <summary>The object that draws the patch; made on creation.</summary>
+    public GameObject? patch;
+    static readonly Material material = new("Contact shadow", Color.White) { Shading = MaterialShading.Unlit, Transparent = true, VertexColors = true, DoubleSided = true };
+    static Mesh? softPatch;
+
+    /// <summary>
+    /// A unit patch (1 × 1 m in x and z) that is darkest over its middle half and fades to nothing at its edges, in
+    /// vertex alpha (<see cref="MeshBuilder.SoftPatch"/>).
+    /// </summary>
+    public static Mesh SoftPatch => softPatch ??= MakePatch();
+
+    public static Material ShadowMaterial => material;
+
+    protected override void Awake()
+    {
+        patch = new GameObject("ContactShadow");
+        patch.Transform.SetParent(Transform, false);
+        var r = patch.AddComponent<MeshRenderer>();
+        r.Mesh = SoftPatch;
+        // Every shadow shares the material; its darkness is in the vertex colours, scaled per object by the tint.
+        r.Material = new Material(material) { Color = new Color(1f, 1f, 1f, opacity) };
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    void Place()
+    {
+        if (patch == null) return;
+        var t = Transform;
+        var origin = t.Position + Vector3.UnitY * rayStart;
+        if (!Physics3D.Raycast(origin, -Vector3.UnitY, out var hit, reach + rayStart, groundLayers))
+        {
+            if (patch.ActiveSelf) patch.SetActive(false);
+            return;
+        }
+        float height = MathF.Max(0f, hit.Distance - rayStart);
+        float fade = 1f - GameMath.Clamp01(height / fadeHeight);
+        if (fade <= 0.02f)
+        {
+            if (patch.ActiveSelf) patch.SetActive(false);
+            return;
+        }
+        if (!patch.ActiveSelf) patch.SetActive(true);
+        var forward = t.Forward;
+        forward.Y = 0f;
+        float yaw = forward.LengthSquared() > 1e-6f ? MathF.Atan2(forward.X, forward.Z) : 0f;
+        float spread = 1f + height * 0.35f;
+        var p = patch.Transform;
+        // A couple of centimetres above the road, clear of its markings.
+        p.SetPositionAndRotation(hit.Point + hit.Normal * 0.03f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        var parentScale = t.LossyScale;
+        p.LocalScale = new Vector3(size.X * spread / MathF.Max(parentScale.X, 1e-4f), 1f, size.Y * spread / MathF.Max(parentScale.Z, 1e-4f));
+        var r = patch.GetComponent<MeshRenderer>();
+        var m = r?.Material;
+        if (m != null) m.Color = new Color(1f, 1f, 1f, opacity * fade);
+    }
+
+    static Mesh MakePatch() =>
+        new MeshBuilder().SoftPatch(Vector3.Zero, Vector2.One, new Color(0.03f, 0.03f, 0.04f, 1f), core: 0.56f).Build("Contact shadow");
+}
