@@ -13,6 +13,8 @@ namespace Slipstream.Bench;
 /// Frames per second of "GamePlayIsland" level 0 in a real 1280×720 window (run it under Xvfb here) with the autopilot
 /// riding, beside the empty-frame figure, in alternating rounds in the same process. Bytes per frame are counted over
 /// the steady frames of all rounds: those in which no object was made or removed.
+/// <c>--scene NAME</c> rides another gameplay scene (its stored level), <c>--quality N</c> another quality level, and
+/// <c>--screenshot FILE</c> keeps the last frame.
 /// </summary>
 public static class LevelRenderBench
 {
@@ -35,13 +37,15 @@ public static class LevelRenderBench
             game.Scenes.Register("Empty", _ => { });
             SceneCatalog.RegisterAll(game.Scenes);
             using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+            RenderBench.ApplyQualityOption(args, game);
+            string scene = RenderBench.Option(args, "--scene") ?? GamePlayIsland.SceneName;
 
             // Alternating rounds, empty frame then level frame, so that both see the same machine load; the level
             // stays loaded throughout, and the empty frame is drawn straight through raylib in the same window.
             var empty = new List<double>();
             var level = new List<double>();
             var cpu = new List<double>();
-            game.LoadSceneNow(GamePlayIsland.SceneName);
+            game.LoadSceneNow(scene);
             for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
             long steadyBytes = 0;
             int steadyCount = 0;
@@ -52,9 +56,11 @@ public static class LevelRenderBench
                 cpu.Add(cpuMs);
             }
             double bytesPerFrame = steadyCount == 0 ? 0 : (double)steadyBytes / steadyCount;
+            var shot = RenderBench.Option(args, "--screenshot");
+            if (shot != null) desktop.Step(frameSeconds, shot);
             var bike = GameObject.FindObjectOfType<BikeControl>();
             var ci = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(ci, $"level_render: {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
+            Console.WriteLine(string.Create(ci, $"level_render: {scene}, quality {QualitySettings.Names[game.Graphics.QualityLevel]}, {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
             Console.WriteLine(string.Create(ci, $"level_render: bytes over {steadyCount} steady frames (no object made or removed)"));
             Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {RenderBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
             Console.WriteLine(string.Create(ci, $"RESULT level_render fps={RenderBench.Median(level):0.0} empty_fps={RenderBench.Median(empty):0.0} bytes_per_frame={bytesPerFrame:0.0}"));

@@ -34,11 +34,7 @@ public static class RenderBench
         game.Scenes.Register("Empty", _ => { });
         SceneCatalog.RegisterAll(game.Scenes);
         using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
-        // "--quality N" measures another level than the default (0 Low, 1 Medium, 2 High).
-        int qi = Array.IndexOf(args, "--quality");
-        if (qi >= 0 && qi + 1 < args.Length && int.TryParse(args[qi + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
-            && level < QualitySettings.Names.Length)
-            game.Graphics.QualityLevel = level;
+        ApplyQualityOption(args, game);
 
         var empty = new List<double>(); var showcase = new List<double>();
         var emptyCpu = new List<double>(); var showcaseCpu = new List<double>();
@@ -109,6 +105,22 @@ public static class RenderBench
         int n = 0;
         for (int i = 0; i < g.Renderers.Count; i++) n += g.Renderers[i].Mesh?.VertexCount ?? 0;
         return n;
+    }
+
+    /// <summary>"--quality N" measures another level than the default (0 Low, 1 Medium, 2 High).</summary>
+    internal static void ApplyQualityOption(string[] args, GameHost game)
+    {
+        int qi = Array.IndexOf(args, "--quality");
+        if (qi >= 0 && qi + 1 < args.Length && int.TryParse(args[qi + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            && level < QualitySettings.Names.Length)
+            game.Graphics.QualityLevel = level;
+    }
+
+    /// <summary>The value after an option, or null.</summary>
+    internal static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     internal static double Median(List<double> xs)

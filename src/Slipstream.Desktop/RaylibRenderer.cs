@@ -39,6 +39,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly GpuTextureCache textures = new();
     readonly RaylibUiPainter? painter;
     readonly LitShader lit, litInstanced, litTextured, litInstancedTextured;
+    // The same four, reading the sun's shadow map (High quality).
+    readonly LitShader litShadowed, litInstancedShadowed, litTexturedShadowed, litInstancedTexturedShadowed;
+    readonly RaylibShadowMap shadowMap = new();
+    bool shadowsThisFrame;
     readonly Shader sky, skyUpscale, glowBlurBright, glowBlur, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
@@ -67,7 +71,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         litInstanced = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(false), RaylibShaders.LitFragment(false)), instanced: true);
         litTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex(true), RaylibShaders.LitFragment(true)), instanced: false);
         litInstancedTextured = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(true), RaylibShaders.LitFragment(true)), instanced: true);
-        litShaders = new[] { lit, litInstanced, litTextured, litInstancedTextured };
+        litShadowed = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex(false, true), RaylibShaders.LitFragment(false, true)), instanced: false);
+        litInstancedShadowed = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(false, true), RaylibShaders.LitFragment(false, true)), instanced: true);
+        litTexturedShadowed = new LitShader(LoadShaderFromMemory(RaylibShaders.LitVertex(true, true), RaylibShaders.LitFragment(true, true)), instanced: false);
+        litInstancedTexturedShadowed = new LitShader(LoadShaderFromMemory(RaylibShaders.LitInstancedVertex(true, true), RaylibShaders.LitFragment(true, true)), instanced: true);
+        litShaders = new[] { lit, litInstanced, litTextured, litInstancedTextured, litShadowed, litInstancedShadowed, litTexturedShadowed, litInstancedTexturedShadowed };
         drawMaterial = LoadMaterialDefault();
 
         sky = LoadShaderFromMemory(null, RaylibShaders.SkyFragment);
@@ -152,6 +160,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // middle of a frame would cost the software renderer a flush of all that was drawn before.
         for (int i = 0; i < camCount; i++)
             if (cameraOrder[i].ClearFlags == CameraClearFlags.Skybox && env.Skybox != null) RenderSkyImage(cameraOrder[i], i, env.Skybox, env, w, h);
+        RenderShadowMap(g, env, quality, camCount);
         var background = Background(camCount, env, w, h);
         // The composite pass covers the whole screen, so with a scene target the screen itself needs no clear.
         if (!offscreen) ClearTarget(background);
@@ -268,15 +277,36 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     Vector3 sunDirection;
     EColor fogColor;
 
-    void SetFrameUniforms(GraphicsSystem g, RenderEnvironment env, QualityProfile quality)
+    /// <summary>The scene's sun: the environment's, else the first directional light; null for none.</summary>
+    static Light? FindSun(GraphicsSystem g, RenderEnvironment env)
     {
         var sun = env.Sun;
-        if (sun == null || !sun.IsActiveAndEnabled)
-        {
-            sun = null;
-            for (int i = 0; i < g.Lights.Count; i++)
-                if (g.Lights[i].IsActiveAndEnabled && g.Lights[i].Type == LightType.Directional) { sun = g.Lights[i]; break; }
-        }
+        if (sun != null && sun.IsActiveAndEnabled) return sun;
+        for (int i = 0; i < g.Lights.Count; i++)
+            if (g.Lights[i].IsActiveAndEnabled && g.Lights[i].Type == LightType.Directional) return g.Lights[i];
+        return null;
+    }
+
+    // Before anything else is drawn (a target switch later in the frame would flush all drawn before it): the sun's
+    // shadow map for the first camera, when the quality level has one and there is a sun.
+    void RenderShadowMap(GraphicsSystem g, RenderEnvironment env, QualityProfile quality, int camCount)
+    {
+        var sun = FindSun(g, env);
+        shadowsThisFrame = quality.ShadowMap && camCount > 0 && sun != null && sun.Intensity > 0f;
+        if (!shadowsThisFrame) return;
+        var cam = cameraOrder[0].Transform;
+        shadowMap.Render(g.Renderers, meshes, cam.Position, cam.Forward, sun!.Direction);
+        var vp = shadowMap.LightViewProjection;
+        litShadowed.SetShadow(vp, shadowMap.Texel);
+        litInstancedShadowed.SetShadow(vp, shadowMap.Texel);
+        litTexturedShadowed.SetShadow(vp, shadowMap.Texel);
+        litInstancedTexturedShadowed.SetShadow(vp, shadowMap.Texel);
+        drawMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
+    }
+
+    void SetFrameUniforms(GraphicsSystem g, RenderEnvironment env, QualityProfile quality)
+    {
+        var sun = FindSun(g, env);
         sunDirection = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
         float ai = env.AmbientIntensity;
@@ -501,7 +531,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var tex = white;
             bool textured = mat.MainTexture != null && textures.TryGet(mat.MainTexture, out tex);
             if (!textured) tex = white;
-            var shader = textured ? (instanced ? litInstancedTextured : litTextured) : (instanced ? litInstanced : lit);
+            var shader = shadowsThisFrame
+                ? textured ? (instanced ? litInstancedTexturedShadowed : litTexturedShadowed) : (instanced ? litInstancedShadowed : litShadowed)
+                : textured ? (instanced ? litInstancedTextured : litTextured) : (instanced ? litInstanced : lit);
             ref var rlMat = ref drawMaterial;
             rlMat.Shader = shader.Shader;
             rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -905,6 +937,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         UnloadTargets();
         UnloadTexture(particleDot);
         foreach (var l in litShaders) UnloadShader(l.Shader);
+        shadowMap.Dispose();
         UnloadShader(sky); UnloadShader(skyUpscale);
         foreach (var t in skyTargets) if (t.Id != 0) UnloadRenderTexture(t);
         UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
@@ -947,6 +980,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         public readonly Shader Shader;
         readonly int sunDir, sunColor, ambSky, ambEquator, ambGround, fogColor, fogRange, viewPos, emission, flags, uvTransform;
+        readonly int lightVP, shadowTexel;
 
         public LitShader(Shader shader, bool instanced)
         {
@@ -958,6 +992,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             fogColor = GetShaderLocation(shader, "fogColor"); fogRange = GetShaderLocation(shader, "fogRange");
             viewPos = GetShaderLocation(shader, "viewPos"); emission = GetShaderLocation(shader, "emission");
             flags = GetShaderLocation(shader, "flags"); uvTransform = GetShaderLocation(shader, "uvTransform");
+            // The shadowed variants: the map is bound as the material's second map, which raylib then puts on a unit of its own.
+            lightVP = GetShaderLocation(shader, "lightVP"); shadowTexel = GetShaderLocation(shader, "shadowTexel");
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(shader, "shadowMap");
+        }
+
+        public void SetShadow(Matrix4x4 lightViewProjection, Vector2 texel)
+        {
+            if (lightVP >= 0) SetShaderValueMatrix(Shader, lightVP, lightViewProjection);
+            if (shadowTexel >= 0) SetShaderValue(Shader, shadowTexel, texel, ShaderUniformDataType.Vec2);
         }
 
         public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 sky, Vector3 equator, Vector3 ground, Vector3 fog, Vector2 range)

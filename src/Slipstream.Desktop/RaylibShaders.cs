@@ -26,6 +26,11 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         uniform vec4 flags;        // x: unlit, y: use vertex colours, z: double-sided
         out vec4 vCol;             // lit colour, already scaled by what the fog leaves of it
+        #ifdef SHADOWED
+        uniform mat4 lightVP;      // world to the sun's shadow-map clip space
+        out vec4 vShadow;          // this vertex in the shadow map
+        out vec3 vSun;             // what the sun adds to vCol, taken off again where the map says it is hidden
+        #endif
         #ifdef TEXTURED
         out vec3 vAdd;             // emission and fog, added after the texture
         out vec2 vUv;
@@ -37,9 +42,14 @@ internal static class RaylibShaders
             if (flags.z > 0.5 && dot(n, toEye) < 0.0) n = -n;
             float h = n.y;
             vec3 amb = h > 0.0 ? mix(ambEquator, ambSky, h) : mix(ambEquator, ambGround, -h);
-            vec3 light = mix(amb + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), flags.x);
+            vec3 direct = sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 light = mix(amb + direct, vec3(1.0), flags.x);
             float fog = fogRange.x < fogRange.y ? clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             vec4 base = colDiffuse * mix(vec4(1.0), color, flags.y);
+        #ifdef SHADOWED
+            vShadow = lightVP * vec4(worldPos, 1.0);
+            vSun = base.rgb * direct * (1.0 - flags.x) * (1.0 - fog);
+        #endif
         #ifdef TEXTURED
             vCol = vec4(base.rgb * light * (1.0 - fog), base.a);
             vAdd = emission * (1.0 - fog) + fogColor * fog;
@@ -50,7 +60,9 @@ internal static class RaylibShaders
         }
         """;
 
-    public static string LitVertex(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litVertexBody;
+    public static string LitVertex(bool textured, bool shadowed = false) => "#version 330\n" + Defines(textured, shadowed) + litVertexBody;
+
+    static string Defines(bool textured, bool shadowed) => (textured ? "#define TEXTURED\n" : "") + (shadowed ? "#define SHADOWED\n" : "");
 
     const string litVertexBody = """
         in vec3 vertexPosition;
@@ -70,7 +82,7 @@ internal static class RaylibShaders
 
     // raylib feeds the per-instance model matrix to the attribute whose location sits in locs[MatrixModel];
     // mvp is then view × projection only.
-    public static string LitInstancedVertex(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litInstancedVertexBody;
+    public static string LitInstancedVertex(bool textured, bool shadowed = false) => "#version 330\n" + Defines(textured, shadowed) + litInstancedVertexBody;
 
     const string litInstancedVertexBody = """
         in vec3 vertexPosition;
@@ -89,7 +101,11 @@ internal static class RaylibShaders
         """;
 
     /// <summary>The lit fragment shader; the untextured variant skips the texture fetch (most of the world is vertex-coloured).</summary>
-    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + litFragmentBody;
+    /// <remarks>
+    /// The shadowed variant (High quality) looks the fragment up in the sun's shadow map, four taps two texels apart for a
+    /// soft edge, and takes the sun's share of the colour off where the map is nearer the sun than the fragment.
+    /// </remarks>
+    public static string LitFragment(bool textured, bool shadowed = false) => "#version 330\n" + Defines(textured, shadowed) + litFragmentBody;
 
     const string litFragmentBody = """
         in vec4 vCol;
@@ -97,6 +113,13 @@ internal static class RaylibShaders
         in vec3 vAdd;
         in vec2 vUv;
         uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOWED
+        in vec4 vShadow;
+        in vec3 vSun;
+        uniform sampler2D shadowMap;   // depth from the sun, packed into rgb
+        uniform vec2 shadowTexel;      // one texel of the map, in uv
+        float mapDepth(vec2 uv) { vec3 p = texture(shadowMap, uv).rgb; return dot(p, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
         #endif
         out vec4 finalColor;
         void main()
@@ -106,6 +129,19 @@ internal static class RaylibShaders
             finalColor = vec4(vCol.rgb * t.rgb + vAdd, vCol.a * t.a);
         #else
             finalColor = vCol;
+        #endif
+        #ifdef SHADOWED
+            vec3 s = vShadow.xyz / vShadow.w * 0.5 + 0.5;
+            if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0)
+            {
+                float bias = 0.0015, hidden = 0.0;
+                hidden += step(mapDepth(s.xy + vec2(-1.0, -1.0) * shadowTexel) + bias, s.z);
+                hidden += step(mapDepth(s.xy + vec2(1.0, -1.0) * shadowTexel) + bias, s.z);
+                hidden += step(mapDepth(s.xy + vec2(-1.0, 1.0) * shadowTexel) + bias, s.z);
+                hidden += step(mapDepth(s.xy + vec2(1.0, 1.0) * shadowTexel) + bias, s.z);
+                // Not all of the sun goes: the sky still lights a shadow, and a soft one reads better than a black one.
+                finalColor.rgb -= vSun * (hidden * 0.25 * 0.8);
+            }
         #endif
         }
         """;
@@ -285,6 +321,26 @@ internal static class RaylibShaders
             c += texture(glowTexture, fragTexCoord).rgb * glowIntensity;
         #endif
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>The shadow map's pass: each caster's depth from the sun, packed into rgb (8 bits each) of a colour target.</summary>
+    public const string ShadowDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string ShadowDepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float d = gl_FragCoord.z;
+            vec3 p = fract(d * vec3(1.0, 255.0, 65025.0));
+            p -= p.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = vec4(p, 1.0);
         }
         """;
 }

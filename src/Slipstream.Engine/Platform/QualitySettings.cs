@@ -5,9 +5,10 @@ public enum QualityLevel { Low = 0, Medium = 1, High = 2 }
 
 /// <summary>
 /// What a quality level changes: anti-aliasing samples (0 = off), how far the world is drawn (metres, capped by each
-/// camera's far plane), the share of particles emitted and kept, and whether the camera glow runs.
+/// camera's far plane), the share of particles emitted and kept, whether the camera glow runs, and whether moving
+/// things cast their shadow from the sun through a shadow map (without it their contact shadows carry them).
 /// </summary>
-public readonly record struct QualityProfile(string Name, int AntiAliasing, float DrawDistance, float ParticleScale, bool Glow);
+public readonly record struct QualityProfile(string Name, int AntiAliasing, float DrawDistance, float ParticleScale, bool Glow, bool ShadowMap = false);
 
 /// <summary>
 /// The graphics quality of the running app (the current host), selectable at any time; the renderer applies a change
@@ -19,7 +20,7 @@ public static class QualitySettings
     {
         new("Low", 0, 220f, 0.35f, false),
         new("Medium", 0, 450f, 0.7f, true),
-        new("High", 4, 1000f, 1f, true),
+        new("High", 4, 1000f, 1f, true, ShadowMap: true),
     };
 
     /// <summary>Level names by index, as a quality dropdown lists them.</summary>
