@@ -24,7 +24,7 @@ public static class BikeBench
         {
             var r = BikeTrials.Ride(i);
             Console.WriteLine(string.Create(ci, $"bike {BikeCatalog.Designs[i].name}: 0-100 {r.To100:0.00} s, 0-200 {r.To200:0.00} s, 0-90 % of top {r.To90Percent:0.00} s, top speed {r.TopSpeed:0.0}, full-lock 3 m lane change at 150 {r.LaneChange:0.00} s (heading {r.LaneChangeHeading:0.0} degrees at the end), 150-0 on the brake {r.BrakingDistance:0.0} m"));
-            Console.WriteLine(string.Create(ci, $"RESULT bike{i} to100_s={r.To100:0.00} to200_s={r.To200:0.00} to90pct_s={r.To90Percent:0.00} top_speed={r.TopSpeed:0.0} lane_change_s={r.LaneChange:0.00} brake_150_m={r.BrakingDistance:0.0}"));
+            Console.WriteLine(string.Create(ci, $"RESULT bike{i} to100_s={r.To100:0.00} to200_s={r.To200:0.00} to90pct_s={r.To90Percent:0.00} top_speed={r.TopSpeed:0.0} lane_change_s={r.LaneChange:0.000} brake_150_m={r.BrakingDistance:0.0}"));
         }
         return 0;
     }

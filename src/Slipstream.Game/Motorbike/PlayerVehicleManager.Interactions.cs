@@ -1,3 +1,4 @@
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Physics;
@@ -193,6 +194,8 @@ public sealed partial class PlayerVehicleManager
         {
             healEffect.SetActive(true);
             healEffect.GetComponent<ParticleSystem>()?.Play();
+            // The pick-up's chime, from the effect itself, so that it plays for every repair kit.
+            healEffect.GetComponent<AudioSource>()?.Play();
         }
         UpdateHitCounts(hitCount);
         GameObject.Destroy(powerUp);

@@ -27,7 +27,7 @@ public sealed class BikeTuningTests
 
         Assert.Equal(d.topSpeed, r.TopSpeed, 0.5f);
         Assert.Equal(d.to100Seconds, r.To100, 0.02f);
-        Assert.Equal(d.laneChangeSeconds, r.LaneChange, 0.02f);
+        Assert.Equal(d.laneChangeSeconds, r.LaneChange, 0.005f);
         Assert.Equal(d.brakingMetres, r.BrakingDistance, 1f);
     }
 

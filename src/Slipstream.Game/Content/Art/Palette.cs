@@ -67,6 +67,10 @@ public static class Palette
     public static readonly Color GlassDark = Color.FromHex(0x4E6A85);
     public static readonly Color LampPost = Color.FromHex(0x4A4F57);
     public static readonly Color LampGlow = Color.FromHex(0xFFE6A3);
+    /// <summary>The roadside marker posts: white, a black band, a red-orange reflector.</summary>
+    public static readonly Color MarkerPost = Color.FromHex(0xF2F2EE);
+    public static readonly Color MarkerBand = Color.FromHex(0x1E1E22);
+    public static readonly Color MarkerReflector = Color.FromHex(0xFF5A1F);
     /// <summary>Sodium lamplight on the road, and its streak on a wet road (alpha: how much it lights).</summary>
     public static readonly Color LampPool = new(1f, 0.78f, 0.45f, 0.3f);
     public static readonly Color LampReflection = new(1f, 0.82f, 0.55f, 0.42f);

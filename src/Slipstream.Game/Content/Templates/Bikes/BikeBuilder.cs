@@ -166,6 +166,9 @@ public static class BikeBuilder
         var black = BikeEffects.Smoke(Child(effects, "BlackSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.1f, 0.1f, 0.11f, 0.7f));
         var explosion = BikeEffects.Explosion(Child(effects, "Explosion", Vector3.Zero));
         var heal = BikeEffects.Heal(Child(effects, "Heal", Vector3.Zero));
+        var chime = heal.AddComponent<AudioSource>();
+        chime.Clip = library.Upgrade;
+        chime.Volume = 0.8f;
         white.SetActive(false);
         black.SetActive(false);
         explosion.SetActive(false);

@@ -28,16 +28,16 @@ public static class BikeCatalog
             name = "Sprinter", style = BikeStyle.Sport,
             paint = Color.FromHex(0xD7262E), trim = Color.FromHex(0xF2F2F2), frame = Color.FromHex(0x222226),
             mass = 450f, wheelRadius = 0.39f,
-            topSpeed = 220.1f, to100Seconds = 4.63f, laneChangeSeconds = 0.97f, brakingMetres = 170.9f,
+            topSpeed = 220.1f, to100Seconds = 4.63f, laneChangeSeconds = 0.948f, brakingMetres = 168.2f,
         },
         new()
         {
             name = "Dune Hawk", style = BikeStyle.Trail,
             paint = Color.FromHex(0xF28C1B), trim = Color.FromHex(0x1D1D1F), frame = Color.FromHex(0x3A3A3E),
             mass = 400f, wheelRadius = 0.40f, frontAxleZ = 0.98f, backAxleZ = -0.52f,
-            bikePower = 34f, shiftPower = 44f, springs = 30000f, dampers = 3400f, maxSteerAngle = 34f,
+            bikePower = 34f, shiftPower = 44f, springs = 30000f, dampers = 3400f, maxSteerAngle = 38f,
             LimitForwardSpeed = 205f, brakePower = 850f, gears = new[] { -10f, 5.6f, 4.05f, 3.35f, 2.95f, 2.7f },
-            topSpeed = 205.2f, to100Seconds = 4.15f, laneChangeSeconds = 0.95f, brakingMetres = 161.7f,
+            topSpeed = 205.2f, to100Seconds = 4.15f, laneChangeSeconds = 0.920f, brakingMetres = 161.7f,
         },
         new()
         {
@@ -46,7 +46,7 @@ public static class BikeCatalog
             mass = 520f, wheelRadius = 0.40f, frontAxleZ = 0.96f, backAxleZ = -0.54f,
             bikePower = 45f, shiftPower = 57f, springs = 40000f, dampers = 4600f, maxSteerAngle = 31.5f,
             LimitForwardSpeed = 230f, brakePower = 1650f, gears = new[] { -10f, 5.1f, 3.8f, 3.1f, 2.7f, 2.4f },
-            topSpeed = 230.1f, to100Seconds = 4.45f, laneChangeSeconds = 0.96f, brakingMetres = 153.4f,
+            topSpeed = 230.1f, to100Seconds = 4.45f, laneChangeSeconds = 0.964f, brakingMetres = 153.4f,
         },
     };
 

@@ -40,10 +40,10 @@ public sealed class BikeDesign
 
     public float bikePower = 36f;
     public float shiftPower = 46f;
-    public float brakePower = 1000f;
+    public float brakePower = 1150f;
     public float springs = 35000f;
     public float dampers = 4000f;
-    public float maxSteerAngle = 32f;
+    public float maxSteerAngle = 33.5f;
     public float LimitForwardSpeed = 220f;
 
     /// <summary>Gear ratios, reverse first; the top gear sets how high the engine revs at the top speed.</summary>
