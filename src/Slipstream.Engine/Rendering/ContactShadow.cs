@@ -28,6 +28,7 @@ public sealed class ContactShadow : Component
     public GameObject? patch;
     static readonly Material material = new("Contact shadow", Color.White) { Shading = MaterialShading.Unlit, Transparent = true, VertexColors = true, DoubleSided = true };
     static Mesh? softPatch;
+    Material? tint;
 
     /// <summary>
     /// A unit patch (1 × 1 m in x and z) that is darkest over its middle half and fades to nothing at its edges, in
@@ -44,7 +45,7 @@ public sealed class ContactShadow : Component
         var r = patch.AddComponent<MeshRenderer>();
         r.Mesh = SoftPatch;
         // Every shadow shares the material; its darkness is in the vertex colours, scaled per object by the tint.
-        r.Material = new Material(material) { Color = new Color(1f, 1f, 1f, opacity) };
+        r.Material = tint = new Material(material) { Color = new Color(1f, 1f, 1f, opacity) };
         Place();
     }
 
@@ -77,9 +78,7 @@ public sealed class ContactShadow : Component
         p.SetPositionAndRotation(hit.Point + hit.Normal * 0.03f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         var parentScale = t.LossyScale;
         p.LocalScale = new Vector3(size.X * spread / MathF.Max(parentScale.X, 1e-4f), 1f, size.Y * spread / MathF.Max(parentScale.Z, 1e-4f));
-        var r = patch.GetComponent<MeshRenderer>();
-        var m = r?.Material;
-        if (m != null) m.Color = new Color(1f, 1f, 1f, opacity * fade);
+        if (tint != null) tint.Color = new Color(1f, 1f, 1f, opacity * fade);
     }
 
     static Mesh MakePatch() =>

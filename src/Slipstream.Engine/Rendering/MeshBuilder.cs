@@ -99,25 +99,11 @@ public sealed class MeshBuilder
         for (int i = 0; i < ring; i++)
         {
             int j = (i + 1) % ring;
-            EmitShaded(center, inner[i], inner[j], Vector3.UnitY, color, color, color);
-            EmitShaded(inner[i], outer[i], outer[j], Vector3.UnitY, color, clear, clear);
-            EmitShaded(inner[i], outer[j], inner[j], Vector3.UnitY, color, clear, color);
+            EmitTriangle(center, inner[i], inner[j], Vector3.UnitY, color, color, color, default, default, default);
+            EmitTriangle(inner[i], outer[i], outer[j], Vector3.UnitY, color, clear, clear, default, default, default);
+            EmitTriangle(inner[i], outer[j], inner[j], Vector3.UnitY, color, clear, color, default, default, default);
         }
         return this;
-    }
-
-    // A triangle with a colour per corner, facing along n.
-    void EmitShaded(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Color ca, Color cb, Color cc)
-    {
-        a = Vector3.Transform(a, placement); b = Vector3.Transform(b, placement); c = Vector3.Transform(c, placement);
-        var tn = Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix));
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), tn) < 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
-        int i = positions.Count;
-        positions.Add(a); positions.Add(b); positions.Add(c);
-        normals.Add(tn); normals.Add(tn); normals.Add(tn);
-        uvs.Add(default); uvs.Add(default); uvs.Add(default);
-        colors.Add(ca); colors.Add(cb); colors.Add(cc);
-        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
     }
 
     /// <summary>An axis-aligned box of <paramref name="size"/> metres centred on <paramref name="center"/>; each face maps the texture 0–1.</summary>
@@ -362,18 +348,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Writes one triangle through the placement; a mirroring placement swaps the winding so the face still shows outward.</summary>
-    MeshBuilder EmitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Color color, Vector2 ua, Vector2 ub, Vector2 uc)
+    MeshBuilder EmitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Color color, Vector2 ua, Vector2 ub, Vector2 uc) =>
+        EmitTriangle(a, b, c, n, color, color, color, ua, ub, uc);
+
+    // A triangle with a colour per corner (soft patches fade through their vertex alpha).
+    MeshBuilder EmitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Color ca, Color cb, Color cc, Vector2 ua, Vector2 ub, Vector2 uc)
     {
         a = Vector3.Transform(a, placement); b = Vector3.Transform(b, placement); c = Vector3.Transform(c, placement);
         var tn = Vector3.TransformNormal(n, normalMatrix);
         float len = tn.Length();
         tn = len > 1e-12f ? tn / len : Face(a, b, c);
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), tn) < 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); }
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), tn) < 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); (cb, cc) = (cc, cb); }
         int i = positions.Count;
         positions.Add(a); positions.Add(b); positions.Add(c);
         normals.Add(tn); normals.Add(tn); normals.Add(tn);
         uvs.Add(ua); uvs.Add(ub); uvs.Add(uc);
-        colors.Add(color); colors.Add(color); colors.Add(color);
+        colors.Add(ca); colors.Add(cb); colors.Add(cc);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
         return this;
     }

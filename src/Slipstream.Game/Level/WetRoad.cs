@@ -18,6 +18,7 @@ public sealed class WetRoad : Component
     protected override void Update()
     {
         if (reflections == null) return;
+        // The level object is switched on in the level's first frame; look until it is found, then only if it goes.
         if (designer == null || !designer.IsActiveAndEnabled) designer = GameObject.FindObjectOfType<LevelDesignerScript>();
         bool wet = designer?.rainEffect != null && designer.rainEffect.ActiveInHierarchy;
         if (reflections.ActiveSelf != wet) reflections.SetActive(wet);
