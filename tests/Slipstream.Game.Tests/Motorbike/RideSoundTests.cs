@@ -54,7 +54,7 @@ public sealed class RideSoundTests
                 panel.SetActive(false);
                 mix = new GameObject("Sound").AddComponent<MusicMix>();
                 mix.level = 0.4f;
-                mix.duckedLevel = 0.1f;
+                mix.duckedShare = 0.25f;
                 mix.duckSeconds = 0.4f;
                 mix.duckUnder.Add(panel);
             });
