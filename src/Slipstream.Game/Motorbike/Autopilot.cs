@@ -51,6 +51,23 @@ public sealed class Autopilot : Component
     // centre and either side of it, so a vehicle halfway through a lane change is seen in both lanes. A narrow car fits
     // between rays 1.8 m apart, hence three.
     const float probeBehind = 8f, probeSpread = 0.8f;
+    /// <summary>Metres ahead of the bike's origin where its front is, and where the rays that decide braking start.</summary>
+    const float frontReach = 1.6f;
+
+    // Clear road in a lane from just ahead of the bike's front, along the same three rays as the lane's look-ahead.
+    float ClearAhead(int laneIndex, Vector3 position)
+    {
+        float clear = clearDistance[laneIndex];
+        if (clear > frontReach) return clear;
+        clear = boostClearance;
+        for (int side = -1; side <= 1; side++)
+        {
+            var origin = new Vector3(laneCentres[laneIndex] + side * probeSpread, position.Y + probeHeight, position.Z + frontReach);
+            if (Physics3D.Raycast(origin, Vector3.UnitZ, out var hit, boostClearance, obstacleMask))
+                clear = MathF.Min(clear, hit.Distance);
+        }
+        return clear;
+    }
 
     BikeControl? bike;
     readonly float[] clearDistance = new float[8];
@@ -118,7 +135,10 @@ public sealed class Autopilot : Component
         // Brake when the road ahead, in the lane the bike is in and the one it is heading for, is shorter than the
         // bike needs to come down to the traffic's pace.
         int under = NearestLane(position.X);
-        float ahead = MathF.Min(clearDistance[lane], clearDistance[under]);
+        // What the bike would run into: only what lies ahead of it. A vehicle beside the bike, which the lane rays
+        // (starting behind it) also meet, does not stop it; braking for it would hold the bike there for good when it
+        // stands in a queue at a road block.
+        float ahead = MathF.Min(ClearAhead(lane, position), ClearAhead(under, position));
         float closing = MathF.Max(0f, velocity.Z - trafficPace);
         float stopping = closing * closing / (2f * brakingRate) + stoppingMargin * GameMath.Clamp01(velocity.Z / marginFullSpeed);
         bool blocked = ahead < stopping;
