@@ -181,7 +181,8 @@ public sealed class GamePlaySceneTests : IDisposable
         var level = Load(scene);
         host.Step(5);
         Assert.Equal(night, NightLights.IsDark(0.3f));
-        Assert.Equal(night, level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
+        // The lamps, windows and vehicle lights glow by night as the bright things do by day.
+        Assert.True(level.mainCamera.GetComponent<GlowEffect>()!.Enabled);
         var lights = GameObject.FindObjectsOfType<NightLights>();
         Assert.NotEmpty(lights);
         foreach (var l in lights)

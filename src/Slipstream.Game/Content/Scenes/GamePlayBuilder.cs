@@ -95,8 +95,6 @@ public static class GamePlayBuilder
         GamePlayLevelDesign.AddTo(level, firstLevel, look, built.Materials);
 
         var rig = BikeCameraRig.Build();
-        // By night the lamps, windows and vehicle lights glow.
-        if (look.Night) rig.mainCamera.GetComponent<GlowEffect>()!.Enabled = true;
         level.mainCamera = rig.mainCamera;
         level.crashCamera = rig.crashCamera;
 
