@@ -28,7 +28,11 @@ public sealed class ContactShadow : Component
     public GameObject? patch;
     static readonly Material material = new("Contact shadow", Color.White) { Shading = MaterialShading.Unlit, Transparent = true, VertexColors = true, DoubleSided = true };
     static Mesh? softPatch;
+    // Shadows at rest on the ground share one material per darkness, so that all of them draw in one instanced call;
+    // a shadow that lifts off the ground takes a material of its own to fade in.
+    static readonly Dictionary<float, Material> atRest = new();
     Material? tint;
+    MeshRenderer? patchRenderer;
 
     /// <summary>
     /// A unit patch (1 × 1 m in x and z) that is darkest over its middle half and fades to nothing at its edges, in
@@ -42,10 +46,9 @@ public sealed class ContactShadow : Component
     {
         patch = new GameObject("ContactShadow");
         patch.Transform.SetParent(Transform, false);
-        var r = patch.AddComponent<MeshRenderer>();
-        r.Mesh = SoftPatch;
-        // Every shadow shares the material; its darkness is in the vertex colours, scaled per object by the tint.
-        r.Material = tint = new Material(material) { Color = new Color(1f, 1f, 1f, opacity) };
+        patchRenderer = patch.AddComponent<MeshRenderer>();
+        patchRenderer.Mesh = SoftPatch;
+        patchRenderer.Material = RestingMaterial(opacity);
         Place();
     }
 
@@ -78,7 +81,26 @@ public sealed class ContactShadow : Component
         p.SetPositionAndRotation(hit.Point + hit.Normal * 0.03f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         var parentScale = t.LossyScale;
         p.LocalScale = new Vector3(size.X * spread / MathF.Max(parentScale.X, 1e-4f), 1f, size.Y * spread / MathF.Max(parentScale.Z, 1e-4f));
-        if (tint != null) tint.Color = new Color(1f, 1f, 1f, opacity * fade);
+        if (patchRenderer == null) return;
+        if (fade >= 0.999f)
+        {
+            if (tint != null) patchRenderer.Material = RestingMaterial(opacity);
+            tint = null;
+            return;
+        }
+        tint ??= new Material(material);
+        tint.Color = new Color(1f, 1f, 1f, opacity * fade);
+        if (!ReferenceEquals(patchRenderer.Material, tint)) patchRenderer.Material = tint;
+    }
+
+    // The darkness is in the vertex colours, scaled per object through the material's tint.
+    static Material RestingMaterial(float opacity)
+    {
+        lock (atRest)
+        {
+            if (!atRest.TryGetValue(opacity, out var m)) atRest[opacity] = m = new Material(material) { Color = new Color(1f, 1f, 1f, opacity) };
+            return m;
+        }
     }
 
     static Mesh MakePatch() =>
