@@ -23,6 +23,7 @@ public sealed class ContactShadow : Component
     public int groundLayers = 1;
     /// <summary>Metres the origin sits above the ground when the object stands on it (the ray starts that much higher).</summary>
     public float rayStart = 0.5f;
+    const float restingSlack = 0.06f;
 
     /// <summary>The object that draws the patch; made on creation.</summary>
     public GameObject? patch;
@@ -64,7 +65,8 @@ public sealed class ContactShadow : Component
             if (patch.ActiveSelf) patch.SetActive(false);
             return;
         }
-        float height = MathF.Max(0f, hit.Distance - rayStart);
+        // Within a few centimetres of its resting height (suspension, a bump) an object still stands on the ground.
+        float height = MathF.Max(0f, hit.Distance - rayStart - restingSlack);
         float fade = 1f - GameMath.Clamp01(height / fadeHeight);
         if (fade <= 0.02f)
         {
