@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? DataDir;
     public string? Screenshot;
     public string? DumpScene;
+    public string? Replay;
     public bool Autoplay;
     public bool Fullscreen;
     public int? Width, Height;
@@ -32,6 +33,8 @@ public sealed class CommandLine
           --screenshot FILE   render, save the last frame as a PNG and exit (with --frames N)
           --dump-scene FILE   write the active scene as JSON at exit
           --autoplay          let the autopilot play
+          --replay FILE       play a replay headless and check it against its recording
+                              (exit 0 when it matches, 1 when not, 2 when it cannot be played)
           --fullscreen        start in fullscreen
           --size WxH          window size in pixels (default: 1280x720)
           --render-scale P    draw the 3D world at P per cent of the window's size, 50 to 100 (default: 100)
@@ -82,6 +85,10 @@ public sealed class CommandLine
                 case "--dump-scene":
                     o.DumpScene = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpScene)) { error = "--dump-scene needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file"; return null; }
                     break;
                 case "--size":
                     var size = Value();

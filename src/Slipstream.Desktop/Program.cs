@@ -2,6 +2,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Services;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Content.Sounds;
@@ -30,6 +31,8 @@ public static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         if (options.Screenshot != null) options.Screenshot = Path.GetFullPath(options.Screenshot);
         if (options.DumpScene != null) options.DumpScene = Path.GetFullPath(options.DumpScene);
+        // Verifying writes nothing, so it does not need a usable data folder.
+        if (options.Replay != null) return VerifyReplay(Path.GetFullPath(options.Replay));
         var problem = CheckPaths(options, dataDir);
         if (problem != null)
         {
@@ -74,12 +77,31 @@ public static class Program
         }
     }
 
+    /// <summary>--replay: plays the file headless and prints one REPLAY line; 0 on a match, 1 on a mismatch, 2 when it cannot be played.</summary>
+    static int VerifyReplay(string path)
+    {
+        ReplayVerification result;
+        try
+        {
+            result = ReplayVerifier.Verify(ReplayFile.Read(path));
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slipstream: cannot play the replay {path}: {e.Message}");
+            return 2;
+        }
+        Console.WriteLine(result.Line);
+        if (result.Mismatch != null) Console.Error.WriteLine($"slipstream: the replay differs from its recording: {result.Mismatch}");
+        return result.Match ? 0 : 1;
+    }
+
     static int RunHeadless(CommandLine options, string dataDir)
     {
         using var prefs = new Preferences(dataDir);
         using var host = new HeadlessHost(0.02f, options.Seed, prefs);
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         StartPlatform(host.Game, dataDir);
+        RunReplays.Install(host.Game, new ReplayLibrary(dataDir));
         SceneCatalog.RegisterAll(host.Game.Scenes);
         Autopilot.Engaged = options.Autoplay;
         EndlessAutopilot.Engaged = options.Autoplay;
@@ -116,6 +138,7 @@ public static class Program
         using var prefs = new Preferences(dataDir);
         using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
         StartPlatform(game, dataDir);
+        RunReplays.Install(game, new ReplayLibrary(dataDir));
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;
         EndlessAutopilot.Engaged = options.Autoplay;

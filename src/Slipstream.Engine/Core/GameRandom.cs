@@ -26,6 +26,15 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The four state words, for a replay to start the same draws again.</summary>
+    internal void CopyState(uint[] into) { into[0] = s0; into[1] = s1; into[2] = s2; into[3] = s3; }
+
+    internal void SetState(uint[] from)
+    {
+        s0 = from[0]; s1 = from[1]; s2 = from[2]; s3 = from[3];
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+    }
+
     static uint Mix(ref uint x)
     {
         uint z = x += 0x9E3779B9u;

@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
     readonly List<Component> scratch = new();
     int buildDepth;
     bool focused = true;
+    bool inFrame;
 
     public GameHost(Preferences? preferences = null, int seed = 0)
     {
@@ -59,6 +60,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem();
         Graphics = new GraphicsSystem();
         UI = new UiSystem(this);
+        Replays = new ReplaySystem(this);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -85,6 +87,9 @@ public sealed class GameHost : IDisposable
     /// <summary>What the renderer draws: cameras, lights, meshes, particles, overlays, the scene's sky and fog, quality.</summary>
     public GraphicsSystem Graphics { get; }
     public UiSystem UI { get; }
+
+    /// <summary>Recording of runs and their playback.</summary>
+    public ReplaySystem Replays { get; }
     public IRenderer? Renderer { get; set; }
 
     /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>
@@ -205,8 +210,9 @@ public sealed class GameHost : IDisposable
             if (loading != null && !AdvanceLoadInSteps(realDeltaSeconds)) return;
         }
 
-        // 1. Input.
+        // 1. Input (a recording takes the snapshot and the frame time given here).
         Input.Poll(MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime));
+        Replays.OnInputPolled(Input.Current, realDeltaSeconds);
         if (Input.Current.Focused != focused) SetFocus(Input.Current.Focused);
 
         // 2. Time.
@@ -229,10 +235,21 @@ public sealed class GameHost : IDisposable
         }
         else if (!LoadInSteps && Scenes.TakePendingLoad(out var name, out var operation) && Scenes.TryGetBuilder(name, out var builder))
         {
-            PerformLoad(name, builder);
+            inFrame = true;
+            try { PerformLoad(name, builder); }
+            finally { inFrame = false; }
             operation?.Complete();
             loaded = true;
         }
+
+        RunFrameFromStarts(loaded);
+    }
+
+    /// <summary>Steps 4 to 10 of <see cref="RunFrame"/>, with the frame's time already on the clock.</summary>
+    void RunFrameFromStarts(bool loaded)
+    {
+        var clock = Clock;
+        float real = clock.UnscaledDeltaTime, game = clock.FrameDeltaTime;
 
         // 4. Before-first-frame.
         RunStarts();
@@ -279,6 +296,30 @@ public sealed class GameHost : IDisposable
         // After the scene's first Starts and first render, so what they made is collected with the rest of the load. A
         // scene built in steps had its collection in a loading frame of its own.
         if (loaded && CollectAfterSceneLoad && !LoadInSteps) GC.Collect();
+    }
+
+    /// <summary>
+    /// Builds a replay's scene as its recording did: outside a frame, or as step 3 of a frame whose steps 1 and 2 the
+    /// replay has already put on the clock and the input, followed by the rest of that frame.
+    /// </summary>
+    internal void BuildForReplay(string scene, bool builtInFrame)
+    {
+        MakeCurrent();
+        if (!Scenes.TryGetBuilder(scene, out var builder)) throw new ArgumentException($"No scene is registered as \"{scene}\".", nameof(scene));
+        inFrame = builtInFrame;
+        try { PerformLoad(scene, builder); }
+        finally { inFrame = false; }
+        if (builtInFrame) RunFrameFromStarts(loaded: true);
+    }
+
+    /// <summary>Whether the game runs (false while the window is out of focus).</summary>
+    internal bool Focused => focused;
+
+    /// <summary>Sets the focus a replay started from, before its scene exists.</summary>
+    internal void RestoreFocus(bool value)
+    {
+        focused = value;
+        Audio.SuspendedByFocus = !value;
     }
 
     void SetFocus(bool value)
@@ -657,6 +698,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the active scene and makes a new, empty one active for the builder to fill.</summary>
     void BeginLoad(string name)
     {
+        Replays.BeforeUnload(inFrame);
         var old = Scenes.ActiveScene;
         TearDownRecycled(old);
         var roots = old.GetRootObjects();
@@ -674,6 +716,7 @@ public sealed class GameHost : IDisposable
         Physics.Reset();
         Graphics.ResetEnvironment();
 
+        Replays.BeforeBuild(name, inFrame);
         Scenes.ActiveScene = new Scene(this, name);
     }
 
@@ -785,6 +828,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         MakeCurrent();
+        Replays.OnDispose();
         var scene = Scenes.ActiveScene;
         TearDownRecycled(scene);
         foreach (var go in scene.GetRootObjects()) MarkDestroyed(go);

@@ -31,6 +31,25 @@ public sealed class InputSystem
     /// <summary>Receives vibration requests (strength 0–1, seconds); the desktop sends them to a gamepad.</summary>
     public Action<float, float>? Vibrate { get; set; }
 
+    /// <summary>Copies everything a frame's input depends on besides the new snapshot, for a replay.</summary>
+    internal void CaptureTo(Hosting.Replay replay)
+    {
+        replay.CurrentInput.CopyFrom(current);
+        replay.PreviousInput.CopyFrom(previous);
+        replay.Smoothing = new Hosting.Replay.InputSmoothing
+        {
+            Horizontal = horizontal, Vertical = vertical, KeyTilt = keyTilt, KeyTiltG = KeyTiltG, Acceleration = acceleration, MouseTilt = MouseTilt,
+        };
+    }
+
+    internal void RestoreFrom(Hosting.Replay replay)
+    {
+        current.CopyFrom(replay.CurrentInput);
+        previous.CopyFrom(replay.PreviousInput);
+        var s = replay.Smoothing;
+        horizontal = s.Horizontal; vertical = s.Vertical; keyTilt = s.KeyTilt; KeyTiltG = s.KeyTiltG; acceleration = s.Acceleration; MouseTilt = s.MouseTilt;
+    }
+
     public InputState Current => current;
     public InputState Previous => previous;
 

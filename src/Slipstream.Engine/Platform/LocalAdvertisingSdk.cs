@@ -270,6 +270,8 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk
         if (shown != null && !shown.IsDestroyed && GameHost.TryGetCurrent(out _)) GameObject.Destroy(shown);
         if (rewarded)
         {
+            bool paid = completed;
+            if (GameHost.TryGetCurrent(out var host)) host.Replays.NoteOutcome(SponsorBreakOutcome, paid ? 1 : 0);
             RewardedVideoAdClosed?.Invoke();
             if (completed && settings.RewardAfterClose) RewardedVideoAdRewarded?.Invoke(placement!);
             ReportAvailability();
@@ -284,6 +286,36 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk
         overlay = null;
         if (state != BreakState.EndCard) state = BreakState.Playing; // closing now forfeits the reward
         Close();
+    }
+
+    /// <summary>The kind of outcome a replay keeps for each rewarded break: 1 watched to the end, 0 closed early or lost.</summary>
+    public const string SponsorBreakOutcome = "sponsor-break";
+
+    /// <summary>What a replay needs to make the same service again: its settings and what it had been told.</summary>
+    internal Replay.SponsorBreakState Capture() => new()
+    {
+        AppKey = settings.AppKey, UserId = settings.UserId, RewardedVideoUnit = settings.RewardedVideoUnit,
+        InterstitialUnit = settings.InterstitialUnit, OfferwallUnit = settings.OfferwallUnit, BannerUnit = settings.BannerUnit,
+        VideoAvailable = settings.VideoAvailable, FailToShow = settings.FailToShow, RewardAfterClose = settings.RewardAfterClose,
+        BreakSeconds = settings.BreakSeconds, EndCardSeconds = settings.EndCardSeconds,
+        Initialised = initialised, RewardedUnitOn = rewardedUnit, InterstitialUnitOn = interstitialUnit,
+        RuntimeVideoAvailable = videoAvailable, LastReportedAvailability = lastReportedAvailability, InterstitialReady = interstitialReady,
+    };
+
+    /// <summary>A service in the state <paramref name="s"/> describes, with no break on screen.</summary>
+    internal static LocalAdvertisingSdk Restore(Replay.SponsorBreakState s)
+    {
+        var settings = new AdvertisingSettings
+        {
+            AppKey = s.AppKey, UserId = s.UserId, RewardedVideoUnit = s.RewardedVideoUnit, InterstitialUnit = s.InterstitialUnit,
+            OfferwallUnit = s.OfferwallUnit, BannerUnit = s.BannerUnit, VideoAvailable = s.VideoAvailable, FailToShow = s.FailToShow,
+            RewardAfterClose = s.RewardAfterClose, BreakSeconds = s.BreakSeconds, EndCardSeconds = s.EndCardSeconds,
+        };
+        return new LocalAdvertisingSdk(settings)
+        {
+            initialised = s.Initialised, rewardedUnit = s.RewardedUnitOn, interstitialUnit = s.InterstitialUnitOn,
+            videoAvailable = s.RuntimeVideoAvailable, lastReportedAvailability = s.LastReportedAvailability, interstitialReady = s.InterstitialReady,
+        };
     }
 
     void ReportAvailability()

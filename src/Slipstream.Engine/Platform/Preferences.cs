@@ -87,6 +87,23 @@ public sealed class Preferences : IDisposable
         dirty = true;
     }
 
+    /// <summary>Copies every value into the given tables (a replay keeps what the run started from).</summary>
+    internal void CopyTo(Dictionary<string, int> intsOut, Dictionary<string, float> floatsOut, Dictionary<string, string> stringsOut)
+    {
+        foreach (var (k, v) in ints) intsOut[k] = v;
+        foreach (var (k, v) in floats) floatsOut[k] = v;
+        foreach (var (k, v) in strings) stringsOut[k] = v;
+    }
+
+    /// <summary>Replaces every value with the given ones, without marking the store changed (replay playback).</summary>
+    internal void ReplaceWith(Dictionary<string, int> intsIn, Dictionary<string, float> floatsIn, Dictionary<string, string> stringsIn)
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        foreach (var (k, v) in intsIn) ints[k] = v;
+        foreach (var (k, v) in floatsIn) if (float.IsFinite(v)) floats[k] = v;
+        foreach (var (k, v) in stringsIn) strings[k] = v;
+    }
+
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public void DeleteKey(string key)

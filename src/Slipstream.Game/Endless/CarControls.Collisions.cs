@@ -5,6 +5,7 @@ using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
+using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Endless;
@@ -198,6 +199,7 @@ public sealed partial class CarControls
         int award = (int)(Manager.distance * coinsPerKm + extra);
         Prefs.SetInt(PreferenceKeys.EndlessCoins, StoredProgress.Add(StoredProgress.Balance(PreferenceKeys.EndlessCoins), award));
         Manager.gameOver = true;
+        RunReplays.EndEndlessRun(Manager.distance);
         if (Manager.distance > Prefs.GetFloat(PreferenceKeys.BestDistance))
         {
             Prefs.SetFloat(PreferenceKeys.BestDistance, Manager.distance);

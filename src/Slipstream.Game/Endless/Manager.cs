@@ -3,6 +3,7 @@ using System.Numerics;
 using Slipstream.Engine.Animation;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
@@ -15,7 +16,7 @@ namespace Slipstream.Game.Endless;
 /// The one controller of an endless run: start countdown, distance, game-over tally, camera viewpoints and the options
 /// panel. Other components of the run find it by type.
 /// </summary>
-public sealed class Manager : Component
+public sealed class Manager : Component, IReplayState
 {
     public Vector3 camPos1;
     /// <summary>The second, higher viewpoint: far enough back that a car in an outer lane shows whole.</summary>
@@ -62,6 +63,15 @@ public sealed class Manager : Component
     public bool goToCamPos1;
     public bool goToCamPos2;
     public float countDown;
+
+    /// <summary>The run's distance, bonus and end, for a replay's state hash; between frames, every few seconds.</summary>
+    public void AddTo(ref StateHash hash)
+    {
+        hash.Add(distance);
+        hash.Add(extraCoins);
+        hash.Add(gameOver);
+        hash.Add(count);
+    }
 
     /// <summary>World speed units of travel per second that make one "KM".</summary>
     const float kmPerWorldSpeedSecond = 0.005f;

@@ -59,6 +59,7 @@ public sealed partial class GamePlayScript
         ShowScoreRows();
         totalCash = StoredProgress.Add(totalCash, levelScoreEarned);
         Prefs.SetInt(PreferenceKeys.Coins, totalCash);
+        RunReplays.EndLevelRun(levelScoreEarned, completed: true);
 
         int unlocked = StoredProgress.UnlockedLevels();
         selectedLevel = GlobalLevelIndex(SceneManager.ActiveSceneName, selectedLevel);
@@ -84,6 +85,7 @@ public sealed partial class GamePlayScript
         ShowScoreRows();
         totalCash = StoredProgress.Add(totalCash, levelScoreEarned);
         Prefs.SetInt(PreferenceKeys.Coins, totalCash);
+        RunReplays.EndLevelRun(levelScoreEarned, completed: false);
 
         SetGlow(false);
         levelFail.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
@@ -15,7 +16,7 @@ namespace Slipstream.Game.Level;
 /// store (bike, rider skin, level), keeps the progress bookkeeping every frame (distance to the finish, the
 /// distance meter, the revive point, the revive ring), and owns the run's score counters and panels.
 /// </summary>
-public sealed partial class GamePlayScript : Component
+public sealed partial class GamePlayScript : Component, IReplayState
 {
     /// <summary>The player's bike, made at start from <see cref="bikes"/>[<see cref="selectedBike"/>].</summary>
     public GameObject? player;

@@ -1,0 +1,24 @@
+using Slipstream.Engine.Hosting;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Templates.Bikes;
+using Slipstream.Game.Content.Templates.Cars;
+
+namespace Slipstream.Game.Content;
+
+/// <summary>
+/// What a replay is tied to: the content hash of the tuning tables a run depends on (bikes, cars, level layouts
+/// and level designs), and the scenes that are runs.
+/// </summary>
+public static class ReplayContent
+{
+    static ulong? hash;
+
+    /// <summary>The hash of the bikes', cars' and levels' tuning; computed once.</summary>
+    public static ulong Hash => hash ??= ContentHash.Of(BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
+
+    /// <summary>Every scene whose build is a run: the three career scenes and the two endless roads.</summary>
+    public static readonly string[] RunScenes =
+    {
+        GamePlayIsland.SceneName, GamePlayDesert.SceneName, GamePlayCity.SceneName, EndlessHighway.SceneName, EndlessDesert.SceneName,
+    };
+}

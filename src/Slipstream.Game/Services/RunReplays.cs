@@ -1,0 +1,96 @@
+using System.Globalization;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content;
+using Slipstream.Game.Endless;
+using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Game.Services;
+
+/// <summary>
+/// The game's side of replays: which scenes are runs, the labels every run carries (mode, level or road, bike, skin
+/// or car, and whether an autopilot rode, which changes the simulation), the end of a run with its score, and
+/// putting an autopilot back as the recording had it before a replay plays.
+/// </summary>
+public static class RunReplays
+{
+    public const string ModeLabel = "mode", LevelLabel = "level", RoadLabel = "road", BikeLabel = "bike", SkinLabel = "skin", CarLabel = "car";
+    public const string AutopilotLabel = "autopilot", EndlessAutopilotLabel = "endlessAutopilot";
+    public const string ScoreLabel = "score", DistanceLabel = "distance", ResultLabel = "result";
+    public const string LevelMode = "level", EndlessMode = "endless";
+
+    /// <summary>Records every run of this host into <paramref name="library"/> (none: the runs are labelled but not kept).</summary>
+    public static void Install(GameHost host, ReplayLibrary? library)
+    {
+        var replays = host.Replays;
+        replays.RecordingEnabled = true;
+        foreach (var scene in ReplayContent.RunScenes) replays.RecordedScenes.Add(scene);
+        replays.ContentHash = ReplayContent.Hash;
+        replays.LabelNewRun = LabelNewRun;
+        if (library != null) replays.RunRecorded = library.Add;
+    }
+
+    static void LabelNewRun(Replay run)
+    {
+        var prefs = GameHost.Current.Preferences;
+        bool endless = run.Scene is EndlessSceneNames.Highway or EndlessSceneNames.Desert;
+        var labels = run.Labels;
+        labels[ModeLabel] = endless ? EndlessMode : LevelMode;
+        if (endless)
+        {
+            labels[RoadLabel] = run.Scene;
+            labels[CarLabel] = Number(prefs.GetInt(PreferenceKeys.SelectedCar));
+            labels[ReplayLibrary.SlotLabel] = run.Scene;
+        }
+        else
+        {
+            int level = prefs.GetInt(PreferenceKeys.SelectedLevel);
+            labels[LevelLabel] = Number(level);
+            labels[BikeLabel] = Number(prefs.GetInt(PreferenceKeys.SelectedBike));
+            labels[SkinLabel] = Number(prefs.GetInt(PreferenceKeys.SelectedSkin));
+            labels[ReplayLibrary.SlotLabel] = "level-" + Number(level + 1);
+        }
+        labels[AutopilotLabel] = Autopilot.Engaged ? "1" : "0";
+        labels[EndlessAutopilotLabel] = EndlessAutopilot.Engaged ? "1" : "0";
+    }
+
+    /// <summary>A career run is over: its score ranks it against the level's best.</summary>
+    public static void EndLevelRun(int score, bool completed)
+    {
+        if (!GameHost.TryGetCurrent(out var host) || !host.Replays.IsRecording) return;
+        host.Replays.SetLabel(ScoreLabel, Number(score));
+        host.Replays.SetLabel(ResultLabel, completed ? "complete" : "fail");
+        // A finished level ranks above any failed one.
+        host.Replays.SetLabel(ReplayLibrary.RankLabel, Number(completed ? score + 1_000_000 : score));
+        host.Replays.EndRun();
+    }
+
+    /// <summary>An endless run is over: its distance ranks it against the road's best.</summary>
+    public static void EndEndlessRun(float distance)
+    {
+        if (!GameHost.TryGetCurrent(out var host) || !host.Replays.IsRecording) return;
+        var text = distance.ToString("0.00", CultureInfo.InvariantCulture);
+        host.Replays.SetLabel(DistanceLabel, text);
+        host.Replays.SetLabel(ReplayLibrary.RankLabel, distance.ToString("R", CultureInfo.InvariantCulture));
+        host.Replays.EndRun();
+    }
+
+    /// <summary>Sets the autopilots as the recorded run had them; gives back how they were, for <see cref="RestoreAutopilots"/>.</summary>
+    public static (bool level, bool endless) UseRecordedAutopilots(Replay replay)
+    {
+        var before = (Autopilot.Engaged, EndlessAutopilot.Engaged);
+        Autopilot.Engaged = replay.Label(AutopilotLabel) == "1";
+        EndlessAutopilot.Engaged = replay.Label(EndlessAutopilotLabel) == "1";
+        return before;
+    }
+
+    public static void RestoreAutopilots((bool level, bool endless) before)
+    {
+        Autopilot.Engaged = before.level;
+        EndlessAutopilot.Engaged = before.endless;
+    }
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

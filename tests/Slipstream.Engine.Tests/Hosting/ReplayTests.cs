@@ -1,0 +1,248 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Input;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Platform;
+
+namespace Slipstream.Engine.Tests.Hosting;
+
+/// <summary>
+/// Recording a run and playing it back: a small fixture where the smoothed steering axis pushes a ball across a
+/// floor, random draws add to a score, and a menu scene loads the run scene in the middle of a frame.
+/// </summary>
+public sealed class ReplayTests
+{
+    const string menu = "Menu", run = "Run";
+
+    sealed class Pusher : Component, IReplayState
+    {
+        public Rigidbody body = null!;
+        public float score;
+        protected override void FixedUpdate() => body.AddForce(new Vector3(Engine.Input.Input.GetAxis("Horizontal") * 20f, 0f, 5f));
+        protected override void Update() { if (Engine.Input.Input.GetKeyDown(Key.Space)) score += GameRandom.Range(0f, 10f); }
+        public void AddTo(ref StateHash hash) => hash.Add(score);
+    }
+
+    sealed class MenuScript : Component
+    {
+        protected override void Update() { if (Engine.Input.Input.GetKeyDown(Key.Enter)) SceneManager.LoadScene(run); }
+    }
+
+    static void Register(GameHost game)
+    {
+        game.Scenes.Register(menu, _ => new GameObject("Menu").AddComponent<MenuScript>());
+        game.Scenes.Register(run, _ =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+            var ball = new GameObject("Ball");
+            ball.Transform.Position = new Vector3(0, 0.5f + GameRandom.Range(0f, 1f), 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            var pusher = ball.AddComponent<Pusher>();
+            pusher.body = ball.AddComponent<Rigidbody>();
+        });
+    }
+
+    /// <summary>A run entered from the menu on frame 10 with Enter, steered with the arrows at uneven frame times.</summary>
+    static Replay Record(out ulong endHash, int frames = 300)
+    {
+        Replay? recorded = null;
+        using var host = new HeadlessHost(0.02f, seed: 7);
+        Register(host.Game);
+        host.Game.Replays.RecordingEnabled = true;
+        host.Game.Replays.RecordedScenes.Add(run);
+        host.Game.Replays.ContentHash = 42;
+        host.Game.Replays.RunRecorded = r => recorded = r;
+        host.Script = (frame, s) =>
+        {
+            s.Keys[(int)Key.Enter] = frame == 10;
+            s.Keys[(int)Key.Right] = frame % 90 is > 20 and < 50;
+            s.Keys[(int)Key.Left] = frame % 70 is > 40 and < 55;
+            s.Keys[(int)Key.Space] = frame % 37 == 0;
+            s.PointerPosition = new Vector2(frame % 13, 3);
+        };
+        host.Load(menu);
+        for (int i = 0; i < frames; i++)
+        {
+            host.FrameSeconds = 0.012f + (i % 7) * 0.003f;
+            host.Step();
+        }
+        endHash = host.Game.Replays.HashState();
+        host.Game.Replays.EndRun();
+        host.Step();
+        Assert.NotNull(recorded);
+        return recorded;
+    }
+
+    static (bool match, ReplayPlayer player) Play(Replay replay)
+    {
+        using var host = new HeadlessHost(0.02f, seed: 99);
+        Register(host.Game);
+        var player = new ReplayPlayer(host.Game, replay);
+        while (player.TryNextFrame(out float dt)) host.Game.RunFrame(dt);
+        return (player.Matches(player.FinalHash()), player);
+    }
+
+    [Fact]
+    public void RunEnteredMidFrame_PlaysBackOnAnotherHost_ToTheSameStateHash()
+    {
+        var replay = Record(out ulong endHash);
+
+        Assert.Equal(run, replay.Scene);
+        Assert.True(replay.BuiltInFrame, "the menu loaded the run at step 3 of a frame");
+        // Enter on frame 10 asks for the load, frame 11 builds the run (its input is part of the start state), and
+        // frames 12 to 300 are the recorded ones.
+        Assert.Equal(300 - 11, replay.FrameCount);
+        Assert.Equal(endHash, replay.FinalHash);
+        Assert.NotEmpty(replay.Checkpoints);
+        var (match, player) = Play(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
+        Assert.True(match, player.Mismatch);
+        Assert.Equal(replay.FrameCount, player.FramesPlayed);
+    }
+
+    [Fact]
+    public void ReplayWithOneInputChanged_ReportsAMismatch_AtTheFirstCheckpointAfterIt()
+    {
+        var replay = Record(out _);
+        // Press Space on one more frame (frame 60 of the run): one more random draw for the score. Then re-encode the
+        // rest unchanged.
+        var decoder = new ReplayFrameCodec(replay.CurrentInput, replay.FrameData);
+        var encoder = new ReplayFrameCodec(replay.CurrentInput);
+        var state = new InputState();
+        for (int i = 0; i < replay.FrameCount; i++)
+        {
+            decoder.Read(state, out float dt);
+            if (i == 60) state.Keys[(int)Key.Space] = true;
+            encoder.Write(state, dt);
+        }
+        replay.FrameData = encoder.ToArray();
+
+        var (match, player) = Play(replay);
+        Assert.False(match);
+        Assert.InRange(player.FirstMismatchFrame, 61, replay.Checkpoints[^1].Frame);
+        Assert.Contains("hashes to", player.Mismatch);
+    }
+
+    [Fact]
+    public void FrameCodec_GivesBackEveryFrameExactly_AndUnchangedFramesCostNothing()
+    {
+        var start = new InputState();
+        var encoder = new ReplayFrameCodec(start);
+        var frames = new List<(InputState, float)>();
+        for (int i = 0; i < 400; i++)
+        {
+            var s = new InputState();
+            s.Keys[(int)Key.A] = i is > 10 and < 20;
+            s.PadButtons[(int)GamepadButton.B] = i == 30;
+            s.MouseButtons[2] = i is > 40 and < 45;
+            s.PointerPosition = i is > 50 and < 60 ? new Vector2(i, -i) : Vector2.Zero;
+            s.ScrollWheel = i == 70 ? -1f : 0f;
+            s.LeftStick = i == 80 ? new Vector2(-0f, 0.5f) : Vector2.Zero;
+            s.GamepadPresent = i > 85;
+            s.Acceleration = i == 90 ? new Vector3(0.1f, 0, -1f) : new Vector3(0, 0, -1f);
+            s.ScreenWidth = i > 95 ? 800 : 1280;
+            s.Focused = i is not (> 100 and < 103);
+            float dt = i < 200 ? 0.02f : 1f / 60f;
+            frames.Add((s, dt));
+            encoder.Write(s, dt);
+        }
+        int bytesAt300 = -1;
+        for (int i = 0; i < 1000; i++)
+        {
+            encoder.Write(frames[^1].Item1, frames[^1].Item2);
+            if (i == 0) bytesAt300 = encoder.Length;
+        }
+        Assert.Equal(bytesAt300, encoder.Length);
+
+        var decoder = new ReplayFrameCodec(start, encoder.ToArray());
+        var got = new InputState();
+        for (int i = 0; i < frames.Count; i++)
+        {
+            decoder.Read(got, out float dt);
+            var (want, wantDt) = frames[i];
+            Assert.Equal(wantDt, dt);
+            Assert.Equal(want.Keys, got.Keys);
+            Assert.Equal(want.PadButtons, got.PadButtons);
+            Assert.Equal(want.MouseButtons, got.MouseButtons);
+            Assert.Equal(want.PointerPosition, got.PointerPosition);
+            Assert.Equal(want.ScrollWheel, got.ScrollWheel);
+            Assert.Equal(BitConverter.SingleToInt32Bits(want.LeftStick.X), BitConverter.SingleToInt32Bits(got.LeftStick.X));
+            Assert.Equal((want.GamepadPresent, want.Acceleration, want.ScreenWidth, want.Focused), (got.GamepadPresent, got.Acceleration, got.ScreenWidth, got.Focused));
+        }
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> DamagedFiles => new()
+    {
+        { "empty", _ => Array.Empty<byte>(), "not a replay" },
+        { "random bytes", b => { var r = new byte[b.Length]; new Random(3).NextBytes(r); return r; }, "not a replay" },
+        { "truncated", b => b[..(b.Length / 2)], "truncated" },
+        { "one byte flipped", b => { var c = (byte[])b.Clone(); c[40] ^= 0x10; return c; }, "damaged" },
+        { "another version", b => { var c = (byte[])b.Clone(); c[8] = 2; return c; }, "format version 2" },
+        { "absurd body size", b => { var c = (byte[])b.Clone(); c[13] = 0x7f; return c; }, "body of" },
+        { "bytes after the end", b => [.. b, 0, 0], "after its end" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFile_IsRefused_WithASentenceSayingWhy(string damageName, Func<byte[], byte[]> damage, string reason)
+    {
+        var bytes = ReplayFile.ToBytes(Record(out _, frames: 60));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.FromBytes(damage(bytes)));
+        Assert.True(e.Message.Contains(reason, StringComparison.Ordinal), $"{damageName}: {e.Message}");
+    }
+
+    [Fact]
+    public void AbsurdCountInsideAValidFrame_IsRefused_BeforeAnythingIsAllocatedForIt()
+    {
+        var replay = Record(out _, frames: 60);
+        replay.Labels["x"] = "y";
+        var bytes = ReplayFile.ToBytes(replay);
+        // Rewrite the labels' count (right after the content hash, the scene and the date) and re-seal the file.
+        int at = 14 + 8 + 1 + run.Length + 8;
+        BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, at);
+        var hash = new StateHash();
+        hash.Add(bytes.AsSpan(14, bytes.Length - 22));
+        BitConverter.GetBytes(hash.Value).CopyTo(bytes, bytes.Length - 8);
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.FromBytes(bytes));
+        Assert.Contains("more than it holds", e.Message);
+    }
+
+    [Fact]
+    public void Library_KeepsTheLastTwentyRuns_AndEachSlotsBestUntilBeaten()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slipstream-replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var library = new ReplayLibrary(dir);
+            var template = Record(out _, frames: 30);
+            Replay Run(int minute, string slot, int rank)
+            {
+                var r = ReplayFile.FromBytes(ReplayFile.ToBytes(template));
+                r.RecordedUtc = new DateTime(2026, 1, 1, 12, minute, 0, DateTimeKind.Utc);
+                r.Labels[ReplayLibrary.SlotLabel] = slot;
+                r.Labels[ReplayLibrary.RankLabel] = rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return r;
+            }
+            library.Add(Run(0, "level-1", 500));
+            library.Add(Run(1, "level-1", 300));
+            library.Add(Run(2, "EndlessHighway", 7));
+            Assert.Equal("500", library.Best("level-1")!.Label(ReplayLibrary.RankLabel));
+            library.Add(Run(3, "level-1", 900));
+            Assert.Equal("900", library.Best("level-1")!.Label(ReplayLibrary.RankLabel));
+            for (int i = 4; i < 30; i++) library.Add(Run(i, "level-2", i));
+
+            var recent = Directory.GetFiles(library.Folder, "run-*.replay");
+            Assert.Equal(ReplayLibrary.RecentCount, recent.Length);
+            Assert.DoesNotContain(recent, p => p.Contains("-1200", StringComparison.Ordinal));
+            Assert.Equal("7", library.Best("EndlessHighway")!.Label(ReplayLibrary.RankLabel));
+            Assert.Equal(3, Directory.GetFiles(library.Folder, "best-*.replay").Length);
+            Assert.Equal(23, library.List().Count);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
