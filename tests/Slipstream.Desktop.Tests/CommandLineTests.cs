@@ -33,6 +33,7 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--render-scale", "40")]
     [InlineData("--render-scale", "101")]
+    [InlineData("--replay")]
     public void BadInput_GivesAnErrorAndExitCode2(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

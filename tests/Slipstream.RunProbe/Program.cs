@@ -6,13 +6,23 @@ using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Services;
+using Slipstream.Game.Shared;
 
 // A child process for the cross-process determinism test: it plays a scene headless as the game does, with the
 // sounds being made on other threads meanwhile, and prints the exact pose of every object and the exact velocity of
 // every body. Two runs with the same arguments must print the same text, bit for bit.
 // Arguments: data folder, scene, frames, seed, and "autoplay" to let the autopilot ride.
+//
+// Two more modes serve the replay tests, each run as the game runs it:
+//   record DATA SCENE FRAMES SEED LEVEL   rides SCENE headless with the autopilots for FRAMES frames, with
+//                                         "SelectedLevel" set to LEVEL, keeping every run in DATA/replays
+//   verify FILE                           plays a replay as --replay does; prints its REPLAY line, exit 0/1/2
 Log.ToConsole = false;
+if (args[0] == "record") return Record(args);
+if (args[0] == "verify") return Verify(args[1]);
 var dataDir = args[0];
 var scene = args[1];
 int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -47,6 +57,44 @@ for (int i = 0; i < objects.Count; i++)
 }
 Console.Out.Write(text.ToString());
 return 0;
+
+static int Record(string[] args)
+{
+    var data = args[1];
+    int frameCount = int.Parse(args[3], CultureInfo.InvariantCulture);
+    var prefs = new Preferences(data);
+    prefs.SetInt(PreferenceKeys.SelectedLevel, int.Parse(args[5], CultureInfo.InvariantCulture));
+    prefs.Save();
+    Autopilot.Engaged = true;
+    EndlessAutopilot.Engaged = true;
+    using (var game = new HeadlessHost(0.02f, int.Parse(args[4], CultureInfo.InvariantCulture), prefs))
+    {
+        game.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        Advertising.UseLocal(game.Game, AdvertisingSettings.Load(data));
+        RunReplays.Install(game.Game, new ReplayLibrary(data));
+        SceneCatalog.RegisterAll(game.Game.Scenes);
+        game.Load(args[2]);
+        game.Step(frameCount);
+    }
+    foreach (var (path, _) in new ReplayLibrary(data).List()) Console.Out.WriteLine(path);
+    return 0;
+}
+
+static int Verify(string path)
+{
+    try
+    {
+        var result = ReplayVerifier.Verify(ReplayFile.Read(path));
+        Console.Out.WriteLine(result.Line);
+        if (result.Mismatch != null) Console.Error.WriteLine(result.Mismatch);
+        return result.Match ? 0 : 1;
+    }
+    catch (ReplayFormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+}
 
 // Hex of the float bits: "-0" and "0", or two NaNs, must not pass for each other.
 static void Bits(StringBuilder s, float x0, float x1, float x2, float x3 = 0f)
