@@ -27,6 +27,7 @@ public static class Program
         // The processes of their own that the memory and start-up figures come from.
         ["memory_child"] = MemoryBench.RunChild,
         ["bare_window"] = BareWindow.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)
