@@ -95,6 +95,12 @@ internal sealed class DesktopHost : IDisposable
                 LogFirstFrame();
                 FirstFrameDrawn?.Invoke();
             }
+            // A replay the game asked to watch plays in a host of its own; the game carries on after it.
+            if (Game.Replays.WatchRequest is { } watch)
+            {
+                Game.Replays.WatchRequest = null;
+                if (!new ReplayViewer(this, watch).Run()) break;
+            }
             if (frames != null && frame >= frames) break;
         }
         if (!IsWindowFullscreen() && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMaximized())
@@ -125,7 +131,7 @@ internal sealed class DesktopHost : IDisposable
         Game.RunFrame(frameSeconds);
     }
 
-    void HandleWindowKeys()
+    internal void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))

@@ -125,6 +125,24 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public string? LastScreenshot { get; private set; }
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>
+    /// When set, the first camera is drawn from this pose (world position, rotation) instead of its own: the replay's
+    /// free orbit camera. The scene's cameras go on running as before, since the game reads them.
+    /// </summary>
+    public (Vector3 position, Quaternion rotation)? ViewOverride { get; set; }
+
+    /// <summary>Drawn over the interface just before the frame is shown, with the window's pixel size (the replay's bar).</summary>
+    public Action<int, int>? DrawOnTop { get; set; }
+
+    /// <summary>The pose camera <paramref name="index"/> is drawn from: its own, or the override for the first.</summary>
+    (Vector3 pos, Vector3 fwd, Vector3 up, Vector3 right) Pose(ECamera cam, int index)
+    {
+        if (index == 0 && ViewOverride is var (p, q))
+            return (p, Vector3.Transform(Vector3.UnitZ, q), Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitX, q));
+        var t = cam.Transform;
+        return (t.Position, t.Forward, t.Up, t.Right);
+    }
+
     public void Render(Scene scene)
     {
         loadingShown = false;
@@ -188,6 +206,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         DrawOverlays(g.Overlays, screenW, screenH, scene.Host.Clock.UnscaledTime);
         painter?.Paint(scene, screenW, screenH);
+        DrawOnTop?.Invoke(screenW, screenH);
         if (screenshotPath != null) SaveScreenshot();
         EndDrawing();
         if (sceneChanged) ReleaseWhatTheOldSceneLeft();
@@ -327,9 +346,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     void DrawCamera(ECamera cam, int index, GraphicsSystem g, RenderEnvironment env, QualityProfile quality, int fbW, int fbH)
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        var fwd = t.Forward; var up = t.Up; var right = t.Right;
+        var (pos, fwd, up, right) = Pose(cam, index);
         int vx = (int)(cam.Viewport.X * fbW), vy = (int)(cam.Viewport.Y * fbH);
         int vw = Math.Max(1, (int)(cam.Viewport.Z * fbW)), vh = Math.Max(1, (int)(cam.Viewport.W * fbH));
         bool full = vx == 0 && vy == 0 && vw == fbW && vh == fbH;
@@ -384,7 +401,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The sky of camera <paramref name="index"/>'s view, shaded into its reduced-size target.</summary>
     void RenderSkyImage(ECamera cam, int index, EMaterial m, RenderEnvironment env, int fbW, int fbH)
     {
-        var t = cam.Transform;
+        var (_, skyForward, skyUpAxis, skyRightAxis) = Pose(cam, index);
         int vw = Math.Max(1, (int)(cam.Viewport.Z * fbW)), vh = Math.Max(1, (int)(cam.Viewport.W * fbH));
         float aspect = vw / (float)vh;
         float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * GameMath.Deg2Rad);
@@ -404,9 +421,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // Positive rotation turns the sky like positive yaw: +z towards +x.
         var sunDir = new Vector3(MathF.Cos(elev) * MathF.Sin(azim), MathF.Sin(elev), MathF.Cos(elev) * MathF.Cos(azim));
         SetShaderValue(sky, skyViewport, new Vector4(0, 0, sw, sh), ShaderUniformDataType.Vec4);
-        SetShaderValue(sky, skyRight, t.Right, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyUp, t.Up, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyFwd, t.Forward, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyRight, skyRightAxis, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyUp, skyUpAxis, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyFwd, skyForward, ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyTan, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyTop, m.GetColor(EMaterial.SkyTopColor, EColor.FromHex(0x3E7CC9)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyHorizon, m.GetColor(EMaterial.SkyHorizonColor, EColor.FromHex(0xC9E1F2)).ToVector3(), ShaderUniformDataType.Vec3);

@@ -40,6 +40,12 @@ public sealed class ReplaySystem
     public bool IsRecording => recorder != null && !recorder.EndRequested;
     public bool IsPlayingBack => Player != null;
 
+    /// <summary>Where finished runs are kept, for the game's replay lists; null when they are not kept.</summary>
+    public ReplayLibrary? Library { get; set; }
+
+    /// <summary>The run that finished last on this host (the end panels' REPLAY button shows it), or null.</summary>
+    public Replay? LastFinished { get; private set; }
+
     /// <summary>A replay the game asked to watch; the window host takes it and plays it in a host of its own.</summary>
     public Replay? WatchRequest { get; set; }
 
@@ -139,6 +145,7 @@ public sealed class ReplaySystem
     {
         var finished = recorder!.Finish(host, dropThisFrame);
         recorder = null;
+        LastFinished = finished;
         RunRecorded?.Invoke(finished);
     }
 

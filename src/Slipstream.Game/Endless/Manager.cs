@@ -8,6 +8,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Endless;
@@ -401,4 +402,7 @@ public sealed class Manager : Component, IReplayState
     public void restart() => StartSequence(openScene(SceneManager.ActiveSceneName));
 
     public void garage() => StartSequence(openScene(EndlessSceneNames.Garage));
+
+    /// <summary>The game-over panel's REPLAY: watch the run just driven; the panel is still here afterwards.</summary>
+    public void replay() => RunReplays.WatchLastRun();
 }

@@ -7,6 +7,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Level;
@@ -242,6 +243,13 @@ public sealed partial class GamePlayScript : Component, IReplayState
     public void NextButtonListener() => LeaveFor(LevelSceneNames.LevelSelection);
 
     public void HomeButtonListener() => LeaveFor(LevelSceneNames.BikeSelection);
+
+    /// <summary>The end panel's REPLAY: watch the run just ridden; the panel is still here afterwards.</summary>
+    public void ReplayButtonListener()
+    {
+        SoundManager.PlaySound(NameOfSounds.ButtonClick);
+        RunReplays.WatchLastRun();
+    }
 
     void LeaveFor(string sceneName)
     {

@@ -29,7 +29,17 @@ public static class RunReplays
         foreach (var scene in ReplayContent.RunScenes) replays.RecordedScenes.Add(scene);
         replays.ContentHash = ReplayContent.Hash;
         replays.LabelNewRun = LabelNewRun;
+        replays.Library = library;
         if (library != null) replays.RunRecorded = library.Add;
+    }
+
+    /// <summary>The end panels' REPLAY button: watch the run that just ended (in the window; headless runs have no viewer).</summary>
+    public static void WatchLastRun()
+    {
+        var replays = GameHost.Current.Replays;
+        if (replays.IsPlayingBack) return;
+        // The run's end was asked for this frame at the latest and is closed at the start of the next; a click comes later.
+        if (replays.LastFinished is { } last) replays.WatchRequest = last;
     }
 
     static void LabelNewRun(Replay run)

@@ -74,6 +74,7 @@ public static class Garage
         MenuInterface.Title(header, "GARAGE", "Pick your ride for the endless run");
         var coins = MenuInterface.CoinsBadge(canvas);
         coins.GameObject.Name = GarageNames.Coins;
+        ReplayListUi.Build(canvas, Services.RunReplays.EndlessMode, "ENDLESS REPLAYS");
 
         // Under the car: the name between the browse arrows, and the race button with the locked panel over it.
         var plate = Ui.Element(canvas, "Name Plate");

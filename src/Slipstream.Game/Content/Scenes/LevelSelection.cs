@@ -48,6 +48,7 @@ public static class LevelSelection
         MenuInterface.BackButton(canvas, menu.BackButtonListener);
         MenuInterface.Title(canvas, "CAREER", "Fifteen levels, three roads. Finish one to open the next.");
         menu.coinsText = MenuInterface.CoinsBadge(canvas);
+        ReplayListUi.Build(canvas, Services.RunReplays.LevelMode, "CAREER REPLAYS");
 
         var board = Ui.Panel(canvas, "Level Board", MenuInterface.Glass);
         float boardWidth = 2f * 30f + LevelNumbering.LevelsPerScene * buttonSize + (LevelNumbering.LevelsPerScene - 1) * buttonGap;

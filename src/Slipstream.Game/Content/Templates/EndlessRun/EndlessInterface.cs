@@ -156,6 +156,9 @@ public static class EndlessInterface
             .Place(Anchors.Left, Vector2.Zero, new Vector2(230f, 66f));
         MenuInterface.ActionButton(buttons.GameObject, "Garage", "GARAGE", MenuInterface.Accent, manager.garage, 28f).RectTransform
             .Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 66f));
+        // Under the card, with the buttons: watch the run just driven.
+        Ui.Button(buttons.GameObject, "Replay", "REPLAY", 24f, manager.replay).RectTransform
+            .Place(Anchors.Bottom, new Vector2(0f, 84f), new Vector2(200f, 52f));
     }
 
     static void BuildOptionsPanel(GameObject canvas, Manager manager)

@@ -165,6 +165,9 @@ public static class LevelInterface
         var next = Ui.Button(card.GameObject, "Next", "LEVELS", 26f, level.NextButtonListener);
         next.RectTransform.Place(Anchors.BottomRight, new Vector2(-24f, -22f), new Vector2(160f, 58f));
         next.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
+        // Under the card: watch the run just ridden.
+        Ui.Button(card.GameObject, "Replay", "REPLAY", 24f, level.ReplayButtonListener).RectTransform
+            .Place(Anchors.Bottom, new Vector2(0f, 70f), new Vector2(200f, 52f));
         shade.GameObject.SetActive(false);
         level.levelEndPanels = shade.GameObject;
 

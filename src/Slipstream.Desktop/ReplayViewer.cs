@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Endless;
+using Slipstream.Game.Services;
+using static Raylib_cs.Raylib;
+
+namespace Slipstream.Desktop;
+
+/// <summary>
+/// Watching a replay in the window: the run plays in its real scene, with its interface, in a host of its own whose
+/// store lives only in memory, so nothing it does pays coins, changes progress or records a run. The player's own
+/// game waits, untouched, and carries on where it was when the replay stops.
+/// <para>
+/// Playback speed is a multiplier on the real time that feeds the recorded frames (each still runs with its own
+/// recorded frame time, so the run stays exact); the game's time scale is never touched. Keys: Space pauses, Up and
+/// Down change the speed (0.25× to 4×), V switches between the game's own camera and a free orbit camera (drag with
+/// the left mouse button to turn it, the wheel to move in and out), Escape or Backspace stops.
+/// </para>
+/// </summary>
+internal sealed class ReplayViewer
+{
+    static readonly float[] speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
+    const int normalSpeed = 2;
+    // Orbit camera: degrees per pixel of drag, metres per wheel notch, and the distance limits in metres.
+    const float orbitDegreesPerPixel = 0.3f, orbitZoomStep = 1.5f, orbitNear = 3f, orbitFar = 60f;
+    // Seconds the last frame stays on screen, with the END notice, before the viewer returns to the game.
+    const float endHoldSeconds = 4f;
+
+    readonly DesktopHost desktop;
+    readonly Replay replay;
+    int speed = normalSpeed;
+    bool paused, orbit;
+    float yawDegrees, pitchDegrees = 20f, distance = 12f;
+    string speedText = "1x";
+
+    public ReplayViewer(DesktopHost desktop, Replay replay)
+    {
+        this.desktop = desktop;
+        this.replay = replay;
+    }
+
+    /// <summary>Plays the replay until it ends, the viewer stops it, or the window closes; false if the window closed.</summary>
+    public bool Run()
+    {
+        var game = desktop.Game;
+        try
+        {
+            ReplayVerifier.CheckContent(replay);
+        }
+        catch (ReplayFormatException e)
+        {
+            Log.Warning($"REPLAY: the replay cannot be shown: {e.Message}");
+            return true;
+        }
+
+        var autopilots = RunReplays.UseRecordedAutopilots(replay);
+        var renderer = desktop.Renderer;
+        var audio = game.Audio.Output;
+        var playback = new GameHost(new Preferences(), 0) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
+        bool windowOpen = true;
+        try
+        {
+            playback.Renderer = renderer;
+            playback.UrlOpener = new RecordingUrlOpener();
+            SceneCatalog.RegisterAll(playback.Scenes);
+            renderer.DrawOnTop = DrawBar;
+            ReplayPlayer player;
+            try
+            {
+                player = new ReplayPlayer(playback, replay);
+            }
+            catch (ReplayFormatException e)
+            {
+                Log.Warning($"REPLAY: the replay cannot be shown: {e.Message}");
+                return true;
+            }
+            Log.Info($"REPLAY: watching {replay.Scene}, {replay.FrameCount} frames");
+
+            double budget = 0;
+            float next = 0f;
+            bool haveNext = false;
+            float endHeld = 0f;
+            while (true)
+            {
+                if (WindowShouldClose()) { windowOpen = false; break; }
+                if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace)) break;
+                desktop.HandleWindowKeys();
+                HandleKeys();
+                float real = MathF.Min(GetFrameTime(), 0.25f);
+                playback.Audio.Output = !paused && speed == normalSpeed ? audio : null;
+
+                bool ran = false;
+                if (!paused) budget += real * speeds[speed];
+                while (!paused)
+                {
+                    if (!haveNext)
+                    {
+                        try { haveNext = player.TryNextFrame(out next); }
+                        catch (ReplayFormatException e)
+                        {
+                            Log.Warning($"REPLAY: playback stopped: {e.Message}");
+                            haveNext = false;
+                        }
+                        if (!haveNext) break;
+                    }
+                    if (budget < next) break;
+                    budget -= next;
+                    haveNext = false;
+                    UpdateOrbit(playback);
+                    playback.RunFrame(next);
+                    ran = true;
+                    // A slow machine at 4x must not fall ever further behind: never owe more than a few frames.
+                    if (budget > 0.2) budget = 0.2;
+                }
+                if (player.Ended && !haveNext)
+                {
+                    endHeld += real;
+                    if (endHeld >= endHoldSeconds) break;
+                }
+                if (!ran)
+                {
+                    // Nothing due this frame (paused, slow motion or the end): draw the scene as it stands.
+                    UpdateOrbit(playback);
+                    playback.MakeCurrent();
+                    renderer.Render(playback.Scenes.ActiveScene);
+                }
+            }
+            var final = player.FinalHash();
+            Log.Info(player.Ended
+                ? $"REPLAY: finished watching; {(player.Matches(final) ? "it played as recorded" : "it differed from its recording: " + player.Mismatch)}"
+                : $"REPLAY: stopped watching after {player.FramesPlayed} of {replay.FrameCount} frames");
+        }
+        finally
+        {
+            renderer.DrawOnTop = null;
+            renderer.ViewOverride = null;
+            playback.Renderer = null;
+            playback.Audio.Output = null;
+            playback.Dispose();
+            RunReplays.RestoreAutopilots(autopilots);
+            game.MakeCurrent();
+        }
+        return windowOpen;
+    }
+
+    void HandleKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.P)) paused = !paused;
+        if (IsKeyPressed(KeyboardKey.Up) && speed < speeds.Length - 1) speed++;
+        if (IsKeyPressed(KeyboardKey.Down) && speed > 0) speed--;
+        speedText = speeds[speed].ToString("0.##", CultureInfo.InvariantCulture) + "x";
+        if (IsKeyPressed(KeyboardKey.V) || IsKeyPressed(KeyboardKey.C)) orbit = !orbit;
+        if (!orbit) return;
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            var d = GetMouseDelta();
+            yawDegrees += d.X * orbitDegreesPerPixel;
+            pitchDegrees = Math.Clamp(pitchDegrees + d.Y * orbitDegreesPerPixel, -10f, 80f);
+        }
+        distance = Math.Clamp(distance - GetMouseWheelMove() * orbitZoomStep, orbitNear, orbitFar);
+    }
+
+    /// <summary>Points the free camera at the run's vehicle, or takes it away in the game's own view.</summary>
+    void UpdateOrbit(GameHost playback)
+    {
+        var renderer = desktop.Renderer;
+        if (!orbit)
+        {
+            renderer.ViewOverride = null;
+            return;
+        }
+        playback.MakeCurrent();
+        var target = CarControls.Driving?.Transform.Position ?? GameObject.FindWithTag("Player")?.Transform.Position;
+        if (target is not Vector3 focus)
+        {
+            renderer.ViewOverride = null;
+            return;
+        }
+        focus += new Vector3(0f, 1f, 0f);
+        // Yaw 0 looks along +z from behind; pitch looks down from above.
+        var rotation = Rotation.Euler(pitchDegrees, yawDegrees, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        renderer.ViewOverride = (focus - forward * distance, rotation);
+    }
+
+    void DrawBar(int width, int height)
+    {
+        const int barHeight = 34, fontSize = 20;
+        int y = height - barHeight;
+        DrawRectangle(0, y, width, barHeight, new Color(0, 0, 0, 170));
+        string state = paused ? "PAUSED" : speedText;
+        DrawText("REPLAY  " + state + (orbit ? "  ORBIT" : ""), 12, y + 7, fontSize, new Color(255, 214, 64, 255));
+        const string keys = "Space pause   Up/Down speed   V camera   Esc stop";
+        int w = MeasureText(keys, 16);
+        DrawText(keys, width - w - 12, y + 9, 16, new Color(230, 230, 230, 255));
+    }
+}
