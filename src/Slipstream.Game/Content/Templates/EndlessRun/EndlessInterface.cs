@@ -152,13 +152,13 @@ public static class EndlessInterface
 
         var buttons = Ui.Element(card.GameObject, EndlessRunNames.Buttons);
         buttons.Place(Anchors.Bottom, new Vector2(0f, -24f), new Vector2(480f, 66f));
-        MenuInterface.ActionButton(buttons.GameObject, "Restart", "RESTART", MenuInterface.Go, manager.restart, 28f).RectTransform
-            .Place(Anchors.Left, Vector2.Zero, new Vector2(230f, 66f));
-        MenuInterface.ActionButton(buttons.GameObject, "Garage", "GARAGE", MenuInterface.Accent, manager.garage, 28f).RectTransform
-            .Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 66f));
-        // Under the card, with the buttons: watch the run just driven.
-        Ui.Button(buttons.GameObject, "Replay", "REPLAY", 24f, manager.replay).RectTransform
-            .Place(Anchors.Bottom, new Vector2(0f, 84f), new Vector2(200f, 52f));
+        // Restart, watch the run just driven, or go to the garage.
+        MenuInterface.ActionButton(buttons.GameObject, "Restart", "RESTART", MenuInterface.Go, manager.restart, 26f).RectTransform
+            .Place(Anchors.Left, Vector2.Zero, new Vector2(152f, 66f));
+        Ui.Button(buttons.GameObject, "Replay", "REPLAY", 26f, manager.replay).RectTransform
+            .Place(Anchors.Center, Vector2.Zero, new Vector2(152f, 66f));
+        MenuInterface.ActionButton(buttons.GameObject, "Garage", "GARAGE", MenuInterface.Accent, manager.garage, 26f).RectTransform
+            .Place(Anchors.Right, Vector2.Zero, new Vector2(152f, 66f));
     }
 
     static void BuildOptionsPanel(GameObject canvas, Manager manager)

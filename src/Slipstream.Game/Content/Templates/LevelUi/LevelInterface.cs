@@ -158,16 +158,20 @@ public static class LevelInterface
         level.levelScoreEarnedText = ScoreRow(card.GameObject, "Score", ref y, gold, 34f);
         level.totalCashText = ScoreRow(card.GameObject, "Coins", ref y, gold);
 
-        Ui.Button(card.GameObject, "Restart", "RETRY", 26f, level.RestartButtonListener).RectTransform
-            .Place(Anchors.BottomLeft, new Vector2(24f, -22f), new Vector2(160f, 58f));
-        Ui.Button(card.GameObject, "Home", "GARAGE", 26f, level.HomeButtonListener).RectTransform
-            .Place(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(160f, 58f));
-        var next = Ui.Button(card.GameObject, "Next", "LEVELS", 26f, level.NextButtonListener);
-        next.RectTransform.Place(Anchors.BottomRight, new Vector2(-24f, -22f), new Vector2(160f, 58f));
-        next.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
-        // Under the card: watch the run just ridden.
-        Ui.Button(card.GameObject, "Replay", "REPLAY", 24f, level.ReplayButtonListener).RectTransform
-            .Place(Anchors.Bottom, new Vector2(0f, 70f), new Vector2(200f, 52f));
+        // Four buttons along the card's foot: watch the run just ridden, ride it again, the garage, the level map.
+        const float buttonWidth = 119f, buttonGap = 12f;
+        var buttons = new (string name, string label, Action listener)[]
+        {
+            ("Replay", "REPLAY", level.ReplayButtonListener), ("Restart", "RETRY", level.RestartButtonListener),
+            ("Home", "GARAGE", level.HomeButtonListener), ("Next", "LEVELS", level.NextButtonListener),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, listener) = buttons[i];
+            var button = Ui.Button(card.GameObject, name, label, 24f, listener);
+            button.RectTransform.Place(Anchors.BottomLeft, new Vector2(24f + i * (buttonWidth + buttonGap), -22f), new Vector2(buttonWidth, 58f));
+            if (name == "Next") button.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
+        }
         shade.GameObject.SetActive(false);
         level.levelEndPanels = shade.GameObject;
 
