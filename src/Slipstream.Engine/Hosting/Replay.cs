@@ -46,6 +46,8 @@ public sealed class Replay
     public readonly List<ReplayOutcome> Outcomes = new();
     /// <summary>The state hash after the last frame.</summary>
     public ulong FinalHash;
+    /// <summary>Where the run's vehicle was, a few times a second, for a ghost to ride along later; not part of the state.</summary>
+    public readonly List<GhostSample> Ghost = new();
 
     public string Label(string key) => Labels.TryGetValue(key, out var v) ? v : "";
 
@@ -75,6 +77,9 @@ public sealed class Replay
         public bool Initialised, RewardedUnitOn, InterstitialUnitOn, RuntimeVideoAvailable, LastReportedAvailability, InterstitialReady;
     }
 }
+
+/// <summary>The run's vehicle at <see cref="Key"/> (seconds into the run, or distance travelled): world pose.</summary>
+public readonly record struct GhostSample(float Key, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation);
 
 /// <summary>The state hash after <see cref="Frame"/> frames of a run.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, ulong Hash);

@@ -129,6 +129,13 @@ public static class ReplayFile
         w.Write(r.Outcomes.Count);
         foreach (var o in r.Outcomes) { w.Write(o.Frame); w.Write(o.Kind); w.Write(o.Value); }
         w.Write(r.FinalHash);
+        w.Write(r.Ghost.Count);
+        foreach (var g in r.Ghost)
+        {
+            w.Write(g.Key);
+            w.Write(g.Position.X); w.Write(g.Position.Y); w.Write(g.Position.Z);
+            w.Write(g.Rotation.X); w.Write(g.Rotation.Y); w.Write(g.Rotation.Z); w.Write(g.Rotation.W);
+        }
     }
 
     static List<KeyValuePair<string, T>> Sorted<T>(Dictionary<string, T> d)
@@ -195,6 +202,15 @@ public static class ReplayFile
         n = Count(r, bodyLength, "outcomes", perEntry: 9);
         for (int i = 0; i < n; i++) replay.Outcomes.Add(new ReplayOutcome(r.ReadInt32(), Text(r), r.ReadInt32()));
         replay.FinalHash = r.ReadUInt64();
+        n = Count(r, bodyLength, "ghost samples", perEntry: 32);
+        for (int i = 0; i < n; i++)
+        {
+            var g = new GhostSample(r.ReadSingle(), new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
+                new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            if (!float.IsFinite(g.Key) || !float.IsFinite(g.Position.X + g.Position.Y + g.Position.Z))
+                throw new ReplayFormatException($"ghost sample {i} is not a place");
+            replay.Ghost.Add(g);
+        }
         return replay;
     }
 

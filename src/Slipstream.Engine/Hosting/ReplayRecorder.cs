@@ -22,6 +22,8 @@ public sealed class ReplayRecorder
     {
         Replay = start;
         frames = new ReplayFrameCodec(start.CurrentInput);
+        // Ten ghost samples a second for the longest level, so sampling allocates nothing either.
+        start.Ghost.Capacity = 4096;
     }
 
     /// <summary>The run being recorded: its start state and labels now, its frames and hashes once finished.</summary>

@@ -68,6 +68,12 @@ public sealed class ReplaySystem
         else if (recorder != null && !recorder.EndRequested) recorder.NoteOutcome(kind, value);
     }
 
+    /// <summary>Notes where the recorded run's vehicle is, for its ghost; nothing when no run is being recorded.</summary>
+    public void AddGhostSample(float key, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        if (recorder != null && !recorder.EndRequested) recorder.Replay.Ghost.Add(new GhostSample(key, position, rotation));
+    }
+
     /// <summary>
     /// The state hash of the run: every physics body (pose and velocities, in the world's order), the step count, and
     /// each active <see cref="IReplayState"/> component's values in scene order.

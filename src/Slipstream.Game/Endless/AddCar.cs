@@ -18,6 +18,7 @@ public sealed class AddCar : Component
     {
         // A stored index the list does not have (a hand-edited or older save) drives the first car rather than failing the run.
         int selected = StoredProgress.Choice(PreferenceKeys.SelectedCar, drivableCars.Length);
-        drivableCars[selected].Instantiate(StartPosition, Transform.Rotation);
+        var car = drivableCars[selected].Instantiate(StartPosition, Transform.Rotation);
+        RunGhost.Follow(car.Transform, static () => Manager.distance);
     }
 }

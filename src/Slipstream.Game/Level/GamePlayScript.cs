@@ -140,6 +140,7 @@ public sealed partial class GamePlayScript : Component, IReplayState
         OpenSelectedBike();
         OpenSelectedPlayer();
         OpenSelectedLevel();
+        RunGhost.Follow(player!.Transform, static () => Time.TimeSinceSceneLoad);
     }
 
     void OpenSelectedBike()
