@@ -8,7 +8,7 @@ namespace Slipstream.Game.Shared;
 
 /// <summary>
 /// The ghost of a run: it notes where the player's vehicle is ten times a second, for the replay being recorded, and
-/// when the level or road has a best run kept (and "ghost" is not 0) it shows that run's vehicle, translucent, where
+/// when the level or road has a best run kept it shows that run's vehicle, translucent, while "ghost" is not 0, where
 /// it was at the same key (seconds into a level, or distance down an endless road). The ghost is meshes only: no
 /// collider, no body, no random draw, so the run plays the same with or without it.
 /// </summary>
@@ -38,7 +38,8 @@ public sealed class RunGhost : Component
     protected override void Start()
     {
         var replays = GameHost.Current.Replays;
-        if (Prefs.GetInt(PreferenceKeys.Ghost, 1) == 0 || replays.IsPlayingBack || replays.Library == null || replays.Recorder == null) return;
+        // The best run is read even with the ghost switched off, so that switching it on shows it at once.
+        if (replays.IsPlayingBack || replays.Library == null || replays.Recorder == null) return;
         var slot = replays.Recorder.Replay.Label(ReplayLibrary.SlotLabel);
         if (slot.Length == 0 || replays.Library.Best(slot) is not { Ghost.Count: > 1 } run) return;
         best = run.Ghost;
@@ -57,6 +58,11 @@ public sealed class RunGhost : Component
             GameHost.Current.Replays.AddGhostSample(now, target.Position, target.Rotation);
         }
         if (visual == null || best == null) return;
+        if (Prefs.GetInt(PreferenceKeys.Ghost, 1) == 0)
+        {
+            if (visual.ActiveSelf) visual.SetActive(false);
+            return;
+        }
         while (cursor + 1 < best.Count && best[cursor + 1].Key <= now) cursor++;
         bool ahead = cursor + 1 < best.Count;
         if (!ahead && now > best[cursor].Key + 1f)

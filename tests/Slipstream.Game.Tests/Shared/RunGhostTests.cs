@@ -3,6 +3,7 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
@@ -71,10 +72,20 @@ public sealed class RunGhostTests : IDisposable
     }
 
     [Fact]
-    public void GhostSwitchedOff_ShowsNoGhost()
+    public void PauseMenusGhostButton_HidesTheGhostAtOnce_AndTheNextRunStartsWithout()
     {
         RideToTheEnd();
-        host.Game.Preferences.SetInt(PreferenceKeys.Ghost, 0);
+        host.Load(GamePlayIsland.SceneName);
+        host.Step(50);
+        Assert.NotNull(GameObject.Find("Ghost"));
+
+        var toggle = GameObject.FindObjectOfType<GhostToggle>(includeInactive: true)!;
+        toggle.ToggleButtonListener();
+        host.Step();
+        Assert.Null(GameObject.Find("Ghost"));
+        Assert.Equal(0, host.Game.Preferences.GetInt(PreferenceKeys.Ghost));
+        Assert.Equal("GHOST: OFF", toggle.label.Value);
+
         host.Load(GamePlayIsland.SceneName);
         host.Step(50);
         Assert.Null(GameObject.Find("Ghost"));

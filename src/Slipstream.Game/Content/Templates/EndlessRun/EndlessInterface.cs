@@ -8,6 +8,7 @@ using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Templates.EndlessRun;
 
@@ -166,7 +167,7 @@ public static class EndlessInterface
         var shade = Ui.Image(canvas, EndlessRunNames.OptionsPanel, dim);
         shade.RectTransform.Stretch();
         var card = Ui.Panel(shade.GameObject, "Card", solidCard);
-        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(560f, 520f));
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(560f, 600f));
         var title = Ui.Label(card.GameObject, "Title", "OPTIONS", 48f);
         title.Bold = true;
         title.RectTransform.Place(Anchors.Top, new Vector2(0f, 20f), new Vector2(500f, 64f));
@@ -188,6 +189,10 @@ public static class EndlessInterface
         Caption(card.GameObject, "Steering caption", "STEERING", y);
         SteeringChoice(card.GameObject, "Touch", "TOUCH", EndlessRunNames.TouchIcon, -160f, y, manager.useTouchControls);
         SteeringChoice(card.GameObject, "Tilt", "TILT", EndlessRunNames.TiltIcon, -40f, y, manager.useTiltControls);
+
+        y += 72f;
+        Caption(card.GameObject, "Ghost caption", "BEST RUN", y);
+        GhostToggle.Build(card.GameObject, 22f).RectTransform.Place(Anchors.TopRight, new Vector2(-40f, y - 8f), new Vector2(230f, 52f));
 
         y += 84f;
         Button? reset = null;

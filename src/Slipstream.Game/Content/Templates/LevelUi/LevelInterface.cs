@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Level;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Templates.LevelUi;
 
@@ -97,15 +98,16 @@ public static class LevelInterface
         var root = Ui.Image(canvas, LevelUiNames.PausePanel, dim);
         root.RectTransform.Stretch();
         var card = Ui.Panel(root.GameObject, "Card");
-        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 380f));
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 500f));
         Ui.Label(card.GameObject, "Title", "PAUSED", 52f).RectTransform.Place(Anchors.Top, new Vector2(0f, 28f), new Vector2(380f, 70f));
         var resume = Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener);
         resume.IsCancel = true; // … and, with the panel on top, resumes it.
-        resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -10f), new Vector2(280f, 62f));
+        resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -50f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Restart", "RESTART", 28f, level.RestartButtonListener).RectTransform
-            .Place(Anchors.Center, new Vector2(0f, 66f), new Vector2(280f, 62f));
+            .Place(Anchors.Center, new Vector2(0f, 26f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Home", "GARAGE", 28f, level.HomeButtonListener).RectTransform
-            .Place(Anchors.Center, new Vector2(0f, 142f), new Vector2(280f, 62f));
+            .Place(Anchors.Center, new Vector2(0f, 102f), new Vector2(280f, 62f));
+        GhostToggle.Build(card.GameObject, 24f).RectTransform.Place(Anchors.Center, new Vector2(0f, 174f), new Vector2(280f, 52f));
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
