@@ -32,9 +32,12 @@ public sealed class ReplayListTests : IDisposable
         var game = menus.Host.Game;
         menus.Prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
 
-        // Ride the island's first level hands off: the bike runs into traffic, no revive video is on offer, and the
-        // run fails.
-        menus.Host.Load(GamePlayIsland.SceneName);
+        // From the level map (so the level is built inside a frame, after the menu), ride the island's first level
+        // hands off: the bike runs into traffic, no revive video is on offer, and the run fails.
+        var map = menus.Open<LevelSelectionScript>(LevelSelection.SceneName);
+        map.levels[0].GetComponent<Button>()!.Click();
+        menus.FinishLoading();
+        Assert.Equal(GamePlayIsland.SceneName, menus.ActiveScene);
         var level = GameObject.FindObjectOfType<GamePlayScript>()!;
         Assert.True(menus.Host.StepUntil(() => level.RunScored, 3000), "the run ends");
         int coins = menus.Prefs.GetInt(PreferenceKeys.Coins);
@@ -42,6 +45,7 @@ public sealed class ReplayListTests : IDisposable
         var run = game.Replays.LastFinished;
         Assert.NotNull(run);
         Assert.Equal("fail", run.Label(RunReplays.ResultLabel));
+        Assert.True(run.BuiltInFrame);
 
         // End panel: REPLAY.
         level.ReplayButtonListener();
