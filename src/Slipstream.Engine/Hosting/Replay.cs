@@ -58,6 +58,24 @@ public sealed class Replay
         public double GameTime, UnscaledTime, SceneLoadGameTime, FixedTime, Accumulator;
         public int FrameCount, FixedStepCount;
         public bool Focused = true;
+
+        internal void CaptureFrom(Core.Clock c)
+        {
+            TimeScale = c.TimeScale; MaximumDeltaTime = c.MaximumDeltaTime;
+            FrameDeltaTime = c.FrameDeltaTime; UnscaledDeltaTime = c.UnscaledDeltaTime;
+            GameTime = c.GameTime; UnscaledTime = c.UnscaledTime; SceneLoadGameTime = c.SceneLoadGameTime;
+            FixedTime = c.FixedTime; Accumulator = c.Accumulator;
+            FrameCount = c.FrameCount; FixedStepCount = c.FixedStepCount;
+        }
+
+        internal void RestoreTo(Core.Clock c)
+        {
+            c.TimeScale = TimeScale; c.MaximumDeltaTime = MaximumDeltaTime;
+            c.FrameDeltaTime = FrameDeltaTime; c.UnscaledDeltaTime = UnscaledDeltaTime;
+            c.GameTime = GameTime; c.UnscaledTime = UnscaledTime; c.SceneLoadGameTime = SceneLoadGameTime;
+            c.FixedTime = FixedTime; c.Accumulator = Accumulator;
+            c.FrameCount = FrameCount; c.FixedStepCount = FixedStepCount;
+        }
     }
 
     /// <summary>The input system's smoothed axes and desktop tilt.</summary>

@@ -55,20 +55,8 @@ public sealed class ReplayPlayer : IInputSource
             host.AdvertisingSettings = sdk.Settings;
         }
         host.Random.SetState(r.RandomState);
-        var c = host.Clock;
-        var s = r.Clock;
-        c.TimeScale = s.TimeScale;
-        c.MaximumDeltaTime = s.MaximumDeltaTime;
-        c.FrameDeltaTime = s.FrameDeltaTime;
-        c.UnscaledDeltaTime = s.UnscaledDeltaTime;
-        c.GameTime = s.GameTime;
-        c.UnscaledTime = s.UnscaledTime;
-        c.SceneLoadGameTime = s.SceneLoadGameTime;
-        c.FixedTime = s.FixedTime;
-        c.Accumulator = s.Accumulator;
-        c.FrameCount = s.FrameCount;
-        c.FixedStepCount = s.FixedStepCount;
-        host.RestoreFocus(s.Focused);
+        r.Clock.RestoreTo(host.Clock);
+        host.RestoreFocus(r.Clock.Focused);
         host.Input.RestoreFrom(r);
     }
 
