@@ -54,5 +54,5 @@ public static class ContentHash
 
     // Engine objects that content tables may point at (meshes, materials, templates, clips) hold no tuning; engine
     // value types such as colours do.
-    static bool IsResource(Type t) => !t.IsValueType && t.Namespace is { } ns && ns.StartsWith("Slipstream.Engine", StringComparison.Ordinal);
+    static bool IsResource(Type t) => !t.IsValueType && t.Assembly == typeof(ContentHash).Assembly;
 }

@@ -14,7 +14,10 @@ public static class ReplayContent
     static ulong? hash;
 
     /// <summary>The hash of the bikes', cars' and levels' tuning; computed once.</summary>
-    public static ulong Hash => hash ??= ContentHash.Of(BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
+    public static ulong Hash => hash ??= Compute();
+
+    /// <summary>The hash of the tables as they are now.</summary>
+    public static ulong Compute() => ContentHash.Of(BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
 
     /// <summary>Every scene whose build is a run: the three career scenes and the two endless roads.</summary>
     public static readonly string[] RunScenes =

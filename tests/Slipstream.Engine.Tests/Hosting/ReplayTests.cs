@@ -4,6 +4,7 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Engine.Tests.Hosting;
 
@@ -24,6 +25,14 @@ public sealed class ReplayTests
         public void AddTo(ref StateHash hash) => hash.Add(score);
     }
 
+    /// <summary>B asks for a sponsor break; a paid one adds 100 to the score, so the outcome shows in the state hash.</summary>
+    sealed class ReviveAsker : Component
+    {
+        public Pusher pusher = null!;
+        protected override void Start() => Advertising.Sdk.RewardedVideoAdRewarded += _ => pusher.score += 100f;
+        protected override void Update() { if (Engine.Input.Input.GetKeyDown(Key.B)) Advertising.Sdk.ShowRewardedVideo(); }
+    }
+
     sealed class MenuScript : Component
     {
         protected override void Update() { if (Engine.Input.Input.GetKeyDown(Key.Enter)) SceneManager.LoadScene(run); }
@@ -42,6 +51,7 @@ public sealed class ReplayTests
             ball.AddComponent<SphereCollider>().Radius = 0.5f;
             var pusher = ball.AddComponent<Pusher>();
             pusher.body = ball.AddComponent<Rigidbody>();
+            ball.AddComponent<ReviveAsker>().pusher = pusher;
         });
     }
 
@@ -123,6 +133,68 @@ public sealed class ReplayTests
         Assert.False(match);
         Assert.InRange(player.FirstMismatchFrame, 61, replay.Checkpoints[^1].Frame);
         Assert.Contains("hashes to", player.Mismatch);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SponsorBreak_IsKeptAsAnOutcome_PlaysBackTheSame_AndAnotherOutcomeIsAMismatch(bool closedEarly)
+    {
+        // Two breaks of 0.5 s: the first watched to the end, the second closed after 0.2 s when asked.
+        Replay? recorded = null;
+        using (var host = new HeadlessHost(0.02f, seed: 3))
+        {
+            Register(host.Game);
+            var sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0123abcd", BreakSeconds = 0.5f, EndCardSeconds = 0.1f });
+            sdk.Init("0123abcd");
+            host.Game.Replays.RecordingEnabled = true;
+            host.Game.Replays.RecordedScenes.Add(run);
+            host.Game.Replays.RunRecorded = r => recorded = r;
+            host.Script = (frame, s) => s.Keys[(int)Key.B] = frame is 20 or 80;
+            host.Load(run);
+            host.Step(90);
+            if (closedEarly) sdk.Close();
+            host.Step(60);
+            host.Game.Replays.EndRun();
+            host.Step();
+        }
+        Assert.NotNull(recorded);
+        Assert.Equal(closedEarly ? new[] { 1, 0 } : new[] { 1, 1 }, recorded.Outcomes.ConvertAll(o => o.Value));
+        Assert.Equal(LocalAdvertisingSdk.SponsorBreakOutcome, recorded.Outcomes[0].Kind);
+
+        if (!closedEarly)
+        {
+            // Watched to the end both times: the playback's own breaks give the same outcomes.
+            var (match, player) = Play(recorded);
+            Assert.True(match, player.Mismatch);
+            return;
+        }
+        // The early close was not an input (the test closed the break between frames), so the playback's second break
+        // plays to its end and pays: the outcome differs from the recorded one, and the playback says so.
+        var (same, differs) = Play(recorded);
+        Assert.False(same);
+        Assert.Contains("sponsor-break outcome of 1", differs.Mismatch);
+    }
+
+    sealed record Wheel(float radius, int spokes);
+    sealed class Design { public string name = ""; public float power; public Wheel[] wheels = []; public Material? look; }
+
+    [Fact]
+    public void ContentHash_SeesEveryTunedValue_AndNotTheResourcesBesideThem()
+    {
+        static Design Bike(string paint = "Red", string name = "Sprinter", float power = 120f, params Wheel[] wheels) =>
+            new() { name = name, power = power, wheels = wheels.Length > 0 ? wheels : [new(0.39f, 5), new(0.39f, 5)], look = new Material(paint) };
+        ulong original = ContentHash.Of(new[] { Bike() });
+        Assert.Equal(original, ContentHash.Of(new[] { Bike() }));
+        Assert.Equal(original, ContentHash.Of(new[] { Bike("Blue") }));
+        foreach (var retuned in new[]
+        {
+            Bike(power: 121f),
+            Bike(wheels: [new(0.39f, 5), new(0.40f, 5)]),
+            Bike(wheels: [new(0.39f, 5)]),
+            Bike(name: "Sprint"),
+        })
+            Assert.NotEqual(original, ContentHash.Of(new[] { retuned }));
     }
 
     [Fact]

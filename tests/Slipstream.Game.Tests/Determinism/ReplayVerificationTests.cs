@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
+using Slipstream.Game.Content;
+using Slipstream.Game.Services;
 
 namespace Slipstream.Game.Tests.Determinism;
 
@@ -60,6 +62,14 @@ public sealed class ReplayVerificationTests : IDisposable
         var (code, output) = Probe("verify", changed);
         Assert.True(code == 1, output);
         Assert.StartsWith("REPLAY match=no ", output.Trim());
+    }
+
+    [Fact]
+    public void ReplayOfRetunedContent_IsRefusedBeforeItPlays()
+    {
+        var replay = new Replay { Scene = "GamePlayIsland", ContentHash = ReplayContent.Hash ^ 1 };
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayVerifier.Verify(replay));
+        Assert.Contains("other content or tuning", e.Message);
     }
 
     List<string> Record(string scene, int level, int frames)
