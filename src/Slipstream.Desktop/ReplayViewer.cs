@@ -16,16 +16,14 @@ namespace Slipstream.Desktop;
 /// store lives only in memory, so nothing it does pays coins, changes progress or records a run. The player's own
 /// game waits, untouched, and carries on where it was when the replay stops.
 /// <para>
-/// Playback speed is a multiplier on the real time that feeds the recorded frames (each still runs with its own
-/// recorded frame time, so the run stays exact); the game's time scale is never touched. Keys: Space pauses, Up and
+/// Playback speed is a <see cref="PlaybackPace"/>: a multiplier on the real time that feeds the recorded frames;
+/// the game's time scale is never touched. Keys: Space pauses, Up and
 /// Down change the speed (0.25× to 4×), V switches between the game's own camera and a free orbit camera (drag with
 /// the left mouse button to turn it, the wheel to move in and out), Escape or Backspace stops.
 /// </para>
 /// </summary>
 internal sealed class ReplayViewer
 {
-    static readonly float[] speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
-    const int normalSpeed = 2;
     // Orbit camera: degrees per pixel of drag, metres per wheel notch, and the distance limits in metres.
     const float orbitDegreesPerPixel = 0.3f, orbitZoomStep = 1.5f, orbitNear = 3f, orbitFar = 60f;
     // Seconds the last frame stays on screen, with the END notice, before the viewer returns to the game.
@@ -33,8 +31,8 @@ internal sealed class ReplayViewer
 
     readonly DesktopHost desktop;
     readonly Replay replay;
-    int speed = normalSpeed;
-    bool paused, orbit;
+    readonly PlaybackPace pace = new();
+    bool orbit;
     float yawDegrees, pitchDegrees = 20f, distance = 12f;
     string speedText = "1x";
 
@@ -81,7 +79,6 @@ internal sealed class ReplayViewer
             }
             Log.Info($"REPLAY: watching {replay.Scene}, {replay.FrameCount} frames");
 
-            double budget = 0;
             float next = 0f;
             bool haveNext = false;
             float endHeld = 0f;
@@ -92,11 +89,12 @@ internal sealed class ReplayViewer
                 desktop.HandleWindowKeys();
                 HandleKeys();
                 float real = MathF.Min(GetFrameTime(), 0.25f);
-                playback.Audio.Output = !paused && speed == normalSpeed ? audio : null;
+                // The mixer runs on the recorded frame times, so it only keeps pace with the sound card at 1x.
+                playback.Audio.Output = !pace.Paused && pace.AtNormalSpeed ? audio : null;
 
                 bool ran = false;
-                if (!paused) budget += real * speeds[speed];
-                while (!paused)
+                pace.Advance(real);
+                while (!pace.Paused)
                 {
                     if (!haveNext)
                     {
@@ -108,14 +106,11 @@ internal sealed class ReplayViewer
                         }
                         if (!haveNext) break;
                     }
-                    if (budget < next) break;
-                    budget -= next;
+                    if (!pace.TryTake(next)) break;
                     haveNext = false;
                     UpdateOrbit(playback);
                     playback.RunFrame(next);
                     ran = true;
-                    // A slow machine at 4x must not fall ever further behind: never owe more than a few frames.
-                    if (budget > 0.2) budget = 0.2;
                 }
                 if (player.Ended && !haveNext)
                 {
@@ -150,10 +145,10 @@ internal sealed class ReplayViewer
 
     void HandleKeys()
     {
-        if (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.P)) paused = !paused;
-        if (IsKeyPressed(KeyboardKey.Up) && speed < speeds.Length - 1) speed++;
-        if (IsKeyPressed(KeyboardKey.Down) && speed > 0) speed--;
-        speedText = speeds[speed].ToString("0.##", CultureInfo.InvariantCulture) + "x";
+        if (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.P)) pace.Paused = !pace.Paused;
+        if (IsKeyPressed(KeyboardKey.Up)) pace.Faster();
+        if (IsKeyPressed(KeyboardKey.Down)) pace.Slower();
+        speedText = pace.Speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
         if (IsKeyPressed(KeyboardKey.V) || IsKeyPressed(KeyboardKey.C)) orbit = !orbit;
         if (!orbit) return;
         if (IsMouseButtonDown(MouseButton.Left))
@@ -193,7 +188,7 @@ internal sealed class ReplayViewer
         const int barHeight = 34, fontSize = 20;
         int y = height - barHeight;
         DrawRectangle(0, y, width, barHeight, new Color(0, 0, 0, 170));
-        string state = paused ? "PAUSED" : speedText;
+        string state = pace.Paused ? "PAUSED" : speedText;
         DrawText("REPLAY  " + state + (orbit ? "  ORBIT" : ""), 12, y + 7, fontSize, new Color(255, 214, 64, 255));
         const string keys = "Space pause   Up/Down speed   V camera   Esc stop";
         int w = MeasureText(keys, 16);

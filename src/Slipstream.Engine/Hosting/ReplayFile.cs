@@ -13,7 +13,7 @@ namespace Slipstream.Engine.Hosting;
 public static class ReplayFile
 {
     /// <summary>The format this game writes and the only one it plays.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The largest replay accepted, in bytes; an hour in the window takes a few megabytes.</summary>
     public const int MaximumBytes = 64 * 1024 * 1024;

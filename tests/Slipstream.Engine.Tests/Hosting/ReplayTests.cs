@@ -176,6 +176,55 @@ public sealed class ReplayTests
         Assert.Contains("sponsor-break outcome of 1", differs.Mismatch);
     }
 
+    [Theory]
+    [InlineData(-2, false, 25)]
+    [InlineData(-1, false, 50)]
+    [InlineData(0, false, 100)]
+    [InlineData(1, false, 200)]
+    [InlineData(2, false, 400)]
+    [InlineData(9, false, 400)]   // 4x is the fastest
+    [InlineData(0, true, 0)]
+    public void PlaybackPace_RunsRecordedFramesInProportionToTheSpeed(int steps, bool paused, int expected)
+    {
+        var pace = new PlaybackPace { Paused = paused };
+        for (int i = 0; i < Math.Abs(steps); i++) { if (steps > 0) pace.Faster(); else pace.Slower(); }
+        int ran = 0;
+        for (int real = 0; real < 100; real++)
+        {
+            pace.Advance(1f / 60f);
+            while (pace.TryTake(1f / 60f)) ran++;
+        }
+        Assert.InRange(ran, expected - 1, expected);
+    }
+
+    [Fact]
+    public void ReplayWatchedAtQuarterSpeedThenFourTimes_StillMatches_AndLeavesTheTimeScaleAlone()
+    {
+        var replay = Record(out _);
+        using var host = new HeadlessHost(0.02f, seed: 5);
+        Register(host.Game);
+        var player = new ReplayPlayer(host.Game, replay);
+        var pace = new PlaybackPace();
+        pace.Slower(); pace.Slower();
+        bool have = false;
+        float next = 0f;
+        for (int real = 0; !player.Ended || have; real++)
+        {
+            if (real == 200) { pace.Faster(); pace.Faster(); pace.Faster(); pace.Faster(); }
+            pace.Advance(1f / 60f);
+            while (true)
+            {
+                if (!have && !(have = player.TryNextFrame(out next))) break;
+                if (!pace.TryTake(next)) break;
+                have = false;
+                host.Game.RunFrame(next);
+                Assert.Equal(1f, host.Game.Clock.TimeScale);
+            }
+            Assert.True(real < 10_000, "the playback ends");
+        }
+        Assert.True(player.Matches(player.FinalHash()), player.Mismatch);
+    }
+
     sealed record Wheel(float radius, int spokes);
     sealed class Design { public string name = ""; public float power; public Wheel[] wheels = []; public Material? look; }
 
@@ -251,7 +300,7 @@ public sealed class ReplayTests
         { "random bytes", b => { var r = new byte[b.Length]; new Random(3).NextBytes(r); return r; }, "not a replay" },
         { "truncated", b => b[..(b.Length / 2)], "truncated" },
         { "one byte flipped", b => { var c = (byte[])b.Clone(); c[40] ^= 0x10; return c; }, "damaged" },
-        { "another version", b => { var c = (byte[])b.Clone(); c[8] = 2; return c; }, "format version 2" },
+        { "another version", b => { var c = (byte[])b.Clone(); c[8] = 1; return c; }, "format version 1" },
         { "absurd body size", b => { var c = (byte[])b.Clone(); c[13] = 0x7f; return c; }, "body of" },
         { "bytes after the end", b => [.. b, 0, 0], "after its end" },
     };
