@@ -5,8 +5,10 @@ namespace Slipstream.Desktop.Tests;
 /// <summary>
 /// --replay as a player or a tester uses it: a run recorded by the game in its window (at the window's own uneven
 /// frame times) verifies in a second process, and files that cannot be played give exit code 2 and one clear line.
-/// Both games run as child processes, so the window is never this test host's.
+/// Both games run as child processes, so the window is never this test host's; they still wait for the other window
+/// tests, so that two windows never open on the display at once.
 /// </summary>
+[Collection("Window")]
 public sealed class ReplayCommandTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "slipstream-replaycli-" + Guid.NewGuid().ToString("N"));
