@@ -98,10 +98,12 @@ public static class Program
     static int RunHeadless(CommandLine options, string dataDir)
     {
         using var prefs = new Preferences(dataDir);
+        // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
+        using var replays = new ReplayLibrary(dataDir);
         using var host = new HeadlessHost(0.02f, options.Seed, prefs);
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         StartPlatform(host.Game, dataDir);
-        RunReplays.Install(host.Game, new ReplayLibrary(dataDir));
+        RunReplays.Install(host.Game, replays);
         SceneCatalog.RegisterAll(host.Game.Scenes);
         Autopilot.Engaged = options.Autoplay;
         EndlessAutopilot.Engaged = options.Autoplay;
@@ -136,9 +138,11 @@ public static class Program
     static int RunWindow(CommandLine options, string dataDir)
     {
         using var prefs = new Preferences(dataDir);
+        // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
+        using var replays = new ReplayLibrary(dataDir);
         using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
         StartPlatform(game, dataDir);
-        RunReplays.Install(game, new ReplayLibrary(dataDir));
+        RunReplays.Install(game, replays);
         SceneCatalog.RegisterAll(game.Scenes);
         Autopilot.Engaged = options.Autoplay;
         EndlessAutopilot.Engaged = options.Autoplay;

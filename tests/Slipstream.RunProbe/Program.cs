@@ -62,21 +62,23 @@ static int Record(string[] args)
 {
     var data = args[1];
     int frameCount = int.Parse(args[3], CultureInfo.InvariantCulture);
-    var prefs = new Preferences(data);
+    using var prefs = new Preferences(data);
     prefs.SetInt(PreferenceKeys.SelectedLevel, int.Parse(args[5], CultureInfo.InvariantCulture));
     prefs.Save();
     Autopilot.Engaged = true;
     EndlessAutopilot.Engaged = true;
+    using var library = new ReplayLibrary(data);
     using (var game = new HeadlessHost(0.02f, int.Parse(args[4], CultureInfo.InvariantCulture), prefs))
     {
         game.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         Advertising.UseLocal(game.Game, AdvertisingSettings.Load(data));
-        RunReplays.Install(game.Game, new ReplayLibrary(data));
+        RunReplays.Install(game.Game, library);
         SceneCatalog.RegisterAll(game.Game.Scenes);
         game.Load(args[2]);
         game.Step(frameCount);
     }
-    foreach (var (path, _) in new ReplayLibrary(data).List()) Console.Out.WriteLine(path);
+    library.Flush();
+    foreach (var (path, _) in library.List()) Console.Out.WriteLine(path);
     return 0;
 }
 

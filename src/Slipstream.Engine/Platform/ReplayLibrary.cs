@@ -8,20 +8,42 @@ namespace Slipstream.Engine.Platform;
 /// The replays kept in the data folder's "replays" folder: the last <see cref="RecentCount"/> runs as
 /// "run-&lt;time&gt;.replay", and for every slot (a level, a road) the best run so far as "best-&lt;slot&gt;.replay",
 /// kept until a run ranks higher. A run names its slot and rank in its labels ("slot", "rank": higher is better).
+/// Files go through the durable writer, off the frame thread; the library remembers what it handed over, so the next
+/// run is ranked and the recent ones counted right even before the writer is done.
 /// </summary>
-public sealed class ReplayLibrary
+public sealed class ReplayLibrary : IDisposable
 {
     public const string FolderName = "replays";
     public const int RecentCount = 20;
     public const string SlotLabel = "slot", RankLabel = "rank";
     const string recentPrefix = "run-", bestPrefix = "best-", extension = ".replay";
 
-    readonly IDataFileWriter writer;
+    readonly DurableWriter writer;
+    readonly bool ownsWriter;
+    readonly Dictionary<string, double> bestRanks = new(StringComparer.Ordinal);
+    readonly HashSet<string> handedOver = new(StringComparer.Ordinal);
+    List<string>? recent;
 
-    public ReplayLibrary(string dataFolder, IDataFileWriter? writer = null)
+    public ReplayLibrary(string dataFolder, DurableWriter? writer = null)
     {
         Folder = Path.Combine(dataFolder, FolderName);
-        this.writer = writer ?? new AtomicFileWriter();
+        ownsWriter = writer == null;
+        this.writer = writer ?? new DurableWriter("REPLAY");
+    }
+
+    /// <summary>Waits until every replay handed over is on disk (or failed), then lets the oldest go; true when nothing is left unwritten.</summary>
+    public bool Flush(int timeoutMilliseconds = 10_000)
+    {
+        bool done = writer.Flush(timeoutMilliseconds);
+        if (recent != null) PruneRecent(recent);
+        return done;
+    }
+
+    /// <summary>Writes what is waiting and stops the writer, when the library made it.</summary>
+    public void Dispose()
+    {
+        Flush();
+        if (ownsWriter) writer.Dispose();
     }
 
     public string Folder { get; }
@@ -35,22 +57,36 @@ public sealed class ReplayLibrary
         var bytes = ReplayFile.ToBytes(replay);
         var stamp = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var path = Path.Combine(Folder, recentPrefix + stamp + extension);
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, recentPrefix + stamp + "-" + n + extension);
-        if (writer.Write(path, bytes)) PruneRecent();
+        var known = Recent();
+        for (int n = 2; File.Exists(path) || known.Contains(path); n++) path = Path.Combine(Folder, recentPrefix + stamp + "-" + n + extension);
+        writer.Write(path, bytes);
+        known.Add(path);
+        handedOver.Add(path);
+        PruneRecent(known);
 
         var slot = replay.Label(SlotLabel);
         if (slot.Length == 0 || !TryRank(replay, out double rank)) return;
-        var best = BestPath(slot);
-        if (TryRead(best, out var kept) && TryRank(kept!, out double keptRank) && keptRank >= rank) return;
-        writer.Write(best, bytes);
+        if (!bestRanks.TryGetValue(slot, out double keptRank))
+            keptRank = TryRead(BestPath(slot), out var kept) && TryRank(kept!, out double onDisk) ? onDisk : double.NegativeInfinity;
+        if (keptRank >= rank) return;
+        bestRanks[slot] = rank;
+        writer.Write(BestPath(slot), bytes);
     }
 
+    // Reading waits for replays still on their way to disk (a run that has just ended), for at most this long.
+    const int readWaitMilliseconds = 2000;
+
     /// <summary>The best run kept for a slot, or null.</summary>
-    public Replay? Best(string slot) => TryRead(BestPath(slot), out var r) ? r : null;
+    public Replay? Best(string slot)
+    {
+        writer.Flush(readWaitMilliseconds);
+        return TryRead(BestPath(slot), out var r) ? r : null;
+    }
 
     /// <summary>Every kept replay that reads, newest first, with its file; files that do not read are skipped.</summary>
     public List<(string path, Replay replay)> List()
     {
+        writer.Flush(readWaitMilliseconds);
         var found = new List<(string, Replay)>();
         if (!Directory.Exists(Folder)) return found;
         foreach (var path in Directory.GetFiles(Folder, "*" + extension))
@@ -59,15 +95,36 @@ public sealed class ReplayLibrary
         return found;
     }
 
-    void PruneRecent()
+    /// <summary>The recent runs on disk when the library first needed them, and those handed over since, oldest first.</summary>
+    List<string> Recent()
+    {
+        if (recent != null) return recent;
+        recent = new List<string>();
+        try
+        {
+            if (Directory.Exists(Folder)) recent.AddRange(Directory.GetFiles(Folder, recentPrefix + "*" + extension));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"REPLAY: cannot list {Folder} ({e.Message}); older runs are kept");
+        }
+        // The names carry the time, so their order is the age order.
+        recent.Sort(StringComparer.Ordinal);
+        return recent;
+    }
+
+    void PruneRecent(List<string> known)
     {
         try
         {
-            var recent = Directory.GetFiles(Folder, recentPrefix + "*" + extension);
-            if (recent.Length <= RecentCount) return;
-            // The names carry the time, so their order is the age order.
-            Array.Sort(recent, StringComparer.Ordinal);
-            for (int i = 0; i < recent.Length - RecentCount; i++) File.Delete(recent[i]);
+            while (known.Count > RecentCount)
+            {
+                // One still on its way to disk would be written after the delete: it goes at a later run or on quitting.
+                if (handedOver.Contains(known[0]) && writer.Generation(known[0]) == 0) return;
+                File.Delete(known[0]);
+                handedOver.Remove(known[0]);
+                known.RemoveAt(0);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

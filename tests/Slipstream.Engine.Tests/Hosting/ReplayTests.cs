@@ -336,7 +336,7 @@ public sealed class ReplayTests
         var dir = Path.Combine(Path.GetTempPath(), "slipstream-replays-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var library = new ReplayLibrary(dir);
+            using var library = new ReplayLibrary(dir);
             var template = Record(out _, frames: 30);
             Replay Run(int minute, string slot, int rank)
             {
@@ -354,6 +354,7 @@ public sealed class ReplayTests
             Assert.Equal("900", library.Best("level-1")!.Label(ReplayLibrary.RankLabel));
             for (int i = 4; i < 30; i++) library.Add(Run(i, "level-2", i));
 
+            Assert.True(library.Flush());
             var recent = Directory.GetFiles(library.Folder, "run-*.replay");
             Assert.Equal(ReplayLibrary.RecentCount, recent.Length);
             Assert.DoesNotContain(recent, p => p.Contains("-1200", StringComparison.Ordinal));

@@ -17,12 +17,18 @@ public sealed class ReplayListTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "slipstream-replaylist-" + Guid.NewGuid().ToString("N"));
     readonly MenuFixture menus = new(realGamePlay: true);
+    readonly ReplayLibrary library;
 
-    public ReplayListTests() => RunReplays.Install(menus.Host.Game, new ReplayLibrary(dir));
+    public ReplayListTests()
+    {
+        library = new ReplayLibrary(dir);
+        RunReplays.Install(menus.Host.Game, library);
+    }
 
     public void Dispose()
     {
         menus.Dispose();
+        library.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 

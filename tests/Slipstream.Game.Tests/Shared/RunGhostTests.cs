@@ -20,17 +20,20 @@ public sealed class RunGhostTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "slipstream-ghost-" + Guid.NewGuid().ToString("N"));
     readonly HeadlessHost host = new(0.02f, seed: 4);
+    readonly ReplayLibrary library;
 
     public RunGhostTests()
     {
+        library = new ReplayLibrary(dir);
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         SceneCatalog.RegisterAll(host.Game.Scenes);
-        RunReplays.Install(host.Game, new ReplayLibrary(dir));
+        RunReplays.Install(host.Game, library);
     }
 
     public void Dispose()
     {
         host.Dispose();
+        library.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
