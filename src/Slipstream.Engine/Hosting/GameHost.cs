@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
     readonly List<Component> scratch = new();
     int buildDepth;
     bool focused = true;
-    bool inFrame;
+    bool inFrame, buildingInSteps;
 
     public GameHost(Preferences? preferences = null, int seed = 0)
     {
@@ -299,13 +299,25 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Builds a replay's scene as its recording did: outside a frame, or as step 3 of a frame whose steps 1 and 2 the
-    /// replay has already put on the clock and the input, followed by the rest of that frame.
+    /// Builds a replay's scene as its recording did: outside a frame; as step 3 of a frame whose steps 1 and 2 the
+    /// replay has already put on the clock and the input, followed by the rest of that frame; or in loading frames
+    /// before the first recorded frame, which wakes it at its step 3.
     /// </summary>
-    internal void BuildForReplay(string scene, bool builtInFrame)
+    internal void BuildForReplay(string scene, bool builtInFrame, bool builtInSteps)
     {
         MakeCurrent();
         if (!Scenes.TryGetBuilder(scene, out var builder)) throw new ArgumentException($"No scene is registered as \"{scene}\".", nameof(scene));
+        if (builtInSteps)
+        {
+            // Built now, all at once, and left to be woken at step 3 of the first recorded frame, as the loading frames
+            // (which run no step of the frame) left it.
+            BeginLoad(scene);
+            BeginBuild();
+            foreach (var _ in builder(Scenes.ActiveScene)) { }
+            loading = new LoadInProgress { Steps = Enumerable.Empty<float>().GetEnumerator(), Phase = LoadPhase.Done };
+            Scenes.BuildingInSteps = true;
+            return;
+        }
         inFrame = builtInFrame;
         try { PerformLoad(scene, builder); }
         finally { inFrame = false; }
@@ -716,7 +728,7 @@ public sealed class GameHost : IDisposable
         Physics.Reset();
         Graphics.ResetEnvironment();
 
-        Replays.BeforeBuild(name, inFrame);
+        Replays.BeforeBuild(name, inFrame, buildingInSteps);
         Scenes.ActiveScene = new Scene(this, name);
     }
 
@@ -724,7 +736,9 @@ public sealed class GameHost : IDisposable
 
     void BeginLoadInSteps(string name, Func<Scene, IEnumerable<float>> builder, SceneLoadOperation? operation)
     {
-        BeginLoad(name);
+        buildingInSteps = true;
+        try { BeginLoad(name); }
+        finally { buildingInSteps = false; }
         BeginBuild();
         loading = new LoadInProgress { Steps = builder(Scenes.ActiveScene).GetEnumerator(), Operation = operation };
         Scenes.BuildingInSteps = true;

@@ -26,6 +26,8 @@ public sealed class Replay
 
     /// <summary>True when the scene was built inside a frame (step 3), after that frame's input and time.</summary>
     public bool BuiltInFrame;
+    /// <summary>True when the scene was built across loading frames before its first frame, and woken at that frame's step 3.</summary>
+    public bool BuiltInSteps;
     public readonly uint[] RandomState = new uint[4];
     public readonly ClockState Clock = new();
     public readonly InputState CurrentInput = new(), PreviousInput = new();

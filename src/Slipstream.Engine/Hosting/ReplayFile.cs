@@ -96,6 +96,7 @@ public static class ReplayFile
         foreach (var (k, v) in r.Labels) { w.Write(k); w.Write(v); }
 
         w.Write(r.BuiltInFrame);
+        w.Write(r.BuiltInSteps);
         for (int i = 0; i < 4; i++) w.Write(r.RandomState[i]);
         var c = r.Clock;
         w.Write(c.TimeScale); w.Write(c.MaximumDeltaTime); w.Write(c.FrameDeltaTime); w.Write(c.UnscaledDeltaTime);
@@ -155,6 +156,7 @@ public static class ReplayFile
         for (int i = 0; i < labels; i++) replay.Labels[Text(r)] = Text(r);
 
         replay.BuiltInFrame = r.ReadBoolean();
+        replay.BuiltInSteps = r.ReadBoolean();
         for (int i = 0; i < 4; i++) replay.RandomState[i] = r.ReadUInt32();
         var c = replay.Clock;
         c.TimeScale = r.ReadSingle(); c.MaximumDeltaTime = r.ReadSingle(); c.FrameDeltaTime = r.ReadSingle(); c.UnscaledDeltaTime = r.ReadSingle();

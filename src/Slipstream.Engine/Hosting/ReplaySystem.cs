@@ -115,10 +115,10 @@ public sealed class ReplaySystem
     }
 
     /// <summary>The old scene is gone and the new one is about to be built: a run of a recorded scene starts here.</summary>
-    internal void BeforeBuild(string scene, bool inFrame)
+    internal void BeforeBuild(string scene, bool inFrame, bool inSteps)
     {
         if (Player != null || !RecordingEnabled || !RecordedScenes.Contains(scene)) return;
-        var replay = new Replay { Scene = scene, ContentHash = ContentHash, RecordedUtc = DateTime.UtcNow, BuiltInFrame = inFrame };
+        var replay = new Replay { Scene = scene, ContentHash = ContentHash, RecordedUtc = DateTime.UtcNow, BuiltInFrame = inFrame, BuiltInSteps = inSteps };
         host.Random.CopyState(replay.RandomState);
         replay.Clock.CaptureFrom(host.Clock);
         replay.Clock.Focused = host.Focused;
@@ -149,6 +149,6 @@ public sealed class ReplaySystem
         recorder = null;
         Player = player;
         player.Restore();
-        host.BuildForReplay(player.Replay.Scene, player.Replay.BuiltInFrame);
+        host.BuildForReplay(player.Replay.Scene, player.Replay.BuiltInFrame, player.Replay.BuiltInSteps);
     }
 }

@@ -20,6 +20,8 @@ public sealed class ReplayTests
     {
         public Rigidbody body = null!;
         public float score;
+        // Time since the load counts from the step that woke the scene: a playback that woke it elsewhere differs here.
+        protected override void Start() => score += Time.TimeSinceSceneLoad * 1000f;
         protected override void FixedUpdate() => body.AddForce(new Vector3(Engine.Input.Input.GetAxis("Horizontal") * 20f, 0f, 5f));
         protected override void Update() { if (Engine.Input.Input.GetKeyDown(Key.Space)) score += GameRandom.Range(0f, 10f); }
         public void AddTo(ref StateHash hash) => hash.Add(score);
@@ -56,10 +58,11 @@ public sealed class ReplayTests
     }
 
     /// <summary>A run entered from the menu on frame 10 with Enter, steered with the arrows at uneven frame times.</summary>
-    static Replay Record(out ulong endHash, int frames = 300)
+    static Replay Record(out ulong endHash, int frames = 300, bool loadInSteps = false)
     {
         Replay? recorded = null;
         using var host = new HeadlessHost(0.02f, seed: 7);
+        host.Game.LoadInSteps = loadInSteps;
         Register(host.Game);
         host.Game.Replays.RecordingEnabled = true;
         host.Game.Replays.RecordedScenes.Add(run);
@@ -95,16 +98,27 @@ public sealed class ReplayTests
         return (player.Matches(player.FinalHash()), player);
     }
 
-    [Fact]
-    public void RunEnteredMidFrame_PlaysBackOnAnotherHost_ToTheSameStateHash()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RunEnteredFromAMenu_PlaysBackOnAnotherHost_ToTheSameStateHash(bool loadInSteps)
     {
-        var replay = Record(out ulong endHash);
+        var replay = Record(out ulong endHash, loadInSteps: loadInSteps);
 
         Assert.Equal(run, replay.Scene);
-        Assert.True(replay.BuiltInFrame, "the menu loaded the run at step 3 of a frame");
-        // Enter on frame 10 asks for the load, frame 11 builds the run (its input is part of the start state), and
-        // frames 12 to 300 are the recorded ones.
-        Assert.Equal(300 - 11, replay.FrameCount);
+        if (loadInSteps)
+        {
+            // Built in loading frames before the run's first frame, which is the first one recorded.
+            Assert.True(replay.BuiltInSteps);
+            Assert.InRange(replay.FrameCount, 250, 300 - 11);
+        }
+        else
+        {
+            Assert.True(replay.BuiltInFrame, "the menu loaded the run at step 3 of a frame");
+            // Enter on frame 10 asks for the load, frame 11 builds the run (its input is part of the start state), and
+            // frames 12 to 300 are the recorded ones.
+            Assert.Equal(300 - 11, replay.FrameCount);
+        }
         Assert.Equal(endHash, replay.FinalHash);
         Assert.NotEmpty(replay.Checkpoints);
         var (match, player) = Play(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
