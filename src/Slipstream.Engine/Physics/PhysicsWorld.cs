@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 
+    /// <summary>Mask of the layers colliders on <paramref name="layer"/> collide with.</summary>
+    internal int LayersCollidingWith(int layer) => (int)layerCollides[layer];
+
     bool LayersCollide(Collider a, Collider b) => (layerCollides[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
 
     // ---- Registration (from the components' on-enable and on-disable)

@@ -89,7 +89,10 @@ public sealed class WheelCollider : Component
     /// <summary>Steering angle in degrees about the wheel's up axis; positive turns the front towards +x.</summary>
     public float SteerAngle { get; set; }
 
-    /// <summary>Layers the wheel drives on.</summary>
+    /// <summary>
+    /// Layers the wheel drives on. Layers that the wheel's own layer does not collide with are left out as well: a
+    /// volume that only rays are meant to see must not hold a tyre up.
+    /// </summary>
     public int LayerMask { get; set; } = Physics3D.DefaultRaycastLayers;
 
     /// <summary>The wheel's spin in revolutions per minute; positive rolling forward.</summary>
@@ -144,7 +147,8 @@ public sealed class WheelCollider : Component
         ApplyBrake(ref brakeLeft);
 
         float reach = suspensionDistance + radius;
-        if (!world.Raycast(mount, -up, out var ray, reach, LayerMask, false, rec))
+        int groundLayers = LayerMask & world.LayersCollidingWith(GameObject.Layer);
+        if (!world.Raycast(mount, -up, out var ray, reach, groundLayers, false, rec))
         {
             grounded = false;
             pushImpulse = Vector3.Zero;

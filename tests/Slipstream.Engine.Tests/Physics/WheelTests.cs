@@ -196,6 +196,25 @@ public class WheelTests
         }
     }
 
+    // A slab under the cart on a layer of its own: a wheel stands on it only while the wheel's layer collides with it,
+    // as a box that only rays should see (a marker for the traffic's look-ahead) must not lift a tyre.
+    [Theory]
+    [InlineData(false, "Slab")]
+    [InlineData(true, "Road")]
+    public void Wheel_DrivesOnlyOnLayersItsOwnLayerCollidesWith(bool ignored, string ground)
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("Slab", new Vector3(0, 0.05f, 0), new Vector3(4, 0.1f, 6), layer: 9);
+        if (ignored) f.World.IgnoreLayerCollision(9, 0);
+        var cart = new Cart(f, new Vector3(0, 0.7f, 0));
+        f.Step(100);
+        foreach (var w in cart.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Equal(ground, hit.Collider.Name);
+        }
+    }
+
     [Fact]
     public void Wheel_InTheAir_ReportsNoGround_AndSpinsUpUnderMotorTorque()
     {
