@@ -30,8 +30,6 @@ public static class LevelRunBench
     /// <summary>Frames of the end panel measured after the finish (the count-up runs there).</summary>
     const int endPanelFrames = 150;
     const int maxFrames = 50 * 60 * 15;
-    /// <summary>Frames standing still, uncrashed, before the reset key is pressed (3 s).</summary>
-    const int stuckResetFrames = 150;
 
     public static int Run(string[] args)
     {
@@ -56,8 +54,9 @@ public static class LevelRunBench
 
             var stats = new FrameStats();
             long quietBytes = 0;
-            int quietFrames = 0, crashes = 0, revives = 0, resets = 0, stuckFrames = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
-            var camera = level.mainCamera.GetComponent<BikeCamera>()!;
+            int quietFrames = 0, crashes = 0, revives = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
+            // The autopilot puts a stuck or overturned bike back on its wheels itself, and counts the resets.
+            var autopilot = level.mainCamera.GetComponent<Autopilot>()!;
             double firstSecondMax = 0, crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
             int maxAt = 0;
             float steadyMaxAt = 0f;
@@ -113,15 +112,6 @@ public static class LevelRunBench
                 }
                 if (!level.revivePanel.ActiveSelf) offered = false;
 
-                // A bike wedged against the barrier: the player's reset key ("g", the chase camera's RestBike) rights it.
-                stuckFrames = !bike.crash && !level.levelEnded && bike.speed < 2f ? stuckFrames + 1 : 0;
-                if (stuckFrames >= stuckResetFrames)
-                {
-                    stuckFrames = 0;
-                    resets++;
-                    camera.RestBike();
-                }
-
                 if (afterEnd < 0 && (level.levelComplete.ActiveSelf || level.levelFail.ActiveSelf)) afterEnd = 0;
                 if (afterEnd >= 0)
                 {
@@ -131,7 +121,7 @@ public static class LevelRunBench
             }
             var ci = CultureInfo.InvariantCulture;
             string outcome = level.levelComplete.ActiveSelf ? "completed" : level.levelFail.ActiveSelf ? "failed" : "unfinished";
-            Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {resets}, score {level.levelScoreEarned}"));
+            Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {autopilot.resets}, score {level.levelScoreEarned}"));
             Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
             Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
             Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));

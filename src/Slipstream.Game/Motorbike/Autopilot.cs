@@ -7,7 +7,8 @@ namespace Slipstream.Game.Motorbike;
 /// <summary>
 /// Rides the player's bike through the chase camera's control entry points, as a player would, for benchmarks and
 /// soak runs: it keeps to a lane of the level road, looks ahead down each lane with ray casts and moves over to a
-/// clear one (braking when none is), and fires the boost on a clear straight.
+/// clear one (braking when none is), and fires the boost on a clear straight. A bike that lies overturned, or stands
+/// still with the throttle open, for <see cref="stuckSeconds"/> is put back on its wheels, as a player would with G.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -25,6 +26,10 @@ public sealed class Autopilot : Component
     public float boostClearance = 220f;
     /// <summary>Layers the look-ahead rays see: traffic, and dropped objects and hurdles.</summary>
     public int obstacleMask = (1 << MotorbikeNames.TrafficLayer) | (1 << MotorbikeNames.TrafficLayerAlt) | (1 << MotorbikeNames.ObstacleLayer);
+    /// <summary>Seconds of game time a bike may be stuck (overturned, or below bike speed 2 with the throttle open) before it is put back on its wheels.</summary>
+    public float stuckSeconds = 3f;
+    /// <summary>Times the bike has been put back on its wheels.</summary>
+    public int resets;
 
     // Steering: degrees of heading wanted per metre off the lane centre, the sideways speed (m/s) a lane change may
     // reach, steering per degree of heading error, and per degree a second of yaw rate.
@@ -71,6 +76,9 @@ public sealed class Autopilot : Component
 
     BikeControl? bike;
     readonly float[] clearDistance = new float[8];
+    float stuckFor;
+    // The bike's up axis below this height lies on its side or its back; nothing in the ride rights it again.
+    const float overturnedUp = 0.5f, stuckSpeed = 2f;
 
     protected override void Start() => bike = bikeCamera.target?.GameObject.GetComponent<BikeControl>();
 
@@ -82,7 +90,20 @@ public sealed class Autopilot : Component
             bike = bikeCamera.target?.GameObject.GetComponent<BikeControl>();
             if (bike == null) return;
         }
-        if (bike.crash) return;
+        if (bike.crash)
+        {
+            stuckFor = 0f;
+            return;
+        }
+        // Braking (accelBack, as this autopilot set it last frame) for a queue ahead is standing, not being stuck.
+        bool stuck = bike.Transform.Up.Y < overturnedUp || bike.speed < stuckSpeed && bike.accelBack == 0f;
+        stuckFor = bike.activeControl && stuck ? stuckFor + Time.DeltaTime : 0f;
+        if (stuckFor >= stuckSeconds)
+        {
+            stuckFor = 0f;
+            resets++;
+            bikeCamera.RestBike();
+        }
 
         var position = bike.Transform.Position;
         var velocity = bike.myRigidbody.Velocity;
