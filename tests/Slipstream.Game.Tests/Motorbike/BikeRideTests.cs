@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
+using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Tests.Motorbike;
@@ -59,9 +60,15 @@ public sealed class BikeRideTests
         Assert.False(f.Bike.crash);
     }
 
-    // A stunt ramp as the levels build it: 9 m long, 1.5 m high, in the middle lane.
+    // A stunt ramp as the levels build it: 9 m long, 1.5 m high, in the middle lane, with the marker at its foot that
+    // only the traffic's look-ahead rays are meant to see.
     static void Ramp(float z)
     {
+        for (int layer = 0; layer < 32; layer++) Physics3D.IgnoreLayerCollision(LevelTrafficNames.TrafficMarkerLayer, layer);
+        var marker = new GameObject("TrafficMarker") { Layer = LevelTrafficNames.TrafficMarkerLayer };
+        marker.Transform.Position = new Vector3(0f, 1.25f, z - 0.5f);
+        marker.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 2.5f, 1f);
+
         const float length = 9f, height = 1.5f, thickness = 0.4f;
         float slope = MathF.Atan2(height, length) * GameMath.Rad2Deg;
         var deck = new GameObject("Ramp Deck");
@@ -72,14 +79,22 @@ public sealed class BikeRideTests
     }
 
     [Theory]
-    [InlineData(250f)]  // taken at about speed 120
+    [InlineData(80f)]   // taken at about speed 100, where the back wheel once stood on the marker and threw the bike over
+    [InlineData(250f)]  // at about speed 160
     [InlineData(800f)]  // at over 200: a long flight that lands nose first
     public void Ramp_AtSpeed_TheBikeFliesAndRidesOnOnItsWheels(float z)
     {
         using var f = new BikeFixture(extra: () => Ramp(z));
         bool flew = false;
-        f.Host.StepUntil(() => { flew |= f.Bike.Transform.Position.Y > 2f; return f.Bike.Transform.Position.Z > z + 200f; }, 3000);
+        float lowestUp = 1f;
+        f.Host.StepUntil(() =>
+        {
+            flew |= f.Bike.Transform.Position.Y > 2f;
+            lowestUp = MathF.Min(lowestUp, f.Bike.Transform.Up.Y);
+            return f.Bike.Transform.Position.Z > z + 200f;
+        }, 3000);
         Assert.True(flew, "never left the ground");
+        Assert.True(lowestUp > 0.3f, $"turned over in the air: up.y down to {lowestUp}");
         f.Ride(1f);
         Assert.True(f.Bike.grounded);
         AssertUpright(f.Bike);
