@@ -454,7 +454,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
-            var font = LoadFontEx(path, fontBaseSize, Codepoints, Codepoints.Length);
+            var font = LoadFontEx(path, fontBaseSize, codepoints, codepoints.Length);
             if (!IsFontValid(font)) continue;
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return Face(font);
@@ -472,7 +472,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     }
 
     /// <summary>Latin-1, general punctuation, arrows and the few symbols the game's labels use.</summary>
-    static readonly int[] Codepoints = BuildCodepoints();
+    static readonly int[] codepoints = BuildCodepoints();
 
     static int[] BuildCodepoints()
     {

@@ -239,7 +239,10 @@ public sealed class ReplayTests
         Assert.True(player.Matches(player.FinalHash()), player.Mismatch);
     }
 
+    // Lower-case members, as the game's own tuning records have them, so the hash walks the same shapes.
+#pragma warning disable IDE1006
     sealed record Wheel(float radius, int spokes);
+#pragma warning restore IDE1006
     sealed class Design { public string name = ""; public float power; public Wheel[] wheels = []; public Material? look; }
 
     [Fact]

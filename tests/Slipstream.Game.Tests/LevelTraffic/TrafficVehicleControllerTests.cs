@@ -7,7 +7,7 @@ namespace Slipstream.Game.Tests.LevelTraffic;
 
 public sealed class TrafficVehicleControllerTests : IDisposable
 {
-    static readonly float HalfLength = Slipstream.Game.Content.Templates.Traffic.TrafficVehicleLook.Hatchback.Length * 0.5f;
+    static readonly float halfLength = Slipstream.Game.Content.Templates.Traffic.TrafficVehicleLook.Hatchback.Length * 0.5f;
     readonly LaneRoadFixture road = new();
 
     public void Dispose() => road.Dispose();
@@ -67,7 +67,7 @@ public sealed class TrafficVehicleControllerTests : IDisposable
         Assert.Equal(slow.movementSpeed, fast.movementSpeed);
         Assert.Equal(own, fast.tempMovementSpeed);
         // The probe reaches 20 m to the back of the car ahead, half a car length short of its centre.
-        Assert.InRange(slow.Transform.Position.Z - fast.Transform.Position.Z, 0f, 20f + HalfLength);
+        Assert.InRange(slow.Transform.Position.Z - fast.Transform.Position.Z, 0f, 20f + halfLength);
         bool right = fast.moveRight;
         Assert.Equal(right ? 4 : 2, fast.nextLaneNumber);
         Assert.True((right ? fast.rightIndicator : fast.leftIndicator)!.ActiveSelf, "the indicator on the side of travel is on");
@@ -103,7 +103,7 @@ public sealed class TrafficVehicleControllerTests : IDisposable
         road.StepUntil(() => car.stopVehicle, 10f, "the stop");
 
         Assert.True(car.vehicle_rb!.IsKinematic);
-        Assert.InRange(parked.Transform.Position.Z - car.Transform.Position.Z, 19f + HalfLength, 20.5f + HalfLength);
+        Assert.InRange(parked.Transform.Position.Z - car.Transform.Position.Z, 19f + halfLength, 20.5f + halfLength);
         var at = car.Transform.Position;
         var wheel = car.GetComponentInChildren<SimpleCarWheel>()!;
         Assert.Equal(0f, wheel.scrollSpeed);

@@ -14,7 +14,7 @@ public sealed class JsonParsingTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    const string Link = "https://store.example.com/apps/skyline-drift";
+    const string link = "https://store.example.com/apps/skyline-drift";
 
     /// <summary>A second start on this machine, so the banner is fetched.</summary>
     JsonParsing FetchingStart(Action<JsonParsing>? configure = null)
@@ -99,9 +99,9 @@ public sealed class JsonParsingTests : IDisposable
     {
         { "<html>502 Bad Gateway</html>", null, 101 },
         { $$"""{"banner_id": 205, "image": "{{ImageUrl}}"}""", null, 101 },
-        { $$"""{"link": "{{Link}}", "banner_id": "20x5", "image": "{{ImageUrl}}"}""", Link, 101 },
-        { $$"""{"link": "{{Link}}", "banner_id": 99999999999, "image": "{{ImageUrl}}"}""", Link, 101 },
-        { $$"""{"link": "{{Link}}", "banner_id": 205}""", Link, 205 },
+        { $$"""{"link": "{{link}}", "banner_id": "20x5", "image": "{{ImageUrl}}"}""", link, 101 },
+        { $$"""{"link": "{{link}}", "banner_id": 99999999999, "image": "{{ImageUrl}}"}""", link, 101 },
+        { $$"""{"link": "{{link}}", "banner_id": 205}""", link, 205 },
     };
 
     [Theory]
@@ -167,10 +167,10 @@ public sealed class JsonParsingTests : IDisposable
     [Fact]
     public void TheBannerButton_OpensExactlyTheLink_AndTheCloseButtonHidesThePanel()
     {
-        var promotion = Answered(Reply(link: Link + "?from=slipstream&lang=en"));
+        var promotion = Answered(Reply(link: link + "?from=slipstream&lang=en"));
         Assert.True(promotion.panel.ActiveSelf);
         promotion.im.GetComponent<Button>()!.Click();
-        Assert.Equal(Link + "?from=slipstream&lang=en", Assert.Single(fx.Opener.Opened).AbsoluteUri);
+        Assert.Equal(link + "?from=slipstream&lang=en", Assert.Single(fx.Opener.Opened).AbsoluteUri);
 
         promotion.panel.Transform.Find(PromotionBanner.CloseButtonName)!.GameObject.GetComponent<Button>()!.Click();
         Assert.False(promotion.panel.ActiveSelf);
