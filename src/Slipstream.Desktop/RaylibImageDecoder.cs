@@ -5,13 +5,13 @@ using static Raylib_cs.Raylib;
 namespace Slipstream.Desktop;
 
 /// <summary>
-/// Decodes downloaded PNG and JPEG bytes with raylib's image loader (on the CPU; no window needed). The format is
-/// told by the file's first bytes, not by its address, which often has no extension.
+/// Decodes downloaded PNG and JPEG bytes with raylib's image loader (on the CPU; no window needed), the format told
+/// by the file's first bytes.
 /// </summary>
 internal sealed unsafe class RaylibImageDecoder : IImageDecoder
 {
     /// <summary>Largest image accepted, in pixels, as for the headless reader.</summary>
-    const long maxPixels = PngDecoder.MaxPixels;
+    const long maxPixels = StbImageDecoder.MaxPixels;
 
     // Headless runs never open the window that otherwise sets this; raylib would print a line per decoded image.
     public RaylibImageDecoder() => SetTraceLogLevel(TraceLogLevel.Warning);
@@ -19,7 +19,7 @@ internal sealed unsafe class RaylibImageDecoder : IImageDecoder
     public bool TryDecode(byte[] data, out DecodedImage image, out string error)
     {
         image = default;
-        var format = FormatOf(data);
+        var format = StbImageDecoder.FormatOf(data);
         if (format == null)
         {
             error = "neither a PNG nor a JPEG file";
@@ -49,13 +49,5 @@ internal sealed unsafe class RaylibImageDecoder : IImageDecoder
         {
             UnloadImage(img);
         }
-    }
-
-    /// <summary>The file extension raylib wants for these bytes, or null for a format the game does not take.</summary>
-    internal static string? FormatOf(ReadOnlySpan<byte> data)
-    {
-        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ".png";
-        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ".jpg";
-        return null;
     }
 }

@@ -105,7 +105,7 @@ public sealed class GameHost : IDisposable
     public IWebTransport Web { get; set; } = HttpWebTransport.Shared;
 
     /// <summary>Decodes downloaded images; the managed PNG reader unless the backend sets its own.</summary>
-    public IImageDecoder ImageDecoder { get; set; } = new PngDecoder();
+    public IImageDecoder ImageDecoder { get; set; } = new StbImageDecoder();
 
     /// <summary>Where <see cref="Application.OpenURL"/> sends checked addresses; the system's browser opener by default.</summary>
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();

@@ -2,7 +2,7 @@ namespace Slipstream.Engine.Platform;
 
 /// <summary>
 /// Turns encoded image bytes (PNG, JPEG) into RGBA pixels on the main thread. The desktop decodes with its backend;
-/// headless hosts use the managed <see cref="PngDecoder"/>; tests may put in a fake.
+/// headless hosts use the managed <see cref="StbImageDecoder"/>; tests may put in a fake.
 /// </summary>
 public interface IImageDecoder
 {

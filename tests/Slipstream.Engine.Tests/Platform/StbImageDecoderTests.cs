@@ -1,11 +1,12 @@
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Tests.Fixtures;
+using StbImageWriteSharp;
 
 namespace Slipstream.Engine.Tests.Platform;
 
-public sealed class PngDecoderTests
+public sealed class StbImageDecoderTests
 {
-    readonly PngDecoder decoder = new();
+    readonly StbImageDecoder decoder = new();
 
     DecodedImage Decode(byte[] png)
     {
@@ -72,12 +73,16 @@ public sealed class PngDecoderTests
     public static TheoryData<string, byte[]> Broken()
     {
         var good = PngWriter.Rgba(2, 2, new byte[16]);
+        // The image stream starts after the signature (8), IHDR (25) and the first IDAT's length and type (8).
+        var scrambled = (byte[])good.Clone();
+        for (int i = 41; i < 47; i++) scrambled[i] ^= 0x5A;
         var badFilter = PngWriter.Encode(2, 2, 6, 8, (_, _, _) => 1, filters: [5]);
         return new()
         {
             { "not a PNG", "GIF89a, not what it says"u8.ToArray() },
             { "cut off in the middle", good[..(good.Length - 20)] },
-            { "interlaced", PngWriter.Encode(2, 2, 6, 8, (_, _, _) => 0, interlaced: true) },
+            { "a scrambled image stream", scrambled },
+            { "a JPEG that stops after its first marker", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10] },
             { "an unknown filter", badFilter },
             { "a palette image with no palette", PngWriter.Encode(2, 1, 3, 8, (_, _, _) => 0) },
             { "16-bit palette", PngWriter.Encode(2, 1, 3, 16, (_, _, _) => 0, palette: [0, 0, 0]) },
@@ -96,10 +101,32 @@ public sealed class PngDecoderTests
     public void AHugeClaimedSize_IsRefused_BeforeAnythingIsAllocated()
     {
         var png = PngWriter.Encode(1, 1, 6, 8, (_, _, _) => 0);
-        // Rewrite the header's size to 60000 × 60000.
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 60000);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 60000);
+        // Rewrite the header's size to 5000 × 5000: 25 megapixels, well under what the reader itself would take.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 5000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 5000);
         Assert.False(decoder.TryDecode(png, out _, out var error));
         Assert.Contains("larger than", error);
+    }
+
+    [Fact]
+    public void Jpeg_DecodesToRgba_WithItsColoursClose()
+    {
+        // 16 × 8: the left half red, the right half blue; JPEG is lossy, so the colours are compared loosely.
+        const int w = 16, h = 8;
+        var rgb = new byte[w * h * 3];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                rgb[(y * w + x) * 3 + (x < w / 2 ? 0 : 2)] = 255;
+        using var jpeg = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 95);
+
+        var image = Decode(jpeg.ToArray());
+
+        Assert.Equal((w, h), (image.Width, image.Height));
+        var left = Pixel(image, 2, 4);
+        var right = Pixel(image, 13, 4);
+        Assert.True(left[0] > 200 && left[2] < 60, $"left {left[0]},{left[1]},{left[2]}");
+        Assert.True(right[2] > 200 && right[0] < 60, $"right {right[0]},{right[1]},{right[2]}");
+        Assert.Equal(255, left[3]);
     }
 }
