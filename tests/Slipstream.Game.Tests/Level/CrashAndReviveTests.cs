@@ -95,22 +95,32 @@ public sealed class CrashAndReviveTests : IDisposable
         Assert.False(Level.revivePanel.ActiveSelf);
     }
 
-    [Fact]
-    public void Crash_WithoutAVideo_GoesStraightToTheFailedPanel()
-    {
-        Use(() => new LevelRunFixture(Ads(available: false)));
-        CrashAndWaitOutTheSlowMotion();
-        Assert.False(Level.revivePanel.ActiveSelf);
-        Assert.True(Level.levelFail.ActiveSelf);
-    }
+    public enum NoVideo { OffInTheSettings, NoNetwork, GoneBeforeTheButton, FailsToShow }
 
-    [Fact]
-    public void Crash_WithoutANetwork_GoesStraightToTheFailedPanel()
+    // Every way of having no video ends on the failed panel with the run's points paid once. With none at the
+    // crash no revive is offered; one that goes away or fails after the offer hides the offer at the button.
+    [Theory]
+    [InlineData(NoVideo.OffInTheSettings)]
+    [InlineData(NoVideo.NoNetwork)]
+    [InlineData(NoVideo.GoneBeforeTheButton)]
+    [InlineData(NoVideo.FailsToShow)]
+    public void Crash_WithNoVideoToShow_EndsOnTheFailedPanel(NoVideo how)
     {
-        fx.Network.Reachability = NetworkReachability.NotReachable;
+        if (how == NoVideo.OffInTheSettings) Use(() => new LevelRunFixture(Ads(available: false)));
+        if (how == NoVideo.FailsToShow) Use(() => new LevelRunFixture(Ads(failToShow: true)));
+        if (how == NoVideo.NoNetwork) fx.Network.Reachability = NetworkReachability.NotReachable;
         CrashAndWaitOutTheSlowMotion();
+
+        bool offered = how is NoVideo.GoneBeforeTheButton or NoVideo.FailsToShow;
+        Assert.Equal(offered, Level.revivePanel.ActiveSelf);
+        if (how == NoVideo.GoneBeforeTheButton) fx.Sdk.VideoAvailable = false;
+        if (offered) Level.ReviveButtonLisener();
+
         Assert.False(Level.revivePanel.ActiveSelf);
         Assert.True(Level.levelFail.ActiveSelf);
+        fx.Host.Step(200);
+        Assert.False(fx.Sdk.IsShowing);
+        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
     }
 
     [Fact]
@@ -211,29 +221,6 @@ public sealed class CrashAndReviveTests : IDisposable
         // A second press of the revive button underneath cannot revive or pay again.
         Level.ReviveButtonLisener();
         Assert.False(fx.Sdk.IsShowing);
-        Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
-    }
-
-    [Fact]
-    public void AVideoThatFailsToShow_GoesOnToTheFailedPanel()
-    {
-        Use(() => new LevelRunFixture(Ads(failToShow: true)));
-        CrashAndWaitOutTheSlowMotion();
-        Assert.True(Level.revivePanel.ActiveSelf);
-        Level.ReviveButtonLisener();
-        Assert.False(Level.revivePanel.ActiveSelf);
-        Assert.True(Level.levelFail.ActiveSelf);
-    }
-
-    [Fact]
-    public void ReviveButton_WhenTheVideoWentAway_HidesThePanelAndFails()
-    {
-        CrashAndWaitOutTheSlowMotion();
-        fx.Sdk.VideoAvailable = false;
-        Level.ReviveButtonLisener();
-        Assert.False(Level.revivePanel.ActiveSelf);
-        Assert.True(Level.levelFail.ActiveSelf);
-        fx.Host.Step(200);
         Assert.Equal(100, fx.Prefs.GetInt(PreferenceKeys.Coins));
     }
 
