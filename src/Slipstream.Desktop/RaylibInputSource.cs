@@ -11,9 +11,9 @@ internal sealed class RaylibInputSource : IInputSource
 {
     const int pad = 0;
 
-    static readonly (KeyboardKey raylib, Key key)[] keyMap = BuildKeyMap();
+    internal static readonly (KeyboardKey raylib, Key key)[] keyMap = BuildKeyMap();
 
-    static readonly (RlPadButton raylib, PadButton button)[] padMap =
+    internal static readonly (RlPadButton raylib, PadButton button)[] padMap =
     [
         (RlPadButton.RightFaceDown, PadButton.A),
         (RlPadButton.RightFaceRight, PadButton.B),
@@ -34,7 +34,7 @@ internal sealed class RaylibInputSource : IInputSource
     static readonly MouseButton[] mouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     // Raylib key code -> our key, for the queue of keys pressed since the last poll.
-    static readonly Key[] keyByCode = BuildKeyByCode();
+    internal static readonly Key[] keyByCode = BuildKeyByCode();
 
 
     public void Poll(InputState state)
