@@ -10,31 +10,48 @@ public sealed class PreferenceKeysTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    // The keys are what saved files hold; a renamed constant would orphan every player's progress.
-    [Theory]
-    [InlineData(PreferenceKeys.Coins, "Coins")]
-    [InlineData(PreferenceKeys.SelectedBike, "SelectedBike")]
-    [InlineData(PreferenceKeys.SelectedSkin, "SelectedSkin")]
-    [InlineData(PreferenceKeys.SelectedLevel, "SelectedLevel")]
-    [InlineData(PreferenceKeys.TotalUnlockedLevels, "totalUnlockedLevels")]
-    [InlineData(PreferenceKeys.EndlessCoins, "coins")]
-    [InlineData(PreferenceKeys.BestDistance, "bestDistance")]
-    [InlineData(PreferenceKeys.SelectedCar, "selectedCar")]
-    [InlineData(PreferenceKeys.TouchControls, "touchControls")]
-    [InlineData(PreferenceKeys.QualityLevel, "QualityLevel")]
-    [InlineData(PreferenceKeys.QualityLevelChanged, "QualityLevelChanged")]
-    [InlineData(PreferenceKeys.Volume, "volume")]
-    [InlineData(PreferenceKeys.SelfAdNo, "SelfAdNo")]
-    public void Key_IsStoredUnderItsExactName(string key, string stored) => Assert.Equal(stored, key);
-
-    [Theory]
-    [InlineData(0, "Bike0", "Skin0")]
-    [InlineData(3, "Bike3", "Skin3")]
-    [InlineData(12, "Bike12", "Skin12")]
-    public void OwnershipKeys_AreThePrefixAndTheDecimalIndex(int index, string bike, string skin)
+    // A player's prefs.json, as a build before this one wrote it, read by the game's own key names: a renamed key
+    // or a changed type would orphan that player's progress, and a save must not drop what it did not touch.
+    [Fact]
+    public void ASavedFileFromAnEarlierBuild_ReadsBackEveryValue_AndASaveKeepsThemAll()
     {
-        Assert.Equal(bike, PreferenceKeys.Bike(index));
-        Assert.Equal(skin, PreferenceKeys.Skin(index));
+        var dir = Directory.CreateTempSubdirectory("slipstream-oldsave-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "SavedFiles", "prefs.json"), Path.Combine(dir, "prefs.json"));
+            using (var saved = new Preferences(dir))
+            {
+                AssertThePlayersProgress(saved);
+                saved.SetInt(PreferenceKeys.Coins, 1500);
+                saved.Save();
+                Assert.True(saved.Flush());
+            }
+            using var reread = new Preferences(dir);
+            Assert.Equal(1500, reread.GetInt(PreferenceKeys.Coins));
+            reread.SetInt(PreferenceKeys.Coins, 1450);
+            AssertThePlayersProgress(reread);
+            Assert.Empty(Directory.GetFiles(dir, "*corrupt*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static void AssertThePlayersProgress(Preferences p)
+    {
+        Assert.Equal(1450, p.GetInt(PreferenceKeys.Coins));
+        Assert.Equal(320, p.GetInt(PreferenceKeys.EndlessCoins));
+        Assert.Equal((2, 1), (p.GetInt(PreferenceKeys.SelectedBike), p.GetInt(PreferenceKeys.SelectedSkin)));
+        Assert.Equal((1, 0, 1), (p.GetInt(PreferenceKeys.Bike(0)), p.GetInt(PreferenceKeys.Bike(1)), p.GetInt(PreferenceKeys.Bike(2))));
+        Assert.Equal((1, 1), (p.GetInt(PreferenceKeys.Skin(0)), p.GetInt(PreferenceKeys.Skin(1))));
+        Assert.Equal((6, 7), (p.GetInt(PreferenceKeys.SelectedLevel), p.GetInt(PreferenceKeys.TotalUnlockedLevels)));
+        Assert.Equal(1, p.GetInt(PreferenceKeys.SelectedCar));
+        Assert.Equal(12f, p.GetFloat(PreferenceKeys.BestDistance)); // written as a whole number, still a float
+        Assert.Equal(1, p.GetInt(PreferenceKeys.TouchControls));
+        Assert.Equal((2, 1), (p.GetInt(PreferenceKeys.QualityLevel), p.GetInt(PreferenceKeys.QualityLevelChanged)));
+        Assert.Equal(0.6f, p.GetFloat(PreferenceKeys.Volume));
+        Assert.Equal(2, p.GetInt(PreferenceKeys.SelfAdNo));
     }
 
     [Fact]
