@@ -4,6 +4,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Bench;
 
@@ -33,7 +34,7 @@ public static class EndlessRunBench
             using var host = new HeadlessHost(frameSeconds, seed);
             host.Game.CollectAfterSceneLoad = true;
             SceneCatalog.RegisterAll(host.Game.Scenes);
-            host.Load(EndlessSceneNames.Highway);
+            host.Load(SceneNames.EndlessHighway);
             host.Step(2);
 
             var stats = new FrameStats();

@@ -5,6 +5,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Bench;
 
@@ -30,7 +31,7 @@ public static class GarageBench
             s.MouseButtons[0] = dragging;
             s.PointerPosition = new Vector2(dragX, 360f);
         };
-        host.Load(EndlessSceneNames.Garage);
+        host.Load(SceneNames.Garage);
         host.Step();
         var menu = GameObject.FindObjectOfType<garage>()!;
         menu.play();

@@ -90,7 +90,7 @@ public sealed partial class CarControls : Component
     /// <summary>On creation: outside the garage, tells the run its top speed and finds the spawner and the pool.</summary>
     protected override void Awake()
     {
-        inGarage = SceneManager.ActiveSceneName == EndlessSceneNames.Garage;
+        inGarage = SceneManager.ActiveSceneName == SceneNames.Garage;
         if (inGarage) return;
         manager = GameObject.FindObjectOfType<Manager>();
         if (manager != null) manager.carHighSpeed = highSpeed;

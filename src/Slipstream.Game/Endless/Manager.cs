@@ -401,7 +401,7 @@ public sealed class Manager : Component, IReplayState
 
     public void restart() => StartSequence(openScene(SceneManager.ActiveSceneName));
 
-    public void garage() => StartSequence(openScene(EndlessSceneNames.Garage));
+    public void garage() => StartSequence(openScene(SceneNames.Garage));
 
     /// <summary>The game-over panel's REPLAY: watch the run just driven; the panel is still here afterwards.</summary>
     public void replay() => RunReplays.WatchLastRun();

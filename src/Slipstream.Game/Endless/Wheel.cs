@@ -30,7 +30,7 @@ public sealed class Wheel : Component
 
     protected override void Start()
     {
-        inGarage = SceneManager.ActiveSceneName == EndlessSceneNames.Garage;
+        inGarage = SceneManager.ActiveSceneName == SceneNames.Garage;
         if (inGarage) return;
         yRotation = Transform.LocalEulerAngles.Y;
         world = GameObject.FindObjectOfType<ScrollTexture>();

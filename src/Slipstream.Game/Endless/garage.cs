@@ -266,7 +266,7 @@ public sealed class garage : Component
     }
 
     /// <summary>Back to the title menu, through the same screen transition.</summary>
-    public void titleMenu() => openScene(MenuNames.TitleMenuScene);
+    public void titleMenu() => openScene(SceneNames.TitleMenu);
 
     IEnumerator<Wait> loadScene(string scene)
     {

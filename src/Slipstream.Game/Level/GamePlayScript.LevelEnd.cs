@@ -96,8 +96,8 @@ public sealed partial class GamePlayScript
     /// <summary>The global level index of a scene-local one: +5 in the desert, +10 in the city, as is elsewhere.</summary>
     public static int GlobalLevelIndex(string sceneName, int sceneLocalLevel) => sceneName switch
     {
-        LevelNumbering.DesertScene => sceneLocalLevel + 5,
-        LevelNumbering.CityScene => sceneLocalLevel + 10,
+        SceneNames.GamePlayDesert => sceneLocalLevel + 5,
+        SceneNames.GamePlayCity => sceneLocalLevel + 10,
         _ => sceneLocalLevel,
     };
 

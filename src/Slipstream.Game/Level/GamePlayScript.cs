@@ -241,9 +241,9 @@ public sealed partial class GamePlayScript : Component, IReplayState
 
     public void RestartButtonListener() => LeaveFor(SceneManager.ActiveSceneName);
 
-    public void NextButtonListener() => LeaveFor(LevelSceneNames.LevelSelection);
+    public void NextButtonListener() => LeaveFor(SceneNames.LevelSelection);
 
-    public void HomeButtonListener() => LeaveFor(LevelSceneNames.BikeSelection);
+    public void HomeButtonListener() => LeaveFor(SceneNames.BikeSelection);
 
     /// <summary>The end panel's REPLAY: watch the run just ridden; the panel is still here afterwards.</summary>
     public void ReplayButtonListener()

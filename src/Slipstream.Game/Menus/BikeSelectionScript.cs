@@ -238,7 +238,7 @@ public sealed class BikeSelectionScript : Component
         Prefs.SetInt(PreferenceKeys.SelectedBike, selectedBike);
         Prefs.SetInt(PreferenceKeys.SelectedSkin, selectedSkin);
         Log.Info(MenuNames.SelectedBikeLog + selectedBike.ToString(CultureInfo.InvariantCulture));
-        SceneManager.LoadSceneAsync(MenuNames.LevelSelectionScene);
+        SceneManager.LoadSceneAsync(SceneNames.LevelSelection);
         loadingPanel.SetActive(true);
     }
 
@@ -247,7 +247,7 @@ public sealed class BikeSelectionScript : Component
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         loadingPanel.SetActive(true);
-        SceneManager.LoadSceneAsync(MenuNames.TitleMenuScene);
+        SceneManager.LoadSceneAsync(SceneNames.TitleMenu);
     }
 
     /// <summary>Sets exactly one camera move and clears the other five.</summary>

@@ -76,6 +76,6 @@ public sealed class LevelSelectionScript : Component
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         loadingPanel.SetActive(true);
-        SceneManager.LoadSceneAsync(MenuNames.BikeSelectionScene);
+        SceneManager.LoadSceneAsync(SceneNames.BikeSelection);
     }
 }

@@ -1,12 +1,8 @@
 namespace Slipstream.Game.Menus;
 
-/// <summary>The scene names, animator parameters and states, and log lines of the menus, exactly as the scenes use them.</summary>
+/// <summary>The animator parameters and states, and log lines of the menus, exactly as the scenes use them.</summary>
 public static class MenuNames
 {
-    public const string TitleMenuScene = "TitleMenu";
-    public const string BikeSelectionScene = "BikeSelection";
-    public const string LevelSelectionScene = "LevelSelection";
-
     // The garage camera's moves between the overview (N), the rider (P) and the bike (B): one bool parameter each.
     public const string NToP = "NToP";
     public const string NToB = "NToB";

@@ -44,7 +44,7 @@ public sealed class TitleMenuScript : Component
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         loadingPanel.SetActive(true);
-        SceneManager.LoadSceneAsync(MenuNames.BikeSelectionScene);
+        SceneManager.LoadSceneAsync(SceneNames.BikeSelection);
     }
 
     /// <summary>The endless run: on to its garage.</summary>
@@ -52,7 +52,7 @@ public sealed class TitleMenuScript : Component
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         loadingPanel.SetActive(true);
-        SceneManager.LoadSceneAsync(EndlessSceneNames.Garage);
+        SceneManager.LoadSceneAsync(SceneNames.Garage);
     }
 
     public void OptionsButtonListener()

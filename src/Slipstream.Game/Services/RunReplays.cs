@@ -45,7 +45,7 @@ public static class RunReplays
     static void LabelNewRun(Replay run)
     {
         var prefs = GameHost.Current.Preferences;
-        bool endless = run.Scene is EndlessSceneNames.Highway or EndlessSceneNames.Desert;
+        bool endless = run.Scene is SceneNames.EndlessHighway or SceneNames.EndlessDesert;
         var labels = run.Labels;
         labels[ModeLabel] = endless ? EndlessMode : LevelMode;
         if (endless)

@@ -9,10 +9,6 @@ public static class LevelNumbering
     public const int LevelCount = 15;
     public const int LevelsPerScene = 5;
 
-    public const string IslandScene = "GamePlayIsland";
-    public const string DesertScene = "GamePlayDesert";
-    public const string CityScene = "GamePlayCity";
-
     /// <summary>
     /// Folds a stored global level index to the scene-local one: below 5 it stays, 5–9 loses 5, 10 and above loses
     /// 10. Values the menus never store (negative, above 14) fold by the same rule and are not corrected.
@@ -25,14 +21,14 @@ public static class LevelNumbering
     }
 
     /// <summary>The gameplay scene that holds a global level index.</summary>
-    public static string SceneOf(int globalLevel) => globalLevel < 5 ? IslandScene : globalLevel < 10 ? DesertScene : CityScene;
+    public static string SceneOf(int globalLevel) => globalLevel < 5 ? SceneNames.GamePlayIsland : globalLevel < 10 ? SceneNames.GamePlayDesert : SceneNames.GamePlayCity;
 
     /// <summary>The first global level index of a gameplay scene (0, 5 or 10); -1 for any other scene.</summary>
     public static int FirstLevelOf(string sceneName) => sceneName switch
     {
-        IslandScene => 0,
-        DesertScene => 5,
-        CityScene => 10,
+        SceneNames.GamePlayIsland => 0,
+        SceneNames.GamePlayDesert => 5,
+        SceneNames.GamePlayCity => 10,
         _ => -1,
     };
 }

@@ -106,7 +106,7 @@ public sealed class CosmeticComponentTests : IDisposable
     [Fact]
     public void Wheel_InTheGarage_NeitherSpinsNorSteers()
     {
-        LoadWheel(sceneName: EndlessSceneNames.Garage);
+        LoadWheel(sceneName: SceneNames.Garage);
         var before = wheel.Transform.LocalRotation;
         Slide(0.1f, 10);
         Assert.Equal(before, wheel.Transform.LocalRotation);

@@ -32,8 +32,8 @@ public sealed class EndlessSceneTests : IDisposable
     static Manager RunManager() => GameObject.FindObjectOfType<Manager>()!;
 
     [Theory]
-    [InlineData(EndlessSceneNames.Highway, 0)]
-    [InlineData(EndlessSceneNames.Desert, 3)]
+    [InlineData(SceneNames.EndlessHighway, 0)]
+    [InlineData(SceneNames.EndlessDesert, 3)]
     public void Scene_StartsARunWithTheChosenCarAndEveryNamedPieceInPlace(string sceneName, int selectedCar)
     {
         host.Game.Preferences.SetInt(PreferenceKeys.SelectedCar, selectedCar);
@@ -68,7 +68,7 @@ public sealed class EndlessSceneTests : IDisposable
     public void Motorcycle_Crash_ThrowsTheRiderOff_AndStopsItsNearMisses()
     {
         host.Game.Preferences.SetInt(PreferenceKeys.SelectedCar, 3);
-        host.Load(EndlessSceneNames.Highway);
+        host.Load(SceneNames.EndlessHighway);
         host.StepUntil(() => CarControls.Driving != null && !Manager.count, 300);
         var bike = CarControls.Driving!;
         Assert.Equal(EndlessRunNames.MotorcycleClone, bike.Name);
@@ -94,7 +94,7 @@ public sealed class EndlessSceneTests : IDisposable
     public void Autopilot_DrivesRunsAndRestartsThemAfterTheTally()
     {
         EndlessAutopilot.Engaged = true;
-        host.Load(EndlessSceneNames.Highway);
+        host.Load(SceneNames.EndlessHighway);
         var first = host.Game.Scenes.ActiveScene;
         float longest = 0f;
         int frames = 0;
@@ -108,7 +108,7 @@ public sealed class EndlessSceneTests : IDisposable
         if (!ReferenceEquals(first, host.Game.Scenes.ActiveScene))
         {
             // The run ended, the tally finished and the autopilot went again: a fresh run.
-            Assert.Equal(EndlessSceneNames.Highway, host.Game.Scenes.ActiveScene.Name);
+            Assert.Equal(SceneNames.EndlessHighway, host.Game.Scenes.ActiveScene.Name);
             host.Step(2);
             Assert.True(Manager.count);
             Assert.NotNull(CarControls.Driving);

@@ -5,6 +5,7 @@ using Slipstream.Engine.Input;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -26,7 +27,7 @@ public sealed class GarageFixture : IDisposable
     {
         SceneCatalog.RegisterAll(Host.Game.Scenes);
         if (!realRoads)
-            foreach (var name in new[] { EndlessSceneNames.Highway, EndlessSceneNames.Desert })
+            foreach (var name in new[] { SceneNames.EndlessHighway, SceneNames.EndlessDesert })
                 Host.Register(name, static _ => new GameObject("Stand-in"));
         Host.Script = (_, state) =>
         {
@@ -44,7 +45,7 @@ public sealed class GarageFixture : IDisposable
     /// <summary>Builds the garage and runs its first frame (its set-up); <paramref name="configure"/> runs before it.</summary>
     public garage Open(Action<garage>? configure = null)
     {
-        Host.Load(EndlessSceneNames.Garage);
+        Host.Load(SceneNames.Garage);
         var menu = GameObject.FindObjectOfType<garage>()!;
         configure?.Invoke(menu);
         Host.Step();

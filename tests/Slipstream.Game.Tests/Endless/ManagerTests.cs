@@ -409,7 +409,7 @@ public sealed class ManagerTests
     {
         using var f = EndedRun(0.1f, 0f);
         string? loaded = null;
-        f.Host.Register(EndlessSceneNames.Garage, _ => loaded = EndlessSceneNames.Garage);
+        f.Host.Register(SceneNames.Garage, _ => loaded = SceneNames.Garage);
         var first = f.Manager;
         var transition = f.Manager.screenTransition!;
         if (restart) f.Manager.restart();
@@ -433,6 +433,6 @@ public sealed class ManagerTests
             Assert.NotSame(first, f.Manager);
             Assert.False(Manager.gameOver);
         }
-        else Assert.Equal(EndlessSceneNames.Garage, loaded);
+        else Assert.Equal(SceneNames.Garage, loaded);
     }
 }

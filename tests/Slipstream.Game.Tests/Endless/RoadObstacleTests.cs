@@ -5,6 +5,7 @@ using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.Endless;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -132,9 +133,9 @@ public sealed class RoadObstacleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EndlessSceneNames.Highway, 3)]
-    [InlineData(EndlessSceneNames.Highway, 4)]
-    [InlineData(EndlessSceneNames.Desert, 11)]
+    [InlineData(SceneNames.EndlessHighway, 3)]
+    [InlineData(SceneNames.EndlessHighway, 4)]
+    [InlineData(SceneNames.EndlessDesert, 11)]
     public void Autopilot_SteersRoundEveryObstacle(string sceneName, int seed)
     {
         EndlessAutopilot.Engaged = true;

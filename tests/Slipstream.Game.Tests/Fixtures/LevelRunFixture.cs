@@ -11,6 +11,7 @@ using Slipstream.Game.Level;
 using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Fixtures;
 
@@ -45,8 +46,8 @@ public sealed class LevelRunFixture : IDisposable
         Sdk = Advertising.UseLocal(Host.Game, ads ?? new AdvertisingSettings { AppKey = AppKey, UserId = "tester", BreakSeconds = 1f, EndCardSeconds = 0.2f });
         Host.Game.Network = Network;
         Host.Register(sceneName, Build);
-        Host.Register(LevelSceneNames.LevelSelection, _ => { });
-        Host.Register(LevelSceneNames.BikeSelection, _ => { });
+        Host.Register(SceneNames.LevelSelection, _ => { });
+        Host.Register(SceneNames.BikeSelection, _ => { });
         Host.Load(sceneName);
         Host.Step(2); // starts, then the level object's own start
     }

@@ -87,14 +87,14 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LevelNumbering.IslandScene, 0, null, 1)]
-    [InlineData(LevelNumbering.IslandScene, 3, 5, 5)]
-    [InlineData(LevelNumbering.DesertScene, 0, 5, 6)]
-    [InlineData(LevelNumbering.DesertScene, 2, 7, 8)]
-    [InlineData(LevelNumbering.DesertScene, 2, 9, 9)]
-    [InlineData(LevelNumbering.CityScene, 4, 14, 15)]
-    [InlineData(LevelNumbering.CityScene, 2, 11, 11)]
-    [InlineData(LevelNumbering.IslandScene, 0, -4, 1)] // a negative count, which the game never stores, reads as 0
+    [InlineData(SceneNames.GamePlayIsland, 0, null, 1)]
+    [InlineData(SceneNames.GamePlayIsland, 3, 5, 5)]
+    [InlineData(SceneNames.GamePlayDesert, 0, 5, 6)]
+    [InlineData(SceneNames.GamePlayDesert, 2, 7, 8)]
+    [InlineData(SceneNames.GamePlayDesert, 2, 9, 9)]
+    [InlineData(SceneNames.GamePlayCity, 4, 14, 15)]
+    [InlineData(SceneNames.GamePlayCity, 2, 11, 11)]
+    [InlineData(SceneNames.GamePlayIsland, 0, -4, 1)] // a negative count, which the game never stores, reads as 0
     public void Completion_UnlocksTheNextLevel_OnlyFromTheHighestUnlocked(string scene, int localLevel, int? stored, int expected)
     {
         Use(() => new LevelRunFixture(sceneName: scene));
@@ -225,8 +225,8 @@ public sealed class LevelEndTests : IDisposable
 
     [Theory]
     [InlineData("restart", LevelRunFixture.SceneName)]
-    [InlineData("next", LevelSceneNames.LevelSelection)]
-    [InlineData("home", LevelSceneNames.BikeSelection)]
+    [InlineData("next", SceneNames.LevelSelection)]
+    [InlineData("home", SceneNames.BikeSelection)]
     public void EndPanelButtons_ShowTheLoadingPanel_AndLoadTheirScene(string button, string scene)
     {
         Level.levelEnded = true;

@@ -11,7 +11,7 @@ public sealed class BikeSelectionScriptTests : IDisposable
 
     public void Dispose() => menus.Dispose();
 
-    BikeSelectionScript Open() => menus.Open<BikeSelectionScript>(MenuNames.BikeSelectionScene);
+    BikeSelectionScript Open() => menus.Open<BikeSelectionScript>(SceneNames.BikeSelection);
 
     static bool Interactable(GameObject button) => button.GetComponent<Selectable>()!.Interactable;
 

@@ -1,6 +1,7 @@
 using Slipstream.Engine.Input;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -13,7 +14,7 @@ public sealed class LevelSelectionScriptTests : IDisposable
     LevelSelectionScript Open(int? unlocked = null)
     {
         if (unlocked != null) menus.Prefs.SetInt("totalUnlockedLevels", unlocked.Value);
-        return menus.Open<LevelSelectionScript>(MenuNames.LevelSelectionScene);
+        return menus.Open<LevelSelectionScript>(SceneNames.LevelSelection);
     }
 
     static Button ButtonOf(LevelSelectionScript map, int level) => map.levels[level].GetComponent<Button>()!;

@@ -21,7 +21,7 @@ public sealed class MenuFixture : IDisposable
     {
         SceneCatalog.RegisterAll(Host.Game.Scenes);
         if (!realGamePlay)
-            foreach (var name in new[] { LevelNumbering.IslandScene, LevelNumbering.DesertScene, LevelNumbering.CityScene })
+            foreach (var name in new[] { SceneNames.GamePlayIsland, SceneNames.GamePlayDesert, SceneNames.GamePlayCity })
                 Host.Register(name, static _ => new GameObject("Stand-in"));
         // Keys tapped for one frame: down on the next frame, up on the one after.
         Host.Script = (_, state) =>

@@ -2,6 +2,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Level;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -21,7 +22,7 @@ public sealed class MenuFlowTests : IDisposable
         menus.Prefs.SetInt("totalUnlockedLevels", 6);
 
         // Title → garage.
-        menus.Open<TitleMenuScript>(MenuNames.TitleMenuScene);
+        menus.Open<TitleMenuScript>(SceneNames.TitleMenu);
         Press("Career Button");
         menus.FinishLoading();
         Assert.Equal("BikeSelection", menus.ActiveScene);

@@ -4,6 +4,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -22,7 +23,7 @@ public sealed class SaveNoticeScriptTests : IDisposable
 
     SaveNoticeScript OpenTitle()
     {
-        host!.Load(MenuNames.TitleMenuScene);
+        host!.Load(SceneNames.TitleMenu);
         host.Step();
         return GameObject.FindObjectOfType<SaveNoticeScript>()!;
     }

@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -12,7 +13,7 @@ public sealed class TitleMenuScriptTests : IDisposable
 
     public void Dispose() => menus.Dispose();
 
-    TitleMenuScript Open() => menus.Open<TitleMenuScript>(MenuNames.TitleMenuScene);
+    TitleMenuScript Open() => menus.Open<TitleMenuScript>(SceneNames.TitleMenu);
 
     [Fact]
     public void FreshInstall_KeepsTheVolumeItPlaysAt_AndStoresNoOptions()

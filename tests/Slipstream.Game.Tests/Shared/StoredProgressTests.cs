@@ -36,7 +36,7 @@ public sealed class StoredProgressTests : IDisposable
     public void AChoiceOutsideItsList_RidesTheFirstOne_WithOneLine(string key, int stored)
     {
         Prefs.SetInt(key, stored);
-        host.Load(LevelNumbering.IslandScene);
+        host.Load(SceneNames.GamePlayIsland);
         host.Step(50);
 
         var level = GamePlayScript.Instance!;
@@ -53,7 +53,7 @@ public sealed class StoredProgressTests : IDisposable
         Prefs.SetInt(PreferenceKeys.SelectedBike, 9);
         Prefs.SetInt(PreferenceKeys.SelectedSkin, 40);
         Prefs.SetInt(PreferenceKeys.Coins, 5000);
-        host.Load(MenuNames.BikeSelectionScene);
+        host.Load(SceneNames.BikeSelection);
         host.Step(5);
 
         var menu = GameObject.FindObjectOfType<BikeSelectionScript>()!;
@@ -65,8 +65,8 @@ public sealed class StoredProgressTests : IDisposable
     }
 
     [Theory]
-    [InlineData(PreferenceKeys.Coins, MenuNames.LevelSelectionScene)]
-    [InlineData(PreferenceKeys.EndlessCoins, EndlessSceneNames.Garage)]
+    [InlineData(PreferenceKeys.Coins, SceneNames.LevelSelection)]
+    [InlineData(PreferenceKeys.EndlessCoins, SceneNames.Garage)]
     public void ANegativeBalance_ReadsAsZero(string key, string scene)
     {
         Prefs.SetInt(key, -2_147_478_138);

@@ -9,6 +9,7 @@ using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -18,7 +19,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// </summary>
 public static class BikeSelection
 {
-    public const string SceneName = MenuNames.BikeSelectionScene;
+    public const string SceneName = SceneNames.BikeSelection;
 
     /// <summary>Prices in career coins by bike index, and by rider outfit index. A completed level pays about 6000.</summary>
     static readonly int[] bikePrices = { 0, 12000, 25000 };

@@ -1,12 +1,13 @@
 using Slipstream.Engine.Core;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Scenes;
 
 /// <summary>The endless run through green countryside, past lakes, rivers and bridges.</summary>
 public static class EndlessHighway
 {
-    public const string SceneName = EndlessSceneNames.Highway;
+    public const string SceneName = SceneNames.EndlessHighway;
 
     public static void Build(Scene scene) => EndlessRunBuilder.Build(scene, EndlessLocation.Highway);
 

@@ -1,3 +1,4 @@
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Core;
 using Slipstream.Game.Content.Art;
 using Slipstream.Game.Content.Templates.Scenery;
@@ -8,7 +9,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// <summary>The gameplay scene of levels 10–14.</summary>
 public static class GamePlayCity
 {
-    public const string SceneName = "GamePlayCity";
+    public const string SceneName = SceneNames.GamePlayCity;
     const int firstLevel = 10;
 
     public static void Build(Scene scene)

@@ -1,3 +1,4 @@
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Core;
 using Slipstream.Game.Content.Templates.Scenery;
 
@@ -6,7 +7,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// <summary>The gameplay scene of levels 5–9.</summary>
 public static class GamePlayDesert
 {
-    public const string SceneName = "GamePlayDesert";
+    public const string SceneName = SceneNames.GamePlayDesert;
     const int firstLevel = 5;
 
     public static void Build(Scene scene)

@@ -1,3 +1,4 @@
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Core;
 using Slipstream.Game.Content.Templates.Scenery;
 
@@ -6,7 +7,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// <summary>The gameplay scene of levels 0–4.</summary>
 public static class GamePlayIsland
 {
-    public const string SceneName = "GamePlayIsland";
+    public const string SceneName = SceneNames.GamePlayIsland;
     const int firstLevel = 0;
 
     public static void Build(Scene scene)

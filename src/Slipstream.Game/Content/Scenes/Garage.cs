@@ -10,8 +10,8 @@ using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Menus;
-
 using Slipstream.Game.Shared;
+
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -22,7 +22,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// </summary>
 public static class Garage
 {
-    public const string SceneName = EndlessSceneNames.Garage;
+    public const string SceneName = SceneNames.Garage;
     /// <summary>The group of the back button, the title and the hint along the top.</summary>
     public const string HeaderName = "Header";
 
@@ -204,9 +204,9 @@ public static class Garage
         heading.Bold = true;
         heading.RectTransform.Place(Anchors.Top, new Vector2(0f, 26f), new Vector2(700f, 56f));
         var highway = Location(card, "Highway Button", "HIGHWAY", "Green hills, lakes and rivers", HighwayPicture,
-            () => menu.openScene(EndlessSceneNames.Highway), -190f);
+            () => menu.openScene(SceneNames.EndlessHighway), -190f);
         Location(card, "Desert Button", "DESERT", "Canyon roads under the sun", DesertPicture,
-            () => menu.openScene(EndlessSceneNames.Desert), 190f);
+            () => menu.openScene(SceneNames.EndlessDesert), 190f);
         menu.firstLocationButton = highway;
         var back = Ui.Button(card, "Back Button", "BACK", 26f, menu.back);
         back.IsCancel = true;

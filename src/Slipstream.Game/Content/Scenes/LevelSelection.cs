@@ -18,7 +18,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// </summary>
 public static class LevelSelection
 {
-    public const string SceneName = MenuNames.LevelSelectionScene;
+    public const string SceneName = SceneNames.LevelSelection;
 
     /// <summary>The three environments in level order: name, a line about it, and its colour.</summary>
     static readonly (string name, string line, uint colour)[] environments =

@@ -1,3 +1,4 @@
+using Slipstream.Game.Shared;
 using System.Numerics;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
@@ -6,7 +7,6 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Sounds;
 
-using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -19,7 +19,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// </summary>
 public static class Showcase
 {
-    public const string SceneName = "Showcase";
+    public const string SceneName = SceneNames.Showcase;
 
     /// <summary>Lit objects placed: roadside scenery plus traffic (the render benchmark counts on about 300).</summary>
     public const int SceneryCount = 260, TrafficCount = 40;

@@ -8,6 +8,7 @@ using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Content.Templates.Services;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Scenes;
 
@@ -17,7 +18,7 @@ namespace Slipstream.Game.Content.Scenes;
 /// </summary>
 public static class TitleMenu
 {
-    public const string SceneName = MenuNames.TitleMenuScene;
+    public const string SceneName = SceneNames.TitleMenu;
 
     public static void Build(Scene scene)
     {
