@@ -17,7 +17,7 @@ namespace Slipstream.Game.Level;
 /// store (bike, rider skin, level), keeps the progress bookkeeping every frame (distance to the finish, the
 /// distance meter, the revive point, the revive ring), and owns the run's score counters and panels.
 /// </summary>
-public sealed partial class GamePlayScript : Component, IReplayState
+public sealed partial class GamePlayScript : Component, IReplayState, IBikeRun
 {
     /// <summary>The player's bike, made at start from <see cref="bikes"/>[<see cref="selectedBike"/>].</summary>
     public GameObject? player;
@@ -116,6 +116,13 @@ public sealed partial class GamePlayScript : Component, IReplayState
     /// <summary>How far ahead of the bike the revive point rides, metres along +z.</summary>
     const float revivePointLead = 50f;
 
+    PlayerVehicleManager? vehicleManager;
+
+    bool IBikeRun.IsOnHold => isGamePaused || levelEnded;
+    bool IBikeRun.IsBikeHit => vehicleManager != null && vehicleManager.isHit;
+    GameObject? IBikeRun.SpeedBlurEffect => speedBlurEffect;
+    void IBikeRun.ShowCrashCamera() => vehicleManager?.ActiveCrashCamera();
+
     /// <summary>When the scene is built.</summary>
     protected override void Awake()
     {
@@ -149,7 +156,11 @@ public sealed partial class GamePlayScript : Component, IReplayState
         player = bikes[selectedBike].Instantiate(spawnPoints[selectedLevel].Position, Quaternion.Identity);
         var chase = mainCamera.GetComponent<BikeCamera>()!;
         chase.target = player.Transform;
-        chase.BikerMan = player.GetComponent<PlayerVehicleManager>()!.bikerMan.Transform;
+        vehicleManager = player.GetComponent<PlayerVehicleManager>()!;
+        chase.BikerMan = vehicleManager.bikerMan.Transform;
+        // The bike's camera and rider answer to this run, not to whatever level happens to be loaded.
+        chase.Run = this;
+        vehicleManager.bikeAnimScript.Run = this;
     }
 
     void OpenSelectedPlayer()

@@ -74,6 +74,7 @@ public sealed partial class LevelDesignerScript
         truckManagerScript = level.truckData?.GetComponentInChildren<TruckManager>(includeInactive: true);
         if (truckManagerScript != null)
         {
+            truckManagerScript.startPosition = level.selectedLevel;
             truckManagerScript.objectsToDrop = truckObjects;
             truckManagerScript.truckDistanceFromPlayer = truckDistanceFromPlayer;
             truckManagerScript.dropObjectTime = dropObjectTime;

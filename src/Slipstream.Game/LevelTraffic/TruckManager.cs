@@ -2,7 +2,6 @@ using System.Numerics;
 using Slipstream.Engine.Animation;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Sequences;
-using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.LevelTraffic;
@@ -27,6 +26,8 @@ public sealed class TruckManager : Component
     public float dropObjectTime = 3f;
     public GameObject? player;
     public List<Transform> truckPositions = new();
+    /// <summary>Which of <see cref="truckPositions"/> the truck starts at: the level's own, handed over by the level at set-up.</summary>
+    public int startPosition;
 
     BikeControl? bike;
 
@@ -36,7 +37,7 @@ public sealed class TruckManager : Component
     /// </summary>
     protected override void Start()
     {
-        var pose = truckPositions[GamePlayScript.Instance!.selectedLevel];
+        var pose = truckPositions[startPosition];
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         player = GameObject.FindWithTag(LevelTrafficNames.PlayerTag);
         bike = player?.GetComponent<BikeControl>();

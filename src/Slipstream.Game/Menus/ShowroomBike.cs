@@ -1,6 +1,7 @@
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
+using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Menus;

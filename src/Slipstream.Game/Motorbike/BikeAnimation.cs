@@ -46,7 +46,8 @@ public sealed class BikeAnimation : Component
 
     readonly List<Rigidbody> ragdollBodies = new();
     readonly List<Collider> ragdollColliders = new();
-    PlayerVehicleManager? vehicleManager;
+    /// <summary>The run the bike rides in, handed over by the level when it sets the bike up; null on its own.</summary>
+    public IBikeRun? Run { get; set; }
 
     /// <summary>On creation: finds the bike and the rider's parts, notes the seat pose, and lets the rider go limp until the first frame seats it.</summary>
     protected override void Awake()
@@ -136,8 +137,7 @@ public sealed class BikeAnimation : Component
     public void CrashBike()
     {
         Time.TimeScale = crashTimeScale;
-        vehicleManager ??= GameObject.FindObjectOfType<PlayerVehicleManager>();
-        vehicleManager?.ActiveCrashCamera();
+        Run?.ShowCrashCamera();
         if (player.Parent != null)
         {
             crashSound?.Play();

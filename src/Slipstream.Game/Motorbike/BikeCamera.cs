@@ -4,7 +4,6 @@ using Slipstream.Engine.Input;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
-using Slipstream.Game.Level;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -183,30 +182,31 @@ public sealed class BikeCamera : Component
     public void BikeShift(bool Shifting)
     {
         if (bikeScript != null) bikeScript.shift = Shifting;
-        var level = GamePlayScript.Instance;
-        if (level == null) return;
-        level.speedBlurEffect?.SetActive(true);
-        StartSequence(level.HighSpeedTimeCount());
+        var run = Run;
+        if (run == null) return;
+        run.SpeedBlurEffect?.SetActive(true);
+        StartSequence(run.HighSpeedTimeCount());
         Time.TimeScale = highSpeedTimeScale;
     }
 
     const float highSpeedTimeScale = 1.5f;
     const float highSpeedMinSpeed = 50f, highSpeedMinReserve = 5f;
-    PlayerVehicleManager? vehicleManager;
+
+    /// <summary>The run this camera rides in, handed over by the level when it sets the bike up; null on its own.</summary>
+    public IBikeRun? Run { get; set; }
 
     void HighSpeedEndCheck()
     {
-        var level = GamePlayScript.Instance;
-        if (level == null || level.isGamePaused || level.levelEnded) return;
+        var run = Run;
+        if (run == null || run.IsOnHold) return;
         // With no bike to judge (before the level controller has made one) there is nothing to end.
         var bike = bikeScript;
         if (bike == null) return;
-        if (vehicleManager == null || vehicleManager.GameObject != bike.GameObject) vehicleManager = bike.GetComponent<PlayerVehicleManager>();
-        bool sustained = bike.powerShift > highSpeedMinReserve && bike.speed > highSpeedMinSpeed && (vehicleManager == null || !vehicleManager.isHit);
+        bool sustained = bike.powerShift > highSpeedMinReserve && bike.speed > highSpeedMinSpeed && !run.IsBikeHit;
         if (sustained) return;
         Time.TimeScale = 1f;
         bike.shift = false;
-        level.speedBlurEffect?.SetActive(false);
+        run.SpeedBlurEffect?.SetActive(false);
     }
 
     static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt) =>

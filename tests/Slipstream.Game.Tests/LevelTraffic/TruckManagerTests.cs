@@ -4,7 +4,6 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
 using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.Traffic;
-using Slipstream.Game.Level;
 using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 
@@ -20,21 +19,13 @@ public sealed class TruckManagerTests : IDisposable
     GameObject bike = null!;
     BikeControl control = null!;
 
-    public void Dispose()
-    {
-        GamePlayScript.Instance = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
-    /// <summary>A level controller (its start switched off) on level 1, a bike standing in for the player, and the truck group.</summary>
+    /// <summary>The truck group of level 1 (as the level hands it over at set-up) and a bike standing in for the player.</summary>
     void Build(Vector3 levelPose, float follow = 45f, float dropSeconds = 2f)
     {
         host.Register("Truck", _ =>
         {
-            var controller = new GameObject("LevelController").AddComponent<GamePlayScript>();
-            controller.Enabled = false;
-            controller.selectedLevel = 1;
-
             // A real bike, held still: its own logic is switched off so the test sets where it is and how fast.
             bike = BikeCatalog.Templates[0].Instantiate(new Vector3(0f, 0f, 300f), Quaternion.Identity);
             foreach (var c in bike.GetComponentsInChildren<Component>(includeInactive: true))
@@ -48,6 +39,7 @@ public sealed class TruckManagerTests : IDisposable
             truck = CargoTruckArt.Build(group.Transform, drops);
             truck.truckDistanceFromPlayer = follow;
             truck.dropObjectTime = dropSeconds;
+            truck.startPosition = 1;
             truck.objectsToDrop.Add(TruckDropTemplates.Barrel);
             for (int i = 0; i < 5; i++)
             {

@@ -4,6 +4,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
 

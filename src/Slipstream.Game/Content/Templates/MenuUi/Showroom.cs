@@ -3,6 +3,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Menus;
+using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Content.Templates.MenuUi;

@@ -4,10 +4,10 @@ using Slipstream.Engine.Input;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
-using Slipstream.Game.Level;
+using Slipstream.Game.Motorbike;
 using Slipstream.Game.LevelTraffic;
 
-namespace Slipstream.Game.Motorbike;
+namespace Slipstream.Game.Level;
 
 // What the bike's trigger contacts mean in a level: traffic hits and the crash they lead to, near passes, repairs,
 // stunt slow motion, hazard switches, the finish and fatal drops; and, each frame, the crash hand-over and the

@@ -6,7 +6,7 @@ using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Tests.Fixtures;
 
-namespace Slipstream.Game.Tests.Motorbike;
+namespace Slipstream.Game.Tests.Level;
 
 public sealed class PlayerVehicleManagerTests : IDisposable
 {

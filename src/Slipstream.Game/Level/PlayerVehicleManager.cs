@@ -1,8 +1,8 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
-using Slipstream.Game.Level;
+using Slipstream.Game.Motorbike;
 
-namespace Slipstream.Game.Motorbike;
+namespace Slipstream.Game.Level;
 
 /// <summary>
 /// Sits on the root of every bike template next to <see cref="BikeControl"/>: it names the rider for the level
