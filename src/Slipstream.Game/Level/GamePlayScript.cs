@@ -17,7 +17,7 @@ namespace Slipstream.Game.Level;
 /// store (bike, rider skin, level), keeps the progress bookkeeping every frame (distance to the finish, the
 /// distance meter, the revive point, the revive ring), and owns the run's score counters and panels.
 /// </summary>
-public sealed partial class GamePlayScript : Component, IReplayState, IBikeRun
+public sealed partial class GamePlayScript : Component, IReplayState, IBikeRun, IReviveRun
 {
     /// <summary>The player's bike, made at start from <see cref="bikes"/>[<see cref="selectedBike"/>].</summary>
     public GameObject? player;
@@ -143,6 +143,8 @@ public sealed partial class GamePlayScript : Component, IReplayState, IBikeRun
         loadingPanel.SetActive(false);
         isGamePaused = false;
         totalCash = StoredProgress.Balance(PreferenceKeys.Coins);
+        // The revive video answers to this run.
+        if (ShowRewardedVideoScript.instance != null) ShowRewardedVideoScript.instance.gamePlayScript = this;
         if (!isTestingMode) selectedLevel = LevelNumbering.ToSceneLocal(StoredProgress.Choice(PreferenceKeys.SelectedLevel, LevelNumbering.LevelCount));
         OpenSelectedBike();
         OpenSelectedPlayer();

@@ -1,6 +1,5 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
-using Slipstream.Game.Level;
 
 namespace Slipstream.Game.Services;
 
@@ -20,8 +19,8 @@ public sealed class ShowRewardedVideoScript : Component
     /// <summary>The SDK granted the reward for a video; cleared before the first frame and after a revive.</summary>
     public bool haveSeenCompleteAd;
 
-    /// <summary>The scene's level controller; none in scenes without one.</summary>
-    public GamePlayScript? gamePlayScript;
+    /// <summary>The scene's level run, handed over by the level controller when its run starts; none in scenes without one.</summary>
+    public IReviveRun? gamePlayScript;
 
     public static ShowRewardedVideoScript? instance;
 
@@ -37,11 +36,10 @@ public sealed class ShowRewardedVideoScript : Component
         if (instance == null || instance.IsDestroyed) instance = this;
     }
 
-    // Before the first frame: forget old rewards, find the level controller, listen to the SDK.
+    // Before the first frame: forget old rewards, listen to the SDK.
     protected override void Start()
     {
         haveSeenCompleteAd = false;
-        gamePlayScript = GameObject.FindObjectOfType<GamePlayScript>();
         Log.Info("ShowRewardedVideoScript Start");
         sdk = Advertising.Sdk;
         Register(sdk, true);
