@@ -6,7 +6,6 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Sequences;
 using Slipstream.Engine.UI;
-using Slipstream.Game.Menus;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Endless;

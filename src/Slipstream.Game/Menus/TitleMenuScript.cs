@@ -2,7 +2,6 @@ using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
-using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Menus;
