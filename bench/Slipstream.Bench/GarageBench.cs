@@ -33,7 +33,7 @@ public static class GarageBench
         };
         host.Load(SceneNames.Garage);
         host.Step();
-        var menu = GameObject.FindObjectOfType<garage>()!;
+        var menu = GameObject.FindObjectOfType<GarageMenu>()!;
         menu.play();
         host.Step(120);
 

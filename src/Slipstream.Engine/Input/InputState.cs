@@ -59,16 +59,3 @@ public sealed class InputState
         Focused = other.Focused;
     }
 }
-
-/// <summary>Where a host's raw input comes from: a window backend, or a test script.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="state"/> with this frame's input; called once at the start of each frame.</summary>
-    void Poll(InputState state);
-}
-
-/// <summary>No device at all: nothing pressed, ever.</summary>
-public sealed class NullInputSource : IInputSource
-{
-    public void Poll(InputState state) => state.Clear();
-}

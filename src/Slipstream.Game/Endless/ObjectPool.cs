@@ -2,13 +2,6 @@ using Slipstream.Engine.Core;
 
 namespace Slipstream.Game.Endless;
 
-/// <summary>One pooled template and its stored, inactive instances in the order they were returned.</summary>
-public sealed class poolObject
-{
-    public Template? templateObject;
-    public List<GameObject> storage = new();
-}
-
 /// <summary>
 /// Recycles everything that streams past the car: traffic, power-ups, roadside scenery and the bridge. Instances are
 /// created on first need and reused after they return; none is ever destroyed by the pool.
@@ -21,10 +14,10 @@ public sealed class ObjectPool : Component
 {
     public const string BridgeId = "bridge";
 
-    public List<poolObject> roadSideObjects = new();
-    public List<poolObject> cars = new();
+    public List<PoolEntry> roadSideObjects = new();
+    public List<PoolEntry> cars = new();
     /// <summary>What blocks a lane and ends the run on contact; handed out by the traffic spawner, never at random.</summary>
-    public List<poolObject> obstacles = new();
+    public List<PoolEntry> obstacles = new();
     public Template? bridge;
     public List<GameObject> bridgeStorage = new();
 
@@ -34,7 +27,7 @@ public sealed class ObjectPool : Component
 
     /// <summary>Hands out one object of <paramref name="objects"/> (or the bridge), or null when the active mask allows no roadside entry.</summary>
     /// <remarks>The caller places and turns the object; the pool sets neither.</remarks>
-    public GameObject? PoolObject(List<poolObject> objects, bool returnBridge)
+    public GameObject? PoolObject(List<PoolEntry> objects, bool returnBridge)
     {
         if (returnBridge) return getObject(objects, 0, true);
         int index;
@@ -52,7 +45,7 @@ public sealed class ObjectPool : Component
     }
 
     /// <summary>Reuses the oldest stored instance of the chosen entry, or makes a new one under the pool.</summary>
-    public GameObject getObject(List<poolObject> objects, int randomIndex, bool returnBridge)
+    public GameObject getObject(List<PoolEntry> objects, int randomIndex, bool returnBridge)
     {
         List<GameObject> storage;
         Template template;
@@ -102,7 +95,7 @@ public sealed class ObjectPool : Component
         list[entry].storage.Add(sceneObject);
     }
 
-    string ListDigit(List<poolObject> objects) => objects == cars ? "1" : objects == obstacles ? "2" : "0";
+    string ListDigit(List<PoolEntry> objects) => objects == cars ? "1" : objects == obstacles ? "2" : "0";
 
     /// <summary>A random roadside index allowed by the active environment mask, or -1 when the mask allows none.</summary>
     /// <remarks>Entry i is allowed by bit (i mod 32), so lists longer than 32 entries reuse the bits.</remarks>

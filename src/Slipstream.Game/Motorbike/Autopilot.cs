@@ -166,7 +166,7 @@ public sealed class Autopilot : Component
         bikeCamera.BikeAccelBack(blocked || bike.speed > cap + 8f ? -1f : 0f);
 
         bool openRoad = nearest >= boostClearance * 0.7f && clearDistance[lane] >= boostClearance;
-        if (!bike.shift && bike.shifmotor && bike.powerShift > 95f && bike.speed > 60f && openRoad && MathF.Abs(error) < 0.5f)
+        if (!bike.shift && bike.shiftMotor && bike.powerShift > 95f && bike.speed > 60f && openRoad && MathF.Abs(error) < 0.5f)
             bikeCamera.BikeShift(true);
     }
 }

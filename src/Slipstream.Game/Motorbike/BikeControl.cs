@@ -42,7 +42,7 @@ public sealed partial class BikeControl : Component
     /// <summary>Throttle −1..1; negative values brake, and drive backwards in reverse.</summary>
     public float accel;
     /// <summary>The boost may be used: its reserve has refilled above 20 since it last ran dry.</summary>
-    public bool shifmotor;
+    public bool shiftMotor;
     public float curTorque = 100f;
     /// <summary>Boost reserve, 0..100.</summary>
     public float powerShift = 100f;
@@ -259,10 +259,10 @@ public sealed partial class BikeControl : Component
     /// </summary>
     internal void UpdateBoost(float dt)
     {
-        if (shift && currentGear >= 2 && speed > 50f && shifmotor)
+        if (shift && currentGear >= 2 && speed > 50f && shiftMotor)
         {
             shifting = true;
-            if (powerShift == 0f) shifmotor = false;
+            if (powerShift == 0f) shiftMotor = false;
             powerShift = GameMath.MoveTowards(powerShift, 0f, dt * 10f);
             curTorque = powerShift > 0f ? bikeSetting.shiftPower : bikeSetting.bikePower;
             BoostEffects(true, dt);
@@ -270,7 +270,7 @@ public sealed partial class BikeControl : Component
         else
         {
             shifting = false;
-            if (powerShift > 20f) shifmotor = true;
+            if (powerShift > 20f) shiftMotor = true;
             powerShift = GameMath.MoveTowards(powerShift, 100f, dt * 5f);
             curTorque = bikeSetting.bikePower;
             BoostEffects(false, dt);

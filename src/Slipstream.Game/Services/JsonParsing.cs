@@ -98,11 +98,11 @@ public sealed class JsonParsing : Component
         BannerID = id;
         Log.Info(ResponseLog + BannerID.ToString(CultureInfo.InvariantCulture));
         if (!reply.TryGetText(ImageMember, out var image)) return;
-        StartSequence(loadimage(image));
+        StartSequence(loadImage(image));
     }
 
     /// <summary>Downloads the banner image across frames and shows it; on any failure the panel stays hidden.</summary>
-    public IEnumerator<Wait> loadimage(string url)
+    public IEnumerator<Wait> loadImage(string url)
     {
         var request = WebRequest.Get(url);
         yield return request.Completion;
@@ -125,7 +125,7 @@ public sealed class JsonParsing : Component
     }
 
     /// <summary>The banner's button: opens the banner's link in the browser (http and https links only).</summary>
-    public void onCLick()
+    public void onClick()
     {
         if (link == null) return;
         Application.OpenURL(link);

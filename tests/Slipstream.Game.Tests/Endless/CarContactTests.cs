@@ -282,7 +282,7 @@ public sealed class CarContactTests
             root.AddComponent<MoveObject>().car = false;
         });
         var pool = f.Pool!;
-        pool.cars.Add(new poolObject { templateObject = boost });
+        pool.cars.Add(new PoolEntry { templateObject = boost });
         f.PastCountdown();
 
         var first = pool.PoolObject(pool.cars, false)!;
@@ -312,7 +312,7 @@ public sealed class CarContactTests
             root.AddComponent<MoveObject>().car = true;
         });
         var pool = f.Pool!;
-        pool.cars.Add(new poolObject { templateObject = traffic });
+        pool.cars.Add(new PoolEntry { templateObject = traffic });
         f.PastCountdown();
 
         var car = pool.PoolObject(pool.cars, false)!;

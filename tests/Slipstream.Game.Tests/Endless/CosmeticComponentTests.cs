@@ -180,7 +180,7 @@ public sealed class CosmeticComponentTests : IDisposable
         world.Load(dress: _ =>
         {
             effect = new GameObject("smoke puff");
-            effect.AddComponent<deleteParticles>().lifetime = 0.5f;
+            effect.AddComponent<DeleteParticles>().lifetime = 0.5f;
             new GameObject("frame rate").AddComponent<Set60Fps>();
         });
         world.Host.StepSeconds(0.4f);

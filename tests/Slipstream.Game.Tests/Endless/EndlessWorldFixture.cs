@@ -93,7 +93,7 @@ public sealed class EndlessWorldFixture : IDisposable
         return go;
     }
 
-    public static poolObject Entry(Template template) => new() { templateObject = template };
+    public static PoolEntry Entry(Template template) => new() { templateObject = template };
 
     /// <summary>Places a pooled car by hand, as the spawner would: position, direction and turn.</summary>
     public MoveObject PlaceCar(int entry, Vector3 position, bool sameDirection = true)

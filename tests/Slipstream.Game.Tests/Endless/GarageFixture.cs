@@ -43,10 +43,10 @@ public sealed class GarageFixture : IDisposable
     public string ActiveScene => Host.Game.Scenes.ActiveScene.Name;
 
     /// <summary>Builds the garage and runs its first frame (its set-up); <paramref name="configure"/> runs before it.</summary>
-    public garage Open(Action<garage>? configure = null)
+    public GarageMenu Open(Action<GarageMenu>? configure = null)
     {
         Host.Load(SceneNames.Garage);
-        var menu = GameObject.FindObjectOfType<garage>()!;
+        var menu = GameObject.FindObjectOfType<GarageMenu>()!;
         configure?.Invoke(menu);
         Host.Step();
         return menu;

@@ -34,7 +34,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(FirstCar, garage.carName.Value);
         Assert.Equal("0", garage.coinsLabel.Value);
         Assert.True(Shown("Start panel") && Shown("start panel content"));
-        Assert.Same(Find("Start panel"), garage.startPanel);
+        Assert.Same(Find("Start panel"), GarageMenu.startPanel);
         Assert.False(garage.locationPanel.ActiveSelf);
         Assert.False(garage.buyWarning.ActiveSelf);
         Assert.False(garage.newCarLabel.GameObject.ActiveSelf);
@@ -70,10 +70,10 @@ public sealed class GarageTests : IDisposable
         var garage = garages.Open();
         Assert.Equal("BEST  3.42 KM", garage.bestDistanceLabel!.Value);
         var controls = garage.currentCar!.GetComponent<CarControls>()!;
-        Assert.Equal(controls.boostSpeed / Slipstream.Game.Endless.garage.BoostScale, garage.boostBar!.FillAmount, 3);
+        Assert.Equal(controls.boostSpeed / Slipstream.Game.Endless.GarageMenu.BoostScale, garage.boostBar!.FillAmount, 3);
         garage.changeSelected(1);
         var next = garage.currentCar!.GetComponent<CarControls>()!;
-        Assert.Equal(next.movespeed / Slipstream.Game.Endless.garage.SteeringScale, garage.steeringBar!.FillAmount, 3);
+        Assert.Equal(next.movespeed / Slipstream.Game.Endless.GarageMenu.SteeringScale, garage.steeringBar!.FillAmount, 3);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class GarageTests : IDisposable
     public void Play_FadesTheStartPanelOutInHalfASecond()
     {
         var garage = garages.Open();
-        var panel = garage.startPanel!;
+        var panel = GarageMenu.startPanel!;
         garage.play();
         garages.Host.StepSeconds(0.2f);
         Assert.True(garage.fading);
@@ -380,7 +380,7 @@ public sealed class GarageTests : IDisposable
         float halfway = DrawnAlpha(heading.GameObject);
         Assert.InRange(halfway, 0.2f, 0.8f);
         garages.Host.StepSeconds(0.5f);
-        Assert.False(garage.startPanel!.ActiveSelf);
+        Assert.False(GarageMenu.startPanel!.ActiveSelf);
         Assert.Equal(1f, DrawnAlpha(heading.GameObject));
         Assert.True(back.IsInteractableInHierarchy);
     }

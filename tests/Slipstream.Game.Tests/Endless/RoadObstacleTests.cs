@@ -115,7 +115,7 @@ public sealed class RoadObstacleTests : IDisposable
         {
             run.PastCountdown();
             var pool = run.Pool!;
-            pool.obstacles.Add(new poolObject { templateObject = EndlessObstacles.For(EndlessLocation.Highway, new EndlessMaterials(EndlessLocation.Highway))[0] });
+            pool.obstacles.Add(new PoolEntry { templateObject = EndlessObstacles.For(EndlessLocation.Highway, new EndlessMaterials(EndlessLocation.Highway))[0] });
             var car = run.Car;
             var obstacle = pool.getObject(pool.obstacles, 0, false);
             obstacle.Transform.Position = new Vector3(-60f, 0f, car.Transform.Position.Z);

@@ -10,7 +10,7 @@ public sealed class RotateCarTests : IDisposable
     readonly HeadlessHost host = new();
     Vector2 pointer;
     bool held;
-    rotateCar table = null!;
+    RotateCar table = null!;
 
     public RotateCarTests()
     {
@@ -19,7 +19,7 @@ public sealed class RotateCarTests : IDisposable
             state.PointerPosition = pointer;
             state.MouseButtons[0] = held;
         };
-        host.Register("Turntable", _ => table = new GameObject("Platform").AddComponent<rotateCar>());
+        host.Register("Turntable", _ => table = new GameObject("Platform").AddComponent<RotateCar>());
         host.Load("Turntable");
         table.sensitivity = 0.5f;
     }

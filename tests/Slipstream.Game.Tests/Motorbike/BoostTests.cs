@@ -52,14 +52,14 @@ public sealed class BoostTests
         var bike = f.Bike;
         f.Camera.BikeShift(true);
         f.Ride(5.2f);
-        Assert.False(bike.shifmotor);
+        Assert.False(bike.shiftMotor);
 
         bike.shift = false;
         bike.powerShift = 0f;
         f.Ride(1.98f); // reserve 19.8
-        Assert.False(bike.shifmotor);
+        Assert.False(bike.shiftMotor);
         f.Ride(0.06f);
-        Assert.True(bike.shifmotor);
+        Assert.True(bike.shiftMotor);
     }
 
     [Fact]

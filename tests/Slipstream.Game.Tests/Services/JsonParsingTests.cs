@@ -113,7 +113,7 @@ public sealed class JsonParsingTests : IDisposable
         Assert.Equal(bannerId != 101, fx.LogLines.Contains("JSON Response: 205"));
         Assert.Equal(0, fx.Web.CountTo(ImageUrl));
         Assert.False(promotion.panel.ActiveSelf);
-        promotion.onCLick();
+        promotion.onClick();
         Assert.Equal(link, fx.Opener.Opened.Count == 0 ? null : Assert.Single(fx.Opener.Opened).AbsoluteUri);
     }
 
@@ -184,7 +184,7 @@ public sealed class JsonParsingTests : IDisposable
     {
         var promotion = Answered(Reply(link: link));
         Assert.True(promotion.panel.ActiveSelf);
-        promotion.onCLick();
+        promotion.onClick();
         Assert.Empty(fx.Opener.Opened);
         Assert.Contains(fx.LogLines, l => l.StartsWith("APP: refused to open", StringComparison.Ordinal));
     }

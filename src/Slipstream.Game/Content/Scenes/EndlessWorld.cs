@@ -67,13 +67,13 @@ public static class EndlessWorld
         var rest = new Vector3(RoadTransitions.RestX, 0f, 0f);
 
         var pool = new GameObject("Object pool").AddComponent<ObjectPool>();
-        foreach (var prop in EndlessScenery.Roadside(location, materials)) pool.roadSideObjects.Add(new poolObject { templateObject = prop });
+        foreach (var prop in EndlessScenery.Roadside(location, materials)) pool.roadSideObjects.Add(new PoolEntry { templateObject = prop });
         pool.bridge = EndlessScenery.Bridge(materials);
-        foreach (var car in EndlessTraffic.WeightedCars(EndlessTraffic.Cars(materials))) pool.cars.Add(new poolObject { templateObject = car });
-        pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Boost(materials) });
-        pool.cars.Add(new poolObject { templateObject = EndlessTraffic.Magnet(materials) });
-        for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new poolObject { templateObject = extraPoolCars[i] });
-        foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new poolObject { templateObject = obstacle });
+        foreach (var car in EndlessTraffic.WeightedCars(EndlessTraffic.Cars(materials))) pool.cars.Add(new PoolEntry { templateObject = car });
+        pool.cars.Add(new PoolEntry { templateObject = EndlessTraffic.Boost(materials) });
+        pool.cars.Add(new PoolEntry { templateObject = EndlessTraffic.Magnet(materials) });
+        for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new PoolEntry { templateObject = extraPoolCars[i] });
+        foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new PoolEntry { templateObject = obstacle });
 
         if (location == EndlessLocation.Desert)
         {

@@ -53,7 +53,7 @@ public static class Garage
         music.GameObject.AddComponent<MusicMix>();
 
         var go = new GameObject(SceneName);
-        var menu = go.AddComponent<garage>();
+        var menu = go.AddComponent<GarageMenu>();
         var click = go.AddComponent<AudioSource>();
         click.Clip = library.ButtonClick;
         var clickShort = go.AddComponent<AudioSource>();
@@ -64,7 +64,7 @@ public static class Garage
         BuildInterface(menu);
     }
 
-    static void BuildInterface(garage menu)
+    static void BuildInterface(GarageMenu menu)
     {
         var canvas = MenuInterface.Canvas();
         // The header fades in as the start panel fades out: under the panel's shade its text would read through the
@@ -130,7 +130,7 @@ public static class Garage
         BuildScreenTransition();
     }
 
-    static void BuildSpeed(GameObject canvas, garage menu)
+    static void BuildSpeed(GameObject canvas, GarageMenu menu)
     {
         var panel = Ui.Panel(canvas, "Speed Panel", MenuInterface.Glass);
         panel.RectTransform.Place(Anchors.TopRight, new Vector2(-30f, 116f), new Vector2(330f, 216f));
@@ -179,7 +179,7 @@ public static class Garage
         return shade;
     }
 
-    static void BuildBuyWarning(GameObject canvas, garage menu)
+    static void BuildBuyWarning(GameObject canvas, GarageMenu menu)
     {
         Modal(canvas, GarageNames.BuyWarning, new Vector2(560f, 300f), out var card);
         var heading = Ui.Label(card, "Heading", "UNLOCK THIS CAR?", 38f);
@@ -196,7 +196,7 @@ public static class Garage
         menu.confirmBuyButton = confirm;
     }
 
-    static void BuildLocations(GameObject canvas, garage menu)
+    static void BuildLocations(GameObject canvas, GarageMenu menu)
     {
         // Tall enough that the focus ring around a location card clears both the heading and the back button.
         Modal(canvas, GarageNames.LocationPanel, new Vector2(820f, 490f), out var card);
@@ -229,7 +229,7 @@ public static class Garage
         return button;
     }
 
-    static GameObject BuildStartPanel(GameObject canvas, garage menu)
+    static GameObject BuildStartPanel(GameObject canvas, GarageMenu menu)
     {
         var panel = Ui.Image(canvas, GarageNames.StartPanel, Color.White, StartShade);
         panel.RectTransform.Stretch();

@@ -26,7 +26,7 @@ public static class GarageShowroom
     static readonly Color orange = Color.FromHex(0xFF8C1A);
 
     /// <summary>Builds the room, its light and sky, and the turntable; returns the turntable.</summary>
-    public static rotateCar Build()
+    public static RotateCar Build()
     {
         Environment();
         var room = new GameObject("Garage Room");
@@ -55,7 +55,7 @@ public static class GarageShowroom
         deck.ResetPlacement();
         deck.Cylinder(new Vector3(0f, 0.001f, 0f), 0.9f, 0.004f, 32, Color.FromHex(0x33363D));
         Renderer(platform, "Deck", deck.Build("Garage turntable deck"), lit);
-        var spinner = platform.AddComponent<rotateCar>();
+        var spinner = platform.AddComponent<RotateCar>();
         spinner.sensitivity = IdleSpin;
         return spinner;
     }

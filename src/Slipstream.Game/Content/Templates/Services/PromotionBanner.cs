@@ -40,7 +40,7 @@ public static class PromotionBanner
         picture.PreserveAspect = true;
         picture.RectTransform.Stretch(10f, 32f, 10f, 10f);
         var open = picture.GameObject.AddComponent<Button>();
-        open.onClick.Add(promotion.onCLick);
+        open.onClick.Add(promotion.onClick);
 
         var close = Ui.Button(card.GameObject, CloseButtonName, "×", 24f, promotion.CloseButtonListener);
         close.RectTransform.Place(Anchors.TopRight, new Vector2(8f, -8f), new Vector2(34f, 34f));

@@ -18,7 +18,7 @@ namespace Slipstream.Game.Endless;
 /// </summary>
 // The scene contract names this component in lower case, like the rest of the endless run's family.
 #pragma warning disable CS8981
-public sealed class garage : Component
+public sealed class GarageMenu : Component
 #pragma warning restore CS8981
 {
     /// <summary>Shows the top speed of the car shown (authored).</summary>

@@ -10,7 +10,7 @@ namespace Slipstream.Game.Endless;
 /// </summary>
 // The scene contract names this component in lower case, like the rest of the endless run's family.
 #pragma warning disable CS8981
-public sealed class rotateCar : Component
+public sealed class RotateCar : Component
 #pragma warning restore CS8981
 {
     /// <summary>Idle spin in degrees per frame, and degrees of turn per pixel dragged (authored).</summary>

@@ -3,7 +3,7 @@ using Slipstream.Engine.Core;
 namespace Slipstream.Game.Endless;
 
 /// <summary>Removes its effect object <see cref="lifetime"/> seconds of game time after it first runs.</summary>
-public sealed class deleteParticles : Component
+public sealed class DeleteParticles : Component
 {
     public float lifetime = 1.0f;
 
