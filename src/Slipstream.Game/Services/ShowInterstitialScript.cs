@@ -11,6 +11,7 @@ public sealed class ShowInterstitialScript : Component
     public static ShowInterstitialScript? instance;
 
     IAdvertisingSdk? sdk;
+    readonly AdEventBinding binding = new();
 
     protected override void Awake()
     {
@@ -22,13 +23,13 @@ public sealed class ShowInterstitialScript : Component
     {
         Log.Info("ShowInterstitialScript Start");
         sdk = Advertising.Sdk;
-        Register(sdk, true);
+        Bind(sdk);
         LoadInterstitialButtonClicked();
     }
 
     protected override void OnDestroy()
     {
-        if (sdk != null) Register(sdk, false);
+        binding.Unbind();
         if (instance == this) instance = null;
     }
 
@@ -39,46 +40,27 @@ public sealed class ShowInterstitialScript : Component
         Advertising.Sdk.LoadInterstitial();
     }
 
-    void Register(IAdvertisingSdk s, bool add)
+    // Every SDK event this script answers, each named once; OnDestroy takes them all off again.
+    void Bind(IAdvertisingSdk s)
     {
-        if (add)
-        {
-            s.InterstitialAdReady += InterstitialAdReadyEvent;
-            s.InterstitialAdLoadFailed += InterstitialAdLoadFailedEvent;
-            s.InterstitialAdShowSucceeded += InterstitialAdShowSucceededEvent;
-            s.InterstitialAdShowFailed += InterstitialAdShowFailedEvent;
-            s.InterstitialAdClicked += InterstitialAdClickedEvent;
-            s.InterstitialAdOpened += InterstitialAdOpenedEvent;
-            s.InterstitialAdClosed += InterstitialAdClosedEvent;
-            s.InterstitialAdRewarded += InterstitialAdRewardedEvent;
-            s.InterstitialAdReadyDemandOnly += InterstitialAdReadyDemandOnlyEvent;
-            s.InterstitialAdLoadFailedDemandOnly += InterstitialAdLoadFailedDemandOnlyEvent;
-            s.InterstitialAdShowSucceededDemandOnly += InterstitialAdShowSucceededDemandOnlyEvent;
-            s.InterstitialAdShowFailedDemandOnly += InterstitialAdShowFailedDemandOnlyEvent;
-            s.InterstitialAdClickedDemandOnly += InterstitialAdClickedDemandOnlyEvent;
-            s.InterstitialAdOpenedDemandOnly += InterstitialAdOpenedDemandOnlyEvent;
-            s.InterstitialAdClosedDemandOnly += InterstitialAdClosedDemandOnlyEvent;
-            s.InterstitialAdRewardedDemandOnly += InterstitialAdRewardedDemandOnlyEvent;
-        }
-        else
-        {
-            s.InterstitialAdReady -= InterstitialAdReadyEvent;
-            s.InterstitialAdLoadFailed -= InterstitialAdLoadFailedEvent;
-            s.InterstitialAdShowSucceeded -= InterstitialAdShowSucceededEvent;
-            s.InterstitialAdShowFailed -= InterstitialAdShowFailedEvent;
-            s.InterstitialAdClicked -= InterstitialAdClickedEvent;
-            s.InterstitialAdOpened -= InterstitialAdOpenedEvent;
-            s.InterstitialAdClosed -= InterstitialAdClosedEvent;
-            s.InterstitialAdRewarded -= InterstitialAdRewardedEvent;
-            s.InterstitialAdReadyDemandOnly -= InterstitialAdReadyDemandOnlyEvent;
-            s.InterstitialAdLoadFailedDemandOnly -= InterstitialAdLoadFailedDemandOnlyEvent;
-            s.InterstitialAdShowSucceededDemandOnly -= InterstitialAdShowSucceededDemandOnlyEvent;
-            s.InterstitialAdShowFailedDemandOnly -= InterstitialAdShowFailedDemandOnlyEvent;
-            s.InterstitialAdClickedDemandOnly -= InterstitialAdClickedDemandOnlyEvent;
-            s.InterstitialAdOpenedDemandOnly -= InterstitialAdOpenedDemandOnlyEvent;
-            s.InterstitialAdClosedDemandOnly -= InterstitialAdClosedDemandOnlyEvent;
-            s.InterstitialAdRewardedDemandOnly -= InterstitialAdRewardedDemandOnlyEvent;
-        }
+        binding.Unbind();
+        binding
+            .On(h => s.InterstitialAdReady += h, h => s.InterstitialAdReady -= h, InterstitialAdReadyEvent)
+            .On(h => s.InterstitialAdLoadFailed += h, h => s.InterstitialAdLoadFailed -= h, InterstitialAdLoadFailedEvent)
+            .On(h => s.InterstitialAdShowSucceeded += h, h => s.InterstitialAdShowSucceeded -= h, InterstitialAdShowSucceededEvent)
+            .On(h => s.InterstitialAdShowFailed += h, h => s.InterstitialAdShowFailed -= h, InterstitialAdShowFailedEvent)
+            .On(h => s.InterstitialAdClicked += h, h => s.InterstitialAdClicked -= h, InterstitialAdClickedEvent)
+            .On(h => s.InterstitialAdOpened += h, h => s.InterstitialAdOpened -= h, InterstitialAdOpenedEvent)
+            .On(h => s.InterstitialAdClosed += h, h => s.InterstitialAdClosed -= h, InterstitialAdClosedEvent)
+            .On(h => s.InterstitialAdRewarded += h, h => s.InterstitialAdRewarded -= h, InterstitialAdRewardedEvent)
+            .On(h => s.InterstitialAdReadyDemandOnly += h, h => s.InterstitialAdReadyDemandOnly -= h, InterstitialAdReadyDemandOnlyEvent)
+            .On(h => s.InterstitialAdLoadFailedDemandOnly += h, h => s.InterstitialAdLoadFailedDemandOnly -= h, InterstitialAdLoadFailedDemandOnlyEvent)
+            .On(h => s.InterstitialAdShowSucceededDemandOnly += h, h => s.InterstitialAdShowSucceededDemandOnly -= h, InterstitialAdShowSucceededDemandOnlyEvent)
+            .On(h => s.InterstitialAdShowFailedDemandOnly += h, h => s.InterstitialAdShowFailedDemandOnly -= h, InterstitialAdShowFailedDemandOnlyEvent)
+            .On(h => s.InterstitialAdClickedDemandOnly += h, h => s.InterstitialAdClickedDemandOnly -= h, InterstitialAdClickedDemandOnlyEvent)
+            .On(h => s.InterstitialAdOpenedDemandOnly += h, h => s.InterstitialAdOpenedDemandOnly -= h, InterstitialAdOpenedDemandOnlyEvent)
+            .On(h => s.InterstitialAdClosedDemandOnly += h, h => s.InterstitialAdClosedDemandOnly -= h, InterstitialAdClosedDemandOnlyEvent)
+            .On(h => s.InterstitialAdRewardedDemandOnly += h, h => s.InterstitialAdRewardedDemandOnly -= h, InterstitialAdRewardedDemandOnlyEvent);
     }
 
     public void InterstitialAdReadyEvent() => Log.Info("Interstitial ready");

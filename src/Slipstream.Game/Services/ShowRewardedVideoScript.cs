@@ -28,6 +28,7 @@ public sealed class ShowRewardedVideoScript : Component
     public GameObject? panel;
 
     IAdvertisingSdk? sdk;
+    readonly AdEventBinding binding = new();
     // A revive video was asked for and has neither opened nor failed yet.
     bool revivePending;
 
@@ -42,13 +43,13 @@ public sealed class ShowRewardedVideoScript : Component
         haveSeenCompleteAd = false;
         Log.Info("ShowRewardedVideoScript Start");
         sdk = Advertising.Sdk;
-        Register(sdk, true);
+        Bind(sdk);
     }
 
     // The SDK outlives the scene; a handler left on it would keep this whole scene alive.
     protected override void OnDestroy()
     {
-        if (sdk != null) Register(sdk, false);
+        binding.Unbind();
         if (instance == this) instance = null;
     }
 
@@ -130,45 +131,26 @@ public sealed class ShowRewardedVideoScript : Component
     public void RewardedVideoAdShowFailedDemandOnlyEvent(string instanceId, AdError error) => Log.Info("Rewarded video " + instanceId + " show failed, code " + error.Code + ": " + error.Description);
     public void RewardedVideoAdClickedDemandOnlyEvent(string instanceId, AdPlacement placement) => Log.Info("Rewarded video " + instanceId + " clicked: " + placement.PlacementName);
 
-    void Register(IAdvertisingSdk s, bool add)
+    // Every SDK event this script answers, each named once; OnDestroy takes them all off again.
+    void Bind(IAdvertisingSdk s)
     {
-        if (add)
-        {
-            s.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
-            s.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
-            s.RewardedVideoAdRewarded += RewardedVideoAdRewardedEvent;
-            s.RewardedVideoAdClosed += RewardedVideoAdClosedEvent;
-            s.RewardedVideoAdStarted += RewardedVideoAdStartedEvent;
-            s.RewardedVideoAdEnded += RewardedVideoAdEndedEvent;
-            s.RewardedVideoAdShowFailed += RewardedVideoAdShowFailedEvent;
-            s.RewardedVideoAdClicked += RewardedVideoAdClickedEvent;
-            s.RewardedVideoAvailabilityChangedDemandOnly += RewardedVideoAvailabilityChangedDemandOnlyEvent;
-            s.RewardedVideoAdOpenedDemandOnly += RewardedVideoAdOpenedDemandOnlyEvent;
-            s.RewardedVideoAdRewardedDemandOnly += RewardedVideoAdRewardedDemandOnlyEvent;
-            s.RewardedVideoAdClosedDemandOnly += RewardedVideoAdClosedDemandOnlyEvent;
-            s.RewardedVideoAdStartedDemandOnly += RewardedVideoAdStartedDemandOnlyEvent;
-            s.RewardedVideoAdEndedDemandOnly += RewardedVideoAdEndedDemandOnlyEvent;
-            s.RewardedVideoAdShowFailedDemandOnly += RewardedVideoAdShowFailedDemandOnlyEvent;
-            s.RewardedVideoAdClickedDemandOnly += RewardedVideoAdClickedDemandOnlyEvent;
-        }
-        else
-        {
-            s.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;
-            s.RewardedVideoAdOpened -= RewardedVideoAdOpenedEvent;
-            s.RewardedVideoAdRewarded -= RewardedVideoAdRewardedEvent;
-            s.RewardedVideoAdClosed -= RewardedVideoAdClosedEvent;
-            s.RewardedVideoAdStarted -= RewardedVideoAdStartedEvent;
-            s.RewardedVideoAdEnded -= RewardedVideoAdEndedEvent;
-            s.RewardedVideoAdShowFailed -= RewardedVideoAdShowFailedEvent;
-            s.RewardedVideoAdClicked -= RewardedVideoAdClickedEvent;
-            s.RewardedVideoAvailabilityChangedDemandOnly -= RewardedVideoAvailabilityChangedDemandOnlyEvent;
-            s.RewardedVideoAdOpenedDemandOnly -= RewardedVideoAdOpenedDemandOnlyEvent;
-            s.RewardedVideoAdRewardedDemandOnly -= RewardedVideoAdRewardedDemandOnlyEvent;
-            s.RewardedVideoAdClosedDemandOnly -= RewardedVideoAdClosedDemandOnlyEvent;
-            s.RewardedVideoAdStartedDemandOnly -= RewardedVideoAdStartedDemandOnlyEvent;
-            s.RewardedVideoAdEndedDemandOnly -= RewardedVideoAdEndedDemandOnlyEvent;
-            s.RewardedVideoAdShowFailedDemandOnly -= RewardedVideoAdShowFailedDemandOnlyEvent;
-            s.RewardedVideoAdClickedDemandOnly -= RewardedVideoAdClickedDemandOnlyEvent;
-        }
+        binding.Unbind();
+        binding
+            .On(h => s.RewardedVideoAvailabilityChanged += h, h => s.RewardedVideoAvailabilityChanged -= h, RewardedVideoAvailabilityChangedEvent)
+            .On(h => s.RewardedVideoAdOpened += h, h => s.RewardedVideoAdOpened -= h, RewardedVideoAdOpenedEvent)
+            .On(h => s.RewardedVideoAdRewarded += h, h => s.RewardedVideoAdRewarded -= h, RewardedVideoAdRewardedEvent)
+            .On(h => s.RewardedVideoAdClosed += h, h => s.RewardedVideoAdClosed -= h, RewardedVideoAdClosedEvent)
+            .On(h => s.RewardedVideoAdStarted += h, h => s.RewardedVideoAdStarted -= h, RewardedVideoAdStartedEvent)
+            .On(h => s.RewardedVideoAdEnded += h, h => s.RewardedVideoAdEnded -= h, RewardedVideoAdEndedEvent)
+            .On(h => s.RewardedVideoAdShowFailed += h, h => s.RewardedVideoAdShowFailed -= h, RewardedVideoAdShowFailedEvent)
+            .On(h => s.RewardedVideoAdClicked += h, h => s.RewardedVideoAdClicked -= h, RewardedVideoAdClickedEvent)
+            .On(h => s.RewardedVideoAvailabilityChangedDemandOnly += h, h => s.RewardedVideoAvailabilityChangedDemandOnly -= h, RewardedVideoAvailabilityChangedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdOpenedDemandOnly += h, h => s.RewardedVideoAdOpenedDemandOnly -= h, RewardedVideoAdOpenedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdRewardedDemandOnly += h, h => s.RewardedVideoAdRewardedDemandOnly -= h, RewardedVideoAdRewardedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdClosedDemandOnly += h, h => s.RewardedVideoAdClosedDemandOnly -= h, RewardedVideoAdClosedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdStartedDemandOnly += h, h => s.RewardedVideoAdStartedDemandOnly -= h, RewardedVideoAdStartedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdEndedDemandOnly += h, h => s.RewardedVideoAdEndedDemandOnly -= h, RewardedVideoAdEndedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdShowFailedDemandOnly += h, h => s.RewardedVideoAdShowFailedDemandOnly -= h, RewardedVideoAdShowFailedDemandOnlyEvent)
+            .On(h => s.RewardedVideoAdClickedDemandOnly += h, h => s.RewardedVideoAdClickedDemandOnly -= h, RewardedVideoAdClickedDemandOnlyEvent);
     }
 }
