@@ -52,13 +52,9 @@ public static class EndlessRunBench
                 if (sampler != null) sampler.Recording = sinceLoad > warmUpFrames && !Manager.gameOver;
                 int objects = scene.Objects.Count;
                 var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
                 stats.Begin();
                 host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                stats.End();
-                double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                var (us, bytes) = stats.End();
                 sinceLoad++;
 
                 var active = host.Game.Scenes.ActiveScene;

@@ -51,14 +51,9 @@ public static class EndlessWorldBench
             if (sampler != null) sampler.Recording = frame > warmUpFrames;
             int objects = scene.Objects.Count;
             var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
             stats.Begin();
             host.Step();
-            // Read before the stats record the frame: their own list grows now and then.
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            stats.End();
-            double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            var (us, bytes) = stats.End();
             if (frame > warmUpFrames && us > steadyMax) { steadyMax = us; maxAt = frame; }
             if (parts.RoadTransitions.transitionIndex != lastIndex) { transitions++; lastIndex = parts.RoadTransitions.transitionIndex; }
             bool unchanged = scene.Objects.Count == objects && (objects == 0 || scene.Objects[objects - 1] == lastObject);

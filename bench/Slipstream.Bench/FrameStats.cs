@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Slipstream.Bench;
 
-/// <summary>Per-frame timings and allocations of a warmed-up run.</summary>
+/// <summary>Per-frame timings and allocations of a warmed-up run; the one place the benchmarks measure a frame.</summary>
 public sealed class FrameStats
 {
     readonly List<double> micros = new();
@@ -16,11 +16,18 @@ public sealed class FrameStats
         start = Stopwatch.GetTimestamp();
     }
 
-    public void End()
+    /// <summary>
+    /// Ends the frame begun by <see cref="Begin"/> and records it; returns its time in µs and the bytes it allocated,
+    /// both read before the record's own list can grow.
+    /// </summary>
+    public (double Micros, long Bytes) End()
     {
         long t = Stopwatch.GetTimestamp();
-        bytes += GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        micros.Add((t - start) * 1e6 / Stopwatch.Frequency);
+        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        double us = (t - start) * 1e6 / Stopwatch.Frequency;
+        bytes += frameBytes;
+        micros.Add(us);
+        return (us, frameBytes);
     }
 
     public int Count => micros.Count;

@@ -47,8 +47,6 @@ public static class GarageBench
             dragging = frame % 400 < 60;
             dragX = 300f + frame % 400 * 5f;
             bool browsing = frame % browseEvery == 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
             stats.Begin();
             if (browsing)
             {
@@ -57,9 +55,7 @@ public static class GarageBench
                 menu.changeSelected(step);
             }
             host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            stats.End();
-            double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            var (us, bytes) = stats.End();
             // The frame after a browse removes the old car; both belong to the browse.
             if (browsing || frame % browseEvery == 1) browse.Add(us);
             else

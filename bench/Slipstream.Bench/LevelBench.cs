@@ -42,11 +42,9 @@ public static class LevelBench
             while (clock.GameTime < end && stats.Count < frameCap)
             {
                 int objects = scene.Objects.Count;
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 stats.Begin();
                 host.Step();
-                stats.End();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var (_, bytes) = stats.End();
                 if (scene.Objects.Count == objects)
                 {
                     quietFrames++;

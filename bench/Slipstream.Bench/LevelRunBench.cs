@@ -71,15 +71,10 @@ public static class LevelRunBench
                 int objects = scene.Objects.Count;
                 // New objects are appended, so an unchanged count and last object mean none was made or removed.
                 var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-                long t0 = Stopwatch.GetTimestamp();
                 stats.Begin();
                 host.Step();
-                // Read before the stats record the frame: their list of timings grows now and then.
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                stats.End();
-                double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                var (us, bytes) = stats.End();
                 frames++;
                 if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
                 if (frames <= 50) firstSecondMax = Math.Max(firstSecondMax, us);
