@@ -169,18 +169,7 @@ public sealed class WheelCollider : Component
         var relative = rec.PointVelocity(point) - (ground?.PointVelocity(point) ?? Vector3.Zero);
         int share = Math.Max(1, groundedShare);
 
-        // Suspension: spring about the rest point, damper on the compression rate, bump stop beyond full travel.
-        float rest = suspensionSpring.TargetPosition * suspensionDistance;
-        // The rate at which the distance to the ground along the strut shrinks: motion towards the ground plane, not
-        // along the strut, so that a pitched body gliding fast over flat ground does not feel a damper force.
-        float upOnNormal = MathF.Max(Vector3.Dot(up, normal), 0.2f);
-        float compressionRate = -Vector3.Dot(relative, normal) / upOnNormal;
-        float upMass = EffectiveMass(jb, point, up) / share;
-        float damper = suspensionSpring.Damper * compressionRate;
-        float damperLimit = upMass * MathF.Abs(compressionRate) / dt; // never reverse the motion within one substep
-        damper = Math.Clamp(damper, -damperLimit, damperLimit);
-        float load = suspensionSpring.Spring * (compression - rest) + damper + suspensionSpring.Spring * bumpStopFactor * overCompression;
-        load = MathF.Max(0f, load);
+        float load = SuspensionLoad(jb, point, normal, up, relative, compression, overCompression, share, dt);
 
         // Tyre frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * GameMath.Deg2Rad);
@@ -190,6 +179,56 @@ public sealed class WheelCollider : Component
         forward = Vector3.Normalize(forward);
         var side = Vector3.Normalize(Vector3.Cross(normal, forward));
 
+        var (fx, fy, forwardSlip, sidewaysSlip) = TyreForces(jb, point, relative, forward, side, load, share, dt);
+
+        spin -= fx * radius / inertia * dt;
+        ApplyBrake(ref brakeLeft);
+        spinAngle = WrapAngle(spinAngle + spin * dt);
+
+        // Applied by the world once every wheel has measured the same state (see ApplyPush).
+        pushImpulse = (up * load + forward * fx + side * fy) * dt;
+        pushPoint = point;
+        pushGround = ground?.Rigidbody is { IsKinematic: false } && ground.Body != jb ? ground : null;
+
+        hit.Point = point;
+        hit.Normal = normal;
+        hit.Collider = ray.Collider;
+        hit.ForwardDir = forward;
+        hit.SidewaysDir = side;
+        hit.Force = load;
+        hit.ForwardSlip = forwardSlip;
+        hit.SidewaysSlip = sidewaysSlip;
+    }
+
+    /// <summary>
+    /// The suspension's push along the ground normal, in newtons, never pulling: a spring about the rest point, a
+    /// damper on the compression rate and a bump stop beyond full travel.
+    /// </summary>
+    float SuspensionLoad(Jitter2.Dynamics.RigidBody jb, Vector3 point, Vector3 normal, Vector3 up, Vector3 relative, float compression,
+        float overCompression, int share, float dt)
+    {
+        float load;
+        float rest = suspensionSpring.TargetPosition * suspensionDistance;
+        // The rate at which the distance to the ground along the strut shrinks: motion towards the ground plane, not
+        // along the strut, so that a pitched body gliding fast over flat ground does not feel a damper force.
+        float upOnNormal = MathF.Max(Vector3.Dot(up, normal), 0.2f);
+        float compressionRate = -Vector3.Dot(relative, normal) / upOnNormal;
+        float upMass = EffectiveMass(jb, point, up) / share;
+        float damper = suspensionSpring.Damper * compressionRate;
+        float damperLimit = upMass * MathF.Abs(compressionRate) / dt; // never reverse the motion within one substep
+        damper = Math.Clamp(damper, -damperLimit, damperLimit);
+        load = suspensionSpring.Spring * (compression - rest) + damper + suspensionSpring.Spring * bumpStopFactor * overCompression;
+        return MathF.Max(0f, load);
+    }
+
+    /// <summary>
+    /// The tyre's forward and sideways forces in newtons for this substep, inside the grip ellipse, with the slips
+    /// they came from (forward as a ratio, sideways in radians).
+    /// </summary>
+    (float fx, float fy, float forwardSlip, float sidewaysSlip) TyreForces(Jitter2.Dynamics.RigidBody jb, Vector3 point, Vector3 relative,
+        Vector3 forward, Vector3 side, float load, int share, float dt)
+    {
+        float inertia = Inertia;
         float vLong = Vector3.Dot(relative, forward);
         float vLat = Vector3.Dot(relative, side);
         float slipVelocity = spin * radius - vLong;
@@ -221,24 +260,7 @@ public sealed class WheelCollider : Component
             fx *= k;
             fy *= k;
         }
-
-        spin -= fx * radius / inertia * dt;
-        ApplyBrake(ref brakeLeft);
-        spinAngle = WrapAngle(spinAngle + spin * dt);
-
-        // Applied by the world once every wheel has measured the same state (see ApplyPush).
-        pushImpulse = (up * load + forward * fx + side * fy) * dt;
-        pushPoint = point;
-        pushGround = ground?.Rigidbody is { IsKinematic: false } && ground.Body != jb ? ground : null;
-
-        hit.Point = point;
-        hit.Normal = normal;
-        hit.Collider = ray.Collider;
-        hit.ForwardDir = forward;
-        hit.SidewaysDir = side;
-        hit.Force = load;
-        hit.ForwardSlip = forwardSlip;
-        hit.SidewaysSlip = sidewaysSlip;
+        return (fx, fy, forwardSlip, sidewaysSlip);
     }
 
     /// <summary>Pushes the body (and a dynamic ground body back) with the impulse the last <see cref="Simulate"/> worked out.</summary>
