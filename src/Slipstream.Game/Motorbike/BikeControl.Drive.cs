@@ -92,44 +92,22 @@ public sealed partial class BikeControl
         };
     }
 
-    /// <summary>Each physics step, before the world steps.</summary>
+    /// <summary>The bike's speed units per metre a second: the unit of <see cref="speed"/>, the dashboard and the tuning tables.</summary>
+    const float speedUnitsPerMetrePerSecond = 2.7f;
+
+    /// <summary>Each physics step, before the world steps: the read-outs and controls, every wheel, then the drive.</summary>
     protected override void FixedUpdate()
     {
         if (wheels.Count < 2) return;
         float dt = Time.DeltaTime;
-        speed = myRigidbody.Velocity.Length() * 2.7f;
+        speed = myRigidbody.Velocity.Length() * speedUnitsPerMetrePerSecond;
 
-        // The centre of mass is settled once for the whole step: the airborne case below overrides the riding one.
-        Vector3 centreOfMass;
-        if (!crash)
-        {
-            myRigidbody.Constraints = RigidbodyConstraints.FreezeRotationZ;
-            centreOfMass = bikeSetting.shiftCentre;
-        }
-        else
-        {
-            myRigidbody.Constraints = RigidbodyConstraints.None;
-            centreOfMass = Vector3.Zero;
-        }
-
+        // The centre of mass is settled once for the whole step: the airborne case in the wheel pass overrides the riding one.
+        var centreOfMass = RidingCentreOfMass();
         SampleInput();
-
-        var lights = bikeLights.brakeLights;
-        float lightTarget = accel < 0f || speed < 1f ? brakeLightOn : 0f;
-        for (int i = 0; i < lights.Count; i++) lights[i].intensity = GameMath.Lerp(lights[i].intensity, lightTarget, 0.1f);
-
+        UpdateBrakeLights();
         if (bikeSetting.automaticGear) ChooseAutomaticGear();
-
-        if (speed < 1f) Backward = true;
-        if (currentGear == 0 && Backward)
-        {
-            if (speed < bikeSetting.gears[0] * -10f) accel = -accel;
-        }
-        else
-        {
-            Backward = false;
-        }
-
+        ChooseDirection();
         wantedRPM = accel * fullThrottleRPM * 0.1f + wantedRPM * 0.9f;
 
         float rpmSum = 0f;
@@ -139,98 +117,153 @@ public sealed partial class BikeControl
         {
             var w = wheels[i];
             var c = w.collider;
-            bool back = w.drive;
-
             if (w.drive)
             {
-                float r;
-                if (NeutralGear) r = 2f * bikeSetting.idleRPM * accel;
-                else if (brake && currentGear <= 1) r = bikeSetting.idleRPM * accel;
-                else r = c.Rpm;
-                rpmSum += r;
+                rpmSum += DriveWheelRpm(c);
                 rpmSamples++;
             }
-
             c.Enabled = !crash;
             var solidWheel = wheelBodies[i];
             if (solidWheel != null) solidWheel.Enabled = crash;
 
-            if (brake || accel < 0f)
-            {
-                bool braking = false;
-                if (brake && accel > 0f && back)
-                {
-                    slip = GameMath.Lerp(slip, bikeSetting.slipBrake, accel * 0.01f);
-                    braking = true;
-                }
-                else if (brake && accel == 0f && back || accel < 0f)
-                {
-                    slip = GameMath.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
-                    braking = true;
-                }
-                if (braking)
-                {
-                    wantedRPM = 0f;
-                    c.BrakeTorque = bikeSetting.brakePower;
-                    w.rotation = w_rotate;
-                }
-            }
-            else
-            {
-                c.BrakeTorque = accel == 0f ? engineBrakeTorque : 0f;
-                slip = GameMath.Lerp(slip, 1f, 0.02f);
-                w_rotate = w.rotation;
-            }
-
-            if (back)
-            {
-                float grip = bikeSetting.stiffness / slip;
-                var forward = c.ForwardFriction;
-                if (forward.Stiffness != grip)
-                {
-                    forward.Stiffness = grip;
-                    c.ForwardFriction = forward;
-                    var sideways = c.SidewaysFriction;
-                    sideways.Stiffness = grip;
-                    c.SidewaysFriction = sideways;
-                }
-            }
-
+            BrakeOrRoll(w, c);
+            if (w.drive) SetRearGrip(c);
+            // The boost runs here, once for each wheel and so twice a step, as the design has it: its drain and refill
+            // rates per call are half of what the rider gets (20 and 10 of the reserve a second).
             UpdateBoost(dt);
-
-            w.rotation = GameMath.Repeat(w.rotation + dt * c.Rpm * 360f / 60f, 360f);
-            w.wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotation * GameMath.Deg2Rad);
-
-            var axleLocal = w.axle.LocalPosition;
-            float travel = bikeWheels.setting.Distance;
-            if (c.GetGroundHit(out var hit) && (back || Wheelie == 0f))
-            {
-                SurfaceEffect(i, w, in hit, dt);
-                float d = Vector3.Dot(w.wheel.Position - hit.Point, up);
-                axleLocal.Y = GameMath.Clamp(axleLocal.Y - (d - c.Radius), w.startPos.Y - travel, w.startPos.Y + travel);
-                myRigidbody.AngularDrag = crash ? 0f : groundAngularDrag;
-                grounded = true;
-            }
-            else
-            {
-                grounded = false;
-                var effect = Particle[i];
-                if (effect != null) SetEmission(effect, false);
-                axleLocal.Y = w.startPos.Y - travel;
-                if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
-                {
-                    centreOfMass = airCentreOfMass;
-                    myRigidbody.AngularDrag = airAngularDrag;
-                    myRigidbody.AddForce(new Vector3(0f, -airDownForce, 0f));
-                }
-            }
-            w.axle.LocalPosition = axleLocal;
+            SpinAndPlaceWheel(i, w, c, up, dt, ref centreOfMass);
         }
         myRigidbody.CenterOfMass = centreOfMass;
 
         UpdateEngineRpm(rpmSum, rpmSamples);
-        float efficiency = efficiencyTable[EfficiencyIndex()];
+        DriveWheels(efficiencyTable[EfficiencyIndex()]);
+        EngineSound();
+    }
 
+    /// <summary>Locks the roll while riding (the rider balances the bike) and frees it in a crash; the centre of mass to match.</summary>
+    Vector3 RidingCentreOfMass()
+    {
+        if (!crash)
+        {
+            myRigidbody.Constraints = RigidbodyConstraints.FreezeRotationZ;
+            return bikeSetting.shiftCentre;
+        }
+        myRigidbody.Constraints = RigidbodyConstraints.None;
+        return Vector3.Zero;
+    }
+
+    void UpdateBrakeLights()
+    {
+        var lights = bikeLights.brakeLights;
+        float lightTarget = accel < 0f || speed < 1f ? brakeLightOn : 0f;
+        for (int i = 0; i < lights.Count; i++) lights[i].intensity = GameMath.Lerp(lights[i].intensity, lightTarget, 0.1f);
+    }
+
+    /// <summary>Nearly stopped, the bike may go backwards; in reverse the throttle turns round once it really rolls back.</summary>
+    void ChooseDirection()
+    {
+        if (speed < 1f) Backward = true;
+        if (currentGear == 0 && Backward)
+        {
+            if (speed < bikeSetting.gears[0] * -10f) accel = -accel;
+        }
+        else
+        {
+            Backward = false;
+        }
+    }
+
+    /// <summary>What the engine hears from a driven wheel: its own rpm, or a free rev in neutral or while braking in first.</summary>
+    float DriveWheelRpm(WheelCollider c)
+    {
+        if (NeutralGear) return 2f * bikeSetting.idleRPM * accel;
+        if (brake && currentGear <= 1) return bikeSetting.idleRPM * accel;
+        return c.Rpm;
+    }
+
+    /// <summary>Brakes (and lets the rear slip) on the brake or a reverse throttle; otherwise rolls with the engine brake off the throttle.</summary>
+    void BrakeOrRoll(WheelComponent w, WheelCollider c)
+    {
+        bool back = w.drive;
+        if (brake || accel < 0f)
+        {
+            bool braking = false;
+            if (brake && accel > 0f && back)
+            {
+                slip = GameMath.Lerp(slip, bikeSetting.slipBrake, accel * 0.01f);
+                braking = true;
+            }
+            else if (brake && accel == 0f && back || accel < 0f)
+            {
+                slip = GameMath.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
+                braking = true;
+            }
+            if (braking)
+            {
+                wantedRPM = 0f;
+                c.BrakeTorque = bikeSetting.brakePower;
+                w.rotation = w_rotate;
+            }
+        }
+        else
+        {
+            c.BrakeTorque = accel == 0f ? engineBrakeTorque : 0f;
+            slip = GameMath.Lerp(slip, 1f, 0.02f);
+            w_rotate = w.rotation;
+        }
+    }
+
+    /// <summary>The rear tyre's grip in both directions: the bike's stiffness over the current slip.</summary>
+    void SetRearGrip(WheelCollider c)
+    {
+        float grip = bikeSetting.stiffness / slip;
+        var forward = c.ForwardFriction;
+        if (forward.Stiffness == grip) return;
+        forward.Stiffness = grip;
+        c.ForwardFriction = forward;
+        var sideways = c.SidewaysFriction;
+        sideways.Stiffness = grip;
+        c.SidewaysFriction = sideways;
+    }
+
+    /// <summary>
+    /// Turns the visible wheel with the collider's spin and sets its axle on the ground, with its surface effect; off
+    /// the ground the axle hangs at full travel, and with both wheels up the bike takes its airborne balance.
+    /// </summary>
+    void SpinAndPlaceWheel(int i, WheelComponent w, WheelCollider c, Vector3 up, float dt, ref Vector3 centreOfMass)
+    {
+        w.rotation = GameMath.Repeat(w.rotation + dt * c.Rpm * 360f / 60f, 360f);
+        w.wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotation * GameMath.Deg2Rad);
+
+        var axleLocal = w.axle.LocalPosition;
+        float travel = bikeWheels.setting.Distance;
+        if (c.GetGroundHit(out var hit) && (w.drive || Wheelie == 0f))
+        {
+            SurfaceEffect(i, w, in hit, dt);
+            float d = Vector3.Dot(w.wheel.Position - hit.Point, up);
+            axleLocal.Y = GameMath.Clamp(axleLocal.Y - (d - c.Radius), w.startPos.Y - travel, w.startPos.Y + travel);
+            myRigidbody.AngularDrag = crash ? 0f : groundAngularDrag;
+            grounded = true;
+        }
+        else
+        {
+            grounded = false;
+            var effect = Particle[i];
+            if (effect != null) SetEmission(effect, false);
+            axleLocal.Y = w.startPos.Y - travel;
+            if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
+            {
+                centreOfMass = airCentreOfMass;
+                myRigidbody.AngularDrag = airAngularDrag;
+                myRigidbody.AddForce(new Vector3(0f, -airDownForce, 0f));
+            }
+        }
+        w.axle.LocalPosition = axleLocal;
+    }
+
+    /// <summary>The engine's torque through the gear to the driven wheel, cut at the speed limiter; steering on every wheel.</summary>
+    void DriveWheels(float efficiency)
+    {
         float ratio = bikeSetting.gears[currentGear];
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -254,8 +287,6 @@ public sealed partial class BikeControl
             }
             c.SteerAngle = steer * (w.maxSteer / GameMath.Clamp(speed / bikeSetting.maxSteerAngle, 1f, bikeSetting.maxSteerAngle));
         }
-
-        EngineSound();
     }
 
     void EngineSound()
