@@ -51,75 +51,110 @@ public static class BikeBuilder
         root.Layer = RiderBuilder.BikeLayer;
         // The seated rider's limbs sit inside the bike's hull; thrown off, they fall past it rather than pushing it.
         Physics3D.IgnoreLayerCollision(RiderBuilder.BikeLayer, RiderBuilder.RagdollLayer);
+        // The children are made in this order: the rider's outfit holder must be the root's second child.
+        var parts = new BikeParts();
+        BuildFrame(root, d, parts);
+        parts.bikeSounds = BuildSounds(root, parts);
+        AddShadowBeamAndRideSounds(root, d, parts);
+        BuildCameras(root, d, parts);
+        BuildEffects(root, parts);
+        parts.rider = RiderBuilder.Build(parts.body, parts.seatPoint.Transform.LocalPosition, parts.outfit);
+        AddPhysics(root, d, parts);
+        AddControl(root, d, parts);
+        AddRiderAndRun(root, parts);
+    }
+
+    /// <summary>What the stages of <see cref="Build"/> make and the later ones wire together.</summary>
+    sealed class BikeParts
+    {
+        public GameObject body = null!, shell = null!, outfit = null!, steer = null!, rightGrip = null!, leftGrip = null!;
+        public GameObject axleFront = null!, wheelFront = null!, axleBack = null!, wheelBack = null!;
+        public GameObject seatPoint = null!, rightPeg = null!, leftPeg = null!, probe = null!, stunt = null!;
+        public ParticleSystem flame1 = null!, flame2 = null!;
+        public GameObject white = null!, black = null!, explosion = null!, heal = null!;
+        public BrakeLight brakeLight = null!;
+        public List<Transform> views = null!;
+        public BikeSounds bikeSounds = null!;
+        public GameObject sounds = null!;
+        public RideSounds ride = null!;
+        public RiderBuilder.Rider rider;
+    }
+
+    /// <summary>The frame: hull, handlebar and fork on the raked steering axis, lamps, wheels, seat, pegs, exhaust flames and the head-on probe.</summary>
+    static void BuildFrame(GameObject root, BikeDesign d, BikeParts parts)
+    {
         float r = d.wheelRadius;
         float back = d.backAxleZ;
         // MainBody's origin is the back tyre's contact point; everything on it is placed relative to that.
         var bodyOrigin = new Vector3(0f, 0f, back);
         float front = d.frontAxleZ - back;
 
-        var body = Child(root, "MainBody", bodyOrigin);
-        var shell = Child(body, "Shell", Vector3.Zero);
-        shell.AddComponent<MeshRenderer>().Mesh = BikeMeshes.Body(d, front);
-        shell.GetComponent<MeshRenderer>()!.Material = bodyMaterial;
+        parts.body = Child(root, "MainBody", bodyOrigin);
+        parts.shell = Child(parts.body, "Shell", Vector3.Zero);
+        parts.shell.AddComponent<MeshRenderer>().Mesh = BikeMeshes.Body(d, front);
+        parts.shell.GetComponent<MeshRenderer>()!.Material = bodyMaterial;
 
         // The rider's outfit holder must be the root's second child.
-        var outfit = Child(root, "RiderSkin", Vector3.Zero);
+        parts.outfit = Child(root, "RiderSkin", Vector3.Zero);
 
         // Handlebar and fork, turning about the raked steering axis. The front axle hangs from it.
         var head = new Vector3(0f, r + forkLength * MathF.Cos(rakeDegrees * GameMath.Deg2Rad), front - forkLength * MathF.Sin(rakeDegrees * GameMath.Deg2Rad));
-        var steer = Child(body, "Handlebar", head);
-        steer.Transform.LocalRotation = Rotation.Euler(-rakeDegrees, 0f, 0f);
-        var steerMesh = steer.AddComponent<MeshRenderer>();
+        parts.steer = Child(parts.body, "Handlebar", head);
+        parts.steer.Transform.LocalRotation = Rotation.Euler(-rakeDegrees, 0f, 0f);
+        var steerMesh = parts.steer.AddComponent<MeshRenderer>();
         steerMesh.Mesh = BikeMeshes.Handlebar(d, forkLength);
         steerMesh.Material = bodyMaterial;
         var grips = BikeMeshes.GripOffset(d);
-        var rightGrip = Child(steer, "RightGrip", new Vector3(grips.X, grips.Y, grips.Z));
-        var leftGrip = Child(steer, "LeftGrip", new Vector3(-grips.X, grips.Y, grips.Z));
-        rightGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, -90f);
-        leftGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        parts.rightGrip = Child(parts.steer, "RightGrip", new Vector3(grips.X, grips.Y, grips.Z));
+        parts.leftGrip = Child(parts.steer, "LeftGrip", new Vector3(-grips.X, grips.Y, grips.Z));
+        parts.rightGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, -90f);
+        parts.leftGrip.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
         if (d.style != BikeStyle.Sport)
         {
-            var lamp = Child(steer, "Headlamp", new Vector3(0f, -0.02f, 0.16f));
+            var lamp = Child(parts.steer, "Headlamp", new Vector3(0f, -0.02f, 0.16f));
             var lampMesh = lamp.AddComponent<MeshRenderer>();
             lampMesh.Mesh = BikeMeshes.Lens(d.style == BikeStyle.Trail ? 0.09f : 0.11f);
             lampMesh.Material = headlampMaterial;
         }
         else
         {
-            var lamp = Child(body, "Headlamp", new Vector3(0f, 0.86f, front + 0.2f));
+            var lamp = Child(parts.body, "Headlamp", new Vector3(0f, 0.86f, front + 0.2f));
             var lampMesh = lamp.AddComponent<MeshRenderer>();
             lampMesh.Mesh = BikeMeshes.Lens(0.08f);
             lampMesh.Material = headlampMaterial;
         }
 
-        var axleFront = Child(steer, "AxleFront", new Vector3(0f, -forkLength, 0f));
-        axleFront.Transform.LocalRotation = Rotation.Euler(rakeDegrees, 0f, 0f);
-        var wheelFront = Wheel(axleFront, "WheelFront", d);
-        var axleBack = Child(body, "AxleBack", new Vector3(0f, r, 0f));
-        var wheelBack = Wheel(axleBack, "WheelBack", d);
+        parts.axleFront = Child(parts.steer, "AxleFront", new Vector3(0f, -forkLength, 0f));
+        parts.axleFront.Transform.LocalRotation = Rotation.Euler(rakeDegrees, 0f, 0f);
+        parts.wheelFront = Wheel(parts.axleFront, "WheelFront", d);
+        parts.axleBack = Child(parts.body, "AxleBack", new Vector3(0f, r, 0f));
+        parts.wheelBack = Wheel(parts.axleBack, "WheelBack", d);
 
         // Brake lamp under the tail.
-        var tail = Child(body, "TailLamp", BikeMeshes.TailLampPosition(d));
+        var tail = Child(parts.body, "TailLamp", BikeMeshes.TailLampPosition(d));
         var tailMesh = tail.AddComponent<MeshRenderer>();
         tailMesh.Mesh = BikeMeshes.Lens(0.05f);
         tailMesh.Material = tailLampMaterial;
-        var brakeLight = tail.AddComponent<BrakeLight>();
-        brakeLight.lens = tailMesh;
+        parts.brakeLight = tail.AddComponent<BrakeLight>();
+        parts.brakeLight.lens = tailMesh;
 
-        var seatPoint = Child(body, "Seat", BikeMeshes.SeatPosition(d));
-        var rightPeg = Child(body, "RightPeg", BikeMeshes.PegPosition(d, 1f));
-        var leftPeg = Child(body, "LeftPeg", BikeMeshes.PegPosition(d, -1f));
+        parts.seatPoint = Child(parts.body, "Seat", BikeMeshes.SeatPosition(d));
+        parts.rightPeg = Child(parts.body, "RightPeg", BikeMeshes.PegPosition(d, 1f));
+        parts.leftPeg = Child(parts.body, "LeftPeg", BikeMeshes.PegPosition(d, -1f));
 
         // Exhaust flames for the boost.
         var exhausts = BikeMeshes.ExhaustTips(d);
-        var flame1 = BikeEffects.BoostFlame(Child(body, "BoostFlame1", exhausts.a));
-        var flame2 = BikeEffects.BoostFlame(Child(body, "BoostFlame2", exhausts.b));
+        parts.flame1 = BikeEffects.BoostFlame(Child(parts.body, "BoostFlame1", exhausts.a));
+        parts.flame2 = BikeEffects.BoostFlame(Child(parts.body, "BoostFlame2", exhausts.b));
 
-        var probe = Child(root, "EventPoint", new Vector3(0f, 0.72f, d.frontAxleZ + r + 0.05f));
+        parts.probe = Child(root, "EventPoint", new Vector3(0f, 0.72f, d.frontAxleZ + r + 0.05f));
+    }
 
-        var sounds = Child(root, "Sounds", new Vector3(0f, 0.6f, 0f));
+    static BikeSounds BuildSounds(GameObject root, BikeParts parts)
+    {
+        var sounds = parts.sounds = Child(root, "Sounds", new Vector3(0f, 0.6f, 0f));
         var library = SoundLibrary.Shared;
-        var bikeSounds = new BikeSounds
+        return new BikeSounds
         {
             IdleEngine = Source(sounds, library.BikeIdle, loop: true, volume: 1f),
             LowEngine = Source(sounds, library.BikeLow, loop: true, volume: 0f),
@@ -128,7 +163,14 @@ public static class BikeBuilder
             nitro = Source(sounds, library.Nitro, loop: true, volume: 0f, playOnAwake: false),
             switchGear = Source(sounds, library.GearShift, loop: false, volume: 0.6f),
         };
+    }
 
+    /// <summary>The soft shadow under the bike, the headlamp's beam after dark, and the wind, tyre and near-pass sounds.</summary>
+    static void AddShadowBeamAndRideSounds(GameObject root, BikeDesign d, BikeParts parts)
+    {
+        float r = d.wheelRadius;
+        var library = SoundLibrary.Shared;
+        var sounds = parts.sounds;
         // The bike and its rider on the road: a soft patch under both wheels, a little wider than the bars.
         var shadow = root.AddComponent<ContactShadow>();
         shadow.size = new Vector2(0.9f, d.frontAxleZ - d.backAxleZ + 2f * r + 0.5f);
@@ -142,42 +184,52 @@ public static class BikeBuilder
         beam.SetActive(false);
         root.AddComponent<NightLights>().lights.Add(beam);
 
-        var ride = root.AddComponent<RideSounds>();
+        var ride = parts.ride = root.AddComponent<RideSounds>();
         ride.wind = Source(sounds, library.Wind, loop: true, volume: 0f);
         ride.wind.SpatialBlend = 0f;
         ride.tyres = Source(sounds, library.TyreRoll, loop: true, volume: 0f);
         ride.whoosh = Source(sounds, library.NearMiss, loop: false, volume: 0.8f);
         ride.whoosh.SpatialBlend = 0.9f;
         ride.whoosh.MinDistance = 3f;
+    }
 
-        var stunt = Child(root, "StuntCamera", new Vector3(3.6f, 1.3f, 3.2f));
-        stunt.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-3.6f, -0.5f, -3.2f));
-        stunt.AddComponent<Camera>().FieldOfView = 55f;
-        stunt.SetActive(false);
+    /// <summary>The crash camera (off until a crash) and the rider's camera views.</summary>
+    static void BuildCameras(GameObject root, BikeDesign d, BikeParts parts)
+    {
+        parts.stunt = Child(root, "StuntCamera", new Vector3(3.6f, 1.3f, 3.2f));
+        parts.stunt.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-3.6f, -0.5f, -3.2f));
+        parts.stunt.AddComponent<Camera>().FieldOfView = 55f;
+        parts.stunt.SetActive(false);
 
-        var views = new List<Transform>
+        parts.views = new List<Transform>
         {
             View(root, "ViewCockpit", new Vector3(0f, 1.32f, d.frontAxleZ - 0.1f), new Vector3(5f, 0f, 0f)),
             View(root, "ViewFrontWheel", new Vector3(0.32f, 0.38f, d.frontAxleZ + 0.3f), new Vector3(2f, 0f, 0f)),
             View(root, "ViewHigh", new Vector3(0f, 4.2f, -8.5f), new Vector3(22f, 0f, 0f)),
         };
+    }
 
+    /// <summary>The smoke, explosion and heal effects, all off until the run calls for them.</summary>
+    static void BuildEffects(GameObject root, BikeParts parts)
+    {
         var effects = Child(root, "Effects", new Vector3(0f, 0.8f, 0f));
-        var white = BikeEffects.Smoke(Child(effects, "WhiteSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.92f, 0.92f, 0.95f, 0.55f));
-        var black = BikeEffects.Smoke(Child(effects, "BlackSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.1f, 0.1f, 0.11f, 0.7f));
-        var explosion = BikeEffects.Explosion(Child(effects, "Explosion", Vector3.Zero));
-        var heal = BikeEffects.Heal(Child(effects, "Heal", Vector3.Zero));
-        var chime = heal.AddComponent<AudioSource>();
-        chime.Clip = library.Upgrade;
+        parts.white = BikeEffects.Smoke(Child(effects, "WhiteSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.92f, 0.92f, 0.95f, 0.55f));
+        parts.black = BikeEffects.Smoke(Child(effects, "BlackSmoke", new Vector3(0f, 0.1f, 0.5f)), new Color(0.1f, 0.1f, 0.11f, 0.7f));
+        parts.explosion = BikeEffects.Explosion(Child(effects, "Explosion", Vector3.Zero));
+        parts.heal = BikeEffects.Heal(Child(effects, "Heal", Vector3.Zero));
+        var chime = parts.heal.AddComponent<AudioSource>();
+        chime.Clip = SoundLibrary.Shared.Upgrade;
         chime.Volume = 0.8f;
-        white.SetActive(false);
-        black.SetActive(false);
-        explosion.SetActive(false);
-        heal.SetActive(false);
+        parts.white.SetActive(false);
+        parts.black.SetActive(false);
+        parts.explosion.SetActive(false);
+        parts.heal.SetActive(false);
+    }
 
-        var rider = RiderBuilder.Build(body, seatPoint.Transform.LocalPosition, outfit);
-
-        // Physics: the body, its collider, and solid wheels for after a crash (off while riding).
+    static void AddPhysics(GameObject root, BikeDesign d, BikeParts parts)
+    {
+        float r = d.wheelRadius;
+        // The body, its collider, and solid wheels for after a crash (off while riding).
         var rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = d.mass;
         rigidbody.Drag = 0f;
@@ -187,15 +239,21 @@ public static class BikeBuilder
         var hull = root.AddComponent<BoxCollider>();
         hull.Center = new Vector3(0f, (belly + hullTop) * 0.5f, (d.frontAxleZ + d.backAxleZ) * 0.5f);
         hull.Size = new Vector3(0.44f, hullTop - belly, d.frontAxleZ - d.backAxleZ);
-        SolidWheel(wheelFront, r);
-        SolidWheel(wheelBack, r);
+        SolidWheel(parts.wheelFront, r);
+        SolidWheel(parts.wheelBack, r);
+    }
 
+    /// <summary>The bike's own controller with its tuning, wheels, lights, sounds and boost flames.</summary>
+    static void AddControl(GameObject root, BikeDesign d, BikeParts parts)
+    {
+        float r = d.wheelRadius;
+        var library = SoundLibrary.Shared;
         var setting = new BikeSetting
         {
-            bikerMan = rider.pelvis,
-            MainBody = body.Transform,
-            bikeSteer = steer.Transform,
-            cameraSwitchView = views,
+            bikerMan = parts.rider.pelvis,
+            MainBody = parts.body.Transform,
+            bikeSteer = parts.steer.Transform,
+            cameraSwitchView = parts.views,
             bikePower = d.bikePower,
             shiftPower = d.shiftPower,
             brakePower = d.brakePower,
@@ -216,41 +274,45 @@ public static class BikeBuilder
         };
 
         var control = root.AddComponent<BikeControl>();
-        ride.bike = control;
+        parts.ride.bike = control;
         control.controlMode = ControlMode.touch;
         control.activeControl = true;
         control.bikeSetting = setting;
         control.efficiencyTable = new List<float>(d.efficiencyTable);
         control.bikeWheels = new BikeWheels
         {
-            wheels = new ConnectWheel { wheelFront = wheelFront.Transform, wheelBack = wheelBack.Transform, AxleFront = axleFront.Transform, AxleBack = axleBack.Transform },
+            wheels = new ConnectWheel { wheelFront = parts.wheelFront.Transform, wheelBack = parts.wheelBack.Transform, AxleFront = parts.axleFront.Transform, AxleBack = parts.axleBack.Transform },
             setting = new WheelSetting { Radius = r, Weight = d.wheelMass, Distance = 0.2f },
         };
-        control.bikeLights = new BikeLights { brakeLights = { brakeLight } };
-        control.bikeSounds = bikeSounds;
-        control.bikeParticles = new BikeParticles { brakeParticlePrefab = BikeEffects.WheelDust, shiftParticle1 = flame1, shiftParticle2 = flame2 };
+        control.bikeLights = new BikeLights { brakeLights = { parts.brakeLight } };
+        control.bikeSounds = parts.bikeSounds;
+        control.bikeParticles = new BikeParticles { brakeParticlePrefab = BikeEffects.WheelDust, shiftParticle1 = parts.flame1, shiftParticle2 = parts.flame2 };
+    }
 
+    /// <summary>The rider's pose and crash, and the bike's part in the level run.</summary>
+    static void AddRiderAndRun(GameObject root, BikeParts parts)
+    {
         var animation = root.AddComponent<BikeAnimation>();
         animation.ikActive = true;
         animation.myBike = root.Transform;
-        animation.player = rider.root;
-        animation.eventPoint = probe.Transform;
-        animation.crashSound = bikeSounds.lowCrash;
+        animation.player = parts.rider.root;
+        animation.eventPoint = parts.probe.Transform;
+        animation.crashSound = parts.bikeSounds.lowCrash;
         animation.IKPoints = new IKPointsClass
         {
-            rightHand = rightGrip.Transform, leftHand = leftGrip.Transform,
-            rightFoot = rightPeg.Transform, leftFoot = leftPeg.Transform,
+            rightHand = parts.rightGrip.Transform, leftHand = parts.leftGrip.Transform,
+            rightFoot = parts.rightPeg.Transform, leftFoot = parts.leftPeg.Transform,
         };
-        rider.root.GameObject.AddComponent<RiderIK>().bikeAnimation = animation;
+        parts.rider.root.GameObject.AddComponent<RiderIK>().bikeAnimation = animation;
 
         var manager = root.AddComponent<PlayerVehicleManager>();
-        manager.bikerMan = rider.pelvis.GameObject;
+        manager.bikerMan = parts.rider.pelvis.GameObject;
         manager.bikeAnimScript = animation;
-        manager.stuntCamera1 = stunt;
-        manager.healEffect = heal;
-        manager.explosionEffect = explosion;
-        manager.whiteSmokeEffect = white;
-        manager.blackSmokeEffect = black;
+        manager.stuntCamera1 = parts.stunt;
+        manager.healEffect = parts.heal;
+        manager.explosionEffect = parts.explosion;
+        manager.whiteSmokeEffect = parts.white;
+        manager.blackSmokeEffect = parts.black;
         manager.vibrateOnCollision = true;
     }
 
