@@ -66,6 +66,22 @@ public static class EndlessWorld
         var road = roadManager.AddComponent<RoadTransitions>();
         var rest = new Vector3(RoadTransitions.RestX, 0f, 0f);
 
+        var pool = BuildPool(location, materials, extraPoolCars);
+        if (location == EndlessLocation.Desert) DesertRoads(road, materials, rest);
+        else CountrysideRoads(road, materials, rest);
+        var spawner = BuildCarSpawner(pool);
+        var environment = BuildEnvironmentSpawner(pool);
+
+        return new EndlessWorldParts
+        {
+            RoadManager = roadManager, ScrollTexture = scroll, RoadTransitions = road, ObjectPool = pool, CarSpawner = spawner,
+            EnvironmentSpawner = environment, Sun = sun, Materials = materials,
+        };
+    }
+
+    /// <summary>The pool of everything that streams past: roadside props, the bridge, traffic with its power-ups, obstacles.</summary>
+    static ObjectPool BuildPool(EndlessLocation location, EndlessMaterials materials, IReadOnlyList<Template> extraPoolCars)
+    {
         var pool = new GameObject("Object pool").AddComponent<ObjectPool>();
         foreach (var prop in EndlessScenery.Roadside(location, materials)) pool.roadSideObjects.Add(new PoolEntry { templateObject = prop });
         pool.bridge = EndlessScenery.Bridge(materials);
@@ -74,49 +90,55 @@ public static class EndlessWorld
         pool.cars.Add(new PoolEntry { templateObject = EndlessTraffic.Magnet(materials) });
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new PoolEntry { templateObject = extraPoolCars[i] });
         foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new PoolEntry { templateObject = obstacle });
+        return pool;
+    }
 
-        if (location == EndlessLocation.Desert)
+    /// <summary>Desert roads with a canyon every other stretch, joined by joints.</summary>
+    static void DesertRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
+    {
+        var desert = EndlessRoadPieces.DesertRoad("desert road", materials, 11, joint: false);
+        var joint = EndlessRoadPieces.DesertRoad("desert joint", materials, 12, joint: true);
+        var canyon = EndlessRoadPieces.Canyon("canyon road", materials, 13);
+        road.startRoadObject = desert.Instantiate(rest, Quaternion.Identity);
+        road.startEnvironmentMask = desertMask;
+        for (int i = 0; i < scheduleLength; i++)
         {
-            var desert = EndlessRoadPieces.DesertRoad("desert road", materials, 11, joint: false);
-            var joint = EndlessRoadPieces.DesertRoad("desert joint", materials, 12, joint: true);
-            var canyon = EndlessRoadPieces.Canyon("canyon road", materials, 13);
-            road.startRoadObject = desert.Instantiate(rest, Quaternion.Identity);
-            road.startEnvironmentMask = desertMask;
-            for (int i = 0; i < scheduleLength; i++)
+            bool toCanyon = i % 2 == 0;
+            road.roadTransitions.Add(new RoadTransition
             {
-                bool toCanyon = i % 2 == 0;
-                road.roadTransitions.Add(new RoadTransition
-                {
-                    minDelay = i == 0 ? 20 : 28, maxDelay = i == 0 ? 30 : 45,
-                    transitionRoadObject = joint, newRoadObject = toCanyon ? canyon : desert,
-                    environmentMask = toCanyon ? canyonMask : desertMask,
-                });
-            }
+                minDelay = i == 0 ? 20 : 28, maxDelay = i == 0 ? 30 : 45,
+                transitionRoadObject = joint, newRoadObject = toCanyon ? canyon : desert,
+                environmentMask = toCanyon ? canyonMask : desertMask,
+            });
         }
-        else
-        {
-            var countryside = EndlessRoadPieces.Countryside("countryside road", materials, 21, joint: false);
-            var joint = EndlessRoadPieces.Countryside("road joint", materials, 22, joint: true);
-            var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
-            var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
-            road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
-            road.startEnvironmentMask = countrysideMask;
-            road.water = EndlessRoadPieces.WaterPlane(materials);
-            road.water.SetActive(false);
-            road.roadPartsWithWater = new[] { EndlessWorldNames.RoadLake, EndlessWorldNames.RoadRiver };
-            // Countryside, a lake, countryside, a river, and round again.
-            for (int i = 0; i < scheduleLength; i++)
-            {
-                var next = (i % 4) switch { 0 => lake, 2 => river, _ => countryside };
-                road.roadTransitions.Add(new RoadTransition
-                {
-                    minDelay = i == 0 ? 20 : 25, maxDelay = i == 0 ? 30 : 40,
-                    transitionRoadObject = joint, newRoadObject = next,
-                    environmentMask = next == lake ? lakeMask : countrysideMask,
-                });
-            }
-        }
+    }
 
+    /// <summary>Countryside, a lake, countryside, a river, and round again, with the water plane the lake and river share.</summary>
+    static void CountrysideRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
+    {
+        var countryside = EndlessRoadPieces.Countryside("countryside road", materials, 21, joint: false);
+        var joint = EndlessRoadPieces.Countryside("road joint", materials, 22, joint: true);
+        var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
+        var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
+        road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
+        road.startEnvironmentMask = countrysideMask;
+        road.water = EndlessRoadPieces.WaterPlane(materials);
+        road.water.SetActive(false);
+        road.roadPartsWithWater = new[] { EndlessWorldNames.RoadLake, EndlessWorldNames.RoadRiver };
+        for (int i = 0; i < scheduleLength; i++)
+        {
+            var next = (i % 4) switch { 0 => lake, 2 => river, _ => countryside };
+            road.roadTransitions.Add(new RoadTransition
+            {
+                minDelay = i == 0 ? 20 : 25, maxDelay = i == 0 ? 30 : 40,
+                transitionRoadObject = joint, newRoadObject = next,
+                environmentMask = next == lake ? lakeMask : countrysideMask,
+            });
+        }
+    }
+
+    static CarSpawner BuildCarSpawner(ObjectPool pool)
+    {
         var spawner = new GameObject("Car spawner").AddComponent<CarSpawner>();
         spawner.leftSameDirection = true;
         spawner.rightSameDirection = false;
@@ -135,7 +157,11 @@ public static class EndlessWorld
         // About one wave in three opens with a lane blocked, once the run has had a stretch of plain traffic.
         spawner.obstacleChance = ObstacleChance;
         spawner.obstacleStartWait = ObstacleStartWait;
+        return spawner;
+    }
 
+    static EnvironmentSpawner BuildEnvironmentSpawner(ObjectPool pool)
+    {
         var environment = new GameObject("Environment spawner").AddComponent<EnvironmentSpawner>();
         environment.minObjectsPerWave = 6;
         environment.maxObjectsPerWave = 16;
@@ -148,11 +174,6 @@ public static class EndlessWorld
         environment.randomSpawnRange = 9;
         environment.objectPool = pool;
         environment.boatName = EndlessScenery.BoatName;
-
-        return new EndlessWorldParts
-        {
-            RoadManager = roadManager, ScrollTexture = scroll, RoadTransitions = road, ObjectPool = pool, CarSpawner = spawner,
-            EnvironmentSpawner = environment, Sun = sun, Materials = materials,
-        };
+        return environment;
     }
 }

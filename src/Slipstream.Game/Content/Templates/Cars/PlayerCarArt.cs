@@ -121,6 +121,19 @@ public static class PlayerCarArt
             b.ResetPlacement();
         }
 
+        BodyExtras(b, look, nose, tail, halfW);
+        if (look.Extras.HasFlag(CarExtras.LoadBed)) LoadBed(b, look);
+
+        // The lamps go into the second part, drawn unlit.
+        b.NextSubMesh();
+        Lamps(b, look, nose, tail, halfW);
+        b.NextSubMesh();
+        return b.Build("Player car " + look.Name);
+    }
+
+    /// <summary>The extras a look asks for: stripes, a bonnet scoop, a rear wing, a diffuser with side intakes.</summary>
+    static void BodyExtras(MeshBuilder b, PlayerCarLook look, float nose, float tail, float halfW)
+    {
         if (look.Extras.HasFlag(CarExtras.Stripes)) Stripes(b, look);
         if (look.Extras.HasFlag(CarExtras.Scoop))
         {
@@ -149,10 +162,11 @@ public static class PlayerCarArt
             for (int side = -1; side <= 1; side += 2)
                 b.Box(new Vector3(look.RearAxleX + look.WheelRadius + 0.45f, 0.58f, side * (halfW + 0.002f)), new Vector3(0.6f, 0.16f, 0.01f), well);
         }
-        if (look.Extras.HasFlag(CarExtras.LoadBed)) LoadBed(b, look);
+    }
 
-        // The lamps go into the second part, drawn unlit.
-        b.NextSubMesh();
+    /// <summary>Head lamps with their amber indicators, tail lamps, and the extra lamps of a diffuser or a load bed's roof bar.</summary>
+    static void Lamps(MeshBuilder b, PlayerCarLook look, float nose, float tail, float halfW)
+    {
         for (int side = -1; side <= 1; side += 2)
         {
             float z = side * (halfW - 0.3f);
@@ -168,8 +182,6 @@ public static class PlayerCarArt
             for (int i = -2; i <= 1; i++)
                 b.Box(new Vector3(x, roofTop + 0.1f, (i + 0.5f) * 0.28f), new Vector3(0.08f, 0.1f, 0.2f), headLamp);
         }
-        b.NextSubMesh();
-        return b.Build("Player car " + look.Name);
     }
 
     /// <summary>The open ends of the exhaust pipes under the tail, where the boost flames come out.</summary>
