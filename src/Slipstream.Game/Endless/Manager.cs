@@ -100,18 +100,7 @@ public sealed class Manager : Component, IReplayState
     /// <summary>Before the first frame: resets the run, finds the interface, hides what starts hidden and starts the countdown.</summary>
     protected override void Start()
     {
-        qualityDropdown = Find(EndlessRunNames.QualityDropdown)?.GetComponent<Dropdown>();
-        if (Prefs.GetInt(PreferenceKeys.QualityLevelChanged) == 1)
-        {
-            // A hand-edited preference file may hold any number; the nearest real level stands in for it.
-            int level = Math.Clamp(Prefs.GetInt(PreferenceKeys.QualityLevel), 0, QualitySettings.Names.Length - 1);
-            QualitySettings.SetQualityLevel(level);
-            qualityDropdown?.SetValueWithoutNotify(level);
-        }
-        else
-        {
-            qualityDropdown?.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
-        }
+        ApplyStoredQuality();
 
         distance = 0f;
         countDown = 3.5f;
@@ -133,6 +122,43 @@ public sealed class Manager : Component, IReplayState
         if (Prefs.HasKey(PreferenceKeys.Volume)) AudioListener.Volume = Prefs.GetFloat(PreferenceKeys.Volume);
         volumeSlider?.SetValueWithoutNotify(AudioListener.Volume);
 
+        FindInterface();
+
+        var target = bestDistanceText?.GetComponent<Text>();
+        if (target != null)
+            target.Value = "Target: " + (Prefs.GetFloat(PreferenceKeys.BestDistance) + 0.01f).ToString("f2", CultureInfo.InvariantCulture) + kmSuffix;
+
+        distanceLabel = distanceText?.GetComponent<Text>();
+        finalDistanceLabel = distanceObject?.GetComponent<Text>();
+        coinLabel = coinText?.GetComponent<Text>();
+        countDownLabel = countDownText?.GetComponent<Text>();
+        countDownGroup = countDownText?.GetComponent<CanvasGroup>();
+        countDownRect = countDownText?.GetComponent<RectTransform>();
+        world = GameObject.FindObjectOfType<ScrollTexture>();
+
+        StartSequence(CountDown());
+    }
+
+    /// <summary>Shows the quality level in the options; a level the player chose is applied first.</summary>
+    void ApplyStoredQuality()
+    {
+        qualityDropdown = Find(EndlessRunNames.QualityDropdown)?.GetComponent<Dropdown>();
+        if (Prefs.GetInt(PreferenceKeys.QualityLevelChanged) == 1)
+        {
+            // A hand-edited preference file may hold any number; the nearest real level stands in for it.
+            int level = Math.Clamp(Prefs.GetInt(PreferenceKeys.QualityLevel), 0, QualitySettings.Names.Length - 1);
+            QualitySettings.SetQualityLevel(level);
+            qualityDropdown?.SetValueWithoutNotify(level);
+        }
+        else
+        {
+            qualityDropdown?.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
+        }
+    }
+
+    /// <summary>Finds the run's interface by name and hides what starts hidden.</summary>
+    void FindInterface()
+    {
         gameUI = Find(EndlessRunNames.GameUi);
         boostVignette = Find(EndlessRunNames.BoostVignette);
         boostFlash = Find(EndlessRunNames.BoostFlash);
@@ -164,20 +190,6 @@ public sealed class Manager : Component, IReplayState
         bestDistanceText = Find(EndlessRunNames.Best);
         screenTransition = Find(EndlessRunNames.ScreenTransition)?.GetComponent<Animator>();
         gameOverButtons?.SetActive(false);
-
-        var target = bestDistanceText?.GetComponent<Text>();
-        if (target != null)
-            target.Value = "Target: " + (Prefs.GetFloat(PreferenceKeys.BestDistance) + 0.01f).ToString("f2", CultureInfo.InvariantCulture) + kmSuffix;
-
-        distanceLabel = distanceText?.GetComponent<Text>();
-        finalDistanceLabel = distanceObject?.GetComponent<Text>();
-        coinLabel = coinText?.GetComponent<Text>();
-        countDownLabel = countDownText?.GetComponent<Text>();
-        countDownGroup = countDownText?.GetComponent<CanvasGroup>();
-        countDownRect = countDownText?.GetComponent<RectTransform>();
-        world = GameObject.FindObjectOfType<ScrollTexture>();
-
-        StartSequence(CountDown());
     }
 
     static GameObject? Find(string name) => GameObject.Find(name);
