@@ -1,17 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slipstream.Engine.Core;
-using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EColor = Slipstream.Engine.Rendering.Color;
-using ECamera = Slipstream.Engine.Rendering.Camera;
-using EMaterial = Slipstream.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
-using TextureFilter = Raylib_cs.TextureFilter;
-using TextureWrap = Raylib_cs.TextureWrap;
 
 namespace Slipstream.Desktop;
 
