@@ -8,6 +8,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Content.Templates.EndlessRun;
 using Slipstream.Game.Endless;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -162,9 +163,6 @@ public sealed class EndlessRunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Manager.distance = 0f;
-        Manager.count = false;
-        Manager.gameOver = false;
-        Manager.boostFlash = Manager.boostVignette = Manager.damageWarning = Manager.bestDistanceLabel = null;
+        ClassWideFields.Reset();
     }
 }

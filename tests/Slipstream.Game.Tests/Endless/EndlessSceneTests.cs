@@ -7,6 +7,7 @@ using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.EndlessRun;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -24,9 +25,7 @@ public sealed class EndlessSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        EndlessAutopilot.Engaged = false;
-        Manager.gameOver = Manager.count = false;
-        Manager.distance = 0f;
+        ClassWideFields.Reset();
     }
 
     static Manager RunManager() => GameObject.FindObjectOfType<Manager>()!;

@@ -6,6 +6,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -59,5 +60,9 @@ public sealed class GarageFixture : IDisposable
         Host.Step(2);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ClassWideFields.Reset();
+    }
 }

@@ -6,6 +6,7 @@ using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.Endless;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Endless;
 
@@ -23,9 +24,7 @@ public sealed class RoadObstacleTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        EndlessAutopilot.Engaged = false;
-        Manager.gameOver = Manager.count = false;
-        Manager.distance = 0f;
+        ClassWideFields.Reset();
     }
 
     public static TheoryData<EndlessLocation> Locations => new() { EndlessLocation.Highway, EndlessLocation.Desert };

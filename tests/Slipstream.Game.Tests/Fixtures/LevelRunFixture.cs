@@ -39,7 +39,7 @@ public sealed class LevelRunFixture : IDisposable
         string sceneName = SceneName)
     {
         Log.ToConsole = false;
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
         this.reviveOn = reviveOn;
         this.configureLevel = configureLevel;
         Host = new HeadlessHost(0.02f, seed);
@@ -67,7 +67,7 @@ public sealed class LevelRunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
     }
 
     void Build(Scene scene)

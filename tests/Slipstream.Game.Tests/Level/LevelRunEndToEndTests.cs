@@ -7,6 +7,7 @@ using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 using Xunit.Abstractions;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Level;
 
@@ -21,7 +22,7 @@ public sealed class LevelRunEndToEndTests : IDisposable
     {
         this.output = output;
         Log.ToConsole = false;
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
         sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d", BreakSeconds = 1f, EndCardSeconds = 0.2f });
         host.Game.Network = new FixedNetworkStatus();
         SceneCatalog.RegisterAll(host.Game.Scenes);
@@ -30,7 +31,7 @@ public sealed class LevelRunEndToEndTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
     }
 
     GamePlayScript Ride(int selectedLevel)

@@ -7,6 +7,7 @@ using Slipstream.Game.Level;
 using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.LevelTraffic;
 
@@ -17,8 +18,8 @@ public sealed class TrafficSceneTests : IDisposable
 
     public void Dispose()
     {
-        GamePlayScript.Instance = null;
         host?.Dispose();
+        ClassWideFields.Reset();
     }
 
     void Load(string scene, int globalLevel)

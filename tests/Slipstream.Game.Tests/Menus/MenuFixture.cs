@@ -4,6 +4,7 @@ using Slipstream.Engine.Input;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -52,5 +53,9 @@ public sealed class MenuFixture : IDisposable
     /// <summary>Runs frames until an asynchronous load has happened.</summary>
     public void FinishLoading() => Host.Step(3);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ClassWideFields.Reset();
+    }
 }

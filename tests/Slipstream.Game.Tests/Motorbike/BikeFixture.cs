@@ -4,6 +4,7 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
 using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Motorbike;
 
@@ -44,5 +45,9 @@ public sealed class BikeFixture : IDisposable
     /// <summary>Steps whole frames for this many seconds of real time.</summary>
     public void Ride(float seconds) => Host.StepSeconds(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ClassWideFields.Reset();
+    }
 }

@@ -16,7 +16,7 @@ public sealed class AdvertisingHooksTests : IDisposable
     {
         fx?.Dispose();
         bare?.Dispose();
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
     }
 
     static AdvertisingSettings Ads(bool rewardAfterClose = false) => new()

@@ -18,13 +18,13 @@ public sealed class AppStartTests : IDisposable
     public AppStartTests()
     {
         Log.ToConsole = false;
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        MyAppStart.ResetForTests();
+        ClassWideFields.Reset();
     }
 
     HeadlessHost Open(string scene)
