@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Content.Templates.Cars;
@@ -60,26 +61,12 @@ public static class GarageShowroom
         return spinner;
     }
 
-    static void Environment()
-    {
-        RenderSettings.Skybox = Material.CreateSky("Garage sky", Color.FromHex(0x06080F), Color.FromHex(0x161A26), Color.FromHex(0x050608),
-            Color.FromHex(0x8FB8FF), sunElevationDegrees: -10f, sunAzimuthDegrees: 200f, cloudiness: 0f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Color.FromHex(0x080A10);
-        RenderSettings.FogStartDistance = 12f;
-        RenderSettings.FogEndDistance = 34f;
-        RenderSettings.AmbientSkyColor = Color.FromHex(0x7F8FB5);
-        RenderSettings.AmbientEquatorColor = Color.FromHex(0x3C404E);
-        RenderSettings.AmbientGroundColor = Color.FromHex(0x1E1A18);
-
-        // The key light from high over the camera's side, a little warm, so paint and glass both read.
-        var key = new GameObject("Key Light");
-        key.Transform.Rotation = Rotation.Euler(50f, 35f, 0f);
-        var light = key.AddComponent<Light>();
-        light.Color = Color.FromHex(0xFFF1DE);
-        light.Intensity = 1.15f;
-        RenderSettings.Sun = light;
-    }
+    // The key light from high over the camera's side, a little warm, so paint and glass both read.
+    static void Environment() => new StudioLighting("Garage sky", Color.FromHex(0x06080F), Color.FromHex(0x161A26), Color.FromHex(0x050608),
+        Color.FromHex(0x8FB8FF), GlowElevationDegrees: -10f, Cloudiness: 0f,
+        Color.FromHex(0x080A10), FogStart: 12f, FogEnd: 34f,
+        Color.FromHex(0x7F8FB5), Color.FromHex(0x3C404E), Color.FromHex(0x1E1A18),
+        KeyPitchDegrees: 50f, KeyYawDegrees: 35f, Color.FromHex(0xFFF1DE), KeyIntensity: 1.15f).Apply();
 
     static Mesh Floor()
     {

@@ -122,26 +122,12 @@ public static class Showroom
     public static MeshRenderer RiderOf(GameObject bike) =>
         bike.GetComponent<PlayerVehicleManager>()!.bikeAnimScript.Transform.GetChild(1).GameObject.GetComponent<MeshRenderer>()!;
 
-    static void Environment()
-    {
-        RenderSettings.Skybox = Material.CreateSky("Studio sky", Color.FromHex(0x0B1020), Color.FromHex(0x2A2F45), Color.FromHex(0x07080C),
-            Color.FromHex(0xFFB46B), sunElevationDegrees: 4f, sunAzimuthDegrees: 200f, cloudiness: 0.2f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Color.FromHex(0x0B0E16);
-        RenderSettings.FogStartDistance = 9f;
-        RenderSettings.FogEndDistance = 30f;
-        RenderSettings.AmbientSkyColor = Color.FromHex(0x5A6C94);
-        RenderSettings.AmbientEquatorColor = Color.FromHex(0x3A3C48);
-        RenderSettings.AmbientGroundColor = Color.FromHex(0x1A1612);
-
-        var key = new GameObject("Key Light");
-        // From above the camera's shoulder, warm.
-        key.Transform.Rotation = Rotation.Euler(42f, 150f, 0f);
-        var light = key.AddComponent<Light>();
-        light.Color = Color.FromHex(0xFFE6C8);
-        light.Intensity = 1.05f;
-        RenderSettings.Sun = light;
-    }
+    // The key light from above the camera's shoulder, warm.
+    static void Environment() => new StudioLighting("Studio sky", Color.FromHex(0x0B1020), Color.FromHex(0x2A2F45), Color.FromHex(0x07080C),
+        Color.FromHex(0xFFB46B), GlowElevationDegrees: 4f, Cloudiness: 0.2f,
+        Color.FromHex(0x0B0E16), FogStart: 9f, FogEnd: 30f,
+        Color.FromHex(0x5A6C94), Color.FromHex(0x3A3C48), Color.FromHex(0x1A1612),
+        KeyPitchDegrees: 42f, KeyYawDegrees: 150f, Color.FromHex(0xFFE6C8), KeyIntensity: 1.05f).Apply();
 
     static Vector3 ArcPoint(float yawDegrees, float radius)
     {
