@@ -190,6 +190,15 @@ public sealed class AudioSystem
             }
         }
 
+        MixDown(block, music, frames);
+    }
+
+    /// <summary>
+    /// Folds the music bus into the effects block under the master and bus volumes, through the limiter, and meters
+    /// both buses.
+    /// </summary>
+    void MixDown(Span<float> block, Span<float> music, int frames)
+    {
         // Master gain, ramped; then a peak limiter. Its envelope jumps up to the louder channel at once and sinks
         // back over about 150 ms, and the gain keeps the envelope at the ceiling: many loud sources together are
         // turned down as a whole rather than having their peaks flattened. The soft knee only guards the ceiling.
