@@ -44,8 +44,9 @@ internal sealed class DesktopHost : IDisposable
             SetExitKey(KeyboardKey.Null);
             if (settings.Fullscreen) ToggleBorderlessWindowed();
 
+            GlfwEventHook.TryInstall();
             input = new RaylibInputSource();
-            game.Input.Source = new WindowInput(input);
+            game.Input.Source = new WindowInput(input, HandleWindowKeys);
             game.Input.Vibrate = input.Vibrate;
             audio = RaylibAudioOutput.TryOpen();
             game.Audio.Output = audio;
@@ -85,7 +86,6 @@ internal sealed class DesktopHost : IDisposable
         while (!WindowShouldClose() && !Game.QuitRequested)
         {
             frame++;
-            HandleWindowKeys();
             ApplyFrameRate(fixedStep);
             if (screenshotPath != null && frames != null && frame == frames) Renderer.RequestScreenshot(screenshotPath);
             float dt = fixedStep || frame == 1 ? screenshotFrameSeconds : GetFrameTime();
@@ -131,12 +131,29 @@ internal sealed class DesktopHost : IDisposable
         Game.RunFrame(frameSeconds);
     }
 
+    /// <summary>
+    /// The window's own keys, on the press (a tap shorter than a frame counts too): F11 or Alt+Enter fullscreen, F12 a
+    /// screenshot. Called as each frame's input is polled.
+    /// </summary>
+    void HandleWindowKeys(InputState state)
+    {
+        bool alt = state.Keys[(int)Key.LeftAlt] || state.Keys[(int)Key.RightAlt];
+        HandleWindowKeys(state.KeysPressed[(int)Key.F11] || alt && state.KeysPressed[(int)Key.Enter],
+            state.KeysPressed[(int)Key.F12]);
+    }
+
+    /// <summary>The same keys read straight from the window, for loops that do not poll the game's input (replays).</summary>
     internal void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreenWindow();
-        if (IsKeyPressed(KeyboardKey.F12))
+        HandleWindowKeys(IsKeyPressed(KeyboardKey.F11) || alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)),
+            IsKeyPressed(KeyboardKey.F12));
+    }
+
+    void HandleWindowKeys(bool toggleFullscreen, bool screenshot)
+    {
+        if (toggleFullscreen) ToggleFullscreenWindow();
+        if (screenshot)
         {
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             Renderer.RequestScreenshot(Path.Combine(dataDir, "screenshots", name));
@@ -193,13 +210,19 @@ internal sealed class DesktopHost : IDisposable
     sealed class WindowInput : IInputSource
     {
         readonly IInputSource inner;
+        readonly Action<InputState> windowKeys;
         bool everFocused;
 
-        public WindowInput(IInputSource inner) => this.inner = inner;
+        public WindowInput(IInputSource inner, Action<InputState> windowKeys)
+        {
+            this.inner = inner;
+            this.windowKeys = windowKeys;
+        }
 
         public void Poll(InputState state)
         {
             inner.Poll(state);
+            windowKeys(state);
             state.ScreenWidth = GetScreenWidth();
             state.ScreenHeight = GetScreenHeight();
             bool focused = IsWindowFocused();

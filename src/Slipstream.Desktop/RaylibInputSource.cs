@@ -43,20 +43,32 @@ internal sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < keyMap.Length; i++)
             if (IsKeyDown(keyMap[i].raylib)) state.Keys[(int)keyMap[i].key] = true;
         if (IsKeyDown(KeyboardKey.KpEnter)) state.Keys[(int)Key.Enter] = true;
-        // A key pressed and released between two polls is not down any more, but Raylib's queue of pressed keys
-        // still has it: it counts as held for this one frame, so a quick tap is never lost.
-        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-        {
-            var key = (uint)code < (uint)keyByCode.Length ? keyByCode[code] : Key.None;
-            if (key != Key.None) state.Keys[(int)key] = true;
-        }
-
         state.PointerPosition = GetMousePosition();
         state.ScrollWheel = GetMouseWheelMove();
-        // A click inside one frame can be lost entirely (Raylib keeps no queue for the mouse); a pressed-this-frame
-        // report still counts as held for the frame.
         for (int i = 0; i < mouseButtons.Length; i++)
-            state.MouseButtons[i] = IsMouseButtonDown(mouseButtons[i]) || IsMouseButtonPressed(mouseButtons[i]);
+            state.MouseButtons[i] = IsMouseButtonDown(mouseButtons[i]);
+
+        if (GlfwEventHook.Installed)
+        {
+            // Every press and release since the last frame, in order, even the ones that left no state behind.
+            GlfwEventHook.Drain(state, static (s, e) =>
+            {
+                if (e.Mouse) s.MouseButtonEvent(e.Code, e.Down);
+                else if ((uint)e.Code < (uint)keyByCode.Length) s.KeyEvent(keyByCode[e.Code], e.Down);
+            });
+        }
+        else
+        {
+            // Without the event hook: a key pressed and released between two polls is not down any more, but
+            // Raylib's queue of pressed keys still has it, so it still counts as a press.
+            for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            {
+                var key = (uint)code < (uint)keyByCode.Length ? keyByCode[code] : Key.None;
+                if (key != Key.None) state.KeysPressed[(int)key] = true;
+            }
+            for (int i = 0; i < mouseButtons.Length; i++)
+                if (IsMouseButtonPressed(mouseButtons[i])) state.MouseButtonsPressed[i] = true;
+        }
 
         state.GamepadPresent = IsGamepadAvailable(pad);
         if (state.GamepadPresent)

@@ -67,8 +67,8 @@ public sealed class InputSystem
     Vector3 DesktopTilt(float dt)
     {
         float keys = 0f;
-        if (current.Keys[(int)Key.Left] || current.Keys[(int)Key.A]) keys -= KeyTiltG;
-        if (current.Keys[(int)Key.Right] || current.Keys[(int)Key.D]) keys += KeyTiltG;
+        if (GetKey(Key.Left) || GetKey(Key.A)) keys -= KeyTiltG;
+        if (GetKey(Key.Right) || GetKey(Key.D)) keys += KeyTiltG;
         keyTilt = GameMath.MoveTowards(keyTilt, keys, keyTiltRate * dt);
         float x = keyTilt;
         if (keys == 0f && MathF.Abs(current.LeftStick.X) > stickDeadZone) x = current.LeftStick.X * KeyTiltG;
@@ -84,8 +84,8 @@ public sealed class InputSystem
     float RawAxis(Key neg1, Key neg2, Key pos1, Key pos2, float stick)
     {
         float v = 0f;
-        if (current.Keys[(int)neg1] || current.Keys[(int)neg2]) v -= 1f;
-        if (current.Keys[(int)pos1] || current.Keys[(int)pos2]) v += 1f;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
         if (MathF.Abs(stick) > 0.15f && v == 0f) v = stick;
         return v;
     }
@@ -100,16 +100,25 @@ public sealed class InputSystem
         return MathF.Abs(d) <= step ? target : value + MathF.Sign(d) * step;
     }
 
-    public bool GetKey(Key key) => current.Keys[(int)key];
-    public bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
-    public bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+    // A press seen as an event, or as a state that was up last frame: either way it happened this frame.
+    // A tap that went down and up inside the frame counts as held for this one frame, so it is never lost.
+    public bool GetKey(Key key) => current.Keys[(int)key] || current.KeysPressed[(int)key];
+    public bool GetKeyDown(Key key) => current.KeysPressed[(int)key] || current.Keys[(int)key] && !WasHeld(previous.Keys, previous.KeysPressed, (int)key);
+    public bool GetKeyUp(Key key) => current.KeysReleased[(int)key] || !current.Keys[(int)key] && previous.Keys[(int)key];
 
-    public bool GetPadButton(GamepadButton b) => current.PadButtons[(int)b];
-    public bool GetPadButtonDown(GamepadButton b) => current.PadButtons[(int)b] && !previous.PadButtons[(int)b];
+    public bool GetPadButton(GamepadButton b) => current.PadButtons[(int)b] || current.PadButtonsPressed[(int)b];
+    public bool GetPadButtonDown(GamepadButton b) => current.PadButtonsPressed[(int)b] || current.PadButtons[(int)b] && !WasHeld(previous.PadButtons, previous.PadButtonsPressed, (int)b);
+    public bool GetPadButtonUp(GamepadButton b) => current.PadButtonsReleased[(int)b] || !current.PadButtons[(int)b] && previous.PadButtons[(int)b];
 
-    public bool GetMouseButton(int button) => current.MouseButtons[button];
-    public bool GetMouseButtonDown(int button) => current.MouseButtons[button] && !previous.MouseButtons[button];
-    public bool GetMouseButtonUp(int button) => !current.MouseButtons[button] && previous.MouseButtons[button];
+    public bool GetMouseButton(int button) => current.MouseButtons[button] || current.MouseButtonsPressed[button];
+    public bool GetMouseButtonDown(int button) => current.MouseButtonsPressed[button] || current.MouseButtons[button] && !WasHeld(previous.MouseButtons, previous.MouseButtonsPressed, button);
+    public bool GetMouseButtonUp(int button) => current.MouseButtonsReleased[button] || !current.MouseButtons[button] && previous.MouseButtons[button];
+
+    /// <summary>Whether the button is still down at the end of this frame's events (a tap inside the frame is not).</summary>
+    public bool IsMouseButtonStillDown(int button) => current.MouseButtons[button];
+
+    // Held at the end of last frame, or tapped during it.
+    static bool WasHeld(bool[] held, bool[] pressed, int i) => held[i] || pressed[i];
 
     /// <summary>"Horizontal" and "Vertical" are smoothed (−1..1); "Horizontal Raw"/"Vertical Raw" are not.</summary>
     public float GetAxis(string name) => name switch
@@ -148,13 +157,13 @@ public sealed class InputSystem
     public Vector3 Acceleration => acceleration;
 
     /// <summary>Fingers on the screen: 1 while the mouse's left button is held, else 0.</summary>
-    public int TouchCount => current.MouseButtons[0] ? 1 : 0;
+    public int TouchCount => GetMouseButton(0) ? 1 : 0;
 
     /// <summary>The finger at <paramref name="index"/> (only 0 exists on the desktop), held or lifted this frame (<see cref="TouchPhase.Ended"/>).</summary>
     public Touch GetTouch(int index)
     {
-        if (index != 0 || !current.MouseButtons[0] && !previous.MouseButtons[0]) throw new ArgumentOutOfRangeException(nameof(index), index, "There is no touch with this index.");
-        bool now = current.MouseButtons[0], before = previous.MouseButtons[0];
+        bool now = GetMouseButton(0), before = WasHeld(previous.MouseButtons, previous.MouseButtonsPressed, 0);
+        if (index != 0 || !now && !before) throw new ArgumentOutOfRangeException(nameof(index), index, "There is no touch with this index.");
         var delta = PointerDelta;
         var phase = !before ? TouchPhase.Began : !now ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         return new Touch(current.PointerPosition, before ? delta : Vector2.Zero, phase);

@@ -35,6 +35,13 @@ public abstract class Selectable : Component
     /// <summary>Whether the control's contents (its label, a slider's bar) fade while it cannot be used; off for display-only controls such as a progress slider.</summary>
     public bool FadeContentWhenDisabled { get; set; } = true;
 
+    /// <summary>
+    /// The control a menu or panel opens with focused: while nothing has focus, the first reachable default takes it,
+    /// so the first Enter or A presses it and the first arrow moves on from it. Questions that delete or spend
+    /// something mark none, or only their harmless answer.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Whether arrows/Tab can move focus onto it.</summary>
     public bool Navigable { get; set; } = true;
 

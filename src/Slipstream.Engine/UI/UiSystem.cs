@@ -170,9 +170,13 @@ public sealed class UiSystem
         }
 
         // A window that lost focus may never hear the button come up, so losing focus lets go of a held control.
-        bool held = input.GetMouseButton(0) && input.Current.Focused;
-        if (held && !input.Previous.MouseButtons[0])
+        bool focused = input.Current.Focused;
+        bool went = focused && input.GetMouseButtonDown(0);
+        bool stillDown = focused && input.IsMouseButtonStillDown(0);
+        if (went)
         {
+            // A release and a new press inside one frame: the old hold ends first.
+            if (pressed != null) Release(target, clicked: true);
             ShowFocus = false;
             if (target != null)
             {
@@ -181,19 +185,22 @@ public sealed class UiSystem
                 Run(target, point, static (s, p) => s.PointerDown(p));
             }
         }
-        else if (pressed != null && held)
+        else if (pressed != null && stillDown)
         {
             Run(pressed, point, static (s, p) => s.OnDrag(p));
         }
 
-        if (pressed != null && !held)
-        {
-            var released = pressed;
-            pressed = null;
-            Run(released, static s => s.PointerUp());
-            bool letGo = !input.GetMouseButton(0);
-            if (letGo && released == target && !released.IsDestroyed && released.IsInteractableInHierarchy) Run(released, static s => s.OnPointerClick());
-        }
+        // A press and release inside one frame (a touchpad tap) is a whole click: down above, up and click here.
+        if (pressed != null && !stillDown) Release(target, clicked: focused);
+    }
+
+    /// <summary>Lets go of the held control; it is clicked when the pointer is still on it and the button came up.</summary>
+    void Release(Selectable? target, bool clicked)
+    {
+        var released = pressed!;
+        pressed = null;
+        Run(released, static s => s.PointerUp());
+        if (clicked && released == target && !released.IsDestroyed && released.IsInteractableInHierarchy) Run(released, static s => s.OnPointerClick());
     }
 
     void ProcessNavigation(InputSystem input, float dt)
@@ -202,7 +209,8 @@ public sealed class UiSystem
         bool move = false;
         if (direction != Vector2.Zero)
         {
-            if (direction != heldDirection)
+            // A fresh press moves even in the held direction: two quick taps are two moves.
+            if (direction != heldDirection || NavigationPressed(input))
             {
                 move = true;
                 repeatTimer = repeatDelaySeconds;
@@ -224,9 +232,10 @@ public sealed class UiSystem
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
 
         if (selected != null && !IsReachable(selected)) selected = null;
-        // A player steering with keys or a pad keeps a visible focus: when a panel opens over the focused control,
-        // or it goes away, focus moves to the first control that can be reached.
-        if (selected == null && ShowFocus) selected = FirstReachable();
+        // A menu or panel that comes up with nothing focused gives the focus to its default control. A player
+        // steering with keys or a pad keeps a visible focus: when a panel without a default opens over the focused
+        // control, or it goes away, focus moves to the first control that can be reached.
+        if (selected == null) selected = DefaultReachable() ?? (ShowFocus ? FirstReachable() : null);
 
         if (move || tab)
         {
@@ -239,17 +248,27 @@ public sealed class UiSystem
                     ShowFocus = true;
                 }
             }
-            else if (!(move && ShowFocus && Run(selected, direction, static (s, d) => s.OnMove(d))))
+            else if (!(move && Run(selected, direction, static (s, d) => s.OnMove(d))))
             {
+                // The first arrow already moves: the focus was there, shown or not.
                 var next = tab ? TabNeighbour(selected, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1)
-                    : ShowFocus ? Neighbour(selected, direction) : selected;
+                    : Neighbour(selected, direction);
                 if (next != null) selected = next;
                 ShowFocus = true;
             }
         }
 
-        if (submit && selected != null && ShowFocus && selected.IsInteractableInHierarchy)
+        if (submit && selected == null)
+        {
+            // Enter in a panel with no default (a question that deletes something): only show where the focus is.
+            selected = FirstReachable();
+            ShowFocus = selected != null;
+        }
+        else if (submit && selected != null && selected.IsInteractableInHierarchy)
+        {
+            ShowFocus = true;
             Run(selected, static s => s.OnSubmit());
+        }
 
         if (cancel)
         {
@@ -269,12 +288,17 @@ public sealed class UiSystem
     {
         var s = input.Current;
         if (!AnyNavigableCanvas()) return Vector2.Zero;
-        if (s.Keys[(int)Key.Up] || s.PadButtons[(int)GamepadButton.DPadUp] || s.LeftStick.Y < -stickThreshold) return new Vector2(0f, -1f);
-        if (s.Keys[(int)Key.Down] || s.PadButtons[(int)GamepadButton.DPadDown] || s.LeftStick.Y > stickThreshold) return new Vector2(0f, 1f);
-        if (s.Keys[(int)Key.Left] || s.PadButtons[(int)GamepadButton.DPadLeft] || s.LeftStick.X < -stickThreshold) return new Vector2(-1f, 0f);
-        if (s.Keys[(int)Key.Right] || s.PadButtons[(int)GamepadButton.DPadRight] || s.LeftStick.X > stickThreshold) return new Vector2(1f, 0f);
+        if (input.GetKey(Key.Up) || input.GetPadButton(GamepadButton.DPadUp) || s.LeftStick.Y < -stickThreshold) return new Vector2(0f, -1f);
+        if (input.GetKey(Key.Down) || input.GetPadButton(GamepadButton.DPadDown) || s.LeftStick.Y > stickThreshold) return new Vector2(0f, 1f);
+        if (input.GetKey(Key.Left) || input.GetPadButton(GamepadButton.DPadLeft) || s.LeftStick.X < -stickThreshold) return new Vector2(-1f, 0f);
+        if (input.GetKey(Key.Right) || input.GetPadButton(GamepadButton.DPadRight) || s.LeftStick.X > stickThreshold) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
+
+    static bool NavigationPressed(InputSystem input) =>
+        input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+        || input.GetPadButtonDown(GamepadButton.DPadUp) || input.GetPadButtonDown(GamepadButton.DPadDown)
+        || input.GetPadButtonDown(GamepadButton.DPadLeft) || input.GetPadButtonDown(GamepadButton.DPadRight);
 
     bool AnyNavigableCanvas()
     {
@@ -299,7 +323,12 @@ public sealed class UiSystem
         return hit >= 0 && HandlerFor(frame.Items[hit].Graphic.GameObject) == e.Selectable;
     }
 
-    Selectable? FirstReachable()
+    Selectable? FirstReachable() => TopLeftReachable(defaultsOnly: false);
+
+    /// <summary>The reachable control marked as a default, or null.</summary>
+    Selectable? DefaultReachable() => TopLeftReachable(defaultsOnly: true);
+
+    Selectable? TopLeftReachable(bool defaultsOnly)
     {
         // Top-most, then left-most, of the reachable controls: where a reader starts.
         Selectable? best = null;
@@ -307,7 +336,7 @@ public sealed class UiSystem
         var entries = frame.Selectables;
         for (int i = 0; i < entries.Length; i++)
         {
-            if (!IsReachable(entries[i])) continue;
+            if (defaultsOnly && !entries[i].Selectable.IsDefault || !IsReachable(entries[i])) continue;
             var c = Vector2.Transform(entries[i].Rect.Center, entries[i].ToScreen);
             if (best == null || c.Y < bestPos.Y - 1f || MathF.Abs(c.Y - bestPos.Y) <= 1f && c.X < bestPos.X)
             {

@@ -14,7 +14,7 @@ public sealed class WindowClickTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [SkippableFact]
-    public void SynthesisedClick_OnAButton_CallsItsHandler()
+    public void InstantClick_OnAButton_CallsItsHandlerOnce()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
         Skip.If(!OnPath("xdotool"), "xdotool is not installed");
@@ -37,9 +37,9 @@ public sealed class WindowClickTests : IDisposable
         game.LoadSceneNow("Click");
         using var window = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
 
-        // Raylib misses a press and release inside one frame, so the button is held for a fifth of a second.
+        // An instant click: the press and the release reach the window together, between two frames.
         var script = "sleep 0.5; w=$(xdotool search --name '^Slipstream$' | head -n 1); "
-            + "xdotool mousemove --window \"$w\" 200 140 sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
+            + "xdotool mousemove --window \"$w\" 200 140 sleep 0.2 click 1";
         using var clicker = Process.Start(new ProcessStartInfo("sh", ["-c", script]) { UseShellExecute = false })!;
         var clock = Stopwatch.StartNew();
         while (clicks == 0 && clock.Elapsed < TimeSpan.FromSeconds(15))
@@ -49,6 +49,30 @@ public sealed class WindowClickTests : IDisposable
         Assert.Equal(0, clicker.ExitCode);
         Assert.Equal(1, downs);
         Assert.Equal(1, clicks);
+    }
+
+    [SkippableFact]
+    public void InstantF12_SavesAScreenshot()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Skip.If(!OnPath("xdotool"), "xdotool is not installed");
+
+        using var game = new GameHost();
+        game.Scenes.Register("Empty", _ => Ui.Canvas("Canvas"));
+        game.LoadSceneNow("Empty");
+        using var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false);
+
+        // xdotool's key sends the press and the release at once, so both reach the window between two frames.
+        var script = "sleep 0.5; w=$(xdotool search --name '^Slipstream$' | head -n 1); xdotool key --window \"$w\" F12";
+        using var presser = Process.Start(new ProcessStartInfo("sh", ["-c", script]) { UseShellExecute = false })!;
+        var shots = Path.Combine(dataDir, "screenshots");
+        var clock = Stopwatch.StartNew();
+        while (!(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0) && clock.Elapsed < TimeSpan.FromSeconds(15))
+            window.Run(frames: 5, screenshotPath: null);
+        presser.WaitForExit(5000);
+
+        Assert.Equal(0, presser.ExitCode);
+        Assert.Single(Directory.GetFiles(shots, "screenshot-*.png"));
     }
 
     static bool OnPath(string program)

@@ -116,6 +116,74 @@ public sealed class InputSystemTests : IDisposable
         Assert.Throws<ArgumentException>(() => In.GetButtonDown("Fire9"));
     }
 
+    public enum Device { Key, Mouse, Pad }
+
+    /// <summary>A press and a release that both arrive between two frames, as a touchpad tap or a quick key tap does.</summary>
+    static void TapInsideOneFrame(InputState s, Device device)
+    {
+        switch (device)
+        {
+            case Device.Key: s.KeyEvent(Key.Space, true); s.KeyEvent(Key.Space, false); break;
+            case Device.Mouse: s.MouseButtonEvent(0, true); s.MouseButtonEvent(0, false); break;
+            case Device.Pad: s.PadButtonEvent(GamepadButton.A, true); s.PadButtonEvent(GamepadButton.A, false); break;
+        }
+    }
+
+    (bool held, bool down, bool up) Read(Device device) => device switch
+    {
+        Device.Key => (In.GetKey(Key.Space), In.GetKeyDown(Key.Space), In.GetKeyUp(Key.Space)),
+        Device.Mouse => (In.GetMouseButton(0), In.GetMouseButtonDown(0), In.GetMouseButtonUp(0)),
+        _ => (In.GetPadButton(GamepadButton.A), In.GetPadButtonDown(GamepadButton.A), In.GetPadButtonUp(GamepadButton.A)),
+    };
+
+    [Theory]
+    [InlineData(Device.Key)]
+    [InlineData(Device.Mouse)]
+    [InlineData(Device.Pad)]
+    public void TapInsideOneFrame_CountsAsPressedHeldAndReleased_ForThatFrameOnly(Device device)
+    {
+        host.Script = (frame, s) => { if (frame == 2) TapInsideOneFrame(s, device); };
+        host.Step();
+        Assert.Equal((false, false, false), Read(device));
+
+        host.Step();
+        Assert.Equal((true, true, true), Read(device));
+
+        host.Step();
+        Assert.Equal((false, false, false), Read(device));
+    }
+
+    [Fact]
+    public void ReleaseAndPressAgain_InsideOneFrame_IsANewPress_OfAKeyStillHeld()
+    {
+        host.Script = (frame, s) =>
+        {
+            if (frame == 1) s.KeyEvent(Key.Space, true);
+            else if (frame == 2) s.Keys[(int)Key.Space] = true;
+            else if (frame == 3) { s.Keys[(int)Key.Space] = true; s.KeyEvent(Key.Space, false); s.KeyEvent(Key.Space, true); }
+            else s.Keys[(int)Key.Space] = true;
+        };
+        host.Step();
+        Assert.True(In.GetKeyDown(Key.Space));
+        host.Step();
+        Assert.False(In.GetKeyDown(Key.Space));
+        host.Step();
+        Assert.True(In.GetKeyDown(Key.Space));
+        Assert.True(In.GetKey(Key.Space));
+        host.Step();
+        Assert.False(In.GetKeyDown(Key.Space));
+    }
+
+    [Fact]
+    public void TouchTappedInsideOneFrame_BeginsThenEnds()
+    {
+        host.Script = (frame, s) => { if (frame == 1) TapInsideOneFrame(s, Device.Mouse); };
+        host.Step();
+        Assert.Equal((1, TouchPhase.Began), (In.TouchCount, In.GetTouch(0).Phase));
+        host.Step();
+        Assert.Equal((0, TouchPhase.Ended), (In.TouchCount, In.GetTouch(0).Phase));
+    }
+
     [Fact]
     public void Vibrate_ReachesTheBackend_WithStrengthAndDuration()
     {

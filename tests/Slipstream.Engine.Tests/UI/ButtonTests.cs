@@ -32,6 +32,23 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Tap_WithPressAndReleaseInsideOneFrame_IsOneClick_WithDownAndUp()
+    {
+        int downs = 0, ups = 0;
+        button.onPointerDown.Add(() => downs++);
+        button.onPointerUp.Add(() => ups++);
+        f.Pointer = new Vector2(150f, 120f);
+        f.Step();
+        f.TapMouse = true;
+        f.Step();
+
+        Assert.Equal((1, 1, 1), (downs, ups, clicks));
+        Assert.False(button.IsPressed);
+        f.Step(3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Click_FollowsTheLayout_WhenTheWindowGrows()
     {
         f.Width = 2560;

@@ -182,7 +182,59 @@ public sealed class NavigationTests : IDisposable
 
         Assert.False(f.UI.ShowFocus);
         Assert.Same(d, f.UI.Selected);
-        f.Tap(Key.Enter);                    // Enter acts only on a visible focus
+        f.Tap(Key.Enter);                    // the clicked button keeps the focus, so Enter presses it again
+        Assert.Equal(["D", "D"], clicked);
+        Assert.True(f.UI.ShowFocus);
+    }
+
+    [Fact]
+    public void MenuWithADefault_FirstEnterPressesIt_AndFirstArrowMovesOnFromIt()
+    {
+        d.IsDefault = true;
+        f.Step();
+        Assert.Same(d, f.UI.Selected);
+        Assert.False(f.UI.ShowFocus);        // no ring until the keyboard or a pad is used
+
+        f.Tap(Key.Enter);
         Assert.Equal(["D"], clicked);
+
+        f.Tap(Key.Up);
+        Assert.Same(b, f.UI.Selected);
+    }
+
+    [Fact]
+    public void FirstArrow_WithTheFocusNotYetShown_MovesIt()
+    {
+        f.Step();
+        f.UI.SetSelected(a);
+        f.Tap(Key.Right);
+
+        Assert.Same(b, f.UI.Selected);
+        Assert.True(f.UI.ShowFocus);
+    }
+
+    [Fact]
+    public void QuestionOpeningWithADefaultOnlyOnItsHarmlessAnswer_TakesTheFocusThere_AndADeleteWithoutOneIsNeverPressedByEnter()
+    {
+        a.IsDefault = true;
+        f.Step();
+        var question = Ui.Panel(canvas.GameObject, "Question");
+        var delete = Ui.Button(question.GameObject, "Delete", "Delete");
+        delete.RectTransform.Place(Anchors.Center, new Vector2(-120f, 0f), new Vector2(200f, 60f));
+        delete.onClick.Add(() => clicked.Add("Delete"));
+        var keep = Ui.Button(question.GameObject, "Keep", "Keep");
+        keep.RectTransform.Place(Anchors.Center, new Vector2(120f, 0f), new Vector2(200f, 60f));
+        keep.onClick.Add(() => clicked.Add("Keep"));
+        keep.IsDefault = true;
+        f.Step();
+        Assert.Same(keep, f.UI.Selected);
+
+        keep.IsDefault = false;
+        f.UI.SetSelected(null);
+        f.Step();
+        f.Tap(Key.Enter);                    // no default: Enter only shows where the focus is
+        Assert.Empty(clicked);
+        Assert.True(f.UI.ShowFocus);
+        Assert.NotNull(f.UI.Selected);
     }
 }

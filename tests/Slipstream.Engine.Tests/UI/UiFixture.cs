@@ -15,6 +15,9 @@ public sealed class UiFixture : IDisposable
     public readonly HashSet<Key> Keys = new();
     public readonly HashSet<GamepadButton> Pad = new();
 
+    /// <summary>Set for one frame: the mouse's left button goes down and up again before the frame is polled.</summary>
+    public bool TapMouse;
+
     public UiFixture()
     {
         Host.Script = (_, s) =>
@@ -25,6 +28,12 @@ public sealed class UiFixture : IDisposable
             s.MouseButtons[0] = MouseDown;
             foreach (var k in Keys) s.Keys[(int)k] = true;
             foreach (var b in Pad) s.PadButtons[(int)b] = true;
+            if (TapMouse)
+            {
+                s.MouseButtonEvent(0, true);
+                s.MouseButtonEvent(0, false);
+                TapMouse = false;
+            }
         };
         Host.Register("UiTest", _ => { });
         Host.Load("UiTest");
