@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     readonly RaylibAudioOutput? audio;
     readonly RaylibUiPainter painter;
     int appliedFrameRate = int.MinValue;
+    bool pointingCursor;
     bool disposed;
 
     public DesktopHost(GameHost game, string dataDir, int? width, int? height, bool fullscreen)
@@ -90,6 +91,7 @@ internal sealed class DesktopHost : IDisposable
             if (screenshotPath != null && frames != null && frame == frames) Renderer.RequestScreenshot(screenshotPath);
             float dt = fixedStep || frame == 1 ? screenshotFrameSeconds : GetFrameTime();
             Game.RunFrame(dt);
+            UpdateCursor();
             if (frame == 1)
             {
                 LogFirstFrame();
@@ -158,6 +160,15 @@ internal sealed class DesktopHost : IDisposable
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             Renderer.RequestScreenshot(Path.Combine(dataDir, "screenshots", name));
         }
+    }
+
+    /// <summary>The pointing hand over anything that can be clicked, the arrow elsewhere.</summary>
+    void UpdateCursor()
+    {
+        bool overControl = Game.UI.Hovered != null;
+        if (overControl == pointingCursor) return;
+        pointingCursor = overControl;
+        SetMouseCursor(overControl ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     /// <summary>Borderless fullscreen on the current monitor, or back to the remembered window size.</summary>

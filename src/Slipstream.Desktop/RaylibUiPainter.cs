@@ -418,11 +418,18 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     // ---- Focus
 
+    // The keyboard/pad focus and the control under the pointer wear the same ring, so either is unmistakable.
     void DrawFocus(UiSystem ui)
     {
         var selected = ui.Selected;
-        if (!ui.ShowFocus || selected == null) return;
-        if (!drawList.TryGetControl(selected, out var rect, out var toScreen)) return;
+        if (ui.ShowFocus && selected != null) DrawRing(selected);
+        var hovered = ui.Hovered;
+        if (hovered != null && !(ui.ShowFocus && hovered == selected)) DrawRing(hovered);
+    }
+
+    void DrawRing(Selectable control)
+    {
+        if (!drawList.TryGetControl(control, out var rect, out var toScreen)) return;
         var s = RectTransformBounds(rect, toScreen);
         const float grow = 4f;
         var rec = new Rectangle(s.X - grow, s.Y - grow, s.Width + 2f * grow, s.Height + 2f * grow);

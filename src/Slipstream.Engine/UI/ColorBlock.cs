@@ -8,13 +8,16 @@ public struct ColorBlock
 {
     public Color Normal, Highlighted, Pressed, Selected, Disabled;
 
-    /// <summary>White normally, a little brighter under the pointer or focus, darker while pressed, faded when disabled.</summary>
+    /// <summary>
+    /// White normally, clearly brighter under the pointer or the focus (the window also rings both the same way),
+    /// darker while pressed, faded when disabled.
+    /// </summary>
     public static ColorBlock Default => new()
     {
         Normal = Color.White,
-        Highlighted = new Color(1.15f, 1.15f, 1.15f),
+        Highlighted = new Color(1.45f, 1.45f, 1.45f),
         Pressed = new Color(0.72f, 0.72f, 0.72f),
-        Selected = new Color(1.1f, 1.1f, 1.1f),
+        Selected = new Color(1.45f, 1.45f, 1.45f),
         Disabled = new Color(0.62f, 0.62f, 0.62f, 0.55f),
     };
 

@@ -43,6 +43,9 @@ public sealed class UiSystem
     /// <summary>The control with keyboard/gamepad focus, or null.</summary>
     public Selectable? Selected => selected != null && !selected.IsDestroyed ? selected : null;
 
+    /// <summary>The usable control under the pointer, or null (the window shows the pointing hand over it).</summary>
+    public Selectable? Hovered => hovered != null && !hovered.IsDestroyed && hovered.IsInteractableInHierarchy ? hovered : null;
+
     /// <summary>The control the pointer went down on and still holds, or null.</summary>
     public Selectable? Pressed => pressed;
 

@@ -203,7 +203,8 @@ public sealed class GarageMenu : Component
         if (buyWarningText != null)
             buyWarningText.Value = car.carName + " for " + car.carPrice.ToString(CultureInfo.InvariantCulture) + " coins";
         buyWarning.SetActive(true);
-        if (confirmBuyButton != null) EventSystem.SetSelected(confirmBuyButton);
+        // The question opens on its harmless answer (cancel): a second Enter must not spend the coins.
+        EventSystem.SetSelected(null);
     }
 
     /// <summary>

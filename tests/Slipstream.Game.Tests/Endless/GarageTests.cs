@@ -312,8 +312,11 @@ public sealed class GarageTests : IDisposable
     public void KeyboardAlone_PlaysRacesAndChoosesARoad()
     {
         var garage = garages.Open();
-        garages.Tap(Key.Down);      // the first arrow only shows where the focus is: on play
+        garages.Host.Step();
         Assert.Same(garage.playButton, EventSystem.CurrentSelected);
+        garages.Tap(Key.Down);      // the first arrow already moves on from play …
+        Assert.Equal("Menu Button", EventSystem.CurrentSelected!.GameObject.Name);
+        garages.Tap(Key.Up);        // … and back
         garages.Tap(Key.Enter);
         Assert.True(garage.fading);
         garages.Host.StepSeconds(0.6f);
@@ -334,8 +337,7 @@ public sealed class GarageTests : IDisposable
     {
         garages.Prefs.SetInt("coins", SecondCar.Price);
         var garage = garages.Open();
-        garages.Tap(Key.Down);
-        garages.Tap(Key.Enter);
+        garages.Tap(Key.Enter);              // PLAY is focused from the start
         garages.Host.StepSeconds(0.6f);
 
         garages.Tap(Key.E);
@@ -343,6 +345,8 @@ public sealed class GarageTests : IDisposable
         Assert.Same(garage.buyButton, EventSystem.CurrentSelected);
         garages.Tap(Key.Enter);
         Assert.True(garage.buyWarning.ActiveSelf);
+        Assert.Equal("Cancel Button", EventSystem.CurrentSelected!.GameObject.Name);   // a spend opens on its harmless answer
+        garages.Tap(Key.Left);
         Assert.Same(garage.confirmBuyButton, EventSystem.CurrentSelected);
         garages.Tap(Key.Enter);
         Assert.Equal(1, garages.Prefs.GetInt(SecondCar.Name));

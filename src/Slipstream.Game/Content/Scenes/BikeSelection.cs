@@ -112,6 +112,8 @@ public static class BikeSelection
         var ride = MenuInterface.ActionButton(plate.GameObject, "Play Button", "RIDE  ▶", MenuInterface.Go, menu.SelectButtonListener);
         ride.RectTransform.Place(Anchors.BottomRight, new Vector2(-60f, 0f), new Vector2(210f, 70f));
         menu.playButton = ride.GameObject;
+        // Not BUY: Enter must never spend coins unasked.
+        ride.IsDefault = true;
 
         BuildRatings(canvas, menu);
 

@@ -192,6 +192,7 @@ public static class Garage
         confirm.RectTransform.Place(Anchors.Bottom, new Vector2(-120f, -34f), new Vector2(200f, 68f));
         var cancel = Ui.Button(card, "Cancel Button", "CANCEL", 26f, menu.cancel);
         cancel.IsCancel = true;
+        cancel.IsDefault = true;
         cancel.RectTransform.Place(Anchors.Bottom, new Vector2(120f, -34f), new Vector2(200f, 68f));
         menu.confirmBuyButton = confirm;
     }

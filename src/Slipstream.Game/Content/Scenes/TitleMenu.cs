@@ -50,6 +50,7 @@ public static class TitleMenu
         column.Place(Anchors.TopLeft, new Vector2(80f, 250f), new Vector2(380f, 380f));
         var career = MenuInterface.ActionButton(column.GameObject, "Career Button", "CAREER", MenuInterface.Accent, menu.CareerButtonListener, 32f);
         career.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(380f, 76f));
+        career.IsDefault = true;
         Caption(career, "15 levels on a motorbike");
 
         var endless = Ui.Button(column.GameObject, "Endless Button", "ENDLESS RUN", 28f, menu.EndlessButtonListener);

@@ -154,8 +154,9 @@ public static class EndlessInterface
         var buttons = Ui.Element(card.GameObject, EndlessRunNames.Buttons);
         buttons.Place(Anchors.Bottom, new Vector2(0f, -24f), new Vector2(480f, 66f));
         // Restart, watch the run just driven, or go to the garage.
-        MenuInterface.ActionButton(buttons.GameObject, "Restart", "RESTART", MenuInterface.Go, manager.restart, 26f).RectTransform
-            .Place(Anchors.Left, Vector2.Zero, new Vector2(152f, 66f));
+        var restart = MenuInterface.ActionButton(buttons.GameObject, "Restart", "RESTART", MenuInterface.Go, manager.restart, 26f);
+        restart.RectTransform.Place(Anchors.Left, Vector2.Zero, new Vector2(152f, 66f));
+        restart.IsDefault = true;
         Ui.Button(buttons.GameObject, "Replay", "REPLAY", 26f, manager.replay).RectTransform
             .Place(Anchors.Center, Vector2.Zero, new Vector2(152f, 66f));
         MenuInterface.ActionButton(buttons.GameObject, "Garage", "GARAGE", MenuInterface.Accent, manager.garage, 26f).RectTransform
@@ -209,6 +210,7 @@ public static class EndlessInterface
 
         var close = MenuInterface.ActionButton(card.GameObject, "Close", OptionsCloseLabel.Resume, MenuInterface.Go, manager.closeOptionsPanel, 28f);
         close.IsCancel = true; // … and, with the panel on top, closes them.
+        close.IsDefault = true;
         close.GameObject.AddComponent<OptionsCloseLabel>().label = close.GetComponentInChildren<Text>();
         close.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -26f), new Vector2(260f, 64f));
     }
@@ -260,6 +262,7 @@ public static class EndlessInterface
             closed();
         });
         cancel.IsCancel = true;
+        cancel.IsDefault = true;
         cancel.RectTransform.Place(Anchors.BottomRight, new Vector2(-30f, -28f), new Vector2(200f, 60f));
         go.SetActive(false);
         return go;

@@ -102,6 +102,7 @@ public static class LevelInterface
         Ui.Label(card.GameObject, "Title", "PAUSED", 52f).RectTransform.Place(Anchors.Top, new Vector2(0f, 28f), new Vector2(380f, 70f));
         var resume = Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener);
         resume.IsCancel = true; // … and, with the panel on top, resumes it.
+        resume.IsDefault = true;
         resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -50f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Restart", "RESTART", 28f, level.RestartButtonListener).RectTransform
             .Place(Anchors.Center, new Vector2(0f, 26f), new Vector2(280f, 62f));
@@ -134,8 +135,9 @@ public static class LevelInterface
         countdown.Bold = true;
         countdown.RectTransform.Stretch();
 
-        Ui.Button(card.GameObject, LevelUiNames.ReviveButton, "REVIVE", 30f).RectTransform
-            .Place(Anchors.Bottom, new Vector2(0f, -28f), new Vector2(300f, 66f));
+        var revive = Ui.Button(card.GameObject, LevelUiNames.ReviveButton, "REVIVE", 30f);
+        revive.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -28f), new Vector2(300f, 66f));
+        revive.IsDefault = true;
 
         root.GameObject.SetActive(false);
         level.revivePanel = root.GameObject;
@@ -172,7 +174,9 @@ public static class LevelInterface
             var (name, label, listener) = buttons[i];
             var button = Ui.Button(card.GameObject, name, label, 24f, listener);
             button.RectTransform.Place(Anchors.BottomLeft, new Vector2(24f + i * (buttonWidth + buttonGap), -22f), new Vector2(buttonWidth, 58f));
-            if (name == "Next") button.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
+            if (name != "Next") continue;
+            button.GetComponent<Image>()!.Color = Color.FromHex(0xD9791A);
+            button.IsDefault = true;
         }
         shade.GameObject.SetActive(false);
         level.levelEndPanels = shade.GameObject;
