@@ -57,6 +57,8 @@ public sealed class GarageMenu : Component
     /// button for an owned car, the locked panel's buy button for a locked one.</summary>
     public Selectable? raceButton;
     public Selectable? buyButton;
+    /// <summary>Says on the buy button how many coins are missing, and refuses a purchase out loud.</summary>
+    public ShopFeedback? shopFeedback;
     /// <summary>Focused when the buy confirmation opens.</summary>
     public Selectable? confirmBuyButton;
     /// <summary>Focused when the location panel opens.</summary>
@@ -162,6 +164,7 @@ public sealed class GarageMenu : Component
         {
             carLock.SetActive(true);
             carPrice.SetNumber(car.carPrice);
+            shopFeedback?.Show(car.carPrice, StoredProgress.Balance(PreferenceKeys.EndlessCoins));
         }
     }
 
@@ -198,7 +201,12 @@ public sealed class GarageMenu : Component
     public void buyCar()
     {
         var car = cars[SelectedCar];
-        if (StoredProgress.Balance(PreferenceKeys.EndlessCoins) < car.carPrice) return;
+        int coins = StoredProgress.Balance(PreferenceKeys.EndlessCoins);
+        if (coins < car.carPrice)
+        {
+            shopFeedback?.Refuse(car.carPrice, coins);
+            return;
+        }
         buttonAudio.Play();
         if (buyWarningText != null)
             buyWarningText.Value = car.carName + " for " + car.carPrice.ToString(CultureInfo.InvariantCulture) + " coins";

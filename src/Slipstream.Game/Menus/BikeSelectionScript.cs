@@ -68,6 +68,8 @@ public sealed class BikeSelectionScript : Component
     public GameObject? playerTabMarker;
     /// <summary>Shown beside the price while the item on the active tab is for sale.</summary>
     public GameObject? priceIcon;
+    /// <summary>Says on the BUY button how many coins are missing, and refuses a purchase out loud.</summary>
+    public ShopFeedback? shopFeedback;
 
     // The camera move set last; null while the camera rests at the overview where the scene starts it.
     string? cameraMove;
@@ -138,7 +140,7 @@ public sealed class BikeSelectionScript : Component
 
     void Unlock(bool isBuying, string key, int price)
     {
-        // Too few coins: nothing is bought and nothing is said; the button's sound is the only answer.
+        // Too few coins: nothing is bought (the BUY listener refuses before it gets here).
         if (isBuying && totalCoins >= price)
         {
             Prefs.SetInt(key, 1);
@@ -152,6 +154,7 @@ public sealed class BikeSelectionScript : Component
         priceText.Value = owned ? MenuNames.OwnedText : price.ToString(CultureInfo.InvariantCulture);
         priceIcon?.SetActive(!owned);
         coinsText.SetNumber(totalCoins);
+        if (!owned) shopFeedback?.Show(price, totalCoins);
     }
 
     bool ShownChoiceOwned() =>
@@ -224,6 +227,12 @@ public sealed class BikeSelectionScript : Component
     /// <summary>Buys the item on the active tab.</summary>
     public void UnlockButtonListener()
     {
+        int price = isPlayerFocused ? playersPrices[selectedSkin] : bikesPrices[selectedBike];
+        if (totalCoins < price && shopFeedback != null)
+        {
+            shopFeedback.Refuse(price, totalCoins);
+            return;
+        }
         SoundManager.PlaySound(NameOfSounds.UpgradeSound);
         if (isPlayerFocused) UnlockPlayerSkin(true);
         else UnlockBike(true);

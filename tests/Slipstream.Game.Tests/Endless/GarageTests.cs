@@ -142,11 +142,15 @@ public sealed class GarageTests : IDisposable
         garages.Prefs.SetInt("coins", SecondCar.Price + coinsOverPrice);
         var garage = garages.Open();
         garage.changeSelected(1);
+        Assert.Equal(coinsOverPrice < 0 ? "NEED 1 MORE" : "BUY", garage.shopFeedback!.buyLabel.Value);
 
         garage.buyCar();
 
         if (coinsOverPrice < 0)
         {
+            // Refused out loud: a sound and a brief message, not silence.
+            Assert.True(garage.shopFeedback.refusal.IsPlaying);
+            Assert.Equal("Not enough coins: need 1 more", garage.shopFeedback.message.Value);
             Assert.False(garage.buyWarning.ActiveSelf);
             Assert.Equal(SecondCar.Price - 1, garages.Prefs.GetInt("coins"));
             Assert.Equal(0, garages.Prefs.GetInt(SecondCar.Name));

@@ -70,6 +70,7 @@ public sealed class BikeSelectionScriptTests : IDisposable
         Assert.False(Interactable(garage.playButton));
         Assert.True(Interactable(garage.unlockButton));
         Assert.Equal(price.ToString(), garage.priceText.Value);
+        Assert.Equal(coinsOverPrice >= 0 ? "BUY" : "NEED 1 MORE", garage.shopFeedback!.buyLabel.Value);
 
         garage.unlockButton.GetComponent<Button>()!.Click();
 
@@ -195,12 +196,23 @@ public sealed class BikeSelectionScriptTests : IDisposable
     }
 
     [Fact]
-    public void BuyButton_PlaysTheUpgradeSound_EvenWhenNothingIsBought()
+    public void BuyButton_WithTooFewCoins_PlaysTheRefusal_AndSaysBrieflyHowManyAreMissing()
     {
+        menus.Prefs.SetInt("Coins", 9600);
         var garage = Open();
         garage.RightButtonListener();
+        var feedback = garage.shopFeedback!;
+        Assert.Equal("NEED 2,400 MORE", feedback.buyLabel.Value);   // the Dune Hawk costs 12,000
+        Assert.Equal(0f, feedback.messageGroup.Alpha);
+
         garage.UnlockButtonListener();
-        Assert.Same(SoundManager.Instance!.upgradeSound, SoundManager.Instance.soundSource.Clip);
+        Assert.True(feedback.refusal.IsPlaying);
+        Assert.NotSame(SoundManager.Instance!.upgradeSound, SoundManager.Instance.soundSource.Clip);
+        Assert.Equal("Not enough coins: need 2,400 more", feedback.message.Value);
+        Assert.Equal(1f, feedback.messageGroup.Alpha);
         Assert.False(menus.Prefs.HasKey("Bike1"));
+
+        menus.Host.StepSeconds(3f);
+        Assert.Equal(0f, feedback.messageGroup.Alpha);
     }
 }

@@ -114,6 +114,7 @@ public static class BikeSelection
         menu.playButton = ride.GameObject;
         // Not BUY: Enter must never spend coins unasked.
         ride.IsDefault = true;
+        menu.shopFeedback = MenuInterface.ShopFeedback(menu.GameObject, buy, MenuInterface.Accent, plate.GameObject, new Vector2(0f, -44f));
 
         BuildRatings(canvas, menu);
 

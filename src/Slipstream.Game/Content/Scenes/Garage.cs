@@ -111,6 +111,7 @@ public static class Garage
         var buy = MenuInterface.ActionButton(locked.GameObject, "Buy Button", "BUY", MenuInterface.Accent, menu.buyCar, 30f);
         buy.RectTransform.Place(Anchors.Right, new Vector2(-12f, 0f), new Vector2(150f, 68f));
         menu.buyButton = buy;
+        menu.shopFeedback = MenuInterface.ShopFeedback(menu.GameObject, buy, MenuInterface.Accent, locked.GameObject, new Vector2(0f, -46f));
 
         BuildSpeed(canvas, menu);
 

@@ -231,6 +231,24 @@ internal static class EffectSounds
         return Dsp.FadeEdges(Dsp.Normalize(d, 0.7f), 0.001f, 0.01f);
     }
 
+    /// <summary>"No": two short, low, buzzy notes falling a fourth, 0.3 s.</summary>
+    public static float[] Refusal()
+    {
+        var d = Dsp.Buffer(0.3f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = i / (float)Dsp.Rate;
+            bool second = t >= 0.14f;
+            float hz = second ? 220f : 293.7f;
+            float local = second ? t - 0.14f : t;
+            // A square-ish tone (odd harmonics) reads as a buzzer rather than a chime.
+            float w = MathF.Sin(Dsp.TwoPi * hz * local) + MathF.Sin(Dsp.TwoPi * 3f * hz * local) / 3f + MathF.Sin(Dsp.TwoPi * 5f * hz * local) / 5f;
+            float env = MathF.Min(1f, local * 300f) * MathF.Exp(-local * 9f) * (local < 0.13f || second ? 1f : 0f);
+            d[i] = w * env;
+        }
+        return Dsp.FadeEdges(Dsp.Normalize(d, 0.6f), 0.001f, 0.01f);
+    }
+
     /// <summary>Plucked synth note with a soft filter sweep, for the stings.</summary>
     static void Pluck(float[] d, float startSeconds, float midi, float seconds, float level)
     {

@@ -34,6 +34,7 @@ public sealed class SoundLibrary
             (SoundNames.LevelComplete, 1, EffectSounds.LevelComplete),
             (SoundNames.LevelFail, 1, EffectSounds.LevelFail),
             (SoundNames.CountdownTick, 1, EffectSounds.CountdownTick),
+            (SoundNames.Refusal, 1, EffectSounds.Refusal),
             (SoundNames.CountdownGo, 1, RunAlertSounds.CountdownGo),
             (SoundNames.DamageAlarm, 1, RunAlertSounds.DamageAlarm),
             (SoundNames.BikeIdle, 1, () => EngineSounds.Loop(EngineSounds.BikeIdle, 1.5f)),
@@ -97,6 +98,7 @@ public sealed class SoundLibrary
     public AudioClip LevelComplete => Get(SoundNames.LevelComplete);
     public AudioClip LevelFail => Get(SoundNames.LevelFail);
     public AudioClip CountdownTick => Get(SoundNames.CountdownTick);
+    public AudioClip Refusal => Get(SoundNames.Refusal);
     public AudioClip BikeIdle => Get(SoundNames.BikeIdle);
     public AudioClip BikeLow => Get(SoundNames.BikeLow);
     public AudioClip BikeHigh => Get(SoundNames.BikeHigh);

@@ -11,6 +11,7 @@ public static class SoundNames
     public const string LevelComplete = "LevelComplete";
     public const string LevelFail = "LevelFail";
     public const string CountdownTick = "CountdownTick";
+    public const string Refusal = "Refusal";
     public const string BikeIdle = "BikeIdle";
     public const string BikeLow = "BikeLow";
     public const string BikeHigh = "BikeHigh";

@@ -2,7 +2,11 @@ using System.Numerics;
 using Slipstream.Engine.Animation;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Menus;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Content.Templates.MenuUi;
 
@@ -80,6 +84,29 @@ public static class MenuInterface
         ring.FillAmount = 0.7f;
         Ui.Label(root.GameObject, "Text", "LOADING…", 40f).RectTransform.Place(Anchors.Center, new Vector2(0f, 50f), new Vector2(500f, 64f));
         return root.GameObject;
+    }
+
+    /// <summary>
+    /// Tells the player about the coins on a shop's BUY button: the shortfall on the button, and a refusal sound and a
+    /// brief message (placed at <paramref name="messagePosition"/> under <paramref name="messageParent"/>'s top) when it
+    /// is pressed without them.
+    /// </summary>
+    public static ShopFeedback ShopFeedback(GameObject host, Button buy, Color buyColor, GameObject messageParent, Vector2 messagePosition)
+    {
+        var feedback = host.AddComponent<ShopFeedback>();
+        feedback.buyLabel = buy.GetComponentInChildren<Text>()!;
+        feedback.buyImage = buy.GetComponent<Image>()!;
+        feedback.buyColor = buyColor;
+        var message = Ui.Label(messageParent, "Refusal Message", "", 24f, TextAnchor.MiddleCenter, Gold);
+        message.Bold = true;
+        message.RectTransform.Place(Anchors.Top, messagePosition, new Vector2(560f, 40f));
+        feedback.message = message;
+        feedback.messageGroup = message.GameObject.AddComponent<CanvasGroup>();
+        feedback.messageGroup.Alpha = 0f;
+        var refusal = host.AddComponent<AudioSource>();
+        refusal.Clip = SoundLibrary.Shared.Refusal;
+        feedback.refusal = refusal;
+        return feedback;
     }
 
     /// <summary>A large action button in a colour of its own.</summary>
