@@ -28,6 +28,14 @@ public sealed class InputSystem
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
+    public InputSystem() => Actions = new ActionMap(this);
+
+    /// <summary>The named actions and their bindings.</summary>
+    public ActionMap Actions { get; }
+
+    /// <summary>The host's action for a declaration (see <see cref="ActionMap.Get"/>).</summary>
+    public InputAction Action(ActionDefinition definition) => Actions.Get(definition);
+
     /// <summary>Receives vibration requests (strength 0–1, seconds); the desktop sends them to a gamepad.</summary>
     public Action<float, float>? Vibrate { get; set; }
 
@@ -117,6 +125,55 @@ public sealed class InputSystem
     /// <summary>Whether the button is still down at the end of this frame's events (a tap inside the frame is not).</summary>
     public bool IsMouseButtonStillDown(int button) => current.MouseButtons[button];
 
+    // ---- Bindings
+
+    // An axis counts from here, as a share of its travel: sticks rest a little off centre, triggers hardly at all.
+    const float triggerDeadZone = 0.05f;
+
+    public bool IsHeld(Binding b) => b.Kind switch
+    {
+        BindingKind.Key => GetKey((Key)b.Code),
+        BindingKind.PadButton => GetPadButton((GamepadButton)b.Code),
+        BindingKind.MouseButton => GetMouseButton(b.Code),
+        BindingKind.PadAxis => AxisOf(current, b) > Binding.AxisThreshold,
+        _ => false,
+    };
+
+    public bool WasPressed(Binding b) => b.Kind switch
+    {
+        BindingKind.Key => GetKeyDown((Key)b.Code),
+        BindingKind.PadButton => GetPadButtonDown((GamepadButton)b.Code),
+        BindingKind.MouseButton => GetMouseButtonDown(b.Code),
+        BindingKind.PadAxis => AxisOf(current, b) > Binding.AxisThreshold && AxisOf(previous, b) <= Binding.AxisThreshold,
+        _ => false,
+    };
+
+    public bool WasReleased(Binding b) => b.Kind switch
+    {
+        BindingKind.Key => GetKeyUp((Key)b.Code),
+        BindingKind.PadButton => GetPadButtonUp((GamepadButton)b.Code),
+        BindingKind.MouseButton => GetMouseButtonUp(b.Code),
+        BindingKind.PadAxis => AxisOf(current, b) <= Binding.AxisThreshold && AxisOf(previous, b) > Binding.AxisThreshold,
+        _ => false,
+    };
+
+    /// <summary>0–1: 1 for a held key or button, an axis's travel in the binding's direction past its dead zone.</summary>
+    public float ValueOf(Binding b)
+    {
+        if (b.Kind != BindingKind.PadAxis) return IsHeld(b) ? 1f : 0f;
+        float v = AxisOf(current, b);
+        float dead = (PadAxis)b.Code is PadAxis.LeftTrigger or PadAxis.RightTrigger ? triggerDeadZone : stickDeadZone;
+        return v <= dead ? 0f : MathF.Min(1f, (v - dead) / (1f - dead));
+    }
+
+    static float AxisOf(InputState s, Binding b) => (PadAxis)b.Code switch
+    {
+        PadAxis.LeftStickX => s.LeftStick.X * b.Direction,
+        PadAxis.LeftStickY => s.LeftStick.Y * b.Direction,
+        PadAxis.LeftTrigger => s.LeftTrigger * b.Direction,
+        _ => s.RightTrigger * b.Direction,
+    };
+
     // Held at the end of last frame, or tapped during it.
     static bool WasHeld(bool[] held, bool[] pressed, int i) => held[i] || pressed[i];
 
@@ -185,6 +242,9 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool GetPadButton(GamepadButton b) => S.GetPadButton(b);
     public static bool GetPadButtonDown(GamepadButton b) => S.GetPadButtonDown(b);
+
+    /// <summary>The current host's action for a declaration, with the player's bindings.</summary>
+    public static InputAction Action(ActionDefinition definition) => S.Action(definition);
 
     /// <summary>The primary pointer in window pixels, y down.</summary>
     public static Vector2 MousePosition => S.PointerPosition;

@@ -10,6 +10,9 @@ public static class EventSystem
     /// <summary>True when the pointer is over an interface element that takes pointer hits (touch steering ignores such touches).</summary>
     public static bool IsPointerOverGameObject() => S.IsPointerOverElement;
 
+    /// <summary>True on a frame whose back press the interface used (see <see cref="UiSystem.BackUsedThisFrame"/>).</summary>
+    public static bool BackUsedThisFrame => S.BackUsedThisFrame;
+
     /// <summary>The control with focus, or null.</summary>
     public static Selectable? CurrentSelected => S.Selected;
 

@@ -40,6 +40,9 @@ public sealed class UiSystem
     /// <summary>The topmost graphic under the pointer this frame, or null.</summary>
     public Graphic? PointerElement { get; private set; }
 
+    /// <summary>True on a frame whose back press (Escape, B) the interface used: a cancel button, a dropdown or a handler.</summary>
+    public bool BackUsedThisFrame { get; private set; }
+
     /// <summary>The control with keyboard/gamepad focus, or null.</summary>
     public Selectable? Selected => selected != null && !selected.IsDestroyed ? selected : null;
 
@@ -231,8 +234,8 @@ public sealed class UiSystem
         heldDirection = direction;
 
         bool tab = input.GetKeyDown(Key.Tab);
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(GamepadButton.A);
-        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
+        bool submit = input.Action(MenuActions.Confirm).WasPressed;
+        bool cancel = input.Action(MenuActions.Back).WasPressed;
 
         if (selected != null && !IsReachable(selected)) selected = null;
         // A menu or panel that comes up with nothing focused gives the focus to its default control. A player
@@ -273,8 +276,10 @@ public sealed class UiSystem
             Run(selected, static s => s.OnSubmit());
         }
 
+        BackUsedThisFrame = false;
         if (cancel)
         {
+            BackUsedThisFrame = true;
             if (selected != null && Run(selected, static s => s.OnCancel())) return;
             if (CloseOpenDropdown()) return;
             var back = TopCancelButton();

@@ -188,8 +188,8 @@ public sealed partial class CarControls : Component
 
     static int KeyboardSide()
     {
-        float axis = Input.GetAxis("Horizontal Raw");
-        return axis < -0.5f ? -1 : axis > 0.5f ? 1 : 0;
+        bool left = Input.Action(GameActions.SteerLeft).IsHeld, right = Input.Action(GameActions.SteerRight).IsHeld;
+        return left == right ? 0 : left ? -1 : 1;
     }
 
     /// <summary>

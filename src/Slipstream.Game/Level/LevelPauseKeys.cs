@@ -1,13 +1,16 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Level;
 
 /// <summary>
-/// The pause controls beside the on-screen button: the gamepad's Start toggles pause and resume (Escape and B reach
-/// the pause and resume buttons through the interface), and the pause button only works while the bike is riding,
-/// so a crash in slow motion or a finished run cannot be paused and resumed back into control.
+/// The pause controls beside the on-screen button: the pause action (Escape, Start) pauses; in the pause menu the
+/// gamepad's pause button restarts the level, while Escape and B resume through the interface's back. The pause
+/// button only works while the bike is riding, so a crash in slow motion or a finished run cannot be paused and
+/// resumed back into control.
 /// </summary>
 public sealed class LevelPauseKeys : Component
 {
@@ -21,8 +24,15 @@ public sealed class LevelPauseKeys : Component
         if (level == null) return;
         bool canPause = !level.levelEnded;
         if (pauseButton.Interactable != canPause) pauseButton.Interactable = canPause;
-        if (!Input.GetPadButtonDown(GamepadButton.Start)) return;
-        if (level.isGamePaused) level.ResumeButtonListener();
+        var pause = Input.Action(GameActions.Pause);
+        if (!pause.WasPressed) return;
+        // A press the interface already took as "back" (the pause button, the resume button) is not a second toggle.
+        if (EventSystem.BackUsedThisFrame) return;
+        if (level.isGamePaused)
+        {
+            var input = GameHost.Current.Input;
+            if (input.WasPressed(pause[2]) || input.WasPressed(pause[3])) level.RestartButtonListener();
+        }
         else if (canPause) level.PauseButtonListener();
     }
 }

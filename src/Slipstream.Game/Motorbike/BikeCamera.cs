@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
@@ -69,15 +70,16 @@ public sealed class BikeCamera : Component
         }
         if (bikeScript == null) return;
 
-        if (Input.GetKeyDown(Key.G)) RestBike();
-        if (Input.GetKeyDown(Key.R)) SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        if (Input.Action(GameActions.PutBackOnWheels).WasPressed) RestBike();
+        if (Input.Action(GameActions.Restart).WasPressed) SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        // A debug key, not an action: the police lights are a showroom toy.
         if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
 
         float dt = Time.DeltaTime;
         if (restTime != 0f) restTime = GameMath.MoveTowards(restTime, 0f, dt);
         ShowBikeUI();
 
-        if (Input.GetKeyDown(Key.C)) CameraSwitch();
+        if (Input.Action(GameActions.Camera).WasPressed) CameraSwitch();
         PlaceCamera(dt);
 
         bikeScript.accelFwd = applyBrake ? 0f : 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Input;
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
 
@@ -103,8 +104,8 @@ public sealed partial class BikeControl : Component
         var s = bikeSetting;
         if (activeControl && !s.automaticGear)
         {
-            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
-            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+            if (Input.Action(GameActions.GearUp).WasPressed) ShiftUp();
+            if (Input.Action(GameActions.GearDown).WasPressed) ShiftDown();
         }
 
         steer2 = GameMath.LerpAngle(steer2, -(steer * s.maxSteerAngle), dt * 10f);
@@ -162,7 +163,7 @@ public sealed partial class BikeControl : Component
         steer = GameMath.MoveTowards(steer, Input.GetAxis(MotorbikeNames.HorizontalAxis), keyboardSteerStep);
         accel = Input.GetAxis(MotorbikeNames.VerticalAxis);
         brake = Input.GetButton(MotorbikeNames.JumpButton);
-        shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        shift = Input.Action(GameActions.Boost).IsHeld;
     }
 
     /// <summary>The automatic gearbox's choice for this step: into and out of reverse when nearly stopped, then by rpm.</summary>

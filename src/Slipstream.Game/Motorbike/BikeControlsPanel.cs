@@ -1,13 +1,14 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Motorbike;
 
 /// <summary>
-/// The on-screen bike controls and their keyboard keys, feeding the chase camera's entry points: hold the left or
-/// right button (arrows, A/D) to steer, the brake button (down arrow, S) to brake, the hand-brake button (Space),
-/// tap the boost button (Shift) to fire the boost, and the camera button (C) to change the view.
+/// The on-screen bike controls and their actions (keys and gamepad, rebindable), feeding the chase camera's entry
+/// points: hold the left or right button (steer left/right) to steer, the brake button to brake, the hand-brake
+/// button, tap the boost button to fire the boost, and the camera button to change the view.
 /// </summary>
 public sealed class BikeControlsPanel : Component
 {
@@ -19,12 +20,18 @@ public sealed class BikeControlsPanel : Component
     public Selectable? boostButton;
     public Button? cameraButton;
 
+    InputAction steerLeft = null!, steerRight = null!, brakeAction = null!, handBrakeAction = null!, boostAction = null!;
     float steerSent;
     bool brakeSent, handBrakeSent, boostHeld;
     Action? cameraClick;
 
     protected override void Start()
     {
+        steerLeft = Input.Action(GameActions.SteerLeft);
+        steerRight = Input.Action(GameActions.SteerRight);
+        brakeAction = Input.Action(GameActions.Brake);
+        handBrakeAction = Input.Action(GameActions.HandBrake);
+        boostAction = Input.Action(GameActions.Boost);
         cameraClick = bikeCamera.CameraSwitch;
         cameraButton?.onClick.Add(cameraClick);
     }
@@ -37,23 +44,24 @@ public sealed class BikeControlsPanel : Component
     /// <summary>Every frame: sends a control's value only when it changes. The camera key is read by the chase camera itself.</summary>
     protected override void Update()
     {
-        bool left = Held(leftButton) || Input.GetKey(Key.Left) || Input.GetKey(Key.A);
-        bool right = Held(rightButton) || Input.GetKey(Key.Right) || Input.GetKey(Key.D);
-        float steer = (right ? 1f : 0f) - (left ? 1f : 0f);
+        // A stick steers as far as it leans; keys and the on-screen pads steer fully.
+        float left = Held(leftButton) ? 1f : steerLeft.Value;
+        float right = Held(rightButton) ? 1f : steerRight.Value;
+        float steer = right - left;
         if (steer != steerSent)
         {
             steerSent = steer;
             bikeCamera.BikeSteer(steer);
         }
 
-        bool brake = Held(brakeButton) || Input.GetKey(Key.Down) || Input.GetKey(Key.S);
+        bool brake = Held(brakeButton) || brakeAction.IsHeld;
         if (brake != brakeSent)
         {
             brakeSent = brake;
             bikeCamera.BikeAccelBack(brake ? -1f : 0f);
         }
 
-        bool handBrake = Held(handBrakeButton) || Input.GetKey(Key.Space);
+        bool handBrake = Held(handBrakeButton) || handBrakeAction.IsHeld;
         if (handBrake != handBrakeSent)
         {
             handBrakeSent = handBrake;
@@ -61,7 +69,7 @@ public sealed class BikeControlsPanel : Component
         }
 
         // The boost fires on the press and runs until its reserve or the bike's speed gives out.
-        bool boost = Held(boostButton) || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool boost = Held(boostButton) || boostAction.IsHeld;
         if (boost && !boostHeld) bikeCamera.BikeShift(true);
         boostHeld = boost;
     }

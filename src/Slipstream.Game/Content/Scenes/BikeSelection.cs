@@ -86,11 +86,11 @@ public static class BikeSelection
         var left = Ui.Button(plate.GameObject, "Left Button", "◀", 34f, menu.LeftButtonListener);
         left.RectTransform.Place(Anchors.TopLeft, new Vector2(0f, 0f), new Vector2(80f, 80f));
         left.GetComponent<Image>()!.CornerRadius = 40f;
-        Shortcut(left, Key.Q, GamepadButton.LeftBumper);
+        ButtonShortcut.Add(left, MenuActions.Previous);
         var right = Ui.Button(plate.GameObject, "Right Button", "▶", 34f, menu.RightButtonListener);
         right.RectTransform.Place(Anchors.TopRight, new Vector2(0f, 0f), new Vector2(80f, 80f));
         right.GetComponent<Image>()!.CornerRadius = 40f;
-        Shortcut(right, Key.E, GamepadButton.RightBumper);
+        ButtonShortcut.Add(right, MenuActions.Next);
         var name = Ui.Label(plate.GameObject, "Name", "", 44f);
         name.Bold = true;
         name.RectTransform.Place(Anchors.Top, new Vector2(0f, 6f), new Vector2(380f, 68f));
@@ -174,13 +174,6 @@ public static class BikeSelection
         bar.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -4f), new Vector2(120f, 5f));
         mark = bar.GameObject;
         return tab;
-    }
-
-    static void Shortcut(Button button, Key key, GamepadButton pad)
-    {
-        var s = button.GameObject.AddComponent<ButtonShortcut>();
-        s.key = key;
-        s.padButton = pad;
     }
 
     static Quaternion Look((Vector3 position, Vector3 target) view) => Rotation.LookRotation(view.target - view.position);

@@ -82,11 +82,11 @@ public static class Garage
         var left = Ui.Button(plate.GameObject, GarageNames.Left, "◀", 34f, () => menu.changeSelected(-1));
         left.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(80f, 80f));
         left.GetComponent<Image>()!.CornerRadius = 40f;
-        Shortcut(left, Key.Q, GamepadButton.LeftBumper);
+        ButtonShortcut.Add(left, MenuActions.Previous);
         var right = Ui.Button(plate.GameObject, GarageNames.Right, "▶", 34f, () => menu.changeSelected(1));
         right.RectTransform.Place(Anchors.TopRight, Vector2.Zero, new Vector2(80f, 80f));
         right.GetComponent<Image>()!.CornerRadius = 40f;
-        Shortcut(right, Key.E, GamepadButton.RightBumper);
+        ButtonShortcut.Add(right, MenuActions.Next);
         var name = Ui.Label(plate.GameObject, GarageNames.CarName, "", 48f);
         name.Bold = true;
         name.RectTransform.Place(Anchors.Top, new Vector2(0f, 4f), new Vector2(400f, 72f));
@@ -270,13 +270,6 @@ public static class Garage
         text.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(600f, 60f));
         var animator = cover.GameObject.AddComponent<Animator>();
         animator.Controller = TransitionController;
-    }
-
-    static void Shortcut(Button button, Key key, GamepadButton pad)
-    {
-        var s = button.GameObject.AddComponent<ButtonShortcut>();
-        s.key = key;
-        s.padButton = pad;
     }
 
     // ---- Shared assets, made once.
