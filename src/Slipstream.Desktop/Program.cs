@@ -1,6 +1,7 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Platform.Settings;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Services;
 using Slipstream.Game.Endless;
@@ -125,11 +126,12 @@ public static class Program
     }
 
     /// <summary>
-    /// The platform services a real run uses: the local advertising SDK from advertising.json, the cross-promotion
-    /// address from promotion.json, and raylib's image decoder.
+    /// The platform services a real run uses: the player's settings from settings.json, the local advertising SDK from
+    /// advertising.json, the cross-promotion address from promotion.json, and raylib's image decoder.
     /// </summary>
     static void StartPlatform(GameHost game, string dataDir)
     {
+        game.UseSettings(new SettingsStore(new SettingsFile(dataDir)));
         Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
         game.PromotionSettings = PromotionSettings.Load(dataDir);
         game.ImageDecoder = new RaylibImageDecoder();

@@ -4,6 +4,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Platform.Settings;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
 using Slipstream.Engine.UI;
@@ -61,6 +62,17 @@ public sealed class GameHost : IDisposable
         Graphics = new GraphicsSystem();
         UI = new UiSystem(this);
         Replays = new ReplaySystem(this);
+        UseSettings(new SettingsStore());
+    }
+
+    /// <summary>The player's settings and key bindings (in memory until a file-backed store is given).</summary>
+    public SettingsStore Settings { get; private set; } = null!;
+
+    /// <summary>Keeps the settings and bindings in <paramref name="settings"/> from now on.</summary>
+    public void UseSettings(SettingsStore settings)
+    {
+        Settings = settings;
+        settings.Attach(Input.Actions);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -190,8 +202,8 @@ public sealed class GameHost : IDisposable
     /// <item>Timed sequences resume: game-time waits that are due, one-frame waits, conditions.</item>
     /// <item>Animators advance, fire their events, run the IK hook; then late update of every component, so that
     /// cameras and followers see the final poses.</item>
-    /// <item>Deferred destroys take effect (those requested this frame, and delayed ones now due); preference changes
-    /// made this frame are handed to the background writer, which makes them durable within moments.</item>
+    /// <item>Deferred destroys take effect (those requested this frame, and delayed ones now due); preference and
+    /// settings changes made this frame are handed to their background writers, which make them durable within moments.</item>
     /// <item>Render (cameras, lights, meshes, particles, post effects, then the interface) and mix audio.</item>
     /// </list>
     /// </summary>
@@ -285,9 +297,10 @@ public sealed class GameHost : IDisposable
         Animation.Advance(game, real);
         RunPass(lateUpdates, ComponentHooks.LateUpdate);
 
-        // 9. Deferred destroys, and changed preferences handed to their background writer.
+        // 9. Deferred destroys, and changed preferences and settings handed to their background writers.
         FlushDestroys();
         Preferences.Save();
+        Settings.Save();
 
         // 10. Render and mix.
         Renderer?.Render(Scenes.ActiveScene);
@@ -849,8 +862,9 @@ public sealed class GameHost : IDisposable
         foreach (var go in scene.Objects.ToArray())
             if (go.Transform.Parent == null) Teardown(go);
         Sequences.Clear();
-        // Quitting waits for the writer, so the last changes are on disk before the process ends.
+        // Quitting waits for the writers, so the last changes are on disk before the process ends.
         Preferences.Flush();
+        Settings.Save();
         Physics.Dispose();
         if (current == this) current = null;
     }
