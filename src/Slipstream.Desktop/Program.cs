@@ -7,6 +7,7 @@ using Slipstream.Game.Services;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Content.Sounds;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Desktop;
 
@@ -132,6 +133,7 @@ public static class Program
     static void StartPlatform(GameHost game, string dataDir)
     {
         game.UseSettings(new SettingsStore(new SettingsFile(dataDir)));
+        GameSettings.For(game);
         Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
         game.PromotionSettings = PromotionSettings.Load(dataDir);
         game.ImageDecoder = new RaylibImageDecoder();

@@ -20,6 +20,9 @@ public sealed class ActionMap
     /// <summary>Called after any binding changed (a rebind, a reset, stored bindings loaded).</summary>
     public Action? Changed { get; set; }
 
+    /// <summary>Goes up with every change of a binding, so hints can tell when to rebuild their text.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Every action asked for so far, in the order they were first asked for.</summary>
     public IReadOnlyList<InputAction> All => all;
 
@@ -73,6 +76,7 @@ public sealed class ActionMap
             }
         }
         action.bindings[slot] = binding;
+        Version++;
         Changed?.Invoke();
         return true;
     }
@@ -82,6 +86,7 @@ public sealed class ActionMap
     {
         stored.Clear();
         for (int i = 0; i < all.Count; i++) Array.Copy(all[i].Definition.Defaults, all[i].bindings, ActionDefinition.Slots);
+        Version++;
         Changed?.Invoke();
     }
 
@@ -126,6 +131,7 @@ public sealed class ActionMap
             if (action != null) Apply(action, parsed);
             else stored[name] = parsed;
         }
+        Version++;
         Changed?.Invoke();
         return problems;
     }

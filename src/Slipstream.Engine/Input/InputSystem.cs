@@ -122,6 +122,33 @@ public sealed class InputSystem
     public bool GetMouseButtonDown(int button) => current.MouseButtonsPressed[button] || current.MouseButtons[button] && !WasHeld(previous.MouseButtons, previous.MouseButtonsPressed, button);
     public bool GetMouseButtonUp(int button) => current.MouseButtonsReleased[button] || !current.MouseButtons[button] && previous.MouseButtons[button];
 
+    /// <summary>True when a key or gamepad button is held or went down this frame, or a stick or trigger is pushed.</summary>
+    public bool AnyKeyOrPadInput
+    {
+        get
+        {
+            var s = current;
+            for (int i = 0; i < s.Keys.Length; i++)
+                if (s.Keys[i] || s.KeysPressed[i]) return true;
+            for (int i = 0; i < s.PadButtons.Length; i++)
+                if (s.PadButtons[i] || s.PadButtonsPressed[i]) return true;
+            return s.LeftStick.LengthSquared() > stickDeadZone * stickDeadZone || s.LeftTrigger > triggerDeadZone || s.RightTrigger > triggerDeadZone;
+        }
+    }
+
+    /// <summary>True when the mouse moved, scrolled or had a button pressed this frame.</summary>
+    public bool AnyPointerInput
+    {
+        get
+        {
+            var s = current;
+            if (s.PointerPosition != previous.PointerPosition || s.ScrollWheel != 0f) return true;
+            for (int i = 0; i < s.MouseButtons.Length; i++)
+                if (s.MouseButtons[i] || s.MouseButtonsPressed[i]) return true;
+            return false;
+        }
+    }
+
     /// <summary>Whether the button is still down at the end of this frame's events (a tap inside the frame is not).</summary>
     public bool IsMouseButtonStillDown(int button) => current.MouseButtons[button];
 

@@ -14,6 +14,7 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
     int screenWidth = (int)ReferenceWidth, screenHeight = (int)ReferenceHeight;
+    float laidOutScale = 1f;
     internal int registrationOrder;
 
     /// <summary>Draw and hit order between canvases; higher draws on top and is hit first.</summary>
@@ -24,6 +25,15 @@ public sealed class Canvas : Component
 
     /// <summary>Whether arrows/Tab/gamepad move focus between this canvas's buttons; off for in-game HUDs that share the arrow keys with steering.</summary>
     public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>
+    /// The smallest size in interface units this canvas's layout fits in (zero: no limit). A larger interface scale is
+    /// capped where the canvas would shrink below it, so a HUD never crowds its elements into each other.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
+    /// <summary>The interface scale in force on this canvas: the player's, capped by <see cref="MinimumSize"/>.</summary>
+    public float InterfaceScale { get; private set; } = 1f;
 
     /// <summary>Window pixels per interface unit at the current window size.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -46,16 +56,26 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Re-scales for a window size in pixels; the interface system calls it every frame before layout.</summary>
-    public void SetScreenSize(int width, int height)
+    /// <summary>
+    /// Re-scales for a window size in pixels and the player's interface scale (1 = as designed, 1.5 = half as large
+    /// again); the interface system calls it every frame before layout.
+    /// </summary>
+    public void SetScreenSize(int width, int height, float interfaceScale = 1f)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (width == screenWidth && height == screenHeight && ScaleFactor > 0f) return;
+        if (width == screenWidth && height == screenHeight && interfaceScale == laidOutScale && ScaleFactor > 0f) return;
         screenWidth = width;
         screenHeight = height;
+        laidOutScale = interfaceScale;
         float logW = MathF.Log(width / ReferenceWidth), logH = MathF.Log(height / ReferenceHeight);
-        float scale = MathF.Exp(logW + (logH - logW) * GameMath.Clamp01(MatchWidthOrHeight));
+        float fit = MathF.Exp(logW + (logH - logW) * GameMath.Clamp01(MatchWidthOrHeight));
+        float extra = MathF.Max(1f, interfaceScale);
+        // Never so large that the canvas is smaller than its layout needs (but never below the designed size).
+        if (MinimumSize.X > 0f) extra = MathF.Min(extra, MathF.Max(1f, width / (fit * MinimumSize.X)));
+        if (MinimumSize.Y > 0f) extra = MathF.Min(extra, MathF.Max(1f, height / (fit * MinimumSize.Y)));
+        InterfaceScale = extra;
+        float scale = fit * extra;
         ScaleFactor = scale;
         Size = new Vector2(width / scale, height / scale);
     }
@@ -66,7 +86,7 @@ public sealed class Canvas : Component
     protected override void Awake()
     {
         var input = Scene().Host.Input.Current;
-        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
+        SetScreenSize(input.ScreenWidth, input.ScreenHeight, Scene().Host.UI.InterfaceScale);
     }
 
     protected override void OnEnable() => Scene().Host.UI.Register(this);

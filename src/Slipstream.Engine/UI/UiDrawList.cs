@@ -46,7 +46,7 @@ public sealed class UiDrawList
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            canvas.SetScreenSize(width, height);
+            canvas.SetScreenSize(width, height, ui.InterfaceScale);
             var root = new UiRect(0f, 0f, canvas.Size.X, canvas.Size.Y);
             var toScreen = Matrix3x2.CreateScale(canvas.ScaleFactor);
             Walk(canvas.GameObject, root, toScreen, canvas.ScaleFactor, 1f, true, true, canvas.KeyboardNavigation, isCanvas: true);

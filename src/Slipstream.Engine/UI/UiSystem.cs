@@ -40,6 +40,18 @@ public sealed class UiSystem
     /// <summary>The topmost graphic under the pointer this frame, or null.</summary>
     public Graphic? PointerElement { get; private set; }
 
+    /// <summary>The player's interface scale, 1–1.5: every canvas draws this much larger, up to what its layout allows.</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 1f, MaxInterfaceScale) : 1f;
+    }
+
+    float interfaceScale = 1f;
+
+    /// <summary>The largest interface scale offered.</summary>
+    public const float MaxInterfaceScale = 1.5f;
+
     /// <summary>True on a frame whose back press (Escape, B) the interface used: a cancel button, a dropdown or a handler.</summary>
     public bool BackUsedThisFrame { get; private set; }
 

@@ -27,6 +27,12 @@ public sealed class BikeCameraRig
     static readonly Color boostColor = new(0.25f, 0.8f, 1f);
     static readonly Color controlColor = new(0.1f, 0.12f, 0.18f, 0.55f);
 
+    /// <summary>
+    /// The smallest canvas, in interface units, the ride's HUD is laid out for without any two elements touching: a
+    /// 4:3 window at the designed scale is wider than this, and a larger interface scale stops where it is reached.
+    /// </summary>
+    public static readonly Vector2 HudMinimumSize = new(1000f, 560f);
+
     /// <summary>Makes the rig in the scene being built.</summary>
     public static BikeCameraRig Build()
     {
@@ -57,6 +63,7 @@ public sealed class BikeCameraRig
         rig.crashCamera.SetActive(false);
 
         var canvas = Ui.Canvas(MotorbikeNames.BikeControls, sortOrder: 5, keyboardNavigation: false);
+        canvas.MinimumSize = HudMinimumSize;
         rig.controls = canvas.GameObject;
         BuildDashboard(rig.controls, rig.bikeCamera.BikeUI);
         rig.panel = BuildControls(rig.controls, rig.bikeCamera);
@@ -88,8 +95,9 @@ public sealed class BikeCameraRig
     static void BuildDashboard(GameObject canvas, BikeUIClass ui)
     {
         var dash = Ui.Element(canvas, "Dashboard");
-        // Beside the bike rather than under it: the chase view puts the bike at the bottom centre.
-        dash.Place(Anchors.Bottom, new Vector2(215f, -14f), new Vector2(190f, 220f));
+        // Beside the bike rather than under it (the chase view puts the bike at the bottom centre), and held to the
+        // right-hand pads' left edge so that no window shape pushes it under them.
+        dash.Place(Anchors.BottomRight, new Vector2(-350f, -14f), new Vector2(190f, 220f));
 
         var dial = Ui.Image(dash.GameObject, "Dial", dialColor, Sprites.Circle);
         dial.RectTransform.Place(Anchors.Top, Vector2.Zero, new Vector2(180f, 180f));
@@ -147,12 +155,30 @@ public sealed class BikeCameraRig
     {
         var panel = canvas.AddComponent<BikeControlsPanel>();
         panel.bikeCamera = bikeCamera;
-        panel.leftButton = ControlButton(canvas, "SteerLeft", "<", Anchors.BottomLeft, new Vector2(30f, -30f), new Vector2(130f, 130f), 64f);
-        panel.rightButton = ControlButton(canvas, "SteerRight", ">", Anchors.BottomLeft, new Vector2(180f, -30f), new Vector2(130f, 130f), 64f);
-        panel.brakeButton = ControlButton(canvas, "Brake", "BRAKE", Anchors.BottomRight, new Vector2(-30f, -30f), new Vector2(150f, 110f), 26f);
-        panel.boostButton = ControlButton(canvas, "Boost", "BOOST", Anchors.BottomRight, new Vector2(-200f, -30f), new Vector2(130f, 110f), 26f);
-        panel.handBrakeButton = ControlButton(canvas, "HandBrake", "HAND", Anchors.BottomRight, new Vector2(-30f, -160f), new Vector2(150f, 64f), 22f);
+        // The pads share one group, which shows them to a mouse player and hides them from a keyboard or pad player.
+        var pads = Ui.Element(canvas, MotorbikeNames.Pads);
+        pads.Stretch();
+        var group = pads.GameObject.AddComponent<CanvasGroup>();
+        var p = pads.GameObject;
+        panel.leftButton = ControlButton(p, "SteerLeft", "<", Anchors.BottomLeft, new Vector2(30f, -30f), new Vector2(130f, 130f), 64f);
+        panel.rightButton = ControlButton(p, "SteerRight", ">", Anchors.BottomLeft, new Vector2(180f, -30f), new Vector2(130f, 130f), 64f);
+        panel.brakeButton = ControlButton(p, "Brake", "BRAKE", Anchors.BottomRight, new Vector2(-30f, -30f), new Vector2(150f, 110f), 26f);
+        panel.boostButton = ControlButton(p, "Boost", "BOOST", Anchors.BottomRight, new Vector2(-200f, -30f), new Vector2(130f, 110f), 26f);
+        panel.handBrakeButton = ControlButton(p, "HandBrake", "HAND", Anchors.BottomRight, new Vector2(-30f, -160f), new Vector2(150f, 64f), 22f);
         panel.cameraButton = ControlButton(canvas, "CameraView", "CAM", Anchors.TopRight, new Vector2(-24f, 96f), new Vector2(96f, 56f), 22f);
+
+        var visibility = canvas.AddComponent<OnScreenPads>();
+        visibility.pads = group;
+        var backing = Ui.Panel(canvas, MotorbikeNames.KeyHints, new Color(0.03f, 0.04f, 0.06f, 0.7f));
+        // Where the left pads would be: the hints only show while the pads are hidden.
+        backing.RectTransform.Place(Anchors.BottomLeft, new Vector2(30f, -30f), new Vector2(400f, 84f));
+        backing.RaycastTarget = false;
+        var hints = Ui.Label(backing.GameObject, "Text", "", 17f);
+        hints.WordWrap = true;
+        hints.RectTransform.Stretch(14f, 6f, 14f, 6f);
+        visibility.hints = hints;
+        visibility.hintsGroup = backing.GameObject.AddComponent<CanvasGroup>();
+        visibility.hintsGroup.BlocksRaycasts = false;
         return panel;
     }
 

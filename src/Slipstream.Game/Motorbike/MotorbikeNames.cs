@@ -6,6 +6,9 @@ public static class MotorbikeNames
     public const string MainCamera = "Main Camera";
     public const string CrashCamera = "Crash Camera";
     public const string BikeControls = "Bike Controls";
+    /// <summary>The group of on-screen pads under the controls canvas, and the key hints beside it.</summary>
+    public const string Pads = "Pads";
+    public const string KeyHints = "Key Hints";
     /// <summary>Suffix of the object each physics wheel is made on: "&lt;wheel name&gt;WheelCollider".</summary>
     public const string WheelColliderSuffix = "WheelCollider";
     public const string WheelParticle = "WheelParticle";

@@ -52,6 +52,8 @@ public sealed class BikeControlsTests
     public void Buttons_PressedOnScreen_DoWhatTheKeysDo()
     {
         using var f = new BikeFixture();
+        // A keyboard player's screen shows no pads; these are the mouse player's.
+        Game.Shared.GameSettings.Of(f.Host.Game.Settings).OnScreenPads.Value = (int)Game.Shared.GameSettings.PadsMode.Always;
         f.Ride(1f);
         var panel = f.Rig.panel;
         Press(panel.rightButton!, true);

@@ -21,7 +21,9 @@ public static class LevelInterface
 
     public static void Build(GamePlayScript level)
     {
-        var hud = Ui.Canvas(LevelUiNames.HudCanvas, sortOrder: 10, keyboardNavigation: false).GameObject;
+        var hudCanvas = Ui.Canvas(LevelUiNames.HudCanvas, sortOrder: 10, keyboardNavigation: false);
+        hudCanvas.MinimumSize = Motorbike.BikeCameraRig.HudMinimumSize;
+        var hud = hudCanvas.GameObject;
         BuildRideHud(hud, level);
 
         var panels = Ui.Canvas(LevelUiNames.PanelCanvas, sortOrder: 20).GameObject;
@@ -50,9 +52,9 @@ public static class LevelInterface
 
         // Distance meter across the top: start flag on the left, finish on the right.
         var meterBack = Ui.Panel(hud, "Distance Meter Back", new Color(0.05f, 0.07f, 0.1f, 0.6f));
-        meterBack.RectTransform.Place(Anchors.Top, new Vector2(0f, 18f), new Vector2(560f, 46f));
+        meterBack.RectTransform.Place(Anchors.Top, new Vector2(0f, 18f), new Vector2(480f, 46f));
         var meter = Ui.Slider(meterBack.GameObject, LevelUiNames.DistanceMeter, 0f, 1f, 0f);
-        meter.RectTransform.Place(Anchors.Center, new Vector2(0f, 2f), new Vector2(440f, 30f));
+        meter.RectTransform.Place(Anchors.Center, new Vector2(0f, 2f), new Vector2(340f, 30f));
         meter.Interactable = false;
         meter.HandleRect!.GameObject.GetComponent<Image>()!.Color = gold;
         meter.FillRect!.GameObject.GetComponent<Image>()!.Color = success;
@@ -62,18 +64,24 @@ public static class LevelInterface
         finish.RectTransform.Place(Anchors.Right, new Vector2(-10f, 0f), new Vector2(60f, 24f));
         level.distanceMeter = meter;
 
-        // Lives: three shields in the top-left corner.
-        var lives = Ui.Element(hud, LevelUiNames.HitCounts);
-        lives.Place(Anchors.TopLeft, new Vector2(20f, 18f), new Vector2(150f, 46f));
+        // Lives: a word, three hearts (one goes with each hit) and the count, in the top-left corner.
+        var lives = Ui.Panel(hud, LevelUiNames.HitCounts, new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        lives.RectTransform.Place(Anchors.TopLeft, new Vector2(20f, 18f), new Vector2(226f, 46f));
+        lives.RaycastTarget = false;
+        var word = Ui.Label(lives.GameObject, "Label", "LIVES", 15f, TextAnchor.MiddleLeft, UiTheme.MutedTextColor);
+        word.RectTransform.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(50f, 24f));
         level.hitCounts.Clear();
         for (int i = 0; i < 3; i++)
         {
-            var icon = Ui.Image(lives.GameObject, "Hit" + (i + 1), danger, Sprites.Circle);
-            icon.RectTransform.Place(Anchors.Left, new Vector2(i * 50f, 0f), new Vector2(40f, 40f));
-            var inner = Ui.Image(icon.GameObject, "Heart", Color.White, Sprites.Circle);
-            inner.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(16f, 16f));
+            var icon = Ui.Image(lives.GameObject, "Hit" + (i + 1), danger, Heart);
+            icon.RectTransform.Place(Anchors.Left, new Vector2(62f + i * 36f, 0f), new Vector2(32f, 32f));
+            icon.RaycastTarget = false;
             level.hitCounts.Add(icon.GameObject);
         }
+        var count = Ui.Label(lives.GameObject, "Count", "× 3", 20f, TextAnchor.MiddleLeft);
+        count.Bold = true;
+        count.RectTransform.Place(Anchors.Left, new Vector2(172f, 0f), new Vector2(50f, 30f));
+        lives.GameObject.AddComponent<LivesCount>().count = count;
 
         var pause = Ui.Button(hud, LevelUiNames.PauseButton, "II", 30f, level.PauseButtonListener);
         pause.IsCancel = true; // Escape pauses the ride …
@@ -81,14 +89,15 @@ public static class LevelInterface
         pause.RectTransform.Place(Anchors.TopRight, new Vector2(-136f, 18f), new Vector2(64f, 56f));
 
         var wrongWay = Ui.Panel(hud, LevelUiNames.WrongWay, new Color(0.75f, 0.1f, 0.08f, 0.85f));
-        wrongWay.RectTransform.Place(Anchors.Center, new Vector2(0f, -150f), new Vector2(380f, 70f));
+        // The pop-ups sit under the top row, clear of it at every window shape.
+        wrongWay.RectTransform.Place(Anchors.Top, new Vector2(0f, 160f), new Vector2(380f, 70f));
         Ui.Label(wrongWay.GameObject, "Text", "WRONG WAY!", 40f).RectTransform.Stretch();
         wrongWay.GameObject.SetActive(false);
         level.wrongWayText = wrongWay.GameObject;
 
         var nearPass = Ui.Label(hud, LevelUiNames.NearPass, "NEAR PASS  +50", 38f, TextAnchor.MiddleCenter, gold);
         nearPass.Bold = true;
-        nearPass.RectTransform.Place(Anchors.Center, new Vector2(0f, -230f), new Vector2(420f, 60f));
+        nearPass.RectTransform.Place(Anchors.Top, new Vector2(0f, 86f), new Vector2(420f, 60f));
         nearPass.GameObject.SetActive(false);
         level.nearPassText = nearPass.GameObject;
     }
@@ -216,7 +225,17 @@ public static class LevelInterface
 
     // ---- Procedural overlays
 
-    static Sprite? speedStreaks, glassCrack;
+    static Sprite? speedStreaks, glassCrack, heart;
+
+    /// <summary>A heart, one per life.</summary>
+    static Sprite Heart => heart ??= Sprite.Procedural("Heart", 96, 96, static (x, y) =>
+    {
+        // The classic implicit heart, (u² + v² − 1)³ − u² v³ ≤ 0, with v up and a soft edge a pixel or so wide.
+        float u = (x - 0.5f) * 2.5f, v = (0.56f - y) * 2.5f;
+        float a = u * u + v * v - 1f;
+        float f = a * a * a - u * u * v * v * v;
+        return Color.White.WithAlpha(GameMath.Clamp01(-f * 12f));
+    });
 
     /// <summary>Thin bright streaks towards the screen edges, clear in the middle: the high-speed overlay.</summary>
     static Sprite SpeedStreaks => speedStreaks ??= Sprite.Procedural("Speed Streaks", 256, 144, static (x, y) =>

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Input;
+using Slipstream.Engine.Platform;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Level;
+using Slipstream.Game.Motorbike;
+using Slipstream.Game.Services;
+using Slipstream.Game.Shared;
+
+namespace Slipstream.Game.Tests.Motorbike;
+
+/// <summary>The real island level's HUD at the window sizes and interface scales a desktop player can have.</summary>
+public sealed class RideHudTests : IDisposable
+{
+    readonly HeadlessHost host = new(0.02f, seed: 3);
+    int width = 1280, height = 720;
+    Vector2 pointer = new(640f, 360f);
+    readonly HashSet<Key> keys = new();
+
+    public RideHudTests()
+    {
+        Log.ToConsole = false;
+        MyAppStart.ResetForTests();
+        Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d" });
+        host.Game.Network = new FixedNetworkStatus();
+        SceneCatalog.RegisterAll(host.Game.Scenes);
+        host.Script = (_, s) =>
+        {
+            s.ScreenWidth = width;
+            s.ScreenHeight = height;
+            s.PointerPosition = pointer;
+            foreach (var k in keys) s.Keys[(int)k] = true;
+        };
+        host.Load(GamePlayIsland.SceneName);
+        host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        MyAppStart.ResetForTests();
+    }
+
+    OnScreenPads Pads => GameObject.FindObjectOfType<OnScreenPads>()!;
+
+    // Everything the ride can show at once; the pads and the key hints take turns, so each is checked with the rest.
+    static readonly string[] always =
+    [
+        "Distance Meter Back", LevelUiNames.HitCounts, LevelUiNames.PauseButton, "Dashboard", "CameraView",
+        LevelUiNames.WrongWay, LevelUiNames.NearPass,
+    ];
+    static readonly string[] pads = ["SteerLeft", "SteerRight", "Brake", "Boost", "HandBrake"];
+
+    public static TheoryData<int, int, float> Sizes()
+    {
+        var rows = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (3840, 2160), (1280, 1024) })
+            foreach (var scale in new[] { 1f, 1.25f, 1.5f })
+                rows.Add(w, h, scale);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void HudElements_NeverOverlap_AndStayOnScreen(int w, int h, float scale)
+    {
+        width = w;
+        height = h;
+        GameSettings.Current.InterfaceScale.Value = scale;
+        host.Game.UI.InterfaceScale = scale;
+        var level = GamePlayScript.Instance!;
+        level.wrongWayText.SetActive(true);
+        level.nearPassText.SetActive(true);
+        host.Step();
+
+        var shown = new List<string>(always);
+        shown.AddRange(pads);
+        AssertLaidOutApart(shown, w, h);
+        var withHints = new List<string>(always) { MotorbikeNames.KeyHints };
+        AssertLaidOutApart(withHints, w, h);
+    }
+
+    static void AssertLaidOutApart(List<string> names, int w, int h)
+    {
+        var rects = new List<(string name, UiRect rect)>();
+        foreach (var name in names)
+        {
+            var go = GameObject.Find(name) ?? FindInactive(name);
+            Assert.True(go != null, $"no HUD element {name}");
+            var r = go!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= w + 0.5f && r.Bottom <= h + 0.5f,
+                $"{name} at {r} leaves the {w}x{h} window");
+            rects.Add((name, r));
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].rect;
+                var b = rects[j].rect;
+                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {w}x{h}");
+            }
+    }
+
+    static GameObject? FindInactive(string name)
+    {
+        foreach (var c in GameObject.FindObjectsOfType<RectTransform>(includeInactive: true))
+            if (c.GameObject.Name == name) return c.GameObject;
+        return null;
+    }
+
+    [Fact]
+    public void Pads_ShowWithTheMouse_AndHideAfterFiveSecondsOfKeys()
+    {
+        Assert.False(Pads.PadsShown);                        // a clean screen until the mouse is used
+        Assert.True(Pads.HintsShown);
+
+        pointer += new Vector2(30f, 0f);
+        host.Step();
+        Assert.True(Pads.PadsShown);
+        Assert.False(Pads.HintsShown);
+
+        keys.Add(Key.Right);
+        host.StepSeconds(4.9f);
+        Assert.True(Pads.PadsShown);
+        host.StepSeconds(0.2f);
+        Assert.False(Pads.PadsShown);
+    }
+
+    [Theory]
+    [InlineData(GameSettings.PadsMode.Always, true)]
+    [InlineData(GameSettings.PadsMode.Never, false)]
+    public void PadsSetting_PinsThem(GameSettings.PadsMode mode, bool shown)
+    {
+        GameSettings.Current.OnScreenPads.Value = (int)mode;
+        host.Step();
+        Assert.Equal(shown, Pads.PadsShown);
+        pointer += new Vector2(30f, 0f);
+        keys.Add(Key.Right);
+        host.StepSeconds(6f);
+        Assert.Equal(shown, Pads.PadsShown);
+    }
+
+    [Fact]
+    public void KeyHints_NameTheCurrentBindings_AndFadeAfterTheFirstSeconds()
+    {
+        var hints = GameObject.FindObjectOfType<OnScreenPads>()!.hints;
+        Assert.Contains("Shift boost", hints.Value);
+
+        host.Game.Input.Actions.Rebind(GameActions.Boost, 0, Binding.Of(Key.B));
+        host.Step();
+        Assert.Contains("B boost", hints.Value);
+
+        host.StepSeconds(10f);
+        Assert.False(Pads.HintsShown);
+    }
+
+    [Fact]
+    public void Lives_ReadAsACount()
+    {
+        var count = GameObject.Find(LevelUiNames.HitCounts)!.GetComponent<LivesCount>()!.count;
+        Assert.Equal("× 3", count.Value);
+        GamePlayScript.Instance!.hitCounts[0].SetActive(false);
+        host.Step();
+        Assert.Equal("× 2", count.Value);
+    }
+}
