@@ -49,6 +49,12 @@ public sealed class UiSystem
 
     float interfaceScale = 1f;
 
+    /// <summary>
+    /// While true, arrows, Tab, Enter and Escape do nothing in the interface (a settings screen is waiting for the key
+    /// the player wants to bind); the pointer still works.
+    /// </summary>
+    public bool SuspendNavigation { get; set; }
+
     /// <summary>The largest interface scale offered.</summary>
     public const float MaxInterfaceScale = 1.5f;
 
@@ -130,6 +136,7 @@ public sealed class UiSystem
     /// <summary>Clears pointer and focus state between scenes.</summary>
     internal void Clear()
     {
+        SuspendNavigation = false;
         hovered = pressed = selected = null;
         IsPointerOverElement = false;
         PointerElement = null;
@@ -150,7 +157,8 @@ public sealed class UiSystem
         }
 
         ProcessPointer(input);
-        ProcessNavigation(input, dt);
+        BackUsedThisFrame = false;
+        if (!SuspendNavigation) ProcessNavigation(input, dt);
         if (selected != null && (selected.IsDestroyed || !selected.IsActiveAndEnabled)) selected = null;
 
         // Looks: tint each control's target graphic for its state.
@@ -288,7 +296,6 @@ public sealed class UiSystem
             Run(selected, static s => s.OnSubmit());
         }
 
-        BackUsedThisFrame = false;
         if (cancel)
         {
             BackUsedThisFrame = true;

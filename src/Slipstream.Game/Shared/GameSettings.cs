@@ -79,6 +79,8 @@ public sealed class GameSettings
         var settings = Of(host.Settings);
         if (settings.boundHost == host) return settings;
         settings.boundHost = host;
+        // Every action is known from the start, so a rebind swaps with any of them, asked for yet or not.
+        foreach (var action in GameActions.All) host.Input.Action(action);
         var ui = host.UI;
         settings.InterfaceScale.OnApply = v => ui.InterfaceScale = v;
         settings.InterfaceScale.Apply();

@@ -122,7 +122,7 @@ public static class TitleMenu
 
     static void BuildOptions(GameObject canvas, TitleMenuScript menu)
     {
-        var (root, card) = Card(canvas, "Options Panel", 0.6f, new Vector2(520f, 360f), "OPTIONS", 40f);
+        var (root, card) = Card(canvas, "Options Panel", 0.6f, new Vector2(520f, 430f), "OPTIONS", 40f);
 
         Ui.Label(card.GameObject, "Volume Label", "Volume", 24f, TextAnchor.MiddleLeft, MenuInterface.Muted).RectTransform
             .Place(Anchors.TopLeft, new Vector2(40f, 110f), new Vector2(150f, 40f));
@@ -137,6 +137,12 @@ public static class TitleMenu
         quality.RectTransform.Place(Anchors.TopLeft, new Vector2(190f, 180f), new Vector2(290f, 48f));
         quality.onValueChanged.Add(menu.QualityChanged);
         menu.qualityDropdown = quality;
+
+        // Everything else (display, sound buses, controls, accessibility) is on the settings screen.
+        var screen = SettingsScreenUi.Build();
+        Button? all = null;
+        all = Ui.Button(card.GameObject, "All Settings Button", "ALL SETTINGS", 24f, () => screen.Open(all));
+        all.RectTransform.Place(Anchors.Top, new Vector2(0f, 252f), new Vector2(300f, 56f));
 
         var done = MenuInterface.ActionButton(card.GameObject, "Done Button", "DONE", MenuInterface.Accent, menu.CloseOptionsButtonListener, 26f);
         done.IsCancel = true;

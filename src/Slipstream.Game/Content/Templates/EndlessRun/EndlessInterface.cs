@@ -206,7 +206,12 @@ public static class EndlessInterface
             EventSystem.SetSelected(keepButton);
         });
         reset.GetComponent<Image>()!.Color = new Color(0.45f, 0.12f, 0.1f, 0.96f);
-        reset.RectTransform.Place(Anchors.Top, new Vector2(0f, y), new Vector2(240f, 52f));
+        reset.RectTransform.Place(Anchors.TopLeft, new Vector2(40f, y), new Vector2(230f, 52f));
+        // The options keep their own controls; the rest (display, sound, keys, accessibility) is one screen away.
+        var screen = SettingsScreenUi.Build();
+        Button? settings = null;
+        settings = Ui.Button(card.GameObject, "Settings", "SETTINGS", 22f, () => screen.Open(settings));
+        settings.RectTransform.Place(Anchors.TopRight, new Vector2(-40f, y), new Vector2(230f, 52f));
 
         var close = MenuInterface.ActionButton(card.GameObject, "Close", OptionsCloseLabel.Resume, MenuInterface.Go, manager.closeOptionsPanel, 28f);
         close.IsCancel = true; // … and, with the panel on top, closes them.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Level;
 using Slipstream.Game.Shared;
 
@@ -107,17 +108,22 @@ public static class LevelInterface
         var root = Ui.Image(canvas, LevelUiNames.PausePanel, dim);
         root.RectTransform.Stretch();
         var card = Ui.Panel(root.GameObject, "Card");
-        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 500f));
+        card.RectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(420f, 560f));
         Ui.Label(card.GameObject, "Title", "PAUSED", 52f).RectTransform.Place(Anchors.Top, new Vector2(0f, 28f), new Vector2(380f, 70f));
         var resume = Ui.Button(card.GameObject, "Resume", "RESUME", 28f, level.ResumeButtonListener);
         resume.IsCancel = true; // … and, with the panel on top, resumes it.
         resume.IsDefault = true;
-        resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -50f), new Vector2(280f, 62f));
+        resume.RectTransform.Place(Anchors.Center, new Vector2(0f, -100f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Restart", "RESTART", 28f, level.RestartButtonListener).RectTransform
-            .Place(Anchors.Center, new Vector2(0f, 26f), new Vector2(280f, 62f));
+            .Place(Anchors.Center, new Vector2(0f, -28f), new Vector2(280f, 62f));
+        // The ride stays paused under the settings screen and the pause menu comes back when it closes.
+        var screen = SettingsScreenUi.Build();
+        Button? settings = null;
+        settings = Ui.Button(card.GameObject, "Settings", "SETTINGS", 28f, () => screen.Open(settings));
+        settings.RectTransform.Place(Anchors.Center, new Vector2(0f, 44f), new Vector2(280f, 62f));
         Ui.Button(card.GameObject, "Home", "GARAGE", 28f, level.HomeButtonListener).RectTransform
-            .Place(Anchors.Center, new Vector2(0f, 102f), new Vector2(280f, 62f));
-        GhostToggle.Build(card.GameObject, 24f).RectTransform.Place(Anchors.Center, new Vector2(0f, 174f), new Vector2(280f, 52f));
+            .Place(Anchors.Center, new Vector2(0f, 116f), new Vector2(280f, 62f));
+        GhostToggle.Build(card.GameObject, 24f).RectTransform.Place(Anchors.Center, new Vector2(0f, 186f), new Vector2(280f, 52f));
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
