@@ -4,6 +4,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Platform;
+using Slipstream.Game.Shared;
 using static Raylib_cs.Raylib;
 
 namespace Slipstream.Desktop;
@@ -26,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     readonly RaylibAudioOutput? audio;
     readonly RaylibUiPainter painter;
     int appliedFrameRate = int.MinValue;
+    readonly GameSettings display;
     bool pointingCursor;
     bool disposed;
 
@@ -41,6 +43,8 @@ internal sealed class DesktopHost : IDisposable
         try
         {
             SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+            SetIcon();
+            PlaceOnRememberedMonitor();
             // Escape is the game's "back" key, not a way to quit.
             SetExitKey(KeyboardKey.Null);
             if (settings.Fullscreen) ToggleBorderlessWindowed();
@@ -65,8 +69,107 @@ internal sealed class DesktopHost : IDisposable
             CloseWindow();
             throw new WindowUnavailableException($"the window opened, but its renderer did not start ({e.GetType().Name}: {e.Message})");
         }
+        display = GameSettings.For(game);
+        BindDisplaySettings();
         Log.Info($"WINDOW: {GetScreenWidth()}x{GetScreenHeight()}{(settings.Fullscreen ? " fullscreen" : "")}, OpenGL renderer ready");
     }
+
+    /// <summary>The game's icon in the title bar and the task switcher, drawn at the sizes desktops ask for.</summary>
+    static unsafe void SetIcon()
+    {
+        var images = new Image[GameIcon.WindowSizes.Length];
+        for (int i = 0; i < images.Length; i++) images[i] = GameIcon.ToImage(GameIcon.WindowSizes[i]);
+        fixed (Image* p = images) SetWindowIcons(p, images.Length);
+        foreach (var image in images) UnloadImage(image);
+    }
+
+    /// <summary>
+    /// Back where the player left the window: on the remembered monitor, at the remembered place if that still lies on a
+    /// monitor (screens get unplugged), else in the middle of it.
+    /// </summary>
+    void PlaceOnRememberedMonitor()
+    {
+        int count = GetMonitorCount();
+        if (count <= 0) return;
+        int monitor = settings.Monitor is int m && m < count ? m : -1;
+        if (settings.X is int x && settings.Y is int y && OnSomeMonitor(x, y, count))
+        {
+            SetWindowPosition(x, y);
+            return;
+        }
+        if (monitor < 0) return;
+        var origin = GetMonitorPosition(monitor);
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        SetWindowPosition((int)origin.X + Math.Max(0, (mw - settings.Width) / 2), (int)origin.Y + Math.Max(0, (mh - settings.Height) / 2));
+    }
+
+    // A title bar's worth of the window (its top-left 100×40 pixels) must be on a monitor to grab it there.
+    static bool OnSomeMonitor(int x, int y, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var o = GetMonitorPosition(i);
+            int w = GetMonitorWidth(i), h = GetMonitorHeight(i);
+            if (x + 100 > o.X && x < o.X + w - 100 && y >= o.Y && y + 40 <= o.Y + h) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Keeps where the window is (when it is a window) for the next start.</summary>
+    void RememberPlace()
+    {
+        settings.Monitor = GetCurrentMonitor();
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMaximized()) return;
+        var p = GetWindowPosition();
+        settings.X = (int)p.X;
+        settings.Y = (int)p.Y;
+    }
+
+    /// <summary>
+    /// The display settings act on the window: vsync and the frame cap at once, fullscreen and the window size when
+    /// the player changes them (at start the window opens as it was left, from window.json).
+    /// </summary>
+    void BindDisplaySettings()
+    {
+        display.Fullscreen.OnApply = null;
+        display.Fullscreen.Value = settings.Fullscreen;
+        display.Fullscreen.OnApply = full =>
+        {
+            if (full != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreenWindow();
+        };
+        display.Vsync.OnApply = ApplyVsync;
+        display.FrameCap.OnApply = _ => appliedFrameRate = int.MinValue;
+        display.WindowSize.OnApply = ApplyWindowSize;
+        ApplyVsync(display.Vsync.Value);
+    }
+
+    void ApplyVsync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        AppliedVsync = on;
+    }
+
+    void ApplyWindowSize(int index)
+    {
+        var (w, h) = GameSettings.WindowSizes[index];
+        // Never larger than the monitor the window is on.
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        settings.Width = w;
+        settings.Height = h;
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(w, h);
+        settings.Save(dataDir, settingsWriter);
+        Log.Info($"WINDOW: windowed {w}x{h}");
+    }
+
+    /// <summary>Whether vsync was last asked of the window (it cannot be seen working on a virtual display).</summary>
+    public bool AppliedVsync { get; private set; }
+
+    /// <summary>The frame-rate cap last handed to the window, in frames per second; 0 is none.</summary>
+    public int AppliedFrameRate { get; private set; }
+
 
     public GameHost Game { get; }
 
@@ -110,6 +213,7 @@ internal sealed class DesktopHost : IDisposable
             settings.Width = GetScreenWidth();
             settings.Height = GetScreenHeight();
         }
+        RememberPlace();
         settings.Save(dataDir, settingsWriter);
         return screenshotPath == null || Renderer.LastScreenshot != null;
     }
@@ -179,17 +283,28 @@ internal sealed class DesktopHost : IDisposable
         {
             settings.Width = GetScreenWidth();
             settings.Height = GetScreenHeight();
+            RememberPlace();
         }
         ToggleBorderlessWindowed();
-        if (!goingFull) SetWindowSize(settings.Width, settings.Height);
+        if (!goingFull)
+        {
+            SetWindowSize(settings.Width, settings.Height);
+            if (settings.X is int x && settings.Y is int y) SetWindowPosition(x, y);
+        }
         settings.Fullscreen = goingFull;
+        display.Fullscreen.Value = goingFull;
         settings.Save(dataDir, settingsWriter);
         Log.Info(goingFull ? "WINDOW: fullscreen" : $"WINDOW: windowed {settings.Width}x{settings.Height}");
     }
 
+    /// <summary>
+    /// The frame-rate cap: the player's when one is chosen, else what the game asks for (-1: the monitor's rate).
+    /// Benchmarks and window tests run uncapped.
+    /// </summary>
     void ApplyFrameRate(bool uncapped)
     {
-        int wanted = uncapped ? 0 : Game.Graphics.TargetFrameRate;
+        int cap = GameSettings.FrameCaps[display.FrameCap.Value];
+        int wanted = uncapped ? 0 : cap > 0 ? cap : Game.Graphics.TargetFrameRate;
         if (wanted == appliedFrameRate) return;
         appliedFrameRate = wanted;
         int fps = wanted;
@@ -199,6 +314,7 @@ internal sealed class DesktopHost : IDisposable
             fps = refresh > 0 ? refresh : 60;
         }
         SetTargetFPS(fps);
+        AppliedFrameRate = fps;
     }
 
     public void Dispose()
