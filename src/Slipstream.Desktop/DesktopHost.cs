@@ -140,7 +140,9 @@ internal sealed class DesktopHost : IDisposable
         display.Vsync.OnApply = ApplyVsync;
         display.FrameCap.OnApply = _ => appliedFrameRate = int.MinValue;
         display.WindowSize.OnApply = ApplyWindowSize;
-        ApplyVsync(display.Vsync.Value);
+        // The window opened with vsync asked for; only a stored "off" needs telling.
+        if (display.Vsync.Value) AppliedVsync = true;
+        else ApplyVsync(false);
     }
 
     void ApplyVsync(bool on)
@@ -326,6 +328,7 @@ internal sealed class DesktopHost : IDisposable
         Renderer.Dispose();
         painter.Dispose();
         audio?.Dispose();
+        GlfwEventHook.Uninstall();
         CloseWindow();
         settingsWriter.Dispose();
     }

@@ -9,8 +9,11 @@ namespace Slipstream.Desktop;
 /// </summary>
 internal static class GameIcon
 {
-    /// <summary>Sizes handed to the window (desktops pick the nearest for the title bar and the task switcher).</summary>
-    public static readonly int[] WindowSizes = [16, 32, 48, 64, 128, 256];
+    /// <summary>
+    /// Sizes handed to the window (desktops pick the nearest for the title bar and the task switcher). Larger ones are
+    /// left to the installed icon files: X keeps a window's icons as one property, eight bytes a pixel.
+    /// </summary>
+    public static readonly int[] WindowSizes = [16, 32, 48, 64];
 
     /// <summary>Sizes written to packaging/icons, in the freedesktop icon theme's folders.</summary>
     public static readonly int[] PackageSizes = [48, 128, 256];

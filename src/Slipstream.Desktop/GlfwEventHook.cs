@@ -27,13 +27,15 @@ internal static unsafe class GlfwEventHook
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
 
-    /// <summary>True once the callbacks are in place for the current window.</summary>
-    public static bool Installed => window != 0 && window == (nint)GetWindowHandle();
+    /// <summary>True once the callbacks are in place for the open window.</summary>
+    public static bool Installed => window != 0;
 
-    /// <summary>Installs the callbacks on the open window; false (with one log line) when this build cannot.</summary>
+    /// <summary>
+    /// Installs the callbacks on the window just opened; false (with one log line) when this build cannot. Each new
+    /// window needs its own call: a closed window's handle may come back for the next one without the callbacks.
+    /// </summary>
     public static bool TryInstall()
     {
-        if (Installed) return true;
         window = 0;
         count = 0;
         if (!OperatingSystem.IsLinux()) return false;
@@ -58,6 +60,13 @@ internal static unsafe class GlfwEventHook
             Log.Info($"INPUT: quick clicks between two frames may be missed ({ex.Message})");
             return false;
         }
+    }
+
+    /// <summary>Forgets the window, before it closes.</summary>
+    public static void Uninstall()
+    {
+        window = 0;
+        count = 0;
     }
 
     /// <summary>Hands the events since the last call to <paramref name="sink"/>, in the order they happened, and forgets them.</summary>

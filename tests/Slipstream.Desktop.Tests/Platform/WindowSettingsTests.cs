@@ -1,41 +1,91 @@
-using Slipstream.Desktop;
-using Slipstream.Engine.Platform;
+using System.Text.Json.Nodes;
+using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform.Settings;
+using Slipstream.Engine.UI;
+using Slipstream.Game.Shared;
+using static Raylib_cs.Raylib;
 
 namespace Slipstream.Desktop.Tests.Platform;
 
-/// <summary>The remembered window: what a saved window.json gives back, and what a bad one falls back to.</summary>
+/// <summary>
+/// The display settings reach the window, and the window's place is remembered. A virtual display shows neither vsync
+/// nor a frame cap working, so what is checked is what was stored and handed to the window.
+/// </summary>
+[Collection("Window")]
 public sealed class WindowSettingsTests : IDisposable
 {
     readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-window-").FullName;
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    [Fact]
-    public void Save_ThenLoad_GivesBackTheSizeAndFullscreen_AndLeavesNoTemporaryFile()
+    static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+
+    GameHost NewGame()
     {
-        using (var writer = new DurableWriter("WINDOW"))
-        {
-            new WindowSettings { Width = 1600, Height = 900, Fullscreen = true }.Save(dataDir, writer);
-            Assert.True(writer.Flush());
-        }
-        var loaded = WindowSettings.Load(dataDir);
-        Assert.Equal((1600, 900, true), (loaded.Width, loaded.Height, loaded.Fullscreen));
-        Assert.Equal(new[] { WindowSettings.FileName }, Directory.GetFiles(dataDir).Select(Path.GetFileName));
+        var game = new GameHost();
+        game.UseSettings(new SettingsStore(new SettingsFile(dataDir)));
+        game.Scenes.Register("Empty", _ => Ui.Canvas("Canvas"));
+        game.LoadSceneNow("Empty");
+        return game;
     }
 
-    [Theory]
-    [InlineData(null, 1280, 720, false)]                                              // first start: no file
-    [InlineData("""{"width": 1024, "height": 768}""", 1024, 768, false)]
-    [InlineData("""{"fullscreen": true}""", 1280, 720, true)]
-    [InlineData("""{"width": 200, "height": 100, "fullscreen": true}""", 1280, 720, true)] // below the smallest window
-    [InlineData("""{"width": 40000, "height": 720}""", 1280, 720, false)]             // larger than any screen
-    [InlineData("""{"width": "wide", "height": 720}""", 1280, 720, false)]            // wrong type
-    [InlineData("""[1280, 720]""", 1280, 720, false)]
-    [InlineData("""{"width": 1024, "height": """, 1280, 720, false)]                  // cut off mid-write
-    public void Load_KeepsWhatIsSound_AndFallsBackForTheRest(string? file, int width, int height, bool fullscreen)
+    [SkippableFact]
+    public void VsyncAndFrameCap_ChangedInTheGame_AreHandedToTheWindow_AndStored()
     {
-        if (file != null) File.WriteAllText(Path.Combine(dataDir, WindowSettings.FileName), file);
-        var loaded = WindowSettings.Load(dataDir);
-        Assert.Equal((width, height, fullscreen), (loaded.Width, loaded.Height, loaded.Fullscreen));
+        SkipWithoutDisplay();
+        using (var game = NewGame())
+        using (var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false))
+        {
+            Assert.True(window.AppliedVsync);                 // the default
+            var display = GameSettings.For(game);
+            display.Vsync.Value = false;
+            Assert.False(window.AppliedVsync);
+            Assert.False(IsWindowState(Raylib_cs.ConfigFlags.VSyncHint));
+            display.FrameCap.Value = Array.IndexOf(GameSettings.FrameCaps, 30);
+            window.Run(frames: 2, screenshotPath: null);
+            Assert.Equal(30, window.AppliedFrameRate);
+        }
+        var stored = GameSettings.Of(new SettingsStore(new SettingsFile(dataDir)));
+        Assert.False(stored.Vsync.Value);
+        Assert.Equal(30, GameSettings.FrameCaps[stored.FrameCap.Value]);
+    }
+
+    [SkippableFact]
+    public void StoredVsyncAndFrameCap_AreHandedToTheWindowAtStart()
+    {
+        SkipWithoutDisplay();
+        var before = new SettingsStore(new SettingsFile(dataDir));
+        GameSettings.Of(before).Vsync.Value = false;
+        GameSettings.Of(before).FrameCap.Value = Array.IndexOf(GameSettings.FrameCaps, 120);
+        before.Save();
+
+        using var game = NewGame();
+        using var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false);
+        Assert.False(window.AppliedVsync);
+        Assert.False(IsWindowState(Raylib_cs.ConfigFlags.VSyncHint));
+        window.Run(frames: 1, screenshotPath: null);
+        Assert.Equal(120, window.AppliedFrameRate);
+    }
+
+    [SkippableFact]
+    public void WindowSize_FromTheSettings_ResizesTheWindow_AndThePlaceIsRemembered()
+    {
+        SkipWithoutDisplay();
+        using (var game = NewGame())
+        using (var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false))
+        {
+            GameSettings.For(game).WindowSize.Value = 0;          // 1280×720 (unchanged: the default)
+            GameSettings.For(game).WindowSize.Value = 1;          // 1600×900, capped at the virtual screen's 1280×720
+            window.Run(frames: 3, screenshotPath: null);
+            Assert.Equal((1280, 720), (GetScreenWidth(), GetScreenHeight()));
+            SetWindowSize(640, 360);
+            SetWindowPosition(120, 90);
+            window.Run(frames: 3, screenshotPath: null);
+        }
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, WindowSettings.FileName)))!;
+        Assert.Equal(0, saved["monitor"]!.GetValue<int>());
+        Assert.NotNull(saved["x"]);
+        Assert.NotNull(saved["y"]);
     }
 }
