@@ -65,6 +65,23 @@ public sealed class GameHost : IDisposable
         UseSettings(new SettingsStore());
     }
 
+    /// <summary>
+    /// A multiplier on the game's frame time, applied by the host under the game's own time scale (0.8 runs the game at
+    /// 80 % speed); the interface's real time is not affected. 1 by default.
+    /// </summary>
+    public float FrameTimeMultiplier
+    {
+        get => frameTimeMultiplier;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 4f);
+            frameTimeMultiplier = value;
+        }
+    }
+
+    float frameTimeMultiplier = 1f;
+
     /// <summary>The player's settings and key bindings (in memory until a file-backed store is given).</summary>
     public SettingsStore Settings { get; private set; } = null!;
 
@@ -229,8 +246,9 @@ public sealed class GameHost : IDisposable
 
         // 2. Time.
         float real = MathF.Min(realDeltaSeconds, clock.MaximumDeltaTime);
-        // Out of focus the game stands still (its time scale is left as the game set it) and falls silent.
-        float game = focused ? real * clock.TimeScale : 0f;
+        // Out of focus the game stands still (its time scale is left as the game set it) and falls silent. The host's
+        // own multiplier (an easier, slower ride) comes on top of the game's time scale and never changes it.
+        float game = focused ? real * FrameTimeMultiplier * clock.TimeScale : 0f;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = real;
         clock.FrameDeltaTime = game;

@@ -146,7 +146,9 @@ public sealed partial class CarControls
     {
         carAudioNormal?.Stop();
         carAudioBoost?.Play();
-        Manager.boostFlash?.SetActive(true);
+        // Reduced motion: the boost starts without its white flash.
+        bool flash = !GameSettings.Current.ReducedMotion.Value;
+        if (flash) Manager.boostFlash?.SetActive(true);
         yield return Wait.Seconds(flashSeconds);
         Manager.boostFlash?.SetActive(false);
         Manager.boostVignette?.SetActive(true);

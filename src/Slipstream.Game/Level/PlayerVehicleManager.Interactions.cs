@@ -6,6 +6,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.LevelTraffic;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Level;
 
@@ -226,6 +227,8 @@ public sealed partial class PlayerVehicleManager
     IEnumerator<Wait> ShowGlassEffect()
     {
         var glass = GamePlayScript.Instance!.glassCrackEffect;
+        // Reduced motion: no cracked-glass overlay over the view.
+        if (GameSettings.Current.ReducedMotion.Value) yield break;
         glass.Transform.Rotate(new System.Numerics.Vector3(0f, 0f, GameRandom.RangeInclusive(0, glassMaxTurnDegrees)));
         glass.SetActive(true);
         yield return Wait.Seconds(glassSeconds);

@@ -1,5 +1,7 @@
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform.Settings;
+using Slipstream.Game.Shared;
 using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.Level;
@@ -27,8 +29,11 @@ public sealed class ThunderLights : Component
     float untilStrike, untilSecondPulse = -1f, untilThunder = -1f, level;
     float sunBaseIntensity = -1f;
 
+    BoolSetting reducedMotion = null!;
+
     protected override void OnEnable()
     {
+        reducedMotion = GameSettings.Current.ReducedMotion;
         untilStrike = GameRandom.Range(1.5f, minGapSeconds);
         level = 0f;
         flash.Opacity = 0f;
@@ -67,7 +72,8 @@ public sealed class ThunderLights : Component
             }
         }
         if (level > 0f) level = MathF.Max(0f, level - decayPerSecond * level * dt - 0.02f * dt);
-        flash.Opacity = level;
+        // Reduced motion: the storm still rumbles and darkens the sky, but the screen never flashes.
+        flash.Opacity = reducedMotion.Value ? 0f : level;
         ApplySun();
     }
 
@@ -76,7 +82,7 @@ public sealed class ThunderLights : Component
         var sun = GamePlayScript.Instance?.directionalLight;
         if (sun == null) return;
         if (sunBaseIntensity < 0f) sunBaseIntensity = sun.Intensity;
-        sun.Intensity = sunBaseIntensity * (1f + sunBoost * level);
+        sun.Intensity = sunBaseIntensity * (1f + sunBoost * (reducedMotion.Value ? 0f : level));
     }
 
     void RestoreSun()

@@ -186,7 +186,8 @@ public sealed class BikeCamera : Component
         if (bikeScript != null) bikeScript.shift = Shifting;
         var run = Run;
         if (run == null) return;
-        run.SpeedBlurEffect?.SetActive(true);
+        // Reduced motion: the high-speed mode runs without its speed streaks.
+        if (!GameSettings.Current.ReducedMotion.Value) run.SpeedBlurEffect?.SetActive(true);
         StartSequence(run.HighSpeedTimeCount());
         Time.TimeScale = highSpeedTimeScale;
     }

@@ -123,6 +123,15 @@ public static class EndlessInterface
         target.RectTransform.Place(Anchors.Bottom, new Vector2(0f, 16f), new Vector2(600f, 44f));
     }
 
+    /// <summary>The ride's speed beside its result, and the easier speed itself while the run's scene is open.</summary>
+    static void RideSpeedLabel(GameObject canvas, GameObject card, Vector2 at)
+    {
+        var label = Ui.Label(card, "Ride Speed", "", 18f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
+        label.RectTransform.Place(Anchors.Top, at, new Vector2(480f, 26f));
+        // On the canvas, which stays active through the run, not on the card that shows only at its end.
+        canvas.AddComponent<RideSpeed>().resultLabels.Add(label);
+    }
+
     static void BuildGameOverPanel(GameObject canvas, Manager manager)
     {
         var shade = Ui.Image(canvas, EndlessRunNames.GameOverPanel, dim);
@@ -150,6 +159,7 @@ public static class EndlessInterface
         coins.RectTransform.Stretch(76f, 0f, 0f, 0f);
         var bonus = Ui.Label(card.GameObject, EndlessRunNames.BonusText, "+ BONUS: near misses, wrong way, coins", 22f, TextAnchor.MiddleCenter, MenuInterface.Accent);
         bonus.RectTransform.Place(Anchors.Top, new Vector2(0f, 244f), new Vector2(480f, 32f));
+        RideSpeedLabel(canvas, card.GameObject, new Vector2(0f, 280f));
 
         var buttons = Ui.Element(card.GameObject, EndlessRunNames.Buttons);
         buttons.Place(Anchors.Bottom, new Vector2(0f, -24f), new Vector2(480f, 66f));

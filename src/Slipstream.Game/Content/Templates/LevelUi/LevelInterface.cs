@@ -176,6 +176,10 @@ public static class LevelInterface
         y += 10f;
         level.levelScoreEarnedText = ScoreRow(card.GameObject, "Score", ref y, gold, 34f);
         level.totalCashText = ScoreRow(card.GameObject, "Coins", ref y, gold);
+        var speed = Ui.Label(card.GameObject, "Ride Speed", "", 18f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
+        speed.RectTransform.Place(Anchors.Top, new Vector2(0f, y + 4f), new Vector2(480f, 26f));
+        var rideSpeed = Ui.Element(canvas, "Ride Speed").GameObject.AddComponent<RideSpeed>();
+        rideSpeed.resultLabels.Add(speed);
 
         // Four buttons along the card's foot: watch the run just ridden, ride it again, the garage, the level map.
         const float buttonWidth = 119f, buttonGap = 12f;
