@@ -108,6 +108,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null || !IsActiveAndEnabled) return;
         Mixer?.StartTail(this);
+        Mixer?.ClipStarted?.Invoke(clip);
         position = startAt;
         startAt = 0;
         playing = true;
@@ -149,6 +150,7 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(oneShot);
         if (!IsActiveAndEnabled) return;
         Mixer?.StartOneShot(this, oneShot, GameMath.Clamp01(volumeScale));
+        Mixer?.ClipStarted?.Invoke(oneShot);
     }
 
     AudioSystem? Mixer => GameObject?.Scene?.Host.Audio;

@@ -56,6 +56,9 @@ public sealed class AudioSystem
     /// </summary>
     public IAudioOutput? Output { get; set; }
 
+    /// <summary>Called with each clip a source starts (played or played once), for captions of the sounds that tell something.</summary>
+    public Action<AudioClip>? ClipStarted { get; set; }
+
     /// <summary>Master volume 0..1, multiplying everything mixed.</summary>
     public float MasterVolume
     {

@@ -180,10 +180,12 @@ public sealed partial class CarControls : Component
             pointerX = side < 0 ? 0f : state.ScreenWidth - 1;
         }
 
+        // The player's steering sensitivity scales how fast the car crosses the lanes (the autopilot drives as designed).
+        float rate = touchRate * movespeed * (autopilotSide != 0 ? 1f : GameSettings.Current.SteeringSensitivity.Value);
         if (pointerX < half && z > -moveRange)
-            Transform.Translate(new Vector3(0f, 0f, -touchRate * movespeed * dt));
+            Transform.Translate(new Vector3(0f, 0f, -rate * dt));
         else if (pointerX > half && z < moveRange)
-            Transform.Translate(new Vector3(0f, 0f, touchRate * movespeed * dt));
+            Transform.Translate(new Vector3(0f, 0f, rate * dt));
     }
 
     static int KeyboardSide()

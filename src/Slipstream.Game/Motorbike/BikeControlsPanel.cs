@@ -21,6 +21,7 @@ public sealed class BikeControlsPanel : Component
     public Button? cameraButton;
 
     InputAction steerLeft = null!, steerRight = null!, brakeAction = null!, handBrakeAction = null!, boostAction = null!;
+    Engine.Platform.Settings.FloatSetting sensitivity = null!;
     float steerSent;
     bool brakeSent, handBrakeSent, boostHeld;
     Action? cameraClick;
@@ -32,6 +33,7 @@ public sealed class BikeControlsPanel : Component
         brakeAction = Input.Action(GameActions.Brake);
         handBrakeAction = Input.Action(GameActions.HandBrake);
         boostAction = Input.Action(GameActions.Boost);
+        sensitivity = GameSettings.Current.SteeringSensitivity;
         cameraClick = bikeCamera.CameraSwitch;
         cameraButton?.onClick.Add(cameraClick);
     }
@@ -47,7 +49,8 @@ public sealed class BikeControlsPanel : Component
         // A stick steers as far as it leans; keys and the on-screen pads steer fully.
         float left = Held(leftButton) ? 1f : steerLeft.Value;
         float right = Held(rightButton) ? 1f : steerRight.Value;
-        float steer = right - left;
+        // The player's steering sensitivity: below 1 a gentler full lock, above 1 a stick reaches full lock sooner.
+        float steer = GameMath.Clamp((right - left) * sensitivity.Value, -1f, 1f);
         if (steer != steerSent)
         {
             steerSent = steer;

@@ -6,6 +6,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Content.Templates.MenuUi;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
@@ -51,7 +52,7 @@ public sealed class RideHudTests : IDisposable
     static readonly string[] always =
     [
         "Distance Meter Back", LevelUiNames.HitCounts, LevelUiNames.PauseButton, "Dashboard", "CameraView",
-        LevelUiNames.WrongWay, LevelUiNames.NearPass,
+        LevelUiNames.WrongWay, LevelUiNames.NearPass, CaptionsUi.BoxName,
     ];
     static readonly string[] pads = ["SteerLeft", "SteerRight", "Brake", "Boost", "HandBrake"];
 
@@ -157,6 +158,25 @@ public sealed class RideHudTests : IDisposable
 
         host.StepSeconds(10f);
         Assert.False(Pads.HintsShown);
+    }
+
+    [Fact]
+    public void Captions_NameTheSoundsThatTellSomething_OnlyWhenSwitchedOn()
+    {
+        var captions = GameObject.FindObjectOfType<SoundCaptions>()!;
+        var horn = Slipstream.Game.Content.Sounds.SoundLibrary.Shared.Horn;
+        var source = new GameObject("Horn source").AddComponent<Engine.Audio.AudioSource>();
+        source.PlayOneShot(horn);
+        Assert.Equal("", captions.Shown);
+
+        GameSettings.Current.Captions.Value = true;
+        source.PlayOneShot(horn);
+        source.PlayOneShot(Slipstream.Game.Content.Sounds.SoundLibrary.Shared.ButtonClick);   // a click says nothing
+        Assert.Equal("[horn]", captions.Shown);
+        source.PlayOneShot(Slipstream.Game.Content.Sounds.SoundLibrary.Shared.BikeCrash);
+        Assert.Equal("[horn]\n[crash]", captions.Shown);
+        host.StepSeconds(2.5f);
+        Assert.Equal("", captions.Shown);
     }
 
     [Fact]

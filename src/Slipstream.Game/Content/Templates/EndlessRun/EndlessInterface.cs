@@ -32,6 +32,7 @@ public static class EndlessInterface
         var hud = Ui.Canvas(EndlessInterfaceNames.HudCanvas, sortOrder: 10, keyboardNavigation: false).GameObject;
         manager.gameUI = BuildGameUi(hud, manager);
         BuildCountDown(hud);
+        CaptionsUi.Build(hud, new Vector2(20f, 110f));
 
         var panels = Ui.Canvas(EndlessInterfaceNames.PanelCanvas, sortOrder: 20).GameObject;
         BuildGameOverPanel(panels, manager);

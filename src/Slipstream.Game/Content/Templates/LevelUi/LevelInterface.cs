@@ -84,6 +84,8 @@ public static class LevelInterface
         count.RectTransform.Place(Anchors.Left, new Vector2(172f, 0f), new Vector2(50f, 30f));
         lives.GameObject.AddComponent<LivesCount>().count = count;
 
+        CaptionsUi.Build(hud, new Vector2(20f, 76f));
+
         var pause = Ui.Button(hud, LevelUiNames.PauseButton, "II", 30f, level.PauseButtonListener);
         pause.IsCancel = true; // Escape pauses the ride …
         // Left of the camera rig's view button, which holds the top-right corner.
