@@ -67,6 +67,7 @@ public sealed class BikeCameraRig
         rig.controls = canvas.GameObject;
         BuildDashboard(rig.controls, rig.bikeCamera.BikeUI);
         rig.panel = BuildControls(rig.controls, rig.bikeCamera);
+        rig.controls.AddComponent<Shared.HighContrastHud>();
         return rig;
     }
 

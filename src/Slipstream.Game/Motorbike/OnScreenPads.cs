@@ -18,6 +18,8 @@ public sealed class OnScreenPads : Component
     const float hideAfterSeconds = 5f;
     // The hints stay this long after the ride starts, then fade out over the second figure.
     const float hintSeconds = 8f, hintFadeSeconds = 1f;
+    // Seconds after the ride opens during which the pointer's apparent moves are not the player's.
+    const float settleSeconds = 0.5f;
 
     /// <summary>The group over the pads (authored).</summary>
     public CanvasGroup pads = null!;
@@ -29,7 +31,6 @@ public sealed class OnScreenPads : Component
     InputSystem input = null!;
     bool mouseMode;
     float keyInputSeconds, shownSeconds;
-    int framesSeen;
     int hintsVersion = -1;
 
     /// <summary>True while the pads show and take the pointer.</summary>
@@ -50,9 +51,8 @@ public sealed class OnScreenPads : Component
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        framesSeen++;
-        // The first frame's pointer "movement" is only the pointer being found where it already was.
-        if (framesSeen > 1 && input.AnyPointerInput)
+        // The first moments' pointer "movement" is only the pointer being found, or the window settling around it.
+        if (shownSeconds > settleSeconds && input.AnyPointerInput)
         {
             mouseMode = true;
             keyInputSeconds = 0f;

@@ -119,6 +119,7 @@ public sealed class RideHudTests : IDisposable
     {
         Assert.False(Pads.PadsShown);                        // a clean screen until the mouse is used
         Assert.True(Pads.HintsShown);
+        host.StepSeconds(0.5f);
 
         pointer += new Vector2(30f, 0f);
         host.Step();
@@ -177,6 +178,23 @@ public sealed class RideHudTests : IDisposable
         Assert.Equal("[horn]\n[crash]", captions.Shown);
         host.StepSeconds(2.5f);
         Assert.Equal("", captions.Shown);
+    }
+
+    [Fact]
+    public void HighContrast_MakesTheBackingsSolid_AndPutsThemBack()
+    {
+        var meter = GameObject.Find("Distance Meter Back")!.GetComponent<Image>()!;
+        float seeThrough = meter.Color.A;
+        Assert.True(seeThrough < 1f);
+
+        GameSettings.Current.HighContrastHud.Value = true;
+        host.Step();
+        Assert.Equal(1f, meter.Color.A);
+        Assert.Equal(0f, meter.Color.R);
+
+        GameSettings.Current.HighContrastHud.Value = false;
+        host.Step();
+        Assert.Equal(seeThrough, meter.Color.A);
     }
 
     [Fact]

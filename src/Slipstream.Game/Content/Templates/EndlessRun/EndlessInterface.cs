@@ -33,6 +33,7 @@ public static class EndlessInterface
         manager.gameUI = BuildGameUi(hud, manager);
         BuildCountDown(hud);
         CaptionsUi.Build(hud, new Vector2(20f, 110f));
+        hud.AddComponent<HighContrastHud>();
 
         var panels = Ui.Canvas(EndlessInterfaceNames.PanelCanvas, sortOrder: 20).GameObject;
         BuildGameOverPanel(panels, manager);

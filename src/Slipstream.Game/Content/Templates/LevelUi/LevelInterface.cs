@@ -26,6 +26,7 @@ public static class LevelInterface
         hudCanvas.MinimumSize = Motorbike.BikeCameraRig.HudMinimumSize;
         var hud = hudCanvas.GameObject;
         BuildRideHud(hud, level);
+        hud.AddComponent<HighContrastHud>();
 
         var panels = Ui.Canvas(LevelUiNames.PanelCanvas, sortOrder: 20).GameObject;
         level.pausePanel = BuildPausePanel(panels, level);
@@ -246,7 +247,7 @@ public static class LevelInterface
         float u = (x - 0.5f) * 2.5f, v = (0.56f - y) * 2.5f;
         float a = u * u + v * v - 1f;
         float f = a * a * a - u * u * v * v * v;
-        return Color.White.WithAlpha(GameMath.Clamp01(-f * 12f));
+        return Color.White.WithAlpha(GameMath.Clamp01(-f * 80f));
     });
 
     /// <summary>Thin bright streaks towards the screen edges, clear in the middle: the high-speed overlay.</summary>
