@@ -30,7 +30,6 @@ public sealed class GameSettings
     public readonly BoolSetting Fullscreen;
     public readonly BoolSetting Vsync;
     public readonly IntSetting FrameCap;
-    public readonly FloatSetting RenderScale;
 
     // Sound (the master volume is the preference "volume")
     public readonly FloatSetting MusicVolume;
@@ -54,7 +53,6 @@ public sealed class GameSettings
         Fullscreen = s.Register(new BoolSetting("display.fullscreen", false));
         Vsync = s.Register(new BoolSetting("display.vsync", true));
         FrameCap = s.Register(new IntSetting("display.frameCap", 3, 0, FrameCaps.Length - 1));
-        RenderScale = s.Register(new FloatSetting("display.renderScale", 1f, 0.5f, 1f));
         MusicVolume = s.Register(new FloatSetting("sound.music", 1f, 0f, 1f));
         EffectsVolume = s.Register(new FloatSetting("sound.effects", 1f, 0f, 1f));
         SteeringSensitivity = s.Register(new FloatSetting("controls.steeringSensitivity", 1f, 0.5f, 1.5f));
