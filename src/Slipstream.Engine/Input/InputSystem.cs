@@ -23,6 +23,13 @@ public sealed class InputSystem
     /// <summary>Sideways tilt in g that the arrow keys (or A/D) give when held, and a full stick deflection gives.</summary>
     public float KeyTiltG { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The actions whose keys tilt the device on a machine without a sensor (the game's steering); when unset, the
+    /// arrows and A/D do.
+    /// </summary>
+    public ActionDefinition? TiltLeft { get; set; }
+    public ActionDefinition? TiltRight { get; set; }
+
     /// <summary>When true and no key or stick tilts, the mouse's x position tilts: the window's edges give ±<see cref="KeyTiltG"/>.</summary>
     public bool MouseTilt { get; set; }
 
@@ -75,8 +82,10 @@ public sealed class InputSystem
     Vector3 DesktopTilt(float dt)
     {
         float keys = 0f;
-        if (GetKey(Key.Left) || GetKey(Key.A)) keys -= KeyTiltG;
-        if (GetKey(Key.Right) || GetKey(Key.D)) keys += KeyTiltG;
+        bool left = TiltLeft != null ? Action(TiltLeft).IsHeld : GetKey(Key.Left) || GetKey(Key.A);
+        bool right = TiltRight != null ? Action(TiltRight).IsHeld : GetKey(Key.Right) || GetKey(Key.D);
+        if (left) keys -= KeyTiltG;
+        if (right) keys += KeyTiltG;
         keyTilt = GameMath.MoveTowards(keyTilt, keys, keyTiltRate * dt);
         float x = keyTilt;
         if (keys == 0f && MathF.Abs(current.LeftStick.X) > stickDeadZone) x = current.LeftStick.X * KeyTiltG;

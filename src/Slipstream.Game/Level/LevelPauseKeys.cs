@@ -17,6 +17,9 @@ public sealed class LevelPauseKeys : Component
     /// <summary>The HUD's pause button (authored).</summary>
     public Button pauseButton = null!;
 
+    /// <summary>The settings screen over the pause menu (optional): while it is open, its own keys rule.</summary>
+    public GameObject? settingsScreen;
+
     // Frame update: runs at time scale 0 too, so Start can resume.
     protected override void Update()
     {
@@ -25,7 +28,7 @@ public sealed class LevelPauseKeys : Component
         bool canPause = !level.levelEnded;
         if (pauseButton.Interactable != canPause) pauseButton.Interactable = canPause;
         var pause = Input.Action(GameActions.Pause);
-        if (!pause.WasPressed) return;
+        if (!pause.WasPressed || settingsScreen != null && settingsScreen.ActiveSelf) return;
         // A press the interface already took as "back" (the pause button, the resume button) is not a second toggle.
         if (EventSystem.BackUsedThisFrame) return;
         if (level.isGamePaused)

@@ -79,6 +79,9 @@ public sealed class GameSettings
         settings.boundHost = host;
         // Every action is known from the start, so a rebind swaps with any of them, asked for yet or not.
         foreach (var action in GameActions.All) host.Input.Action(action);
+        // Tilt steering on a desktop leans with the steering keys the player chose.
+        host.Input.TiltLeft = GameActions.SteerLeft;
+        host.Input.TiltRight = GameActions.SteerRight;
         var ui = host.UI;
         settings.InterfaceScale.OnApply = v => ui.InterfaceScale = v;
         settings.InterfaceScale.Apply();

@@ -21,6 +21,7 @@ public sealed class RideHudTests : IDisposable
     int width = 1280, height = 720;
     Vector2 pointer = new(640f, 360f);
     readonly HashSet<Key> keys = new();
+    readonly HashSet<GamepadButton> padButtons = new();
 
     public RideHudTests()
     {
@@ -35,6 +36,7 @@ public sealed class RideHudTests : IDisposable
             s.ScreenHeight = height;
             s.PointerPosition = pointer;
             foreach (var k in keys) s.Keys[(int)k] = true;
+            foreach (var b in padButtons) s.PadButtons[(int)b] = true;
         };
         host.Load(GamePlayIsland.SceneName);
         host.Step(2);
@@ -195,6 +197,30 @@ public sealed class RideHudTests : IDisposable
         GameSettings.Current.HighContrastHud.Value = false;
         host.Step();
         Assert.Equal(seeThrough, meter.Color.A);
+    }
+
+    [Fact]
+    public void SettingsOpenedFromThePause_KeepThePadsStartFromRestartingTheLevel()
+    {
+        var level = GamePlayScript.Instance!;
+        level.PauseButtonListener();
+        host.Step();
+        var screen = GameObject.FindObjectOfType<Slipstream.Game.Menus.SettingsScreen>()!;
+        screen.Open();
+        var keys = GameObject.FindObjectOfType<LevelPauseKeys>()!;
+        Assert.Same(screen.root, keys.settingsScreen);
+        var scene = host.Game.Scenes.ActiveScene;
+        padButtons.Add(GamepadButton.Start);              // in the pause menu itself, Start restarts
+        host.Step(3);
+        Assert.True(level.isGamePaused);
+        Assert.Same(scene, host.Game.Scenes.ActiveScene);
+
+        padButtons.Clear();
+        screen.Close();
+        host.Step();
+        padButtons.Add(GamepadButton.Start);
+        host.Step(3);
+        Assert.NotSame(scene, host.Game.Scenes.ActiveScene);
     }
 
     [Fact]

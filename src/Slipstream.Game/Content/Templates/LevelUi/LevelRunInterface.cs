@@ -3,6 +3,8 @@ using Slipstream.Engine.Animation;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Level;
+using Slipstream.Game.Content.Templates.MenuUi;
+using Slipstream.Game.Menus;
 
 namespace Slipstream.Game.Content.Templates.LevelUi;
 
@@ -33,6 +35,7 @@ public static class LevelRunInterface
             pause.IsCancel = true; // Escape and B pause
             var keys = hud!.AddComponent<LevelPauseKeys>();
             keys.pauseButton = pause;
+            keys.settingsScreen = GameObject.Find(SettingsScreenUi.CanvasName)?.GetComponent<SettingsScreen>()?.root;
         }
         var resume = FindButton(level.pausePanel, "Resume");
         if (resume != null) resume.IsCancel = true; // and resume again
