@@ -66,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
             game.Renderer = null;
             game.Audio.Output = null;
             audio?.Dispose();
+            GlfwEventHook.Uninstall();
             CloseWindow();
             throw new WindowUnavailableException($"the window opened, but its renderer did not start ({e.GetType().Name}: {e.Message})");
         }
