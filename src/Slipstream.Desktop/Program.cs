@@ -132,7 +132,7 @@ public static class Program
     /// </summary>
     static void StartPlatform(GameHost game, string dataDir)
     {
-        game.UseSettings(new SettingsStore(new SettingsFile(dataDir)));
+        game.UseSettings(new SettingsStore(dataDir));
         GameSettings.For(game);
         Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
         game.PromotionSettings = PromotionSettings.Load(dataDir);

@@ -85,7 +85,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The player's settings and key bindings (in memory until a file-backed store is given).</summary>
     public SettingsStore Settings { get; private set; } = null!;
 
-    /// <summary>Keeps the settings and bindings in <paramref name="settings"/> from now on.</summary>
+    /// <summary>Keeps the settings and bindings in <paramref name="settings"/> from now on; the host flushes it when it stops.</summary>
     public void UseSettings(SettingsStore settings)
     {
         Settings = settings;
@@ -882,7 +882,7 @@ public sealed class GameHost : IDisposable
         Sequences.Clear();
         // Quitting waits for the writers, so the last changes are on disk before the process ends.
         Preferences.Flush();
-        Settings.Save();
+        Settings.Flush();
         Physics.Dispose();
         if (current == this) current = null;
     }

@@ -262,6 +262,17 @@ public sealed class DurableWriter : IDisposable
         NativeFiles.FlushFolder(folder);
     }
 
+    /// <summary>
+    /// Deletes the temporary file a write of <paramref name="path"/> left when the game was killed during it (the file
+    /// itself is still whole); for a store to call when it opens the file. Quietly does nothing when it cannot.
+    /// </summary>
+    public static void RemoveLeftover(string path)
+    {
+        var tmp = path + ".tmp";
+        try { if (File.Exists(tmp)) File.Delete(tmp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>The first four bytes of the content's SHA-256 in hex, as the saved line gives it.</summary>
     public static string ShortHash(ReadOnlySpan<byte> content) => Convert.ToHexStringLower(SHA256.HashData(content).AsSpan(0, 4));
 }

@@ -215,7 +215,7 @@ public sealed class Preferences : IDisposable
     void Load()
     {
         var file = path!;
-        TryDelete(file + ".tmp"); // a write cut short by a crash or kill; the real file is still whole
+        DurableWriter.RemoveLeftover(file);
         var result = JsonFile.Read(file, Stored.Read, null);
         switch (result.Status)
         {
@@ -273,12 +273,6 @@ public sealed class Preferences : IDisposable
         foreach (var kv in stored.Ints) ints[kv.Key] = kv.Value;
         foreach (var kv in stored.Floats) floats[kv.Key] = kv.Value;
         foreach (var kv in stored.Strings) strings[kv.Key] = kv.Value;
-    }
-
-    static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 

@@ -3,6 +3,8 @@ using System.Text;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Platform.Settings;
+using Slipstream.Game.Shared;
 using Xunit.Abstractions;
 
 namespace Slipstream.Desktop.Tests.Platform;
@@ -30,8 +32,15 @@ public sealed class SettingsFileFuzzTests(ITestOutputHelper output)
           "sponsorBreak": { "videoAvailable": true, "seconds": 5, "endCardSeconds": 1.5, "failToShow": false, "rewardAfterClose": false } }
         """;
     const string goodPromotion = """{ "baseAddress": "https://promo.example.com/v2/" }""";
+    const string goodSettings = """
+        { "version": 1,
+          "values": { "sound.music": 0.4, "display.vsync": false, "display.frameCap": 2, "future.thing": "kept" },
+          "bindings": { "Boost": ["key:LeftShift", "none", "pad:A", "none"] } }
+        """;
 
-    public static TheoryData<string> Loaders => new() { Preferences.FileName, WindowSettings.FileName, AdvertisingSettings.FileName, PromotionSettings.FileName };
+    static readonly string[] loaders = { Preferences.FileName, WindowSettings.FileName, AdvertisingSettings.FileName, PromotionSettings.FileName, SettingsStore.FileName };
+
+    public static TheoryData<string> Loaders => new(loaders);
 
     [Theory]
     [MemberData(nameof(Loaders))]
@@ -44,11 +53,12 @@ public sealed class SettingsFileFuzzTests(ITestOutputHelper output)
             Preferences.FileName => goodPrefs,
             WindowSettings.FileName => goodWindow,
             AdvertisingSettings.FileName => goodAds,
+            SettingsStore.FileName => goodSettings,
             _ => goodPromotion,
         };
         var seed = Encoding.UTF8.GetBytes(seedText);
         int baseSeed = int.TryParse(Environment.GetEnvironmentVariable("SLIPSTREAM_FUZZ_SEED"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? s : 1225;
-        var random = new Random(baseSeed + Array.IndexOf(new[] { Preferences.FileName, WindowSettings.FileName, AdvertisingSettings.FileName, PromotionSettings.FileName }, fileName));
+        var random = new Random(baseSeed + Array.IndexOf(loaders, fileName));
         var root = Directory.CreateTempSubdirectory("slipstream-fuzz-").FullName;
         int refused = 0;
         try
@@ -104,6 +114,7 @@ public sealed class SettingsFileFuzzTests(ITestOutputHelper output)
                     WindowSettings.FileName => WindowSettings.Load(data) is { Width: >= WindowSettings.MinWidth } ? null : "a window too small",
                     // A file that loads may still hold a key the SDK turns down; that is the player's own setting.
                     AdvertisingSettings.FileName => AdvertisingSettings.Load(data, shipped) is { } ? null : "no settings",
+                    SettingsStore.FileName => GameSettings.Of(new SettingsStore(data)).MusicVolume.Value is >= 0f and <= 1f ? null : "a volume out of range",
                     _ => PromotionSettings.Load(data, shipped) is { } _ ? null : "no settings",
                 };
             }
@@ -111,7 +122,9 @@ public sealed class SettingsFileFuzzTests(ITestOutputHelper output)
             {
                 problem = "the loader threw " + e;
             }
-            foreach (var l in host.Game.LogLines) if (!l.StartsWith("ADS: integration", StringComparison.Ordinal)) logged.Add(l);
+            foreach (var l in host.Game.LogLines)
+                // A setting whose stored value is of another kind says so on its own line as it registers; the file loaded.
+                if (!l.StartsWith("ADS: integration", StringComparison.Ordinal) && !l.Contains("of the wrong kind", StringComparison.Ordinal)) logged.Add(l);
         });
         worker.Start();
         lines = logged;

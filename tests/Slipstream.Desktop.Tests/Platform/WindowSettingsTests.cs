@@ -24,7 +24,7 @@ public sealed class WindowSettingsTests : IDisposable
     GameHost NewGame()
     {
         var game = new GameHost();
-        game.UseSettings(new SettingsStore(new SettingsFile(dataDir)));
+        game.UseSettings(new SettingsStore(dataDir));
         game.Scenes.Register("Empty", _ => Ui.Canvas("Canvas"));
         game.LoadSceneNow("Empty");
         return game;
@@ -46,7 +46,7 @@ public sealed class WindowSettingsTests : IDisposable
             window.Run(frames: 2, screenshotPath: null);
             Assert.Equal(30, window.AppliedFrameRate);
         }
-        var stored = GameSettings.Of(new SettingsStore(new SettingsFile(dataDir)));
+        var stored = GameSettings.Of(new SettingsStore(dataDir));
         Assert.False(stored.Vsync.Value);
         Assert.Equal(30, GameSettings.FrameCaps[stored.FrameCap.Value]);
     }
@@ -55,10 +55,10 @@ public sealed class WindowSettingsTests : IDisposable
     public void StoredVsyncAndFrameCap_AreHandedToTheWindowAtStart()
     {
         SkipWithoutDisplay();
-        var before = new SettingsStore(new SettingsFile(dataDir));
+        var before = new SettingsStore(dataDir);
         GameSettings.Of(before).Vsync.Value = false;
         GameSettings.Of(before).FrameCap.Value = Array.IndexOf(GameSettings.FrameCaps, 120);
-        before.Save();
+        before.Flush();
 
         using var game = NewGame();
         using var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false);

@@ -1,4 +1,5 @@
 using System.Text;
+using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
 using Slipstream.Engine.Platform;
@@ -15,11 +16,13 @@ public sealed class SettingsStoreTests : IDisposable
 
     readonly string dir = Directory.CreateTempSubdirectory("slipstream-settings-").FullName;
 
+    public SettingsStoreTests() => Log.ToConsole = false;
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    string FilePath => Path.Combine(dir, SettingsFile.FileName);
+    string FilePath => Path.Combine(dir, SettingsStore.FileName);
 
-    SettingsStore Open() => new(new SettingsFile(dir));
+    SettingsStore Open() => new(dir);
 
     static FloatSetting Music(SettingsStore s, Action<float>? apply = null) => s.Register(new FloatSetting("sound.music", 0.8f, 0f, 1f, apply));
     static IntSetting FrameCap(SettingsStore s) => s.Register(new IntSetting("display.frameCap", 60, 0, 240));
@@ -34,8 +37,8 @@ public sealed class SettingsStoreTests : IDisposable
         music.Value = 0.25f;
         Vsync(first).Value = false;
         Assert.Equal([0.25f], applied);
-        Assert.False(File.Exists(FilePath));   // written at the end of the frame, not at once
-        first.Save();
+        Assert.False(File.Exists(FilePath));   // handed to the writer at the end of the frame, not at once
+        first.Flush();
 
         var second = Open();
         Assert.Equal(0.25f, Music(second).Value);
@@ -61,7 +64,7 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, "{\"version\": 1, \"values\": {\"future.thing\": [1, 2], \"sound.music\": 0.5}}");
         var store = Open();
         Music(store).Value = 0.6f;
-        store.Save();
+        store.Flush();
 
         var text = File.ReadAllText(FilePath);
         Assert.Contains("\"future.thing\"", text);
@@ -72,23 +75,53 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{not json")]
     [InlineData("[1, 2]")]
     [InlineData("{\"version\": 9, \"values\": {}}")]
-    public void DamagedFile_IsMovedAside_AndTheDefaultsApply(string content)
+    [InlineData("{\"version\": 1, \"values\": {\"sound.music\": 0.2, \"sound.music\": 0.9}}")]   // which one did the game write last?
+    [InlineData("{\"version\": 1, \"values\": [0.2]}")]
+    [InlineData("{\"version\": 1, \"bindings\": {\"Boost\": \"key:S\"}}")]
+    [InlineData("{\"version\": 1, \"bindings\": {\"Boost\": [\"key:S\", 3]}}")]
+    [InlineData("{\"version\": 1, \"values\": {}\u00ff}")]                                          // not UTF-8 (written as Latin-1)
+    public void RefusedFile_IsMovedAsideByteForByte_TheDefaultsApply_AndTheNextChangeWritesAFreshFile(string content)
     {
-        File.WriteAllText(FilePath, content);
+        var bytes = content.Contains('\u00ff') ? Encoding.Latin1.GetBytes(content) : Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
+        using var host = new HeadlessHost();
         var store = Open();
 
         Assert.Equal(0.8f, Music(store).Value);
         Assert.False(File.Exists(FilePath));
         var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Single(host.Game.LogLines, l => l.StartsWith("SETTINGS:", StringComparison.Ordinal) && l.Contains("refused"));
+
+        Music(store).Value = 0.4f;
+        store.Flush();
+        Assert.Equal(0.4f, Music(Open()).Value);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
     [Fact]
-    public void FileThatIsNotUtf8_IsMovedAside()
+    public void UnreadableFile_IsNeverWrittenOver_AndTheSessionKeepsItsChangesInMemory()
     {
-        File.WriteAllBytes(FilePath, [0x7b, 0xff, 0xfe, 0x7d]);
-        Music(Open());
-        Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        const string original = "{\"version\": 1, \"values\": {\"sound.music\": 0.1}}";
+        File.WriteAllText(FilePath, original);
+        using var host = new HeadlessHost();
+        // An exclusive hold makes the file unreadable to the store even for root, as a mode-000 file is to a player.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var store = Open();
+            Assert.True(store.InMemoryOnly);
+            var music = Music(store);
+            Assert.Equal(0.8f, music.Value);
+            music.Value = 0.5f;
+            store.Flush();
+            music.Value = 0.6f;
+            store.Flush();
+            Assert.Equal(0.6f, music.Value);
+        }
+        Assert.Equal(original, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        Assert.Single(host.Game.LogLines, l => l.StartsWith("SETTINGS:", StringComparison.Ordinal) && l.Contains("cannot read"));
+        Assert.Single(host.Game.LogLines, l => l.StartsWith("SETTINGS:", StringComparison.Ordinal) && l.Contains("in memory only"));
     }
 
     [Fact]
@@ -119,7 +152,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void DeletingEverySavedPreference_LeavesTheSettings()
     {
-        var prefs = new Preferences(dir);
+        using var prefs = new Preferences(dir);
         using var host = new HeadlessHost(preferences: prefs);
         host.Game.UseSettings(Open());
         var music = Music(host.Game.Settings);
@@ -129,8 +162,11 @@ public sealed class SettingsStoreTests : IDisposable
 
         prefs.DeleteAll();
         host.Step();
+        prefs.Flush();
+        host.Game.Settings.Flush();
 
         Assert.Equal(0.3f, Music(Open()).Value);
-        Assert.False(new Preferences(dir).HasKey("Coins"));
+        using var reopened = new Preferences(dir);   // disposed before the folder goes: it writes its backup copy
+        Assert.False(reopened.HasKey("Coins"));
     }
 }

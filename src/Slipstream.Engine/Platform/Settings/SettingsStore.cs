@@ -9,14 +9,25 @@ namespace Slipstream.Engine.Platform.Settings;
 /// from the saved progress (so a reset of progress keeps them). Shaped
 /// <c>{"version": 1, "values": {"sound.music": 0.8, …}, "bindings": {"Boost": ["key:S", "none", "axis:RightTrigger+", "pad:A"]}}</c>.
 /// Settings are registered by whoever applies them (the host, the game, the window); each applies at once when it
-/// changes. A stored value out of range is clamped; one of the wrong kind keeps the default; a value for a setting
-/// nobody registered (an older or newer game) is kept and written back. Changes are written at the end of the frame.
+/// changes. A stored value out of range is clamped; one of the wrong kind for its setting keeps the default (the kind
+/// is only known when the setting registers, after the file is read); a value for a setting nobody registered (an
+/// older or newer game) is kept and written back.
+/// <para>
+/// The file is read through <see cref="JsonFile"/>: a file it refuses (a repeated key, not UTF-8, a bindings entry
+/// that is not a list of texts) is moved aside and the defaults apply; a file that cannot be read, or a refused one
+/// that cannot be moved, is never written over, and this session's changes stay in memory. The end of each frame with
+/// a change hands the whole file to a <see cref="DurableWriter"/>; quitting waits for it.
+/// </para>
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
+    public const string FileName = "settings.json";
     const int version = 1;
 
-    readonly ISettingsFile? file;
+    readonly string? path;
+    readonly DurableWriter? writer;
+    readonly bool ownsWriter;
+    bool inMemoryOnly, toldInMemory;
     readonly Dictionary<string, Setting> byName = new(StringComparer.Ordinal);
     readonly List<Setting> all = new();
     // Values read from the file, by name, until their setting registers (or for ever, for names nobody registers).
@@ -28,12 +39,23 @@ public sealed class SettingsStore
     /// <summary>Settings kept only in memory (tests, or no data folder).</summary>
     public SettingsStore() { }
 
-    /// <summary>Settings kept in <paramref name="file"/>, read now.</summary>
-    public SettingsStore(ISettingsFile file)
+    /// <summary>
+    /// Settings kept in settings.json in <paramref name="folder"/>, read now. Writes go through
+    /// <paramref name="writer"/> when given (shared with other files), else through a writer of the store's own.
+    /// </summary>
+    public SettingsStore(string folder, DurableWriter? writer = null)
     {
-        this.file = file;
+        path = Path.Combine(Path.GetFullPath(folder), FileName);
+        ownsWriter = writer == null;
+        this.writer = writer ?? new DurableWriter("SETTINGS");
         Load();
     }
+
+    /// <summary>The backing file, or null for a store kept in memory.</summary>
+    public string? FilePath => path;
+
+    /// <summary>True when the file on disk must not be written over, so nothing of this session is kept.</summary>
+    public bool InMemoryOnly => inMemoryOnly;
 
     /// <summary>True while changes wait for the end-of-frame write.</summary>
     public bool HasUnsavedChanges => dirty;
@@ -91,12 +113,33 @@ public sealed class SettingsStore
 
     internal void MarkDirty() => dirty = true;
 
-    /// <summary>Writes pending changes; the host calls this at the end of every frame and when it stops.</summary>
+    /// <summary>Hands pending changes to the writer; the host calls this at the end of every frame. Returns at once.</summary>
     public void Save()
     {
         if (!dirty) return;
         dirty = false;
-        file?.Write(Serialize());
+        if (path == null) return;
+        if (inMemoryOnly)
+        {
+            if (!toldInMemory) Log.Warning($"SETTINGS: this session's settings are kept in memory only, since {path} is left as it is");
+            toldInMemory = true;
+            return;
+        }
+        writer!.Write(path, Serialize());
+    }
+
+    /// <summary>Hands over pending changes and waits until they are on disk (or have failed); true when nothing is left unwritten.</summary>
+    public bool Flush()
+    {
+        Save();
+        return writer?.Flush() ?? true;
+    }
+
+    /// <summary>Writes what is pending and waits for it; a writer of the store's own is then stopped.</summary>
+    public void Dispose()
+    {
+        Flush();
+        if (ownsWriter) writer?.Dispose();
     }
 
     /// <summary>The file's content as it would be written now.</summary>
@@ -131,36 +174,59 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    void Load()
+    /// <summary>What a settings file holds; throws <see cref="JsonFileException"/> for anything but the store's own form.</summary>
+    sealed class Stored
     {
-        var text = file!.Read();
-        if (text == null) return;
-        try
+        public readonly Dictionary<string, JsonElement> Values = new(StringComparer.Ordinal);
+        public Dictionary<string, string[]>? Bindings;
+
+        public static Stored Read(JsonFields root)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || v.GetInt32() != version)
-                throw new InvalidDataException("missing or unknown \"version\"");
-            if (root.TryGetProperty("values", out var values) && values.ValueKind == JsonValueKind.Object)
-                foreach (var p in values.EnumerateObject()) stored[p.Name] = p.Value.Clone();
-            if (root.TryGetProperty("bindings", out var bindings) && bindings.ValueKind == JsonValueKind.Object)
+            if (!root.Has("version") || root.Int("version", 0) != version) throw new JsonFileException("missing or unknown \"version\" (1 is known)");
+            var s = new Stored();
+            // Kept raw: each value's kind is checked by its setting when it registers.
+            if (root.Object("values") is { } values)
+                foreach (var m in values.Members) s.Values[m.Name] = m.Value.Clone();
+            if (root.Object("bindings") is { } bindings)
             {
-                storedBindings = new Dictionary<string, string[]>(StringComparer.Ordinal);
-                foreach (var p in bindings.EnumerateObject())
+                s.Bindings = new Dictionary<string, string[]>(StringComparer.Ordinal);
+                foreach (var m in bindings.Members)
                 {
-                    if (p.Value.ValueKind != JsonValueKind.Array) continue;
-                    var slots = new List<string>();
-                    foreach (var e in p.Value.EnumerateArray()) slots.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetRawText());
-                    storedBindings[p.Name] = slots.ToArray();
+                    if (m.Value.ValueKind != JsonValueKind.Array) throw NotSlots(m.Name);
+                    var slots = new string[m.Value.GetArrayLength()];
+                    int i = 0;
+                    foreach (var e in m.Value.EnumerateArray())
+                    {
+                        if (e.ValueKind != JsonValueKind.String) throw NotSlots(m.Name);
+                        slots[i++] = e.GetString()!;
+                    }
+                    s.Bindings[m.Name] = slots;
                 }
             }
+            return s;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException)
+
+        static JsonFileException NotSlots(string action) => new($"\"bindings\".\"{action}\" must be a list of texts such as \"key:S\"");
+    }
+
+    void Load()
+    {
+        var file = path!;
+        DurableWriter.RemoveLeftover(file);
+        var result = JsonFile.Load(file, "SETTINGS", JsonFilePlace.DataFolder, Stored.Read, null, "used the default settings");
+        switch (result.Status)
         {
-            stored.Clear();
-            storedBindings = null;
-            file.MoveAside(e.Message);
+            case JsonFileStatus.Loaded:
+                foreach (var (name, element) in result.Value!.Values) stored[name] = element;
+                storedBindings = result.Value.Bindings;
+                break;
+            case JsonFileStatus.Unreadable:
+                inMemoryOnly = true;
+                break;
+            case JsonFileStatus.Refused when result.KeptAt == null:
+                // Still there, and not ours to replace: the player may want it back.
+                inMemoryOnly = true;
+                break;
         }
     }
 }
