@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Platform.Settings;
 
 namespace Slipstream.Game.Shared;
@@ -85,6 +86,11 @@ public sealed class GameSettings
         var ui = host.UI;
         settings.InterfaceScale.OnApply = v => ui.InterfaceScale = v;
         settings.InterfaceScale.Apply();
+        // The effects bus is the player's alone; the music bus also carries each scene's level and ducking, so its
+        // MusicMix multiplies the music volume in every frame.
+        var audio = host.Audio;
+        settings.EffectsVolume.OnApply = v => audio.SetBusVolume(AudioBus.Effects, v);
+        settings.EffectsVolume.Apply();
         return settings;
     }
 

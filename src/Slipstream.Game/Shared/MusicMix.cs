@@ -6,7 +6,8 @@ namespace Slipstream.Game.Shared;
 /// <summary>
 /// Where the music sits in a scene's mix: the music bus at <see cref="level"/>, sinking to <see cref="duckedShare"/> of
 /// it while any of <see cref="duckUnder"/> shows (the end panels, so that the result and its sounds come first), over
-/// <see cref="duckSeconds"/>. Every scene with music has one, since the bus outlives the scene.
+/// <see cref="duckSeconds"/>, all of it times the player's music volume (the settings screen's "Music", followed
+/// from one frame to the next while its slider moves). Every scene with music has one, since the bus outlives the scene.
 /// </summary>
 public sealed class MusicMix : Component
 {
@@ -19,6 +20,7 @@ public sealed class MusicMix : Component
     public List<GameObject> duckUnder = new();
 
     float current = -1f;
+    GameSettings? settings;
 
     public bool Ducked
     {
@@ -45,5 +47,11 @@ public sealed class MusicMix : Component
 
     float Target => Ducked ? level * duckedShare : level;
 
-    void Apply() => GameObject.Scene?.Host.Audio.SetBusVolume(AudioBus.Music, current);
+    void Apply()
+    {
+        var host = GameObject.Scene?.Host;
+        if (host == null) return;
+        settings ??= GameSettings.For(host);
+        host.Audio.SetBusVolume(AudioBus.Music, current * settings.MusicVolume.Value);
+    }
 }
