@@ -55,7 +55,6 @@ public sealed class SettingsScreen : Component
         returnFocus = from;
         closed = onClosed;
         root.SetActive(true);
-        for (int i = 0; i < refreshers.Count; i++) refreshers[i]();
         captureHint.Value = defaultHint;
         ShowTab(0);
         EventSystem.SetSelected(tabs[0]);
@@ -75,6 +74,8 @@ public sealed class SettingsScreen : Component
     public void ShowTab(int index)
     {
         StopCapture();
+        // Each tab shows what holds now: a choice on one tab can change how another reads (reduced motion and shake).
+        for (int i = 0; i < refreshers.Count; i++) refreshers[i]();
         Tab = Math.Clamp(index, 0, pages.Count - 1);
         for (int i = 0; i < pages.Count; i++)
         {

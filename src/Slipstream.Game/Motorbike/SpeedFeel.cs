@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
-using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -9,7 +9,7 @@ namespace Slipstream.Game.Motorbike;
 /// Makes the chase view tell the speed: the field of view widens as the bike gets faster (and a little more under the
 /// boost), and at high speed, or when the suspension takes a bump, the camera shakes lightly. Sits on the chase camera
 /// beside <see cref="BikeCamera"/> and works after it has placed the camera, in the chase view only. The shake follows
-/// the reduced-motion setting.
+/// the player's camera-shake and reduced-motion settings (<see cref="GameSettings.ShakeAllowed"/>).
 /// </summary>
 public sealed class SpeedFeel : Component
 {
@@ -32,6 +32,9 @@ public sealed class SpeedFeel : Component
     float time;
     readonly float[] lastAxle = new float[2];
     bool haveAxles;
+    GameSettings settings = null!;
+
+    protected override void Start() => settings = GameSettings.Current;
 
     protected override void LateUpdate()
     {
@@ -51,7 +54,7 @@ public sealed class SpeedFeel : Component
 
         float bump = BumpSpeed(bike, dt);
         trauma = MathF.Max(trauma * MathF.Exp(-dt * 6f), MathF.Min(bump * bumpShake, maxShake));
-        if (!chasing || AccessibilitySettings.ReducedMotion) return;
+        if (!chasing || !settings.ShakeAllowed) return;
         float ride = GameMath.Clamp01((bike.speed - shakeFrom) / (bike.bikeSetting.LimitForwardSpeed - shakeFrom));
         float amount = MathF.Min(speedShake * ride + trauma, maxShake);
         if (amount <= 1e-5f) return;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
-using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -27,9 +27,11 @@ public sealed class SpeedLines : Component
     float[] angle = Array.Empty<float>(), radius = Array.Empty<float>();
     GameRandom? random;
     bool shown = true;
+    GameSettings settings = null!;
 
     protected override void Start()
     {
+        settings = GameSettings.Current;
         random = new GameRandom(97);
         depth = new float[lines.Count];
         angle = new float[lines.Count];
@@ -41,7 +43,7 @@ public sealed class SpeedLines : Component
     protected override void LateUpdate()
     {
         var bike = bikeCamera?.bikeScript;
-        bool on = bike != null && bike.shifting && !bike.crash && bikeCamera!.Switch == 0 && !AccessibilitySettings.ReducedMotion;
+        bool on = bike != null && bike.shifting && !bike.crash && bikeCamera!.Switch == 0 && !settings.ReducedMotion.Value;
         Show(on);
         if (!on || random == null) return;
         float step = lineSpeed * Time.DeltaTime;

@@ -101,6 +101,9 @@ public sealed class GameSettings
     /// <summary>The ride's frame-time multiplier the easier game speed asks for (1 at normal speed).</summary>
     public float RideSpeed => GameSpeeds[GameSpeed.Value];
 
-    /// <summary>True when the camera may shake: the player allows it and reduced motion is off.</summary>
+    /// <summary>
+    /// True when the camera may shake: the player allows it and reduced motion is off. The ride asks this, never the
+    /// two switches apart, so the shake has one answer.
+    /// </summary>
     public bool ShakeAllowed => CameraShake.Value && !ReducedMotion.Value;
 }

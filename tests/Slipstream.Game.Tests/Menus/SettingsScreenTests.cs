@@ -96,6 +96,18 @@ public sealed class SettingsScreenTests : IDisposable
         GameObject.Find("Reduced motion Toggle")!.GetComponent<Button>()!.Click();
         Assert.True(settings.ReducedMotion.Value);
         Assert.Equal("ON", GameObject.Find("Reduced motion Toggle")!.GetComponentInChildren<Text>()!.Value);
+        // The one switch the ride asks: the controls tab's shake reads off, and is not offered, under reduced motion.
+        screen.ShowTab(2);
+        var shake = GameObject.Find("Shake Toggle")!.GetComponent<Button>()!;
+        Assert.False(settings.ShakeAllowed);
+        Assert.Equal("OFF", shake.GetComponentInChildren<Text>()!.Value);
+        Assert.False(shake.Interactable);
+        settings.ReducedMotion.Value = false;
+        screen.ShowTab(2);
+        Assert.True(settings.ShakeAllowed);
+        Assert.Equal("ON", shake.GetComponentInChildren<Text>()!.Value);
+        Assert.True(shake.Interactable);
+        screen.ShowTab(3);
 
         GameObject.Find("Interface size Slider")!.GetComponent<Slider>()!.Value = 1.25f;
         Assert.Equal(1.25f, menus.Host.Game.UI.InterfaceScale);

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
-using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Motorbike;
 
-[Collection(AccessibilityCollection.Name)]
 public sealed class SpeedFeelTests
 {
     static (float fov, float shake, int lines) Sample(BikeFixture f)
@@ -33,7 +32,6 @@ public sealed class SpeedFeelTests
     [Fact]
     public void TheViewWidensWithSpeed_ShakesNearTheTop_AndStreaksUnderTheBoost()
     {
-        AccessibilitySettings.ReducedMotion = false;
         using var f = new BikeFixture();
         f.Ride(0.5f);
         var slow = Sample(f);
@@ -52,32 +50,23 @@ public sealed class SpeedFeelTests
         Assert.True(boosting.fov > fast.fov + 2f);
     }
 
-    [Fact]
-    public void ReducedMotion_KeepsTheWideView_ButNoShakeAndNoSpeedLines()
+    [Theory]
+    [InlineData(true, true)]     // reduced motion stills the camera whatever the shake switch says
+    [InlineData(false, false)]   // shake off: a steady camera, but the boost still streaks
+    public void ReducedMotionOrShakeOff_KeepTheWideView_ButNoShake_AndReducedMotionNoSpeedLines(bool reducedMotion, bool cameraShake)
     {
-        AccessibilitySettings.ReducedMotion = true;
-        try
-        {
-            using var f = new BikeFixture();
-            f.Bike.bikeSetting.LimitForwardSpeed = 215f;
-            f.Host.StepUntil(() => f.Bike.speed > 210f, 1500);
-            f.Camera.BikeShift(true);
-            var r = Sample(f);
-            Assert.True(f.Bike.shifting);
-            Assert.True(r.fov > 70f);
-            Assert.True(r.shake < 0.002f, $"shake {r.shake}");
-            Assert.Equal(0, r.lines);
-        }
-        finally
-        {
-            AccessibilitySettings.ReducedMotion = false;
-        }
+        using var f = new BikeFixture();
+        var settings = GameSettings.For(f.Host.Game);
+        settings.ReducedMotion.Value = reducedMotion;
+        settings.CameraShake.Value = cameraShake;
+        f.Bike.bikeSetting.LimitForwardSpeed = 215f;
+        f.Host.StepUntil(() => f.Bike.speed > 210f, 1500);
+        f.Camera.BikeShift(true);
+        var r = Sample(f);
+        Assert.True(f.Bike.shifting);
+        Assert.True(r.fov > 70f);
+        Assert.True(r.shake < 0.002f, $"shake {r.shake}");
+        if (reducedMotion) Assert.Equal(0, r.lines);
+        else Assert.True(r.lines > 10, $"{r.lines} speed lines");
     }
-}
-
-/// <summary>Tests that change the app-wide accessibility settings run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AccessibilityCollection
-{
-    public const string Name = "Accessibility settings";
 }

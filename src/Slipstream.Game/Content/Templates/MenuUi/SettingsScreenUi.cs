@@ -129,6 +129,13 @@ public static class SettingsScreenUi
         Label(page, "Shake Label", "Camera shake", new Vector2(364f, firstRow), 150f);
         var shake = ToggleButton(screen, page, "Shake Toggle", s.CameraShake);
         shake.RectTransform.Place(Anchors.TopLeft, new Vector2(514f, firstRow), new Vector2(90f, 48f));
+        // Reduced motion stills the camera whatever this says, so while it is on the shake reads OFF and is not offered.
+        var shakeText = shake.GetComponentInChildren<Text>()!;
+        screen.refreshers.Add(() =>
+        {
+            shake.Interactable = !s.ReducedMotion.Value;
+            if (s.ReducedMotion.Value) shakeText.Value = "OFF";
+        });
 
         Label(page, "Pads Label", "On-screen pads", new Vector2(628f, firstRow), 150f);
         var pads = Ui.Dropdown(page, "Pads Dropdown", padsModes, 20f);
