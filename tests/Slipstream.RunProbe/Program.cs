@@ -4,6 +4,7 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Platform.Settings;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Endless;
@@ -18,7 +19,8 @@ using Slipstream.Game.Shared;
 //
 // Two more modes serve the replay tests, each run as the game runs it:
 //   record DATA SCENE FRAMES SEED LEVEL   rides SCENE headless with the autopilots for FRAMES frames, with
-//                                         "SelectedLevel" set to LEVEL, keeping every run in DATA/replays
+//                                         "SelectedLevel" set to LEVEL and DATA/settings.json's settings,
+//                                         keeping every run in DATA/replays
 //   verify FILE                           plays a replay as --replay does; prints its REPLAY line, exit 0/1/2
 Log.ToConsole = false;
 if (args[0] == "record") return Record(args);
@@ -68,9 +70,11 @@ static int Record(string[] args)
     Autopilot.Engaged = true;
     EndlessAutopilot.Engaged = true;
     using var library = new ReplayLibrary(data);
+    using var settings = new SettingsStore(data);
     using (var game = new HeadlessHost(0.02f, int.Parse(args[4], CultureInfo.InvariantCulture), prefs))
     {
         game.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        game.Game.UseSettings(settings);
         Advertising.UseLocal(game.Game, AdvertisingSettings.Load(data));
         RunReplays.Install(game.Game, library);
         SceneCatalog.RegisterAll(game.Game.Scenes);

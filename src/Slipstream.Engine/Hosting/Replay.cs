@@ -35,6 +35,11 @@ public sealed class Replay
     public readonly Dictionary<string, int> PrefInts = new(StringComparer.Ordinal);
     public readonly Dictionary<string, float> PrefFloats = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> PrefStrings = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The player's settings and key bindings as settings.json held them: the ride speed, the steering sensitivity and
+    /// the bindings change what the same keys do, so playback rides with these and not with the watcher's own.
+    /// </summary>
+    public string Settings = "";
     /// <summary>The local sponsor-break service's settings and state, or null when another service ran.</summary>
     public SponsorBreakState? SponsorBreaks;
 

@@ -13,7 +13,7 @@ namespace Slipstream.Engine.Hosting;
 public static class ReplayFile
 {
     /// <summary>The format this game writes and the only one it plays.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     /// <summary>The largest replay accepted, in bytes; an hour in the window takes a few megabytes.</summary>
     public const int MaximumBytes = 64 * 1024 * 1024;
@@ -21,6 +21,8 @@ public static class ReplayFile
     static ReadOnlySpan<byte> Magic => "SLREPLAY"u8;
     const int headerBytes = 8 + 2 + 4, trailerBytes = 8;
     const int maximumString = 4096, maximumEntries = 100_000;
+    // The settings file's text: a few kilobytes with every binding written out.
+    const int maximumSettings = 256 * 1024;
 
     public static byte[] ToBytes(Replay replay)
     {
@@ -113,6 +115,7 @@ public static class ReplayFile
         foreach (var (k, v) in Sorted(r.PrefFloats)) { w.Write(k); w.Write(v); }
         w.Write(r.PrefStrings.Count);
         foreach (var (k, v) in Sorted(r.PrefStrings)) { w.Write(k); w.Write(v); }
+        w.Write(r.Settings);
         w.Write(r.SponsorBreaks != null);
         if (r.SponsorBreaks is { } a)
         {
@@ -177,6 +180,8 @@ public static class ReplayFile
         for (int i = 0; i < n; i++) replay.PrefFloats[Text(r)] = r.ReadSingle();
         n = Count(r, bodyLength, "preference strings");
         for (int i = 0; i < n; i++) replay.PrefStrings[Text(r)] = Text(r);
+        replay.Settings = r.ReadString();
+        if (replay.Settings.Length > maximumSettings) throw new ReplayFormatException($"its settings hold {replay.Settings.Length} characters");
         if (r.ReadBoolean())
         {
             replay.SponsorBreaks = new Replay.SponsorBreakState
@@ -244,7 +249,13 @@ public static class ReplayFile
         w.Write(s.GamepadPresent); w.Write(s.LeftStick.X); w.Write(s.LeftStick.Y); w.Write(s.LeftTrigger); w.Write(s.RightTrigger);
         w.Write(s.Acceleration.X); w.Write(s.Acceleration.Y); w.Write(s.Acceleration.Z); w.Write(s.HasAccelerometer);
         w.Write(s.ScreenWidth); w.Write(s.ScreenHeight); w.Write(s.Focused);
+        // A scene built inside a frame sees that frame's presses, so they are part of the start.
+        foreach (var flags in EventFlags(s))
+            foreach (var f in flags) w.Write(f);
     }
+
+    static bool[][] EventFlags(InputState s) =>
+        [s.KeysPressed, s.KeysReleased, s.PadButtonsPressed, s.PadButtonsReleased, s.MouseButtonsPressed, s.MouseButtonsReleased];
 
     static void ReadInput(BinaryReader r, InputState s)
     {
@@ -264,5 +275,7 @@ public static class ReplayFile
         if (s.ScreenWidth < 0 || s.ScreenHeight < 0 || s.ScreenWidth > 65536 || s.ScreenHeight > 65536)
             throw new ReplayFormatException($"it was recorded in a window of {s.ScreenWidth}x{s.ScreenHeight}");
         s.Focused = r.ReadBoolean();
+        foreach (var flags in EventFlags(s))
+            for (int i = 0; i < flags.Length; i++) flags[i] = r.ReadBoolean();
     }
 }

@@ -7,15 +7,17 @@ namespace Slipstream.Engine.Hosting;
 /// <summary>
 /// Writes and reads a run's frames as changes. A frame whose input and frame time equal the frame before costs
 /// nothing but a count; a changed frame stores a count of the unchanged frames before it, a byte saying which groups
-/// changed, and only those groups (keys and buttons as the indices that flipped). Floats are compared and stored by
-/// their bits, so playback gets back exactly what was recorded.
+/// changed, and only those groups (keys and buttons as the indices that flipped). The presses and releases heard as
+/// events (a tap that went down and up inside one frame leaves no held state behind) are kept for the frame they fell
+/// in. Floats are compared and stored by their bits, so playback gets back exactly what was recorded.
 /// </summary>
 public sealed class ReplayFrameCodec
 {
     [Flags]
-    enum Groups : byte
+    enum Groups : ushort
     {
         FrameTime = 1, Keys = 2, PadButtons = 4, MouseButtons = 8, Pointer = 16, Scroll = 32, PadAxes = 64, Device = 128,
+        Events = 256,
     }
 
     readonly InputState last = new();
@@ -87,6 +89,7 @@ public sealed class ReplayFrameCodec
             || !SameBits(state.LeftTrigger, last.LeftTrigger) || !SameBits(state.RightTrigger, last.RightTrigger)) groups |= Groups.PadAxes;
         if (state.HasAccelerometer != last.HasAccelerometer || !SameBits(state.Acceleration, last.Acceleration)
             || state.ScreenWidth != last.ScreenWidth || state.ScreenHeight != last.ScreenHeight || state.Focused != last.Focused) groups |= Groups.Device;
+        if (HasEvents(state)) groups |= Groups.Events;
         if (groups == 0)
         {
             unchanged++;
@@ -95,7 +98,7 @@ public sealed class ReplayFrameCodec
 
         WriteCount(unchanged);
         unchanged = 0;
-        WriteByte((byte)groups);
+        WriteCount((int)groups);
         if ((groups & Groups.FrameTime) != 0) { WriteFloat(frameSeconds); lastFrameSeconds = frameSeconds; }
         if ((groups & Groups.Keys) != 0)
         {
@@ -124,7 +127,31 @@ public sealed class ReplayFrameCodec
             WriteFloat(state.Acceleration.X); WriteFloat(state.Acceleration.Y); WriteFloat(state.Acceleration.Z);
             WriteCount(state.ScreenWidth); WriteCount(state.ScreenHeight);
         }
+        if ((groups & Groups.Events) != 0)
+        {
+            WriteSet(state.KeysPressed); WriteSet(state.KeysReleased);
+            WriteSet(state.PadButtonsPressed); WriteSet(state.PadButtonsReleased);
+            WriteSet(state.MouseButtonsPressed); WriteSet(state.MouseButtonsReleased);
+        }
         last.CopyFrom(state);
+    }
+
+    static bool HasEvents(InputState s) => Any(s.KeysPressed) || Any(s.KeysReleased) || Any(s.PadButtonsPressed)
+        || Any(s.PadButtonsReleased) || Any(s.MouseButtonsPressed) || Any(s.MouseButtonsReleased);
+
+    static bool Any(bool[] flags)
+    {
+        for (int i = 0; i < flags.Length; i++) if (flags[i]) return true;
+        return false;
+    }
+
+    /// <summary>The indices set in <paramref name="flags"/>: a count, then each index.</summary>
+    void WriteSet(bool[] flags)
+    {
+        int n = 0;
+        for (int i = 0; i < flags.Length; i++) if (flags[i]) flipped[n++] = (byte)i;
+        WriteByte((byte)n);
+        for (int i = 0; i < n; i++) WriteByte(flipped[i]);
     }
 
     static int Flips(bool[] now, bool[] before, byte[] into)
@@ -181,6 +208,8 @@ public sealed class ReplayFrameCodec
     public void Read(InputState state, out float frameSeconds)
     {
         frames++;
+        // Events belong to the frame they were heard in; a frame without any has none.
+        last.ClearEvents();
         if (unchangedLeft < 0 && readPosition < length) unchangedLeft = ReadCount();
         if (unchangedLeft != 0)
         {
@@ -191,7 +220,9 @@ public sealed class ReplayFrameCodec
             return;
         }
         unchangedLeft = -1;
-        var groups = (Groups)ReadByte();
+        int groupBits = ReadCount();
+        if (groupBits >= (int)Groups.Events * 2) throw new ReplayFormatException($"frame {frames} names unknown groups ({groupBits})");
+        var groups = (Groups)groupBits;
         if ((groups & Groups.FrameTime) != 0)
         {
             float dt = ReadFloat();
@@ -224,9 +255,26 @@ public sealed class ReplayFrameCodec
             last.ScreenHeight = ReadCount();
             if (last.ScreenWidth > 65536 || last.ScreenHeight > 65536) throw new ReplayFormatException($"frame {frames} has a window of {last.ScreenWidth}x{last.ScreenHeight}");
         }
+        if ((groups & Groups.Events) != 0)
+        {
+            ReadSet(last.KeysPressed); ReadSet(last.KeysReleased);
+            ReadSet(last.PadButtonsPressed); ReadSet(last.PadButtonsReleased);
+            ReadSet(last.MouseButtonsPressed); ReadSet(last.MouseButtonsReleased);
+        }
         state.CopyFrom(last);
         frameSeconds = lastFrameSeconds;
         if (float.IsNaN(frameSeconds)) throw new ReplayFormatException("the first frame has no frame time");
+    }
+
+    void ReadSet(bool[] into)
+    {
+        int n = ReadByte();
+        for (int i = 0; i < n; i++)
+        {
+            int index = ReadByte();
+            if (index >= into.Length) throw new ReplayFormatException($"frame {frames} names button {index} of {into.Length}");
+            into[index] = true;
+        }
     }
 
     void ReadFlips(bool[] into)

@@ -21,6 +21,8 @@ public sealed class ReplayPlayer : IInputSource
     {
         if (host.Preferences.FilePath != null)
             throw new ArgumentException("A replay plays on a host whose preferences are kept in memory, so that it changes no saved progress.", nameof(host));
+        if (host.Settings.FilePath != null)
+            throw new ArgumentException("A replay plays on a host whose settings are kept in memory, so that it changes no settings file.", nameof(host));
         if (!host.Scenes.IsRegistered(replay.Scene)) throw new ReplayFormatException($"it was recorded in a scene \"{replay.Scene}\" that this game does not have");
         this.host = host;
         Replay = replay;
@@ -48,6 +50,11 @@ public sealed class ReplayPlayer : IInputSource
     {
         var r = Replay;
         host.Preferences.ReplaceWith(r.PrefInts, r.PrefFloats, r.PrefStrings);
+        try { host.Settings.ReplaceWith(r.Settings); }
+        catch (Exception e) when (e is JsonFileException or System.Text.Json.JsonException)
+        {
+            throw new ReplayFormatException($"its settings cannot be read ({e.Message})");
+        }
         if (r.SponsorBreaks != null)
         {
             var sdk = LocalAdvertisingSdk.Restore(r.SponsorBreaks);

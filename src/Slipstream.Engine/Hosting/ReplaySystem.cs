@@ -124,6 +124,7 @@ public sealed class ReplaySystem
         replay.Clock.Focused = host.Focused;
         host.Input.CaptureTo(replay);
         host.Preferences.CopyTo(replay.PrefInts, replay.PrefFloats, replay.PrefStrings);
+        replay.Settings = System.Text.Encoding.UTF8.GetString(host.Settings.Serialize());
         if (host.Advertising is LocalAdvertisingSdk sdk) replay.SponsorBreaks = sdk.Capture();
         LabelNewRun?.Invoke(replay);
         recorder = new ReplayRecorder(replay);

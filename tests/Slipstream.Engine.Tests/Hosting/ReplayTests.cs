@@ -58,7 +58,8 @@ public sealed class ReplayTests
     }
 
     /// <summary>A run entered from the menu on frame 10 with Enter, steered with the arrows at uneven frame times.</summary>
-    static Replay Record(out ulong endHash, int frames = 300, bool loadInSteps = false)
+    /// <param name="taps">Space as a tap inside one frame (down and up between two polls, so never held at a poll).</param>
+    static Replay Record(out ulong endHash, int frames = 300, bool loadInSteps = false, bool taps = false)
     {
         Replay? recorded = null;
         using var host = new HeadlessHost(0.02f, seed: 7);
@@ -73,7 +74,12 @@ public sealed class ReplayTests
             s.Keys[(int)Key.Enter] = frame == 10;
             s.Keys[(int)Key.Right] = frame % 90 is > 20 and < 50;
             s.Keys[(int)Key.Left] = frame % 70 is > 40 and < 55;
-            s.Keys[(int)Key.Space] = frame % 37 == 0;
+            if (!taps) s.Keys[(int)Key.Space] = frame % 37 == 0;
+            else if (frame % 37 == 0)
+            {
+                s.KeyEvent(Key.Space, true);
+                s.KeyEvent(Key.Space, false);
+            }
             s.PointerPosition = new Vector2(frame % 13, 3);
         };
         host.Load(menu);
@@ -124,6 +130,31 @@ public sealed class ReplayTests
         var (match, player) = Play(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
         Assert.True(match, player.Mismatch);
         Assert.Equal(replay.FrameCount, player.FramesPlayed);
+    }
+
+    [Fact]
+    public void TapsInsideOneFrame_AreRecordedAndReplayed_AndARecordingWithoutThemDiffers()
+    {
+        var replay = Record(out _, taps: true);
+        var (match, player) = Play(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
+        Assert.True(match, player.Mismatch);
+
+        // The same frames with the events dropped: Space is never held at a poll, so no draw happens at all.
+        var decoder = new ReplayFrameCodec(replay.CurrentInput, replay.FrameData);
+        var encoder = new ReplayFrameCodec(replay.CurrentInput);
+        var state = new InputState();
+        int taps = 0;
+        for (int i = 0; i < replay.FrameCount; i++)
+        {
+            decoder.Read(state, out float dt);
+            Assert.False(state.Keys[(int)Key.Space]);
+            if (state.KeysPressed[(int)Key.Space]) taps++;
+            state.ClearEvents();
+            encoder.Write(state, dt);
+        }
+        Assert.InRange(taps, 7, 8);
+        replay.FrameData = encoder.ToArray();
+        Assert.False(Play(replay).match);
     }
 
     [Fact]
@@ -282,6 +313,9 @@ public sealed class ReplayTests
             s.Acceleration = i == 90 ? new Vector3(0.1f, 0, -1f) : new Vector3(0, 0, -1f);
             s.ScreenWidth = i > 95 ? 800 : 1280;
             s.Focused = i is not (> 100 and < 103);
+            if (i is 110 or 111) { s.KeyEvent(Key.Space, true); s.KeyEvent(Key.Space, false); }
+            if (i == 112) s.MouseButtonEvent(0, true);
+            if (i == 113) s.PadButtonEvent(GamepadButton.Start, false);
             float dt = i < 200 ? 0.02f : 1f / 60f;
             frames.Add((s, dt));
             encoder.Write(s, dt);
@@ -308,6 +342,10 @@ public sealed class ReplayTests
             Assert.Equal(want.ScrollWheel, got.ScrollWheel);
             Assert.Equal(BitConverter.SingleToInt32Bits(want.LeftStick.X), BitConverter.SingleToInt32Bits(got.LeftStick.X));
             Assert.Equal((want.GamepadPresent, want.Acceleration, want.ScreenWidth, want.Focused), (got.GamepadPresent, got.Acceleration, got.ScreenWidth, got.Focused));
+            Assert.Equal(want.KeysPressed, got.KeysPressed);
+            Assert.Equal(want.KeysReleased, got.KeysReleased);
+            Assert.Equal(want.MouseButtonsPressed, got.MouseButtonsPressed);
+            Assert.Equal(want.PadButtonsReleased, got.PadButtonsReleased);
         }
     }
 

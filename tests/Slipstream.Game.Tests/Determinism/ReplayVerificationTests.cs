@@ -64,6 +64,25 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.StartsWith("REPLAY match=no ", output.Trim());
     }
 
+    // The easier ride speed and a keener steering change what the same frames do; the verifying process has neither.
+    [Fact]
+    public void RunRiddenAtAnEasierSpeed_VerifiesWithTheWatchersOwnSettingsElsewhere_AndNotWithoutItsOwn()
+    {
+        var path = Record("GamePlayIsland", 0, frames: 800,
+            settingsJson: """{"version": 1, "values": {"access.gameSpeed": 2, "controls.steeringSensitivity": 1.5}}""");
+        var replay = ReplayFile.Read(path[0]);
+        Assert.Contains("\"access.gameSpeed\": 2", replay.Settings);
+
+        var (code, output) = Probe("verify", path[0]);
+        Assert.True(code == 0, output);
+
+        replay.Settings = "";
+        var atNormalSpeed = Path.Combine(dir, "normal-speed.replay");
+        File.WriteAllBytes(atNormalSpeed, ReplayFile.ToBytes(replay));
+        (code, output) = Probe("verify", atNormalSpeed);
+        Assert.True(code == 1, output);
+    }
+
     [Fact]
     public void ReplayOfRetunedContent_IsRefusedBeforeItPlays()
     {
@@ -72,10 +91,11 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.Contains("other content or tuning", e.Message);
     }
 
-    List<string> Record(string scene, int level, int frames)
+    List<string> Record(string scene, int level, int frames, string? settingsJson = null)
     {
         var data = Path.Combine(dir, scene + "-" + Guid.NewGuid().ToString("N")[..6]);
         Directory.CreateDirectory(data);
+        if (settingsJson != null) File.WriteAllText(Path.Combine(data, "settings.json"), settingsJson);
         var (code, output) = Probe("record", data, scene, frames.ToString(), "3", level.ToString());
         Assert.True(code == 0, output);
         return new List<string>(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -113,6 +113,30 @@ public sealed class SettingsStore : IDisposable
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>
+    /// Takes every setting and binding from <paramref name="json"/>, the text <see cref="Serialize"/> gave (a replay's
+    /// start), as if this store had been read from it: a setting it leaves out goes back to its default, and each is
+    /// applied. An empty text puts everything back to the defaults. Throws <see cref="JsonFileException"/> or
+    /// <see cref="JsonException"/> for text a settings file would be refused for.
+    /// </summary>
+    public void ReplaceWith(string json)
+    {
+        var read = json.Length == 0 ? new Stored() : JsonFile.Parse(json, Stored.Read);
+        stored.Clear();
+        foreach (var (name, element) in read.Values)
+        {
+            if (!byName.TryGetValue(name, out var setting)) stored[name] = element;
+            else if (!setting.TryRead(element)) setting.Reset();
+        }
+        for (int i = 0; i < all.Count; i++)
+            if (!read.Values.ContainsKey(all[i].Name)) all[i].Reset();
+        for (int i = 0; i < all.Count; i++) all[i].Apply();
+        var bindings = read.Bindings ?? new Dictionary<string, string[]>(StringComparer.Ordinal);
+        if (actions != null) actions.Import(bindings);
+        else storedBindings = bindings;
+        dirty = true;
+    }
+
     /// <summary>Hands pending changes to the writer; the host calls this at the end of every frame. Returns at once.</summary>
     public void Save()
     {
