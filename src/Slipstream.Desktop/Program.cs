@@ -133,7 +133,7 @@ public static class Program
     static void StartPlatform(GameHost game, string dataDir)
     {
         game.UseSettings(new SettingsStore(dataDir));
-        GameSettings.For(game);
+        GameSettings.For(game).TakeOverGhostPreference(game.Preferences);
         Advertising.UseLocal(game, AdvertisingSettings.Load(dataDir));
         game.PromotionSettings = PromotionSettings.Load(dataDir);
         game.ImageDecoder = new RaylibImageDecoder();

@@ -109,6 +109,8 @@ internal sealed class ReplayViewer
                     if (!pace.TryTake(next)) break;
                     haveNext = false;
                     UpdateOrbit(playback);
+                    // Drawn at the watcher's render scale; the recorded run's own came back with its settings.
+                    playback.Graphics.RenderScale = game.Graphics.RenderScale;
                     playback.RunFrame(next);
                     ran = true;
                 }

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Slipstream.Engine.Audio;
+using Slipstream.Engine.Platform;
 using Slipstream.Engine.Platform.Settings;
+using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.Shared;
 
@@ -31,6 +33,8 @@ public sealed class GameSettings
     public readonly BoolSetting Fullscreen;
     public readonly BoolSetting Vsync;
     public readonly IntSetting FrameCap;
+    public readonly FloatSetting RenderScale;
+    public readonly BoolSetting Ghost;
 
     // Sound (the master volume is the preference "volume")
     public readonly FloatSetting MusicVolume;
@@ -54,6 +58,8 @@ public sealed class GameSettings
         Fullscreen = s.Register(new BoolSetting("display.fullscreen", false));
         Vsync = s.Register(new BoolSetting("display.vsync", true));
         FrameCap = s.Register(new IntSetting("display.frameCap", 3, 0, FrameCaps.Length - 1));
+        RenderScale = s.Register(new FloatSetting("display.renderScale", 1f, GraphicsSystem.MinRenderScale, 1f));
+        Ghost = s.Register(new BoolSetting("display.ghost", true));
         MusicVolume = s.Register(new FloatSetting("sound.music", 1f, 0f, 1f));
         EffectsVolume = s.Register(new FloatSetting("sound.effects", 1f, 0f, 1f));
         SteeringSensitivity = s.Register(new FloatSetting("controls.steeringSensitivity", 1f, 0.5f, 1.5f));
@@ -86,6 +92,9 @@ public sealed class GameSettings
         var ui = host.UI;
         settings.InterfaceScale.OnApply = v => ui.InterfaceScale = v;
         settings.InterfaceScale.Apply();
+        var graphics = host.Graphics;
+        settings.RenderScale.OnApply = v => graphics.RenderScale = v;
+        settings.RenderScale.Apply();
         // The effects bus is the player's alone; the music bus also carries each scene's level and ducking, so its
         // MusicMix multiplies the music volume in every frame.
         var audio = host.Audio;
@@ -106,4 +115,15 @@ public sealed class GameSettings
     /// two switches apart, so the shake has one answer.
     /// </summary>
     public bool ShakeAllowed => CameraShake.Value && !ReducedMotion.Value;
+
+    /// <summary>
+    /// Moves a ghost switch kept among the saved preferences (where the first replays put it, as "ghost") into these
+    /// settings, once, so that a reset of progress no longer turns the ghost back on.
+    /// </summary>
+    public void TakeOverGhostPreference(Preferences prefs)
+    {
+        if (!prefs.HasKey(PreferenceKeys.Ghost)) return;
+        Ghost.Value = prefs.GetInt(PreferenceKeys.Ghost, 1) != 0;
+        prefs.DeleteKey(PreferenceKeys.Ghost);
+    }
 }

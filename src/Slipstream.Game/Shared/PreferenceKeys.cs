@@ -43,7 +43,7 @@ public static class PreferenceKeys
     public const string QualityLevelChanged = "QualityLevelChanged";
     /// <summary>float 0..1: master volume; the one key that survives the options reset.</summary>
     public const string Volume = "volume";
-    /// <summary>int: 1 (the default) shows the ghost of the best run in levels and endless runs, 0 hides it.</summary>
+    /// <summary>int: the ghost switch as the first replays kept it; now read once into the settings and removed.</summary>
     public const string Ghost = "ghost";
 
     // ---- Services

@@ -2,13 +2,14 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
+using Slipstream.Engine.Platform.Settings;
 using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.Shared;
 
 /// <summary>
 /// The ghost of a run: it notes where the player's vehicle is ten times a second, for the replay being recorded, and
-/// when the level or road has a best run kept it shows that run's vehicle, translucent, while "ghost" is not 0, where
+/// when the level or road has a best run kept it shows that run's vehicle, translucent, while the ghost setting is on, where
 /// it was at the same key (seconds into a level, or distance down an endless road). The ghost is meshes only: no
 /// collider, no body, no random draw, so the run plays the same with or without it.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class RunGhost : Component
     List<GhostSample>? best;
     int cursor;
     float sinceSample;
+    BoolSetting ghostOn = null!;
 
     /// <summary>Makes the ghost of the run whose vehicle is <paramref name="vehicle"/>; the key is read every frame.</summary>
     public static RunGhost Follow(Transform vehicle, Func<float> key)
@@ -37,7 +39,9 @@ public sealed class RunGhost : Component
 
     protected override void Start()
     {
-        var replays = GameHost.Current.Replays;
+        var host = GameHost.Current;
+        ghostOn = GameSettings.For(host).Ghost;
+        var replays = host.Replays;
         // The best run is read even with the ghost switched off, so that switching it on shows it at once.
         if (replays.IsPlayingBack || replays.Library == null || replays.Recorder == null) return;
         var slot = replays.Recorder.Replay.Label(ReplayLibrary.SlotLabel);
@@ -58,7 +62,7 @@ public sealed class RunGhost : Component
             GameHost.Current.Replays.AddGhostSample(now, target.Position, target.Rotation);
         }
         if (visual == null || best == null) return;
-        if (Prefs.GetInt(PreferenceKeys.Ghost, 1) == 0)
+        if (!ghostOn.Value)
         {
             if (visual.ActiveSelf) visual.SetActive(false);
             return;

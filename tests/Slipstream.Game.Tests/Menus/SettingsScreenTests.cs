@@ -117,4 +117,30 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0.4f, AudioListener.Volume);
         Assert.Equal(0.4f, menus.Prefs.GetFloat(PreferenceKeys.Volume));
     }
+
+    [Fact]
+    public void DisplayTab_SetsTheRenderScaleAtOnce_AndTheGhostAsASetting()
+    {
+        var settings = GameSettings.Current;
+        screen.Open();
+        screen.ShowTab(0);
+        var scale = GameObject.Find("3D render scale Slider")!.GetComponent<Slider>()!;
+        Assert.Equal(0.5f, scale.MinValue);
+        scale.Value = 0.7f;
+        Assert.Equal(0.7f, menus.Host.Game.Graphics.RenderScale);
+        Assert.Equal(0.7f, settings.RenderScale.Value);
+
+        var ghost = GameObject.Find("Ghost of the best run Toggle")!.GetComponent<Button>()!;
+        ghost.Click();
+        Assert.False(settings.Ghost.Value);
+        Assert.Equal("OFF", ghost.GetComponentInChildren<Text>()!.Value);
+
+        // A switch the first replays kept among the saved preferences is taken over once, and leaves them.
+        menus.Prefs.SetInt(PreferenceKeys.Ghost, 1);
+        settings.TakeOverGhostPreference(menus.Prefs);
+        Assert.True(settings.Ghost.Value);
+        Assert.False(menus.Prefs.HasKey(PreferenceKeys.Ghost));
+        settings.TakeOverGhostPreference(menus.Prefs);
+        Assert.True(settings.Ghost.Value);
+    }
 }

@@ -75,7 +75,7 @@ public sealed class RunGhostTests : IDisposable
     }
 
     [Fact]
-    public void PauseMenusGhostButton_HidesTheGhostAtOnce_AndTheNextRunStartsWithout()
+    public void PauseMenusGhostButton_HidesTheGhostAtOnce_AndTheNextRunStartsWithout_EvenAfterAProgressReset()
     {
         RideToTheEnd();
         host.Load(GamePlayIsland.SceneName);
@@ -86,8 +86,11 @@ public sealed class RunGhostTests : IDisposable
         toggle.ToggleButtonListener();
         host.Step();
         Assert.Null(GameObject.Find("Ghost"));
-        Assert.Equal(0, host.Game.Preferences.GetInt(PreferenceKeys.Ghost));
+        Assert.False(GameSettings.For(host.Game).Ghost.Value);
+        Assert.False(host.Game.Preferences.HasKey(PreferenceKeys.Ghost), "the switch is a setting, not saved progress");
         Assert.Equal("GHOST: OFF", toggle.label.Value);
+
+        host.Game.Preferences.DeleteAll();
 
         host.Load(GamePlayIsland.SceneName);
         host.Step(50);

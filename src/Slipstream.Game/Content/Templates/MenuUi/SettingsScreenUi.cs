@@ -94,6 +94,8 @@ public static class SettingsScreenUi
             Prefs.SetInt(PreferenceKeys.QualityLevelChanged, 1);
         });
         screen.refreshers.Add(() => quality.SetValueWithoutNotify(QualitySettings.GetQualityLevel()));
+        Slider(screen, page, 5, "3D render scale", s.RenderScale, percent: true);
+        Toggle(screen, page, 6, "Ghost of the best run", s.Ghost);
     }
 
     static void BuildSound(SettingsScreen screen, GameObject page, GameSettings s)
