@@ -140,6 +140,9 @@ internal sealed class ReplayViewer
             playback.Audio.Output = null;
             playback.Dispose();
             RunReplays.RestoreAutopilots(autopilots);
+            // The keys heard while watching were the viewer's (the Escape that stopped it among them): the game must
+            // not take them as its own presses on its next frame.
+            GlfwEventHook.Drain(0, static (_, _) => { });
             game.MakeCurrent();
         }
         return windowOpen;
