@@ -260,6 +260,25 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void TopRightCards_StandApart_CoinsAboveReplaysAboveTheSpeedCard()
+    {
+        garages.Open();
+        garages.Host.Step();
+        UiRect ScreenRect(string name)
+        {
+            var go = GameObject.Find(name);
+            Assert.True(go != null, name);
+            return go!.GetComponent<RectTransform>()!.ScreenRect;
+        }
+
+        var coins = ScreenRect(GarageNames.Coins);
+        var replays = ScreenRect("Replays Button");
+        var speed = ScreenRect("Speed Panel");
+        Assert.True(replays.Y >= coins.Bottom, $"REPLAYS at {replays} runs into the coins at {coins}");
+        Assert.True(speed.Y >= replays.Bottom, $"the speed card at {speed} covers REPLAYS at {replays}");
+    }
+
+    [Fact]
     public void LocationPanel_LeavesRoomForTheFocusRingBetweenTheRoadsAndTheBackButton()
     {
         var garage = garages.Open();

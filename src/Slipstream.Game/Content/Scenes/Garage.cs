@@ -74,7 +74,6 @@ public static class Garage
         MenuInterface.Title(header, "GARAGE", "Pick your ride for the endless run");
         var coins = MenuInterface.CoinsBadge(canvas);
         coins.GameObject.Name = GarageNames.Coins;
-        ReplayListUi.Build(canvas, Services.RunReplays.EndlessMode, "ENDLESS REPLAYS");
 
         // Under the car: the name between the browse arrows, and the race button with the locked panel over it.
         var plate = Ui.Element(canvas, "Name Plate");
@@ -114,6 +113,8 @@ public static class Garage
         menu.shopFeedback = MenuInterface.ShopFeedback(menu.GameObject, buy, MenuInterface.Accent, locked.GameObject, new Vector2(0f, -46f));
 
         BuildSpeed(canvas, menu);
+        // After the speed card, so the list it opens lies over the card rather than under it.
+        ReplayListUi.Build(canvas, Services.RunReplays.EndlessMode, "ENDLESS REPLAYS");
 
         var unlocked = Ui.Label(canvas, GarageNames.NewCarLabel, "", 54f, TextAnchor.MiddleCenter, MenuInterface.Gold);
         unlocked.Bold = true;
@@ -134,7 +135,8 @@ public static class Garage
     static void BuildSpeed(GameObject canvas, GarageMenu menu)
     {
         var panel = Ui.Panel(canvas, "Speed Panel", MenuInterface.Glass);
-        panel.RectTransform.Place(Anchors.TopRight, new Vector2(-30f, 116f), new Vector2(330f, 216f));
+        // Below the coin badge and the REPLAYS button under it.
+        panel.RectTransform.Place(Anchors.TopRight, new Vector2(-30f, 172f), new Vector2(330f, 216f));
         var caption = Ui.Label(panel.GameObject, "Caption", "TOP SPEED", 22f, TextAnchor.MiddleLeft, MenuInterface.Muted);
         caption.Bold = true;
         caption.RectTransform.Place(Anchors.TopLeft, new Vector2(22f, 14f), new Vector2(200f, 32f));
