@@ -6,6 +6,7 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Motorbike;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Bench;
 
@@ -30,47 +31,40 @@ public static class LevelRenderBench
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "slipstream-bench-" + Environment.ProcessId);
         Log.ToConsole = false;
-        Autopilot.Engaged = true;
-        try
-        {
-            using var game = new GameHost(new Preferences(), seed: 1);
-            game.Scenes.Register("Empty", _ => { });
-            SceneCatalog.RegisterAll(game.Scenes);
-            using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
-            RenderBench.ApplyQualityOption(args, game);
-            string scene = RenderBench.Option(args, "--scene") ?? GamePlayIsland.SceneName;
+        using var game = new GameHost(new Preferences(), seed: 1);
+        Autoplay.For(game).Level = true;
+        game.Scenes.Register("Empty", _ => { });
+        SceneCatalog.RegisterAll(game.Scenes);
+        using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+        RenderBench.ApplyQualityOption(args, game);
+        string scene = RenderBench.Option(args, "--scene") ?? GamePlayIsland.SceneName;
 
-            // Alternating rounds, empty frame then level frame, so that both see the same machine load; the level
-            // stays loaded throughout, and the empty frame is drawn straight through raylib in the same window.
-            var empty = new List<double>();
-            var level = new List<double>();
-            var cpu = new List<double>();
-            game.LoadSceneNow(scene);
-            for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
-            long steadyBytes = 0;
-            int steadyCount = 0;
-            for (int round = 0; round < rounds; round++)
-            {
-                empty.Add(MeasureEmpty());
-                level.Add(MeasureLevel(desktop, game, ref steadyBytes, ref steadyCount, out double cpuMs));
-                cpu.Add(cpuMs);
-            }
-            double bytesPerFrame = steadyCount == 0 ? 0 : (double)steadyBytes / steadyCount;
-            var shot = RenderBench.Option(args, "--screenshot");
-            if (shot != null) desktop.Step(frameSeconds, shot);
-            var bike = GameObject.FindObjectOfType<BikeControl>();
-            var ci = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(ci, $"level_render: {scene}, quality {QualitySettings.Names[game.Graphics.QualityLevel]}, {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
-            Console.WriteLine(string.Create(ci, $"level_render: bytes over {steadyCount} steady frames (no object made or removed)"));
-            Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {RenderBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
-            Console.WriteLine(string.Create(ci, $"RESULT level_render fps={RenderBench.Median(level):0.0} empty_fps={RenderBench.Median(empty):0.0} bytes_per_frame={bytesPerFrame:0.0}"));
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-            return 0;
-        }
-        finally
+        // Alternating rounds, empty frame then level frame, so that both see the same machine load; the level
+        // stays loaded throughout, and the empty frame is drawn straight through raylib in the same window.
+        var empty = new List<double>();
+        var level = new List<double>();
+        var cpu = new List<double>();
+        game.LoadSceneNow(scene);
+        for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
+        long steadyBytes = 0;
+        int steadyCount = 0;
+        for (int round = 0; round < rounds; round++)
         {
-            Autopilot.Engaged = false;
+            empty.Add(MeasureEmpty());
+            level.Add(MeasureLevel(desktop, game, ref steadyBytes, ref steadyCount, out double cpuMs));
+            cpu.Add(cpuMs);
         }
+        double bytesPerFrame = steadyCount == 0 ? 0 : (double)steadyBytes / steadyCount;
+        var shot = RenderBench.Option(args, "--screenshot");
+        if (shot != null) desktop.Step(frameSeconds, shot);
+        var bike = GameObject.FindObjectOfType<BikeControl>();
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"level_render: {scene}, quality {QualitySettings.Names[game.Graphics.QualityLevel]}, {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
+        Console.WriteLine(string.Create(ci, $"level_render: bytes over {steadyCount} steady frames (no object made or removed)"));
+        Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {RenderBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
+        Console.WriteLine(string.Create(ci, $"RESULT level_render fps={RenderBench.Median(level):0.0} empty_fps={RenderBench.Median(empty):0.0} bytes_per_frame={bytesPerFrame:0.0}"));
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
     }
 
     /// <summary>Frames per second of an empty frame (a clear and the present) in the same window, the level untouched.</summary>

@@ -6,6 +6,7 @@ using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Bench;
 
@@ -25,34 +26,26 @@ public static class ReplayBench
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
-        Autopilot.Engaged = true;
-        try
-        {
-            // A first ride warms up the code paths and the content caches, so neither measured ride pays for them.
-            Ride(record: false, out _, out _, out _);
-            var plain = Ride(record: false, out double plainSeconds, out _, out _);
-            var recorded = Ride(record: true, out double recordedSeconds, out var replay, out int replayBytes);
+        // A first ride warms up the code paths and the content caches, so neither measured ride pays for them.
+        Ride(record: false, out _, out _, out _);
+        var plain = Ride(record: false, out double plainSeconds, out _, out _);
+        var recorded = Ride(record: true, out double recordedSeconds, out var replay, out int replayBytes);
 
-            var (busyStored, busyAllocated) = BusyInput();
+        var (busyStored, busyAllocated) = BusyInput();
 
-            var watch = Stopwatch.StartNew();
-            var result = ReplayVerifier.Verify(replay!);
-            double verifySeconds = watch.Elapsed.TotalSeconds;
+        var watch = Stopwatch.StartNew();
+        var result = ReplayVerifier.Verify(replay!);
+        double verifySeconds = watch.Elapsed.TotalSeconds;
 
-            var ci = CultureInfo.InvariantCulture;
-            double recordingBytes = recorded - plain;
-            double verifyFps = result.Frames / verifySeconds, plainFps = frames / plainSeconds;
-            Console.WriteLine(string.Create(ci, $"replay: {frames} frames ridden; {plain:0.0} bytes per frame unrecorded, {recorded:0.0} recorded ({recordedSeconds:0.00} s, unrecorded {plainSeconds:0.00} s)"));
-            Console.WriteLine(string.Create(ci, $"replay: the file holds {replayBytes} bytes, {(double)replayBytes / frames:0.00} per frame; verified {result.Frames} frames in {verifySeconds:0.00} s: {result.Line}"));
-            Console.WriteLine(string.Create(ci, $"replay: a window's busy input (the mouse moving every frame, keys changing every few) stores {busyStored:0.0} bytes a frame and allocates {busyAllocated:0.00} a frame over five minutes at 60 frames a second"));
-            Console.WriteLine(string.Create(ci,
-                $"RESULT replay record_alloc_per_frame={busyAllocated:0.00} ride_bytes_delta={recordingBytes:0.0} file_bytes_per_frame={(double)replayBytes / frames:0.00} busy_file_bytes_per_frame={busyStored:0.0} verify_fps={verifyFps:0} unrecorded_fps={plainFps:0} match={(result.Match ? "yes" : "no")}"));
-            return result.Match ? 0 : 1;
-        }
-        finally
-        {
-            Autopilot.Engaged = false;
-        }
+        var ci = CultureInfo.InvariantCulture;
+        double recordingBytes = recorded - plain;
+        double verifyFps = result.Frames / verifySeconds, plainFps = frames / plainSeconds;
+        Console.WriteLine(string.Create(ci, $"replay: {frames} frames ridden; {plain:0.0} bytes per frame unrecorded, {recorded:0.0} recorded ({recordedSeconds:0.00} s, unrecorded {plainSeconds:0.00} s)"));
+        Console.WriteLine(string.Create(ci, $"replay: the file holds {replayBytes} bytes, {(double)replayBytes / frames:0.00} per frame; verified {result.Frames} frames in {verifySeconds:0.00} s: {result.Line}"));
+        Console.WriteLine(string.Create(ci, $"replay: a window's busy input (the mouse moving every frame, keys changing every few) stores {busyStored:0.0} bytes a frame and allocates {busyAllocated:0.00} a frame over five minutes at 60 frames a second"));
+        Console.WriteLine(string.Create(ci,
+            $"RESULT replay record_alloc_per_frame={busyAllocated:0.00} ride_bytes_delta={recordingBytes:0.0} file_bytes_per_frame={(double)replayBytes / frames:0.00} busy_file_bytes_per_frame={busyStored:0.0} verify_fps={verifyFps:0} unrecorded_fps={plainFps:0} match={(result.Match ? "yes" : "no")}"));
+        return result.Match ? 0 : 1;
     }
 
     /// <summary>Five minutes of window input at 60 frames a second, changing every frame: bytes stored and allocated per frame.</summary>
@@ -79,6 +72,7 @@ public static class ReplayBench
         long bytes;
         using (var host = new HeadlessHost(frameSeconds, seed: 1))
         {
+            Autoplay.For(host.Game).Level = true;
             host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
             if (record)
             {

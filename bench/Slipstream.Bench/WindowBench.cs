@@ -26,9 +26,9 @@ internal sealed class WindowBench : IDisposable
         dataDir = Path.Combine(Path.GetTempPath(), $"slipstream-bench-{name}-{Environment.ProcessId}");
         Directory.CreateDirectory(dataDir);
         Log.ToConsole = false;
-        Autopilot.Engaged = true;
-        EndlessAutopilot.Engaged = true;
         Game = new GameHost(new Preferences(dataDir), seed: 1) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
+        var autoplay = Autoplay.For(Game);
+        autoplay.Level = autoplay.Endless = true;
         Game.Network = new FixedNetworkStatus();
         SceneCatalog.RegisterAll(Game.Scenes);
         Desktop = new DesktopHost(Game, dataDir, 1280, 720, fullscreen: false);
@@ -121,8 +121,6 @@ internal sealed class WindowBench : IDisposable
     {
         Desktop.Dispose();
         Game.Dispose();
-        Autopilot.Engaged = false;
-        EndlessAutopilot.Engaged = false;
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -107,8 +107,8 @@ public static class Program
         StartPlatform(host.Game, dataDir);
         RunReplays.Install(host.Game, replays);
         SceneCatalog.RegisterAll(host.Game.Scenes);
-        Autopilot.Engaged = options.Autoplay;
-        EndlessAutopilot.Engaged = options.Autoplay;
+        var autoplay = Autoplay.For(host.Game);
+        autoplay.Level = autoplay.Endless = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
         if (!host.Game.Scenes.IsRegistered(scene))
         {
@@ -148,8 +148,8 @@ public static class Program
         StartPlatform(game, dataDir);
         RunReplays.Install(game, replays);
         SceneCatalog.RegisterAll(game.Scenes);
-        Autopilot.Engaged = options.Autoplay;
-        EndlessAutopilot.Engaged = options.Autoplay;
+        var autoplay = Autoplay.For(game);
+        autoplay.Level = autoplay.Endless = options.Autoplay;
         var scene = options.Scene ?? SceneCatalog.WindowDefault;
         if (!game.Scenes.IsRegistered(scene))
         {

@@ -56,10 +56,10 @@ internal sealed class ReplayViewer
             return true;
         }
 
-        var autopilots = RunReplays.UseRecordedAutopilots(replay);
         var renderer = desktop.Renderer;
         var audio = game.Audio.Output;
         var playback = new GameHost(new Preferences(), 0) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
+        RunReplays.UseRecordedAutopilots(playback, replay);
         bool windowOpen = true;
         try
         {
@@ -139,7 +139,6 @@ internal sealed class ReplayViewer
             playback.Renderer = null;
             playback.Audio.Output = null;
             playback.Dispose();
-            RunReplays.RestoreAutopilots(autopilots);
             // The keys heard while watching were the viewer's (the Escape that stopped it among them): the game must
             // not take them as its own presses on its next frame.
             GlfwEventHook.Drain(0, static (_, _) => { });

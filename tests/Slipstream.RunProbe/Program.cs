@@ -29,11 +29,11 @@ var dataDir = args[0];
 var scene = args[1];
 int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
 int seed = int.Parse(args[3], CultureInfo.InvariantCulture);
-Autopilot.Engaged = args.Length > 4 && args[4] == "autoplay";
 
 SoundLibrary.PrepareInBackground();
 using var host = new HeadlessHost(0.02f, seed, new Preferences(dataDir));
 host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+Autoplay.For(host.Game).Level = args.Length > 4 && args[4] == "autoplay";
 SceneCatalog.RegisterAll(host.Game.Scenes);
 host.Load(scene);
 host.Step(frames);
@@ -67,13 +67,13 @@ static int Record(string[] args)
     using var prefs = new Preferences(data);
     prefs.SetInt(PreferenceKeys.SelectedLevel, int.Parse(args[5], CultureInfo.InvariantCulture));
     prefs.Save();
-    Autopilot.Engaged = true;
-    EndlessAutopilot.Engaged = true;
     using var library = new ReplayLibrary(data);
     using var settings = new SettingsStore(data);
     using (var game = new HeadlessHost(0.02f, int.Parse(args[4], CultureInfo.InvariantCulture), prefs))
     {
         game.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        var autoplay = Autoplay.For(game.Game);
+        autoplay.Level = autoplay.Endless = true;
         game.Game.UseSettings(settings);
         Advertising.UseLocal(game.Game, AdvertisingSettings.Load(data));
         RunReplays.Install(game.Game, library);

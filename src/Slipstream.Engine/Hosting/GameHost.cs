@@ -119,6 +119,20 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Recording of runs and their playback.</summary>
     public ReplaySystem Replays { get; }
+
+    readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// The game's own state of this host, one instance of <typeparamref name="T"/> per host, made on first ask. Switches
+    /// and handles that would otherwise be class-wide live here, so two hosts in one process never see each other's.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        states[typeof(T)] = made;
+        return made;
+    }
     public IRenderer? Renderer { get; set; }
 
     /// <summary>The advertising SDK of this run; until one is set, a local one without a key that shows nothing.</summary>

@@ -79,7 +79,13 @@ public sealed partial class CarControls : Component
     /// instead of searching the scene for it; null once the crash has removed the car, and in the garage, where the
     /// shown car's component is disabled.
     /// </summary>
-    public static CarControls? Driving { get; private set; }
+    public static CarControls? Driving => GameHost.TryGetCurrent(out var host) ? host.State<DrivingCar>().car : null;
+
+    /// <summary>Per host, so that a second host in the process (a replay being watched) has its own car.</summary>
+    sealed class DrivingCar
+    {
+        public CarControls? car;
+    }
 
     bool inGarage;
     bool isMotorcycle;
@@ -98,11 +104,12 @@ public sealed partial class CarControls : Component
         objectPool = GameObject.FindObjectOfType<ObjectPool>();
     }
 
-    protected override void OnEnable() => Driving = this;
+    protected override void OnEnable() => GameObject.Scene.Host.State<DrivingCar>().car = this;
 
     protected override void OnDisable()
     {
-        if (Driving == this) Driving = null;
+        var driving = GameObject.Scene.Host.State<DrivingCar>();
+        if (driving.car == this) driving.car = null;
     }
 
     /// <summary>Before the first frame: finds the car's parts, sounds and the wrong-way label, and hides what starts hidden.</summary>

@@ -9,9 +9,6 @@ namespace Slipstream.Game.Endless;
 /// </summary>
 public sealed class EndlessAutopilot : Component
 {
-    /// <summary>Class-wide switch, set from the command line's --autoplay: every endless scene built from now on gets its autopilot.</summary>
-    public static bool Engaged;
-
     /// <summary>Lane centres across the road, units along z.</summary>
     public float[] laneCentres = { -6f, -2f, 2f, 6f };
     /// <summary>How far down the road (towards −x) the autopilot looks, units.</summary>

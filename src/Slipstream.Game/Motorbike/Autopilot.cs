@@ -12,9 +12,6 @@ namespace Slipstream.Game.Motorbike;
 /// </summary>
 public sealed class Autopilot : Component
 {
-    /// <summary>Class-wide switch, set from the command line's --autoplay: every chase camera made from now on is ridden by its autopilot.</summary>
-    public static bool Engaged;
-
     public BikeCamera bikeCamera = null!;
     /// <summary>Lane centres of the level road, metres along x.</summary>
     public float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };

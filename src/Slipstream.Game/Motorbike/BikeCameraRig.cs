@@ -3,6 +3,7 @@ using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Motorbike;
 
@@ -53,7 +54,7 @@ public sealed class BikeCameraRig
         BuildSpeedLines(rig.mainCamera, rig.bikeCamera);
         var autopilot = rig.mainCamera.AddComponent<Autopilot>();
         autopilot.bikeCamera = rig.bikeCamera;
-        autopilot.Enabled = Autopilot.Engaged;
+        autopilot.Enabled = Autoplay.Current.Level;
 
         rig.crashCamera = new GameObject(MotorbikeNames.CrashCamera);
         var crashView = rig.crashCamera.AddComponent<Camera>();

@@ -24,21 +24,14 @@ public static class ReplayVerifier
     public static ReplayVerification Verify(Replay replay)
     {
         CheckContent(replay);
-        var autopilots = RunReplays.UseRecordedAutopilots(replay);
-        try
-        {
-            using var host = new HeadlessHost(0.02f, 0, new Preferences());
-            host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
-            SceneCatalog.RegisterAll(host.Game.Scenes);
-            var player = new ReplayPlayer(host.Game, replay);
-            while (player.TryNextFrame(out float frameSeconds)) host.Game.RunFrame(frameSeconds);
-            ulong final = player.FinalHash();
-            return new ReplayVerification(player.Matches(final), final, replay.FinalHash, player.FramesPlayed, player.Mismatch);
-        }
-        finally
-        {
-            RunReplays.RestoreAutopilots(autopilots);
-        }
+        using var host = new HeadlessHost(0.02f, 0, new Preferences());
+        host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        RunReplays.UseRecordedAutopilots(host.Game, replay);
+        SceneCatalog.RegisterAll(host.Game.Scenes);
+        var player = new ReplayPlayer(host.Game, replay);
+        while (player.TryNextFrame(out float frameSeconds)) host.Game.RunFrame(frameSeconds);
+        ulong final = player.FinalHash();
+        return new ReplayVerification(player.Matches(final), final, replay.FinalHash, player.FramesPlayed, player.Mismatch);
     }
 
     /// <summary>A replay whose content hash is not this game's was ridden on other bikes, cars or levels: refused.</summary>

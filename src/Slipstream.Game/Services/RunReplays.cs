@@ -62,8 +62,9 @@ public static class RunReplays
             labels[SkinLabel] = Number(prefs.GetInt(PreferenceKeys.SelectedSkin));
             labels[ReplayLibrary.SlotLabel] = "level-" + Number(level + 1);
         }
-        labels[AutopilotLabel] = Autopilot.Engaged ? "1" : "0";
-        labels[EndlessAutopilotLabel] = EndlessAutopilot.Engaged ? "1" : "0";
+        var autoplay = Autoplay.Current;
+        labels[AutopilotLabel] = autoplay.Level ? "1" : "0";
+        labels[EndlessAutopilotLabel] = autoplay.Endless ? "1" : "0";
     }
 
     /// <summary>A career run is over: its score ranks it against the level's best.</summary>
@@ -87,19 +88,12 @@ public static class RunReplays
         host.Replays.EndRun();
     }
 
-    /// <summary>Sets the autopilots as the recorded run had them; gives back how they were, for <see cref="RestoreAutopilots"/>.</summary>
-    public static (bool level, bool endless) UseRecordedAutopilots(Replay replay)
+    /// <summary>Sets the playback host's autopilots as the recorded run had them.</summary>
+    public static void UseRecordedAutopilots(GameHost playback, Replay replay)
     {
-        var before = (Autopilot.Engaged, EndlessAutopilot.Engaged);
-        Autopilot.Engaged = replay.Label(AutopilotLabel) == "1";
-        EndlessAutopilot.Engaged = replay.Label(EndlessAutopilotLabel) == "1";
-        return before;
-    }
-
-    public static void RestoreAutopilots((bool level, bool endless) before)
-    {
-        Autopilot.Engaged = before.level;
-        EndlessAutopilot.Engaged = before.endless;
+        var autoplay = Autoplay.For(playback);
+        autoplay.Level = replay.Label(AutopilotLabel) == "1";
+        autoplay.Endless = replay.Label(EndlessAutopilotLabel) == "1";
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

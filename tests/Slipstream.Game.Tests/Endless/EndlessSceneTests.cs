@@ -92,7 +92,7 @@ public sealed class EndlessSceneTests : IDisposable
     [Fact]
     public void Autopilot_DrivesRunsAndRestartsThemAfterTheTally()
     {
-        EndlessAutopilot.Engaged = true;
+        Autoplay.For(host.Game).Endless = true;
         host.Load(SceneNames.EndlessHighway);
         var first = host.Game.Scenes.ActiveScene;
         float longest = 0f;
@@ -112,5 +112,31 @@ public sealed class EndlessSceneTests : IDisposable
             Assert.True(Manager.count);
             Assert.NotNull(CarControls.Driving);
         }
+    }
+
+    [Fact]
+    public void TwoHostsInOneProcess_KeepTheirOwnAutoplayAndCar()
+    {
+        Autoplay.For(host.Game).Endless = true;
+        host.Load(SceneNames.EndlessHighway);
+        host.Step(2);
+        var firstCar = CarControls.Driving;
+        Assert.NotNull(firstCar);
+
+        using var second = new HeadlessHost(0.02f, seed: 3);
+        second.Game.MakeCurrent();
+        SceneCatalog.RegisterAll(second.Game.Scenes);
+        second.Load(SceneNames.EndlessHighway);
+        second.Step(2);
+        Assert.False(Autoplay.For(second.Game).Endless);
+        Assert.DoesNotContain(second.Game.Scenes.ActiveScene.Objects, o => o.Name == "Autopilot");
+        var secondCar = CarControls.Driving;
+        Assert.NotNull(secondCar);
+        Assert.NotSame(firstCar, secondCar);
+        Assert.Same(second.Game.Scenes.ActiveScene, secondCar.GameObject.Scene);
+
+        host.Game.MakeCurrent();
+        Assert.Same(firstCar, CarControls.Driving);
+        Assert.Contains(host.Game.Scenes.ActiveScene.Objects, o => o.Name == "Autopilot");
     }
 }

@@ -137,8 +137,8 @@ public sealed class RoadObstacleTests : IDisposable
     [InlineData(SceneNames.EndlessDesert, 11)]
     public void Autopilot_SteersRoundEveryObstacle(string sceneName, int seed)
     {
-        EndlessAutopilot.Engaged = true;
         using var run = new HeadlessHost(0.02f, seed);
+        Autoplay.For(run.Game).Endless = true;
         SceneCatalog.RegisterAll(run.Game.Scenes);
         run.Load(sceneName);
         var spawner = GameObject.FindObjectOfType<CarSpawner>()!;

@@ -23,8 +23,6 @@ public static class ClassWideFields
         ShowRewardedVideoScript.instance = null;
         ShowInterstitialScript.instance = null;
         SoundManager.Instance = null;
-        Autopilot.Engaged = false;
-        EndlessAutopilot.Engaged = false;
         MyAppStart.ResetForTests();
     }
 }

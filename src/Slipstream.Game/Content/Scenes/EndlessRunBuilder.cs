@@ -36,7 +36,7 @@ public static class EndlessRunBuilder
         EndlessInterface.Build(manager);
 
         // Before the car, so that each frame it chooses the side before the car steers.
-        if (EndlessAutopilot.Engaged) new GameObject("Autopilot").AddComponent<EndlessAutopilot>();
+        if (Autoplay.Current.Endless) new GameObject("Autopilot").AddComponent<EndlessAutopilot>();
         new GameObject(CarPlacerName).AddComponent<AddCar>().drivableCars = PlayerCarCatalog.Templates();
         var effects = new GameObject("Run effects").AddComponent<RunEffects>();
         effects.sparks = EndlessEffects.Sparks;
