@@ -27,7 +27,7 @@ public sealed class BikeSelectionScript : Component
     /// <summary>The bike models, one per bike index; only the shown one is active (authored).</summary>
     public List<GameObject> bikes = new();
     /// <summary>Ratings, by bike index (authored).</summary>
-    public List<BikeSpecifications> specifications = new();
+    public List<BikeRating> specifications = new();
     /// <summary>Price in coins of each bike (authored; the stored selection's price is zeroed in memory at start).</summary>
     public List<int> bikesPrices = new();
     /// <summary>The rider seated on each bike model, by bike index: the renderer whose materials dress it (authored).</summary>

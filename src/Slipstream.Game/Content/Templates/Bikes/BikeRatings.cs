@@ -11,13 +11,13 @@ public static class BikeRatings
 {
     public const int Weakest = 60, Strongest = 95;
 
-    public static List<BikeSpecifications> For(IReadOnlyList<BikeDesign> designs)
+    public static List<BikeRating> For(IReadOnlyList<BikeDesign> designs)
     {
-        var ratings = new List<BikeSpecifications>(designs.Count);
+        var ratings = new List<BikeRating>(designs.Count);
         for (int i = 0; i < designs.Count; i++)
         {
             var d = designs[i];
-            ratings.Add(new BikeSpecifications
+            ratings.Add(new BikeRating
             {
                 speed = Rate(designs, d.topSpeed, static b => b.topSpeed, higherIsBetter: true),
                 acceleration = Rate(designs, d.to100Seconds, static b => b.to100Seconds, higherIsBetter: false),
