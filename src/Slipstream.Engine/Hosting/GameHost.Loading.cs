@@ -1,0 +1,172 @@
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Sequences;
+
+namespace Slipstream.Engine.Hosting;
+
+// Scene loading: in one frame (headless, tests) or across loading frames behind the loading screen (the window).
+public sealed partial class GameHost
+{
+    LoadInProgress? loading;
+
+    /// <summary>A scene being built across frames, and how far it has come.</summary>
+    sealed class LoadInProgress
+    {
+        public required IEnumerator<float> Steps;
+        public SceneLoadOperation? Operation;
+        public LoadPhase Phase;
+        public float Progress;
+        /// <summary>Real seconds since the loading screen came up, for its animation.</summary>
+        public double Seconds;
+    }
+
+    enum LoadPhase { Building, Uploading, Collecting, Done }
+
+    // Shares of the loading bar: the builder's steps, then the uploads, then the collection.
+    const float buildShare = 0.8f, uploadShare = 0.15f;
+
+    // ---- Scene loading
+
+    void PerformLoad(string name, Func<Scene, IEnumerable<float>> builder)
+    {
+        BeginLoad(name);
+        BeginBuild();
+        try
+        {
+            foreach (var _ in builder(Scenes.ActiveScene)) { }
+        }
+        finally { EndBuild(); }
+        Clock.SceneLoadGameTime = Clock.GameTime;
+    }
+
+    /// <summary>Ends the active scene and makes a new, empty one active for the builder to fill.</summary>
+    void BeginLoad(string name)
+    {
+        Replays.BeforeUnload(inFrame);
+        var old = Scenes.ActiveScene;
+        TearDownRecycled(old);
+        var roots = old.GetRootObjects();
+        foreach (var go in roots)
+            if (!go.IsDestroyed) MarkDestroyed(go);
+        foreach (var go in old.Objects.ToArray())
+            if (go.Transform.Parent == null) Teardown(go);
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        delayedDestroys.Clear();
+        recycleQueue.Clear();
+        Sequences.Clear();
+        Animation.Clear();
+        UI.Clear();
+        Physics.Reset();
+        Graphics.ResetEnvironment();
+
+        Replays.BeforeBuild(name, inFrame, buildingInSteps);
+        Scenes.ActiveScene = new Scene(this, name);
+    }
+
+    // ---- Loading in steps
+
+    void BeginLoadInSteps(string name, Func<Scene, IEnumerable<float>> builder, SceneLoadOperation? operation)
+    {
+        buildingInSteps = true;
+        try { BeginLoad(name); }
+        finally { buildingInSteps = false; }
+        BeginBuild();
+        loading = new LoadInProgress { Steps = builder(Scenes.ActiveScene).GetEnumerator(), Operation = operation };
+        Scenes.BuildingInSteps = true;
+        operation?.Report(0f);
+    }
+
+    /// <summary>One loading frame's share of the work; true when the build was already done and this frame is the scene's first.</summary>
+    bool AdvanceLoadInSteps(float realDeltaSeconds)
+    {
+        var load = loading!;
+        if (load.Phase == LoadPhase.Done) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bool worked = false;
+        // At least one step a frame, however small the budget.
+        do
+        {
+            switch (load.Phase)
+            {
+                case LoadPhase.Building:
+                    bool more;
+                    try { more = load.Steps.MoveNext(); }
+                    catch
+                    {
+                        AbandonLoadInSteps();
+                        throw;
+                    }
+                    if (more) load.Progress = buildShare * Math.Clamp(load.Steps.Current, 0f, 1f);
+                    else
+                    {
+                        load.Steps.Dispose();
+                        load.Phase = LoadPhase.Uploading;
+                        load.Progress = buildShare;
+                    }
+                    worked = true;
+                    break;
+                case LoadPhase.Uploading:
+                    if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
+                    {
+                        load.Phase = CollectAfterSceneLoad ? LoadPhase.Collecting : LoadPhase.Done;
+                        uploaded = 1f;
+                    }
+                    load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * uploaded;
+                    worked = true;
+                    break;
+                case LoadPhase.Collecting:
+                    // In a loading frame of its own: what the old scene and the builder left is collected, and the new
+                    // scene's objects move to the old generation, so the young collections of play stay short.
+                    if (worked) goto endOfFrame;
+                    // Aggressive: the heap is compacted too and what it no longer needs goes back to the system, or
+                    // the window process keeps the size of the largest level it has built (300 MB of heap for 100 live).
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    load.Phase = LoadPhase.Done;
+                    load.Progress = 1f;
+                    goto endOfFrame;
+            }
+        } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);
+        endOfFrame:
+        load.Operation?.Report(load.Progress);
+        load.Seconds += realDeltaSeconds;
+        Renderer?.RenderLoading(load.Progress, load.Seconds);
+        Audio.Mix(Math.Min(realDeltaSeconds, Clock.MaximumDeltaTime));
+        return false;
+    }
+
+    /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>
+    void FinishLoadInSteps()
+    {
+        var load = loading!;
+        loading = null;
+        Scenes.BuildingInSteps = false;
+        EndBuild();
+        Clock.SceneLoadGameTime = Clock.GameTime;
+        load.Operation?.Complete();
+    }
+
+    /// <summary>A builder that threw leaves what it made so far as the scene, awake, as a one-frame load would.</summary>
+    void AbandonLoadInSteps()
+    {
+        var load = loading!;
+        loading = null;
+        Scenes.BuildingInSteps = false;
+        load.Steps.Dispose();
+        EndBuild();
+        Clock.SceneLoadGameTime = Clock.GameTime;
+        load.Operation?.Complete();
+    }
+
+    /// <summary>The copies a scene kept for reuse end with it: their on-destroy runs and their bodies go.</summary>
+    void TearDownRecycled(Scene scene)
+    {
+        var kept = new List<GameObject>();
+        scene.TakeAllRecycled(kept);
+        foreach (var go in kept)
+        {
+            if (!go.IsDestroyed) MarkDestroyed(go);
+            Teardown(go);
+        }
+    }
+}
