@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
@@ -28,6 +29,12 @@ internal sealed class ReplayViewer
     const float orbitDegreesPerPixel = 0.3f, orbitZoomStep = 1.5f, orbitNear = 3f, orbitFar = 60f;
     // Seconds the last frame stays on screen, with the END notice, before the viewer returns to the game.
     const float endHoldSeconds = 4f;
+    // Longest window frame fed to the pace, in seconds, so a hitch or a dragged window does not run a burst of recorded
+    // frames at once.
+    const float longestRealFrameSeconds = 0.25f;
+    // Orbit pitch limits in degrees (just below the horizon to nearly overhead), and the metres above the vehicle's
+    // origin it looks at.
+    const float orbitLowestPitch = -10f, orbitHighestPitch = 80f, orbitFocusHeight = 1f;
 
     readonly DesktopHost desktop;
     readonly Replay replay;
@@ -35,6 +42,9 @@ internal sealed class ReplayViewer
     bool orbit;
     float yawDegrees, pitchDegrees = 20f, distance = 12f;
     string speedText = "1x";
+    // The next recorded frame's time, read ahead of its turn and kept until the pace lets it run.
+    float nextFrameTime;
+    bool haveNextFrame;
 
     public ReplayViewer(DesktopHost desktop, Replay replay)
     {
@@ -45,22 +55,19 @@ internal sealed class ReplayViewer
     /// <summary>Plays the replay until it ends, the viewer stops it, or the window closes; false if the window closed.</summary>
     public bool Run()
     {
-        var game = desktop.Game;
         try
         {
             ReplayVerifier.CheckContent(replay);
         }
         catch (ReplayFormatException e)
         {
-            Log.Warning($"REPLAY: the replay cannot be shown: {e.Message}");
-            return true;
+            return CannotShow(e);
         }
 
+        var audio = desktop.Game.Audio.Output;
         var renderer = desktop.Renderer;
-        var audio = game.Audio.Output;
         var playback = new GameHost(new Preferences(), 0) { ErrorPolicy = HookErrorPolicy.LogAndContinue };
         RunReplays.UseRecordedAutopilots(playback, replay);
-        bool windowOpen = true;
         try
         {
             playback.Renderer = renderer;
@@ -74,77 +81,106 @@ internal sealed class ReplayViewer
             }
             catch (ReplayFormatException e)
             {
-                Log.Warning($"REPLAY: the replay cannot be shown: {e.Message}");
-                return true;
+                return CannotShow(e);
             }
             Log.Info($"REPLAY: watching {replay.Scene}, {replay.FrameCount} frames");
-
-            float next = 0f;
-            bool haveNext = false;
-            float endHeld = 0f;
-            while (true)
-            {
-                if (WindowShouldClose()) { windowOpen = false; break; }
-                if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace)) break;
-                desktop.HandleWindowKeys();
-                HandleKeys();
-                float real = MathF.Min(GetFrameTime(), 0.25f);
-                // The mixer runs on the recorded frame times, so it only keeps pace with the sound card at 1x.
-                playback.Audio.Output = !pace.Paused && pace.AtNormalSpeed ? audio : null;
-
-                bool ran = false;
-                pace.Advance(real);
-                while (!pace.Paused)
-                {
-                    if (!haveNext)
-                    {
-                        try { haveNext = player.TryNextFrame(out next); }
-                        catch (ReplayFormatException e)
-                        {
-                            Log.Warning($"REPLAY: playback stopped: {e.Message}");
-                            haveNext = false;
-                        }
-                        if (!haveNext) break;
-                    }
-                    if (!pace.TryTake(next)) break;
-                    haveNext = false;
-                    UpdateOrbit(playback);
-                    // Drawn at the watcher's render scale; the recorded run's own came back with its settings.
-                    playback.Graphics.RenderScale = game.Graphics.RenderScale;
-                    playback.RunFrame(next);
-                    ran = true;
-                }
-                if (player.Ended && !haveNext)
-                {
-                    endHeld += real;
-                    if (endHeld >= endHoldSeconds) break;
-                }
-                if (!ran)
-                {
-                    // Nothing due this frame (paused, slow motion or the end): draw the scene as it stands.
-                    UpdateOrbit(playback);
-                    playback.MakeCurrent();
-                    renderer.Render(playback.Scenes.ActiveScene);
-                }
-            }
-            var final = player.FinalHash();
-            Log.Info(player.Ended
-                ? $"REPLAY: finished watching; {(player.Matches(final) ? "it played as recorded" : "it differed from its recording: " + player.Mismatch)}"
-                : $"REPLAY: stopped watching after {player.FramesPlayed} of {replay.FrameCount} frames");
+            bool windowOpen = Watch(playback, player, audio);
+            LogEnd(player);
+            return windowOpen;
         }
         finally
         {
-            renderer.DrawOnTop = null;
-            renderer.ViewOverride = null;
-            playback.Renderer = null;
-            playback.Audio.Output = null;
-            playback.Dispose();
-            // The keys heard while watching were the viewer's (the Escape that stopped it among them): the game must
-            // not take them as its own presses on its next frame.
-            GlfwEventHook.Drain(0, static (_, _) => { });
-            game.MakeCurrent();
+            Restore(playback);
         }
-        return windowOpen;
+    }
+
+    /// <summary>Says why the replay cannot be shown; true, as the window stays open and the game carries on.</summary>
+    static bool CannotShow(ReplayFormatException e)
+    {
+        Log.Warning($"REPLAY: the replay cannot be shown: {e.Message}");
+        return true;
+    }
+
+    /// <summary>One window frame after another until the replay has ended and been held, is stopped, or the window closes; false if it closed.</summary>
+    bool Watch(GameHost playback, ReplayPlayer player, IAudioOutput? audio)
+    {
+        var renderer = desktop.Renderer;
+        float endHeld = 0f;
+        while (true)
+        {
+            if (WindowShouldClose()) return false;
+            if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace)) return true;
+            desktop.HandleWindowKeys();
+            HandleKeys();
+            float real = MathF.Min(GetFrameTime(), longestRealFrameSeconds);
+            // The mixer runs on the recorded frame times, so it only keeps pace with the sound card at 1x.
+            playback.Audio.Output = !pace.Paused && pace.AtNormalSpeed ? audio : null;
+
+            pace.Advance(real);
+            bool ran = RunDueFrames(playback, player);
+            if (player.Ended && !haveNextFrame)
+            {
+                endHeld += real;
+                if (endHeld >= endHoldSeconds) return true;
+            }
+            if (!ran)
+            {
+                // Nothing due this frame (paused, slow motion or the end): draw the scene as it stands.
+                UpdateOrbit(playback);
+                playback.MakeCurrent();
+                renderer.Render(playback.Scenes.ActiveScene);
+            }
+        }
+    }
+
+    /// <summary>Runs every recorded frame the pace has time for; true if any ran (and so drew the scene).</summary>
+    bool RunDueFrames(GameHost playback, ReplayPlayer player)
+    {
+        bool ran = false;
+        while (!pace.Paused)
+        {
+            if (!haveNextFrame)
+            {
+                try { haveNextFrame = player.TryNextFrame(out nextFrameTime); }
+                catch (ReplayFormatException e)
+                {
+                    Log.Warning($"REPLAY: playback stopped: {e.Message}");
+                    haveNextFrame = false;
+                }
+                if (!haveNextFrame) break;
+            }
+            if (!pace.TryTake(nextFrameTime)) break;
+            haveNextFrame = false;
+            UpdateOrbit(playback);
+            // Drawn at the watcher's render scale; the recorded run's own came back with its settings.
+            playback.Graphics.RenderScale = desktop.Game.Graphics.RenderScale;
+            playback.RunFrame(nextFrameTime);
+            ran = true;
+        }
+        return ran;
+    }
+
+    void LogEnd(ReplayPlayer player)
+    {
+        var final = player.FinalHash();
+        Log.Info(player.Ended
+            ? $"REPLAY: finished watching; {(player.Matches(final) ? "it played as recorded" : "it differed from its recording: " + player.Mismatch)}"
+            : $"REPLAY: stopped watching after {player.FramesPlayed} of {replay.FrameCount} frames");
+    }
+
+    /// <summary>Hands the window back to the player's game, as it was before the replay.</summary>
+    void Restore(GameHost playback)
+    {
+        var renderer = desktop.Renderer;
+        renderer.DrawOnTop = null;
+        renderer.ViewOverride = null;
+        playback.Renderer = null;
+        playback.Audio.Output = null;
+        playback.Dispose();
+        // The keys heard while watching were the viewer's (the Escape that stopped it among them): the game must
+        // not take them as its own presses on its next frame.
+        GlfwEventHook.Drain(0, static (_, _) => { });
+        desktop.Game.MakeCurrent();
     }
 
     void HandleKeys()
@@ -159,7 +195,7 @@ internal sealed class ReplayViewer
         {
             var d = GetMouseDelta();
             yawDegrees += d.X * orbitDegreesPerPixel;
-            pitchDegrees = Math.Clamp(pitchDegrees + d.Y * orbitDegreesPerPixel, -10f, 80f);
+            pitchDegrees = Math.Clamp(pitchDegrees + d.Y * orbitDegreesPerPixel, orbitLowestPitch, orbitHighestPitch);
         }
         distance = Math.Clamp(distance - GetMouseWheelMove() * orbitZoomStep, orbitNear, orbitFar);
     }
@@ -180,7 +216,7 @@ internal sealed class ReplayViewer
             renderer.ViewOverride = null;
             return;
         }
-        focus += new Vector3(0f, 1f, 0f);
+        focus += new Vector3(0f, orbitFocusHeight, 0f);
         // Yaw 0 looks along +z from behind; pitch looks down from above.
         var rotation = Rotation.Euler(pitchDegrees, yawDegrees, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
