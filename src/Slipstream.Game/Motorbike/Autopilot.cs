@@ -32,22 +32,24 @@ public sealed class Autopilot : Component
     // reach, steering per degree of heading error, and per degree a second of yaw rate.
     const float headingPerMetre = 4f, maxLateralSpeed = 4f, steerPerDegree = 0.25f, yawDamping = 0.08f;
     const float predictSeconds = 0.8f;
+    // The heading wanted is held between these (degrees): at crawling pace the sideways-speed limit alone would allow a
+    // sharp turn, at top speed almost none. Forward speed (m/s) counts as at least minForwardSpeed for it.
+    const float minHeadingLimit = 1.5f, maxHeadingLimit = 25f, minForwardSpeed = 1f;
     // Metres of room a lane needs beside and ahead of the bike to be moved into; traffic this close in any lane holds
-    // the bike to the bike speed that follows.
-    const float alongsideRoom = 12f, trafficNear = 110f, trafficSpeed = 165f;
+    // the bike to the bike speed that follows, and it brakes once it is this much over it.
+    const float alongsideRoom = 12f, trafficNear = 110f, trafficSpeed = 165f, overSpeedBraking = 8f;
+    // Lane choice: metres off the lane centre that mean a move is under way; the share of the look-ahead the new lane
+    // may close to before a move under way gives way again; and the metres a neighbour must be clearer by to be worth
+    // the move.
+    const float movingOffCentre = 0.8f, movingGivesWayShare = 0.6f, clearerBy = 5f;
     // What braking assumes: traffic ahead moving at about this pace (m/s), the bike slowing at this rate (m/s²), and
     // metres to spare.
     // The margin grows with speed up to its full size at marginFullSpeed (m/s), so that in slow traffic the bike may
     // close up behind a car and pass it.
     const float trafficPace = 11f, brakingRate = 4f, stoppingMargin = 14f, marginFullSpeed = 40f;
-
-    int NearestLane(float x)
-    {
-        int best = 0;
-        for (int i = 1; i < laneCentres.Length; i++)
-            if (MathF.Abs(laneCentres[i] - x) < MathF.Abs(laneCentres[best] - x)) best = i;
-        return best;
-    }
+    // Boost: only with the boost bar (0–100) nearly full, above this bike speed, with every lane clear for this share
+    // of the rays' reach (the bike's own for all of it), and within these metres of the lane centre.
+    const float boostPowerNeeded = 95f, boostMinSpeed = 60f, boostOpenRoadShare = 0.7f, boostOffCentre = 0.5f;
     const float probeHeight = 0.8f;
     // The rays start this far behind the bike, so a vehicle alongside blocks a move into its lane, and run down the lane
     // centre and either side of it, so a vehicle halfway through a lane change is seen in both lanes. A narrow car fits
@@ -55,27 +57,12 @@ public sealed class Autopilot : Component
     const float probeBehind = 8f, probeSpread = 0.8f;
     /// <summary>Metres ahead of the bike's origin where its front is, and where the rays that decide braking start.</summary>
     const float frontReach = 1.6f;
-
-    // Clear road in a lane from just ahead of the bike's front, along the same three rays as the lane's look-ahead.
-    float ClearAhead(int laneIndex, Vector3 position)
-    {
-        float clear = clearDistance[laneIndex];
-        if (clear > frontReach) return clear;
-        clear = boostClearance;
-        for (int side = -1; side <= 1; side++)
-        {
-            var origin = new Vector3(laneCentres[laneIndex] + side * probeSpread, position.Y + probeHeight, position.Z + frontReach);
-            if (Physics3D.Raycast(origin, Vector3.UnitZ, out var hit, boostClearance, obstacleMask))
-                clear = MathF.Min(clear, hit.Distance);
-        }
-        return clear;
-    }
+    // The bike's up axis below this height lies on its side or its back; nothing in the ride rights it again.
+    const float overturnedUp = 0.5f, stuckSpeed = 2f;
 
     BikeControl? bike;
     readonly float[] clearDistance = new float[8];
     float stuckFor;
-    // The bike's up axis below this height lies on its side or its back; nothing in the ride rights it again.
-    const float overturnedUp = 0.5f, stuckSpeed = 2f;
 
     protected override void Start() => bike = bikeCamera.target?.GameObject.GetComponent<BikeControl>();
 
@@ -92,19 +79,37 @@ public sealed class Autopilot : Component
             stuckFor = 0f;
             return;
         }
-        // Braking (accelBack, as this autopilot set it last frame) for a queue ahead is standing, not being stuck.
-        bool stuck = bike.Transform.Up.Y < overturnedUp || bike.speed < stuckSpeed && bike.accelBack == 0f;
-        stuckFor = bike.activeControl && stuck ? stuckFor + Time.DeltaTime : 0f;
-        if (stuckFor >= stuckSeconds)
-        {
-            stuckFor = 0f;
-            resets++;
-            bikeCamera.RestBike();
-        }
+        RightIfStuck(bike);
 
         var position = bike.Transform.Position;
         var velocity = bike.myRigidbody.Velocity;
+        LookDownLanes(position);
         float lookAhead = minLookAhead + MathF.Max(0f, velocity.Z) * lookAheadSeconds;
+        float error = ChooseLane(position, lookAhead);
+        Steer(bike, error, velocity);
+        float nearest = NearestTraffic();
+        Throttle(bike, position, velocity, nearest);
+        bool openRoad = nearest >= boostClearance * boostOpenRoadShare && clearDistance[lane] >= boostClearance;
+        if (!bike.shift && bike.shiftMotor && bike.powerShift > boostPowerNeeded && bike.speed > boostMinSpeed && openRoad
+            && MathF.Abs(error) < boostOffCentre)
+            bikeCamera.BikeShift(true);
+    }
+
+    /// <summary>Puts the bike back on its wheels once it has lain overturned, or stood still with the throttle open, for <see cref="stuckSeconds"/>.</summary>
+    void RightIfStuck(BikeControl bike)
+    {
+        // Braking (accelBack, as this autopilot set it last frame) for a queue ahead is standing, not being stuck.
+        bool stuck = bike.Transform.Up.Y < overturnedUp || bike.speed < stuckSpeed && bike.accelBack == 0f;
+        stuckFor = bike.activeControl && stuck ? stuckFor + Time.DeltaTime : 0f;
+        if (stuckFor < stuckSeconds) return;
+        stuckFor = 0f;
+        resets++;
+        bikeCamera.RestBike();
+    }
+
+    /// <summary>Metres of clear road down each lane, measured from behind the bike (negative: something is alongside).</summary>
+    void LookDownLanes(Vector3 position)
+    {
         for (int i = 0; i < laneCentres.Length && i < clearDistance.Length; i++)
         {
             float clear = boostClearance;
@@ -116,39 +121,60 @@ public sealed class Autopilot : Component
             }
             clearDistance[i] = clear;
         }
+    }
 
-        // Move over one lane when this one closes up ahead, to the clearer neighbour that has room alongside as well;
-        // while a move is under way, stay with it unless the new lane closes too.
+    /// <summary>
+    /// Moves over one lane when this one closes up ahead, to the clearer neighbour that has room alongside as well;
+    /// while a move is under way, stays with it unless the new lane closes too. Returns metres from the bike to the
+    /// chosen lane's centre along x.
+    /// </summary>
+    float ChooseLane(Vector3 position, float lookAhead)
+    {
         float error = laneCentres[lane] - position.X;
-        bool moving = MathF.Abs(error) > 0.8f;
-        if (clearDistance[lane] < lookAhead && (!moving || clearDistance[lane] < lookAhead * 0.6f))
+        bool moving = MathF.Abs(error) > movingOffCentre;
+        if (clearDistance[lane] < lookAhead && (!moving || clearDistance[lane] < lookAhead * movingGivesWayShare))
         {
             int best = lane;
             for (int i = lane - 1; i <= lane + 1; i += 2)
             {
                 if (i < 0 || i >= laneCentres.Length) continue;
-                if (clearDistance[i] < alongsideRoom || clearDistance[i] <= clearDistance[best] + 5f) continue;
+                if (clearDistance[i] < alongsideRoom || clearDistance[i] <= clearDistance[best] + clearerBy) continue;
                 best = i;
             }
             lane = best;
             error = laneCentres[lane] - position.X;
         }
+        return error;
+    }
 
-        // Steer for a heading that closes on the lane centre, gentler the faster the bike goes, and damp the yaw rate.
-        // Aim from where the bike will be shortly: the bike answers the bars slowly at speed, so steering on the present
-        // error alone overshoots the lane.
+    /// <summary>
+    /// Steers for a heading that closes on the lane centre, gentler the faster the bike goes, and damps the yaw rate.
+    /// It aims from where the bike will be shortly: the bike answers the bars slowly at speed, so steering on the
+    /// present error alone overshoots the lane.
+    /// </summary>
+    void Steer(BikeControl bike, float error, Vector3 velocity)
+    {
         float predicted = error - velocity.X * predictSeconds;
-        float forwardSpeed = MathF.Max(velocity.Z, 1f);
-        float maxHeading = GameMath.Clamp(maxLateralSpeed / forwardSpeed * GameMath.Rad2Deg, 1.5f, 25f);
+        float forwardSpeed = MathF.Max(velocity.Z, minForwardSpeed);
+        float maxHeading = GameMath.Clamp(maxLateralSpeed / forwardSpeed * GameMath.Rad2Deg, minHeadingLimit, maxHeadingLimit);
         float wantedHeading = GameMath.Clamp(predicted * headingPerMetre, -maxHeading, maxHeading);
         float heading = GameMath.DeltaAngle(0f, bike.Transform.EulerAngles.Y);
         float yawRate = bike.myRigidbody.AngularVelocity.Y;
         float steer = GameMath.Clamp((wantedHeading - heading) * steerPerDegree - yawRate * yawDamping, -1f, 1f);
         bikeCamera.BikeSteer(steer);
+    }
 
-        // Ride slower in traffic, and brake when the lane ahead closes with nowhere to go.
+    /// <summary>Metres to the nearest traffic in any lane, at most the rays' reach.</summary>
+    float NearestTraffic()
+    {
         float nearest = boostClearance;
         for (int i = 0; i < laneCentres.Length; i++) nearest = MathF.Min(nearest, MathF.Max(clearDistance[i], 0f));
+        return nearest;
+    }
+
+    /// <summary>Rides slower in traffic, and brakes when the lane ahead closes with nowhere to go.</summary>
+    void Throttle(BikeControl bike, Vector3 position, Vector3 velocity, float nearest)
+    {
         float cap = nearest < trafficNear ? trafficSpeed : float.MaxValue;
         // Brake when the road ahead, in the lane the bike is in and the one it is heading for, is shorter than the
         // bike needs to come down to the traffic's pace.
@@ -160,10 +186,29 @@ public sealed class Autopilot : Component
         float closing = MathF.Max(0f, velocity.Z - trafficPace);
         float stopping = closing * closing / (2f * brakingRate) + stoppingMargin * GameMath.Clamp01(velocity.Z / marginFullSpeed);
         bool blocked = ahead < stopping;
-        bikeCamera.BikeAccelBack(blocked || bike.speed > cap + 8f ? -1f : 0f);
+        bikeCamera.BikeAccelBack(blocked || bike.speed > cap + overSpeedBraking ? -1f : 0f);
+    }
 
-        bool openRoad = nearest >= boostClearance * 0.7f && clearDistance[lane] >= boostClearance;
-        if (!bike.shift && bike.shiftMotor && bike.powerShift > 95f && bike.speed > 60f && openRoad && MathF.Abs(error) < 0.5f)
-            bikeCamera.BikeShift(true);
+    int NearestLane(float x)
+    {
+        int best = 0;
+        for (int i = 1; i < laneCentres.Length; i++)
+            if (MathF.Abs(laneCentres[i] - x) < MathF.Abs(laneCentres[best] - x)) best = i;
+        return best;
+    }
+
+    // Clear road in a lane from just ahead of the bike's front, along the same three rays as the lane's look-ahead.
+    float ClearAhead(int laneIndex, Vector3 position)
+    {
+        float clear = clearDistance[laneIndex];
+        if (clear > frontReach) return clear;
+        clear = boostClearance;
+        for (int side = -1; side <= 1; side++)
+        {
+            var origin = new Vector3(laneCentres[laneIndex] + side * probeSpread, position.Y + probeHeight, position.Z + frontReach);
+            if (Physics3D.Raycast(origin, Vector3.UnitZ, out var hit, boostClearance, obstacleMask))
+                clear = MathF.Min(clear, hit.Distance);
+        }
+        return clear;
     }
 }
