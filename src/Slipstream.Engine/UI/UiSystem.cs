@@ -232,6 +232,25 @@ public sealed class UiSystem
     void ProcessNavigation(InputSystem input, float dt)
     {
         var direction = NavigationDirection(input);
+        bool move = MoveDue(input, direction, dt);
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool submit = input.Action(MenuActions.Confirm).WasPressed;
+        bool cancel = input.Action(MenuActions.Back).WasPressed;
+
+        if (selected != null && !IsReachable(selected)) selected = null;
+        // A menu or panel that comes up with nothing focused gives the focus to its default control. A player
+        // steering with keys or a pad keeps a visible focus: when a panel without a default opens over the focused
+        // control, or it goes away, focus moves to the first control that can be reached.
+        if (selected == null) selected = DefaultReachable() ?? (ShowFocus ? FirstReachable() : null);
+
+        if (move || tab) MoveFocus(input, direction, move, tab);
+        if (submit) Submit();
+        if (cancel) Cancel();
+    }
+
+    /// <summary>True when a held direction moves the focus this frame: at once, then again at the repeat rate.</summary>
+    bool MoveDue(InputSystem input, Vector2 direction, float dt)
+    {
         bool move = false;
         if (direction != Vector2.Zero)
         {
@@ -252,63 +271,59 @@ public sealed class UiSystem
             }
         }
         heldDirection = direction;
+        return move;
+    }
 
-        bool tab = input.GetKeyDown(Key.Tab);
-        bool submit = input.Action(MenuActions.Confirm).WasPressed;
-        bool cancel = input.Action(MenuActions.Back).WasPressed;
-
-        if (selected != null && !IsReachable(selected)) selected = null;
-        // A menu or panel that comes up with nothing focused gives the focus to its default control. A player
-        // steering with keys or a pad keeps a visible focus: when a panel without a default opens over the focused
-        // control, or it goes away, focus moves to the first control that can be reached.
-        if (selected == null) selected = DefaultReachable() ?? (ShowFocus ? FirstReachable() : null);
-
-        if (move || tab)
+    /// <summary>An arrow (offered first to the focused control, as a slider takes left and right) or Tab moves the focus.</summary>
+    void MoveFocus(InputSystem input, Vector2 direction, bool move, bool tab)
+    {
+        if (selected == null)
         {
-            if (selected == null)
+            var first = FirstReachable();
+            if (first != null)
             {
-                var first = FirstReachable();
-                if (first != null)
-                {
-                    selected = first;
-                    ShowFocus = true;
-                }
-            }
-            else if (!(move && Run(selected, direction, static (s, d) => s.OnMove(d))))
-            {
-                // The first arrow already moves: the focus was there, shown or not.
-                var next = tab ? TabNeighbour(selected, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1)
-                    : Neighbour(selected, direction);
-                if (next != null) selected = next;
+                selected = first;
                 ShowFocus = true;
             }
         }
+        else if (!(move && Run(selected, direction, static (s, d) => s.OnMove(d))))
+        {
+            // The first arrow already moves: the focus was there, shown or not.
+            var next = tab ? TabNeighbour(selected, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1)
+                : Neighbour(selected, direction);
+            if (next != null) selected = next;
+            ShowFocus = true;
+        }
+    }
 
-        if (submit && selected == null)
+    void Submit()
+    {
+        if (selected == null)
         {
             // Enter in a panel with no default (a question that deletes something): only show where the focus is.
             selected = FirstReachable();
             ShowFocus = selected != null;
         }
-        else if (submit && selected != null && selected.IsInteractableInHierarchy)
+        else if (selected.IsInteractableInHierarchy)
         {
             ShowFocus = true;
             Run(selected, static s => s.OnSubmit());
         }
+    }
 
-        if (cancel)
+    /// <summary>Back goes to the first that takes it: the focused control, an open dropdown, the top cancel button, then <see cref="onCancel"/>.</summary>
+    void Cancel()
+    {
+        BackUsedThisFrame = true;
+        if (selected != null && Run(selected, static s => s.OnCancel())) return;
+        if (CloseOpenDropdown()) return;
+        var back = TopCancelButton();
+        if (back != null)
         {
-            BackUsedThisFrame = true;
-            if (selected != null && Run(selected, static s => s.OnCancel())) return;
-            if (CloseOpenDropdown()) return;
-            var back = TopCancelButton();
-            if (back != null)
-            {
-                Run(back, static s => s.OnSubmit());
-                return;
-            }
-            Guard(onCancel);
+            Run(back, static s => s.OnSubmit());
+            return;
         }
+        Guard(onCancel);
     }
 
     Vector2 NavigationDirection(InputSystem input)
@@ -344,10 +359,7 @@ public sealed class UiSystem
 
     bool IsReachable(in UiDrawList.SelectableEntry e)
     {
-        if (!e.Interactable || !e.Navigable || !e.Selectable.IsActiveAndEnabled) return false;
-        var center = Vector2.Transform(e.Rect.Center, e.ToScreen);
-        int hit = frame.Raycast(center);
-        return hit >= 0 && HandlerFor(frame.Items[hit].Graphic.GameObject) == e.Selectable;
+        return e.Interactable && e.Navigable && e.Selectable.IsActiveAndEnabled && IsCoveredOnlyBySelf(e);
     }
 
     Selectable? FirstReachable() => TopLeftReachable(defaultsOnly: false);
