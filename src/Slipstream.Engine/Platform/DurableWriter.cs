@@ -126,81 +126,95 @@ public sealed class DurableWriter : IDisposable
         }
     }
 
+    // One file's content taken for writing: the sequence number tells, afterwards, whether newer content came in meanwhile.
+    readonly record struct Job(string Path, Entry Entry, byte[] Content, long Attempt);
+
     void Run()
     {
-        while (true)
+        while (TryTake(out var job))
         {
-            string path;
-            Entry entry;
-            byte[] content;
-            long attempt;
-            lock (gate)
-            {
-                while (!TryPick(out path, out entry))
-                {
-                    if (disposed) { worker = null; return; }
-                    long retryIn = MillisecondsToNextRetry();
-                    if (retryIn >= 0)
-                    {
-                        Monitor.Wait(gate, (int)Math.Min(retryIn + 1, int.MaxValue));
-                        continue;
-                    }
-                    // Nothing to do: wait a while for more, then end the thread.
-                    if (!Monitor.Wait(gate, idleMilliseconds) && !TryPick(out _, out _) && MillisecondsToNextRetry() < 0)
-                    {
-                        worker = null;
-                        return;
-                    }
-                }
-                content = entry.Pending!;
-                attempt = entry.PendingSequence;
-                entry.InFlight = true;
-            }
-
-            string? error = null;
-            try
-            {
-                WriteNow(path, content);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                error = e.Message;
-            }
-
-            string? line = null;
-            lock (gate)
-            {
-                if (error == null)
-                {
-                    entry.Generation++;
-                    if (entry.PendingSequence == attempt) entry.Pending = null;
-                    entry.Failing = entry.Warned = false;
-                    entry.LastError = null;
-                    line = $"{area}: saved {Path.GetFileName(path)} (generation {entry.Generation.ToString(CultureInfo.InvariantCulture)}, sha256 {ShortHash(content)})";
-                }
-                else
-                {
-                    entry.Failing = true;
-                    entry.LastError = error;
-                    if (entry.PendingSequence == attempt)
-                        entry.RetryAtTimestamp = Stopwatch.GetTimestamp() + (long)(retrySeconds * Stopwatch.Frequency);
-                    if (!entry.Warned)
-                    {
-                        entry.Warned = true;
-                        line = $"{area}: cannot save {path} ({error}); the previous file is kept as it was, and the save is tried again at the next change or in {retrySeconds.ToString(CultureInfo.InvariantCulture)} s";
-                    }
-                }
-            }
+            string? error = WriteOrFailure(job.Path, job.Content);
+            string? line;
+            lock (gate) line = Settle(job, error);
             // Logged outside the lock, so a slow log never holds up the frame thread's hand-over; the entry stays in
             // flight until then, so a flush before quitting also waits for the line.
             if (line != null) Say(line);
             lock (gate)
             {
-                entry.InFlight = false;
-                entry.AttemptedSequence = attempt;
+                job.Entry.InFlight = false;
+                job.Entry.AttemptedSequence = job.Attempt;
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    /// <summary>Waits for content that is due and marks it in flight; false when the thread is to end (it has let go of <see cref="worker"/>).</summary>
+    bool TryTake(out Job job)
+    {
+        lock (gate)
+        {
+            Entry entry;
+            string path;
+            while (!TryPick(out path, out entry))
+            {
+                if (disposed) return StopWorker(out job);
+                long retryIn = MillisecondsToNextRetry();
+                if (retryIn >= 0)
+                {
+                    Monitor.Wait(gate, (int)Math.Min(retryIn + 1, int.MaxValue));
+                    continue;
+                }
+                // Nothing to do: wait a while for more, then end the thread.
+                if (!Monitor.Wait(gate, idleMilliseconds) && !TryPick(out _, out _) && MillisecondsToNextRetry() < 0)
+                    return StopWorker(out job);
+            }
+            job = new Job(path, entry, entry.Pending!, entry.PendingSequence);
+            entry.InFlight = true;
+            return true;
+        }
+    }
+
+    // Called under the lock as the thread ends; the next Write starts a new one.
+    bool StopWorker(out Job job)
+    {
+        worker = null;
+        job = default;
+        return false;
+    }
+
+    /// <summary>Writes the file; the reason when the disk refused it, else null.</summary>
+    static string? WriteOrFailure(string path, byte[] content)
+    {
+        try
+        {
+            WriteNow(path, content);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Under the lock: records how the write went; the line to log, if any.</summary>
+    string? Settle(in Job job, string? error)
+    {
+        var entry = job.Entry;
+        if (error == null)
+        {
+            entry.Generation++;
+            if (entry.PendingSequence == job.Attempt) entry.Pending = null;
+            entry.Failing = entry.Warned = false;
+            entry.LastError = null;
+            return $"{area}: saved {Path.GetFileName(job.Path)} (generation {entry.Generation.ToString(CultureInfo.InvariantCulture)}, sha256 {ShortHash(job.Content)})";
+        }
+        entry.Failing = true;
+        entry.LastError = error;
+        if (entry.PendingSequence == job.Attempt)
+            entry.RetryAtTimestamp = Stopwatch.GetTimestamp() + (long)(retrySeconds * Stopwatch.Frequency);
+        if (entry.Warned) return null;
+        entry.Warned = true;
+        return $"{area}: cannot save {job.Path} ({error}); the previous file is kept as it was, and the save is tried again at the next change or in {retrySeconds.ToString(CultureInfo.InvariantCulture)} s";
     }
 
     // Logging must never take the writer down: the log has its own guard, and a listener's fault is its own.
