@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Desktop;
 
@@ -41,81 +42,89 @@ public sealed class CommandLine
           --help              show this text
         """;
 
+    // The 3D world's share of the window, per cent, as the graphics settings allow it.
+    const int minRenderScalePercent = (int)(GraphicsSystem.MinRenderScale * 100f), maxRenderScalePercent = 100;
+
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var o = new CommandLine();
-        error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--help": case "-h": o.Help = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--scene":
-                    o.Scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    { error = "--frames needs a whole number above 0"; return null; }
-                    o.Frames = frames;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    { error = "--seed needs a whole number"; return null; }
-                    o.Seed = seed;
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
-                    break;
-                case "--dump-scene":
-                    o.DumpScene = Value();
-                    if (string.IsNullOrWhiteSpace(o.DumpScene)) { error = "--dump-scene needs a file name"; return null; }
-                    break;
-                case "--replay":
-                    o.Replay = Value();
-                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file"; return null; }
-                    break;
-                case "--size":
-                    var size = Value();
-                    var parts = size?.Split('x');
-                    if (parts is not { Length: 2 }
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                        || w < 320 || h < 240 || w > 16384 || h > 16384)
-                    { error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 320x240)"; return null; }
-                    o.Width = w; o.Height = h;
-                    break;
-                case "--render-scale":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var percent) || percent < 50 || percent > 100)
-                    { error = "--render-scale needs a whole number of per cent from 50 to 100"; return null; }
-                    o.RenderScalePercent = percent;
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
-            }
+            error = o.Take(args, ref i);
+            if (error != null) return null;
         }
         if (o.Headless && o.Screenshot != null)
         {
             error = "--screenshot draws in the window, so it cannot be used with --headless";
             return null;
         }
+        error = null;
         return o;
+    }
+
+    /// <summary>Takes the option at <paramref name="i"/>, and its value after it; why it cannot, or null.</summary>
+    string? Take(string[] args, ref int i)
+    {
+        string a = args[i];
+        switch (a)
+        {
+            case "--help": case "-h": Help = true; return null;
+            case "--headless": Headless = true; return null;
+            case "--autoplay": Autoplay = true; return null;
+            case "--fullscreen": Fullscreen = true; return null;
+            case "--scene": return Text(Value(args, ref i), out Scene, "--scene needs a scene name");
+            case "--data-dir": return Text(Value(args, ref i), out DataDir, "--data-dir needs a folder");
+            case "--screenshot": return Text(Value(args, ref i), out Screenshot, "--screenshot needs a file name");
+            case "--dump-scene": return Text(Value(args, ref i), out DumpScene, "--dump-scene needs a file name");
+            case "--replay": return Text(Value(args, ref i), out Replay, "--replay needs a replay file");
+            case "--frames":
+                if (!int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    return "--frames needs a whole number above 0";
+                Frames = frames;
+                return null;
+            case "--seed":
+                if (!int.TryParse(Value(args, ref i), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    return "--seed needs a whole number";
+                Seed = seed;
+                return null;
+            case "--size":
+                if (!TryParseSize(Value(args, ref i), out var w, out var h))
+                    return $"--size needs WIDTHxHEIGHT, for example 1280x720 (at least {WindowSettings.MinWidth}x{WindowSettings.MinHeight})";
+                Width = w; Height = h;
+                return null;
+            case "--render-scale":
+                if (!int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var percent)
+                    || percent < minRenderScalePercent || percent > maxRenderScalePercent)
+                    return $"--render-scale needs a whole number of per cent from {minRenderScalePercent} to {maxRenderScalePercent}";
+                RenderScalePercent = percent;
+                return null;
+            default:
+                return $"unknown option '{a}'";
+        }
+    }
+
+    /// <summary>The value after the option at <paramref name="i"/>, moving past it; null when none follows (the next is an option).</summary>
+    static string? Value(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+        return args[++i];
+    }
+
+    static string? Text(string? value, out string? field, string need)
+    {
+        field = value;
+        return string.IsNullOrWhiteSpace(value) ? need : null;
+    }
+
+    static bool TryParseSize(string? size, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = size?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && WindowSettings.Fits(width, height);
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ internal sealed class WindowSettings
     /// <summary>The monitor the window was on, when known.</summary>
     public int? Monitor;
 
+    /// <summary>True for a window size, in pixels, that the window can take.</summary>
+    public static bool Fits(int width, int height) => width >= MinWidth && height >= MinHeight && width <= maxSide && height <= maxSide;
+
     public static WindowSettings Load(string dataDir)
     {
         var result = JsonFile.Load(Path.Combine(dataDir, FileName), "WINDOW", JsonFilePlace.DataFolder, Read, new WindowSettings(),
@@ -42,7 +45,7 @@ internal sealed class WindowSettings
         var s = new WindowSettings();
         int w = root.Int("width", DefaultWidth), h = root.Int("height", DefaultHeight);
         // A size the window cannot take (a file from a larger screen, a hand edit) falls back to the default size only.
-        if (w >= MinWidth && h >= MinHeight && w <= maxSide && h <= maxSide) { s.Width = w; s.Height = h; }
+        if (Fits(w, h)) { s.Width = w; s.Height = h; }
         s.Fullscreen = root.Bool("fullscreen", false);
         // A desktop spans at most some tens of thousands of pixels; anything beyond is not a place.
         if (root.Has("x") && root.Has("y"))
