@@ -96,7 +96,12 @@ public static class ReplayFile
         w.Write(r.RecordedUtc.ToUniversalTime().Ticks);
         w.Write(r.Labels.Count);
         foreach (var (k, v) in r.Labels) { w.Write(k); w.Write(v); }
+        WriteStart(w, r);
+        WriteRecording(w, r);
+    }
 
+    static void WriteStart(BinaryWriter w, Replay r)
+    {
         w.Write(r.BuiltInFrame);
         w.Write(r.BuiltInSteps);
         for (int i = 0; i < 4; i++) w.Write(r.RandomState[i]);
@@ -124,7 +129,10 @@ public static class ReplayFile
             w.Write(a.Initialised); w.Write(a.RewardedUnitOn); w.Write(a.InterstitialUnitOn); w.Write(a.RuntimeVideoAvailable);
             w.Write(a.LastReportedAvailability); w.Write(a.InterstitialReady);
         }
+    }
 
+    static void WriteRecording(BinaryWriter w, Replay r)
+    {
         w.Write(r.FrameCount);
         w.Write(r.FrameData.Length);
         w.Write(r.FrameData);
@@ -157,7 +165,14 @@ public static class ReplayFile
         replay.RecordedUtc = new DateTime(ticks, DateTimeKind.Utc);
         int labels = Count(r, bodyLength, "labels");
         for (int i = 0; i < labels; i++) replay.Labels[Text(r)] = Text(r);
+        ReadStart(r, bodyLength, replay);
+        ReadRecording(r, bodyLength, replay);
+        return replay;
+    }
 
+    /// <summary>The state the run started from: its clock, input, preferences, settings and sponsor breaks.</summary>
+    static void ReadStart(BinaryReader r, int bodyLength, Replay replay)
+    {
         replay.BuiltInFrame = r.ReadBoolean();
         replay.BuiltInSteps = r.ReadBoolean();
         for (int i = 0; i < 4; i++) replay.RandomState[i] = r.ReadUInt32();
@@ -193,13 +208,17 @@ public static class ReplayFile
                 RuntimeVideoAvailable = r.ReadBoolean(), LastReportedAvailability = r.ReadBoolean(), InterstitialReady = r.ReadBoolean(),
             };
         }
+    }
 
+    /// <summary>What the run recorded: its frames, checkpoints, outcomes, final hash and ghost.</summary>
+    static void ReadRecording(BinaryReader r, int bodyLength, Replay replay)
+    {
         replay.FrameCount = r.ReadInt32();
         if (replay.FrameCount < 0) throw new ReplayFormatException($"it claims {replay.FrameCount} frames");
         int bytes = Count(r, bodyLength, "frame bytes", perEntry: 1);
         replay.FrameData = r.ReadBytes(bytes);
         if (replay.FrameData.Length != bytes) throw new EndOfStreamException();
-        n = Count(r, bodyLength, "checkpoints", perEntry: 12);
+        int n = Count(r, bodyLength, "checkpoints", perEntry: 12);
         for (int i = 0; i < n; i++)
         {
             var cp = new ReplayCheckpoint(r.ReadInt32(), r.ReadUInt64());
@@ -218,7 +237,6 @@ public static class ReplayFile
                 throw new ReplayFormatException($"ghost sample {i} is not a place");
             replay.Ghost.Add(g);
         }
-        return replay;
     }
 
     /// <summary>A count that the rest of the body could hold; an absurd one is refused before anything is allocated for it.</summary>
