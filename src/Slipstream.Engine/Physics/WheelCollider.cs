@@ -129,14 +129,7 @@ public sealed class WheelCollider : Component
     {
         var rec = body!;
         var jb = rec.Body;
-        // The transforms are only written after the whole step, so place the wheel from the body's current pose.
-        var bodyRot = jb.Orientation.ToQ();
-        var origin = jb.Position.ToV() - Vector3.Transform(rec.com, bodyRot);
-        var inverse = Quaternion.Inverse(rec.Transform.Rotation);
-        var relPos = Vector3.Transform(Transform.TransformPoint(Center) - rec.Transform.Position, inverse);
-        var rot = Quaternion.Normalize(bodyRot * inverse * Transform.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = origin + Vector3.Transform(relPos, bodyRot);
+        var (mount, up, rot) = MountPose(rec);
         float inertia = Inertia;
 
         // The motor and the brake act on the spin first, together, so a brake at least as strong as the motor holds the
@@ -170,15 +163,7 @@ public sealed class WheelCollider : Component
         int share = Math.Max(1, groundedShare);
 
         float load = SuspensionLoad(jb, point, normal, up, relative, compression, overCompression, share, dt);
-
-        // Tyre frame on the ground.
-        var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * GameMath.Deg2Rad);
-        var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rot), steer);
-        var forward = heading - normal * Vector3.Dot(heading, normal);
-        if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, rot), normal);
-        forward = Vector3.Normalize(forward);
-        var side = Vector3.Normalize(Vector3.Cross(normal, forward));
-
+        var (forward, side) = TyreFrame(up, rot, normal);
         var (fx, fy, forwardSlip, sidewaysSlip) = TyreForces(jb, point, relative, forward, side, load, share, dt);
 
         spin -= fx * radius / inertia * dt;
@@ -198,6 +183,35 @@ public sealed class WheelCollider : Component
         hit.Force = load;
         hit.ForwardSlip = forwardSlip;
         hit.SidewaysSlip = sidewaysSlip;
+    }
+
+    /// <summary>
+    /// Where the suspension hangs from, in world space, with the wheel's up axis and rotation (steer left out), all
+    /// from the body's pose inside the step: the transforms are only written after the whole step.
+    /// </summary>
+    (Vector3 mount, Vector3 up, Quaternion rotation) MountPose(BodyRecord rec)
+    {
+        var jb = rec.Body;
+        var bodyRot = jb.Orientation.ToQ();
+        var origin = jb.Position.ToV() - Vector3.Transform(rec.com, bodyRot);
+        var inverse = Quaternion.Inverse(rec.Transform.Rotation);
+        var relPos = Vector3.Transform(Transform.TransformPoint(Center) - rec.Transform.Position, inverse);
+        var rot = Quaternion.Normalize(bodyRot * inverse * Transform.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        return (origin + Vector3.Transform(relPos, bodyRot), up, rot);
+    }
+
+    /// <summary>The tyre's rolling and sideways directions on the ground, unit length, the steer included.</summary>
+    (Vector3 forward, Vector3 side) TyreFrame(Vector3 up, Quaternion rot, Vector3 normal)
+    {
+        var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * GameMath.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rot), steer);
+        var forward = heading - normal * Vector3.Dot(heading, normal);
+        // A heading along the ground normal (the body stands on its nose or its tail) has nothing along the ground: the
+        // tyre then rolls square to its axle.
+        if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, rot), normal);
+        forward = Vector3.Normalize(forward);
+        return (forward, Vector3.Normalize(Vector3.Cross(normal, forward)));
     }
 
     /// <summary>
