@@ -82,18 +82,7 @@ public static class TrafficVehicleTemplates
         renderer.Mesh = BodyMesh(look, paint);
         renderer.Material = BodyMaterial;
 
-        // Head and tail lights, always lit; their beams on the road only after dark.
-        var (lampMesh, beamMesh) = LightMeshes(look);
-        var lamps = Child(root, "Lamps", new Vector3(0f, -RideHeight, 0f));
-        var lampRenderer = lamps.AddComponent<MeshRenderer>();
-        lampRenderer.Mesh = lampMesh;
-        lampRenderer.Material = litLampMaterial;
-        var beams = Child(root, "Beams", new Vector3(0f, -RideHeight, 0f));
-        var beamRenderer = beams.AddComponent<MeshRenderer>();
-        beamRenderer.Mesh = beamMesh;
-        beamRenderer.Material = beamMaterial;
-        beams.SetActive(false);
-        root.AddComponent<NightLights>().lights.Add(beams);
+        AddLights(root, look);
 
         // Soft shadow on the road; the vehicle's length runs along its own x.
         var shadow = root.AddComponent<ContactShadow>();
@@ -113,6 +102,27 @@ public static class TrafficVehicleTemplates
         controller.leftIndicator = Indicator(root, "LeftIndicator", leftMesh);
         controller.rightIndicator = Indicator(root, "RightIndicator", rightMesh);
 
+        AddWheels(root, look);
+    }
+
+    /// <summary>Head and tail lights, always lit; their beams on the road only after dark.</summary>
+    static void AddLights(GameObject root, TrafficVehicleLook look)
+    {
+        var (lampMesh, beamMesh) = LightMeshes(look);
+        var lamps = Child(root, "Lamps", new Vector3(0f, -RideHeight, 0f));
+        var lampRenderer = lamps.AddComponent<MeshRenderer>();
+        lampRenderer.Mesh = lampMesh;
+        lampRenderer.Material = litLampMaterial;
+        var beams = Child(root, "Beams", new Vector3(0f, -RideHeight, 0f));
+        var beamRenderer = beams.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = beamMesh;
+        beamRenderer.Material = beamMaterial;
+        beams.SetActive(false);
+        root.AddComponent<NightLights>().lights.Add(beams);
+    }
+
+    static void AddWheels(GameObject root, TrafficVehicleLook look)
+    {
         var wheels = Child(root, "Wheels", new Vector3(0f, -RideHeight, 0f));
         var wheelMesh = WheelMesh(look.WheelRadius);
         // The tyres stand a few centimetres proud of the body sides, as low-poly wheels read best.
