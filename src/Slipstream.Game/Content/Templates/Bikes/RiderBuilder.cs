@@ -61,32 +61,8 @@ public static class RiderBuilder
         {
             float side = s == 0 ? 1f : -1f;
             string tag = s == 0 ? "R" : "L";
-            var upper = Limb(torso, "UpperArm" + tag, new Vector3(side * 0.265f, 0.44f, 0f), 3f, outfit,
-                new Part(new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.3f, 0.1f), suit));
-            Capsule(upper, 0.05f, 0.3f);
-            Joint(upper, torso, -Vector3.UnitY, 80f, -40f, 40f);
-            var fore = Limb(upper, "Forearm" + tag, new Vector3(0f, -0.29f, 0f), 2f, outfit,
-                new Part(new Vector3(0f, -0.13f, 0f), new Vector3(0.09f, 0.27f, 0.09f), suit),
-                new Part(new Vector3(0f, -0.22f, 0f), new Vector3(0.095f, 0.08f, 0.095f), accent));
-            Capsule(fore, 0.045f, 0.27f);
-            Joint(fore, upper, -Vector3.UnitY, 70f, -10f, 10f);
-            var hand = Bone(fore, "Hand" + tag, new Vector3(0f, -0.27f, 0f));
-            Dress(hand, outfit, new Part(new Vector3(0f, -0.05f, 0.01f), new Vector3(0.09f, 0.1f, 0.11f), dark));
-            arms[s, 0] = upper.Transform; arms[s, 1] = fore.Transform; arms[s, 2] = hand.Transform;
-
-            var thigh = Limb(pelvis, "Thigh" + tag, new Vector3(side * 0.11f, -0.02f, 0f), 8f, outfit,
-                new Part(new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.42f, 0.15f), suit),
-                new Part(new Vector3(side * 0.078f, -0.2f, 0f), new Vector3(0.01f, 0.36f, 0.06f), accent));
-            Capsule(thigh, 0.07f, 0.42f);
-            Joint(thigh, pelvis, -Vector3.UnitY, 85f, -20f, 20f);
-            var shin = Limb(thigh, "Shin" + tag, new Vector3(0f, -0.42f, 0f), 4f, outfit,
-                new Part(new Vector3(0f, -0.17f, 0f), new Vector3(0.12f, 0.3f, 0.12f), suit),
-                new Part(new Vector3(0f, -0.35f, 0f), new Vector3(0.13f, 0.1f, 0.13f), dark));
-            Capsule(shin, 0.06f, 0.4f);
-            Joint(shin, thigh, -Vector3.UnitY, 80f, -10f, 10f);
-            var foot = Bone(shin, "Foot" + tag, new Vector3(0f, -0.4f, 0f));
-            Dress(foot, outfit, new Part(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.11f, 0.09f, 0.25f), dark));
-            legs[s, 0] = thigh.Transform; legs[s, 1] = shin.Transform; legs[s, 2] = foot.Transform;
+            (arms[s, 0], arms[s, 1], arms[s, 2]) = Arm(torso, side, tag, outfit);
+            (legs[s, 0], legs[s, 1], legs[s, 2]) = Leg(pelvis, side, tag, outfit);
         }
 
         var animator = root.AddComponent<Animator>();
@@ -96,6 +72,41 @@ public static class RiderBuilder
         animator.SetIKChain(IKGoal.RightFoot, legs[0, 0], legs[0, 1], legs[0, 2]);
         animator.SetIKChain(IKGoal.LeftFoot, legs[1, 0], legs[1, 1], legs[1, 2]);
         return new Rider(root.Transform, pelvis.Transform);
+    }
+
+    /// <summary>One arm on the torso, <paramref name="side"/> +1 for the right: upper arm, forearm and hand, for the hand's IK chain.</summary>
+    static (Transform upper, Transform fore, Transform hand) Arm(GameObject torso, float side, string tag, RiderOutfit outfit)
+    {
+        var upper = Limb(torso, "UpperArm" + tag, new Vector3(side * 0.265f, 0.44f, 0f), 3f, outfit,
+            new Part(new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.3f, 0.1f), suit));
+        Capsule(upper, 0.05f, 0.3f);
+        Joint(upper, torso, -Vector3.UnitY, 80f, -40f, 40f);
+        var fore = Limb(upper, "Forearm" + tag, new Vector3(0f, -0.29f, 0f), 2f, outfit,
+            new Part(new Vector3(0f, -0.13f, 0f), new Vector3(0.09f, 0.27f, 0.09f), suit),
+            new Part(new Vector3(0f, -0.22f, 0f), new Vector3(0.095f, 0.08f, 0.095f), accent));
+        Capsule(fore, 0.045f, 0.27f);
+        Joint(fore, upper, -Vector3.UnitY, 70f, -10f, 10f);
+        var hand = Bone(fore, "Hand" + tag, new Vector3(0f, -0.27f, 0f));
+        Dress(hand, outfit, new Part(new Vector3(0f, -0.05f, 0.01f), new Vector3(0.09f, 0.1f, 0.11f), dark));
+        return (upper.Transform, fore.Transform, hand.Transform);
+    }
+
+    /// <summary>One leg on the pelvis, <paramref name="side"/> +1 for the right: thigh, shin and foot, for the foot's IK chain.</summary>
+    static (Transform thigh, Transform shin, Transform foot) Leg(GameObject pelvis, float side, string tag, RiderOutfit outfit)
+    {
+        var thigh = Limb(pelvis, "Thigh" + tag, new Vector3(side * 0.11f, -0.02f, 0f), 8f, outfit,
+            new Part(new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.42f, 0.15f), suit),
+            new Part(new Vector3(side * 0.078f, -0.2f, 0f), new Vector3(0.01f, 0.36f, 0.06f), accent));
+        Capsule(thigh, 0.07f, 0.42f);
+        Joint(thigh, pelvis, -Vector3.UnitY, 85f, -20f, 20f);
+        var shin = Limb(thigh, "Shin" + tag, new Vector3(0f, -0.42f, 0f), 4f, outfit,
+            new Part(new Vector3(0f, -0.17f, 0f), new Vector3(0.12f, 0.3f, 0.12f), suit),
+            new Part(new Vector3(0f, -0.35f, 0f), new Vector3(0.13f, 0.1f, 0.13f), dark));
+        Capsule(shin, 0.06f, 0.4f);
+        Joint(shin, thigh, -Vector3.UnitY, 80f, -10f, 10f);
+        var foot = Bone(shin, "Foot" + tag, new Vector3(0f, -0.4f, 0f));
+        Dress(foot, outfit, new Part(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.11f, 0.09f, 0.25f), dark));
+        return (thigh.Transform, shin.Transform, foot.Transform);
     }
 
     readonly record struct Part(Vector3 center, Vector3 size, int slot);
