@@ -177,10 +177,10 @@ internal sealed class ReplayViewer
         playback.Renderer = null;
         playback.Audio.Output = null;
         playback.Dispose();
-        // The keys heard while watching were the viewer's (the Escape that stopped it among them): the game must
-        // not take them as its own presses on its next frame.
-        GlfwEventHook.Drain(0, static (_, _) => { });
+        // The keys heard while watching were the viewer's, and the Escape that stopped it is most likely still down: the
+        // game must not take it, or anything else held, as its own press on its next frame.
         desktop.Game.MakeCurrent();
+        desktop.Game.Input.TakeHeldAsSeen();
     }
 
     void HandleKeys()

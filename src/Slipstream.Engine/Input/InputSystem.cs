@@ -78,6 +78,16 @@ public sealed class InputSystem
         acceleration = current.HasAccelerometer ? current.Acceleration : DesktopTilt(unscaledDeltaTime);
     }
 
+    /// <summary>
+    /// Takes what is held now as held since before this host's next frame, with no presses: for when something else had
+    /// the input meanwhile (a replay watched in the window), so the key that ended it is not the game's next press.
+    /// </summary>
+    public void TakeHeldAsSeen()
+    {
+        Source.Poll(current);
+        current.ClearEvents();
+    }
+
     /// <summary>A tilt in g for machines without a sensor: keys ease in and out, a stick and the mouse tilt directly.</summary>
     Vector3 DesktopTilt(float dt)
     {

@@ -43,6 +43,26 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AKeyHeldWhileSomethingElseHadTheInput_IsNoPress_OnceTakenAsSeen(bool takenAsSeen, bool expectPress)
+    {
+        host.Step();
+        // Pressed while a replay was watched in the window, and still down when the game's frames resume.
+        host.Hold(Key.Escape);
+        if (takenAsSeen) In.TakeHeldAsSeen();
+        host.Step();
+
+        Assert.True(In.GetKey(Key.Escape));
+        Assert.Equal(expectPress, In.GetKeyDown(Key.Escape));
+
+        // A key pressed afterwards is a press as ever.
+        host.Hold(Key.Enter);
+        host.Step();
+        Assert.True(In.GetKeyDown(Key.Enter));
+    }
+
+    [Theory]
     [InlineData(-1f, -0.5f)]
     [InlineData(0.5f, 0.25f)]
     [InlineData(0.1f, 0f)]      // inside the dead zone
