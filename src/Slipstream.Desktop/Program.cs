@@ -103,18 +103,8 @@ public static class Program
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);
         using var host = new HeadlessHost(0.02f, options.Seed, prefs);
-        host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
-        StartPlatform(host.Game, dataDir);
-        RunReplays.Install(host.Game, replays);
-        SceneCatalog.RegisterAll(host.Game.Scenes);
-        var autoplay = Autoplay.For(host.Game);
-        autoplay.Level = autoplay.Endless = options.Autoplay;
-        var scene = options.Scene ?? SceneCatalog.HeadlessDefault;
-        if (!host.Game.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(host.Game.Scenes))}");
-            return 2;
-        }
+        var scene = PrepareGame(host.Game, replays, options, dataDir, SceneCatalog.HeadlessDefault);
+        if (scene == null) return 2;
         host.Load(scene);
         int frames = options.Frames ?? 600;
         host.Step(frames);
@@ -124,6 +114,25 @@ public static class Program
             + $"{clock.FixedStepCount} physics steps, {active.Objects.Count} objects");
         if (options.DumpScene != null && !TryDumpScene(active, options.DumpScene)) return 1;
         return 0;
+    }
+
+    /// <summary>
+    /// The start-up the window and the headless run share: a hook that throws is logged and the game goes on, the
+    /// platform services, the replay library, every scene and the autopilot. Returns the scene to open first, or null
+    /// (said on standard error) when the command line names a scene there is not.
+    /// </summary>
+    static string? PrepareGame(GameHost game, ReplayLibrary replays, CommandLine options, string dataDir, string defaultScene)
+    {
+        game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
+        StartPlatform(game, dataDir);
+        RunReplays.Install(game, replays);
+        SceneCatalog.RegisterAll(game.Scenes);
+        var autoplay = Autoplay.For(game);
+        autoplay.Level = autoplay.Endless = options.Autoplay;
+        var scene = options.Scene ?? defaultScene;
+        if (game.Scenes.IsRegistered(scene)) return scene;
+        Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(game.Scenes))}");
+        return null;
     }
 
     /// <summary>
@@ -144,18 +153,9 @@ public static class Program
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);
-        using var game = new GameHost(prefs, options.Seed) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
-        StartPlatform(game, dataDir);
-        RunReplays.Install(game, replays);
-        SceneCatalog.RegisterAll(game.Scenes);
-        var autoplay = Autoplay.For(game);
-        autoplay.Level = autoplay.Endless = options.Autoplay;
-        var scene = options.Scene ?? SceneCatalog.WindowDefault;
-        if (!game.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.Names(game.Scenes))}");
-            return 2;
-        }
+        using var game = new GameHost(prefs, options.Seed) { CollectAfterSceneLoad = true, LoadInSteps = true };
+        var scene = PrepareGame(game, replays, options, dataDir, SceneCatalog.WindowDefault);
+        if (scene == null) return 2;
         SoundLibrary.PrepareInBackground();
         var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
