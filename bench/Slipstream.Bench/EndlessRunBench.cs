@@ -25,32 +25,24 @@ public static class EndlessRunBench
 
     public static int Run(string[] args)
     {
-        Log.ToConsole = false;
-        BenchWarmUp.Run();
-        int seed = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 3;
-        using var host = new HeadlessHost(frameSeconds, seed);
+        using var host = HeadlessBench.Open(args, frameSeconds, defaultSeed: 3);
         Autoplay.For(host.Game).Endless = true;
-        host.Game.CollectAfterSceneLoad = true;
         SceneCatalog.RegisterAll(host.Game.Scenes);
         host.Load(SceneNames.EndlessHighway);
         host.Step(2);
 
         var stats = new FrameStats();
-        long quietBytes = 0;
-        int quietFrames = 0, runs = 1, crashes = 0, sinceLoad = 0, maxAt = 0;
+        int runs = 1, crashes = 0, sinceLoad = 0, maxAt = 0;
         double steadyMax = 0, firstSecondMax = 0;
         float bestKm = 0f;
         Scene scene = host.Game.Scenes.ActiveScene;
         bool crashed = false;
-        // ENDLESS_RUN_ALLOC=1 lists what the steady frames still allocate, by type.
-        using var sampler = Environment.GetEnvironmentVariable("ENDLESS_RUN_ALLOC") != null ? new AllocationSampler() : null;
+        using var sampler = HeadlessBench.SamplerIfAsked("ENDLESS_RUN_ALLOC");
         var watch = Stopwatch.StartNew();
         for (int frame = 1; frame <= soakFrames; frame++)
         {
             if (sampler != null) sampler.Recording = sinceLoad > warmUpFrames && !Manager.gameOver;
-            int objects = scene.Objects.Count;
-            var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
-            stats.Begin();
+            stats.Begin(scene);
             host.Step();
             var (us, bytes) = stats.End();
             sinceLoad++;
@@ -72,21 +64,14 @@ public static class EndlessRunBench
             if (crashing && !crashed) crashes++;
             crashed = crashing;
             bestKm = Math.Max(bestKm, Manager.distance);
-            bool unchanged = scene.Objects.Count == objects && (objects == 0 || scene.Objects[objects - 1] == lastObject);
-            if (sinceLoad > warmUpFrames && !crashing && !Manager.gameOver && unchanged)
-            {
-                quietFrames++;
-                quietBytes += bytes;
-            }
+            if (sinceLoad > warmUpFrames && !crashing && !Manager.gameOver && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
         }
         var ci = CultureInfo.InvariantCulture;
-        double steadyBytes = quietFrames == 0 ? 0 : (double)quietBytes / quietFrames;
         Console.WriteLine(string.Create(ci, $"endless_run: {soakFrames} frames ({soakFrames * frameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; runs {runs}, crashes {crashes}, longest {bestKm:0.00} KM, objects now {scene.Objects.Count}"));
         Console.WriteLine(string.Create(ci, $"endless_run: largest frame after the first second {steadyMax:0} us at frame {maxAt}; first second {firstSecondMax:0} us"));
-        Console.WriteLine(string.Create(ci, $"endless_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {steadyBytes:0.0}"));
-        Console.WriteLine(string.Create(ci, $"RESULT endless_run mean_us={stats.Mean:0.0} median_us={stats.Percentile(50):0.0} max_over_median={steadyMax / Math.Max(1e-9, stats.Percentile(50)):0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={steadyBytes:0.0} runs={runs}"));
-        if (sampler != null)
-            foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
+        Console.WriteLine(stats.AllocationLine("endless_run"));
+        Console.WriteLine(string.Create(ci, $"RESULT endless_run {stats.TimingFields(steadyMax)} first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} runs={runs}"));
+        HeadlessBench.PrintSamples(sampler);
         return 0;
     }
 }

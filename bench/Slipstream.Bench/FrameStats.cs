@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Slipstream.Engine.Core;
 
 namespace Slipstream.Bench;
 
@@ -9,9 +11,14 @@ public sealed class FrameStats
     long bytes;
     long start;
     long allocStart;
+    long steadyBytes;
+    Scene? watched;
+    int watchedCount;
+    GameObject? watchedLast;
 
     public void Begin()
     {
+        watched = null;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         start = Stopwatch.GetTimestamp();
     }
@@ -28,6 +35,56 @@ public sealed class FrameStats
         bytes += frameBytes;
         micros.Add(us);
         return (us, frameBytes);
+    }
+
+    /// <summary>
+    /// Begins a frame of <paramref name="scene"/>, marking its objects, so that <see cref="MadeOrRemovedObjects"/> can
+    /// tell after <see cref="End"/> whether the frame made or removed one.
+    /// </summary>
+    public void Begin(Scene scene)
+    {
+        int count = scene.Objects.Count;
+        var last = count == 0 ? null : scene.Objects[count - 1];
+        Begin();
+        watched = scene;
+        watchedCount = count;
+        watchedLast = last;
+    }
+
+    /// <summary>
+    /// Whether the frame begun with <see cref="Begin(Scene)"/> made or removed an object (the pool growing, an effect
+    /// coming or going): new objects are appended, so an unchanged count and last object mean none was.
+    /// </summary>
+    public bool MadeOrRemovedObjects
+    {
+        get
+        {
+            if (watched == null) return true;
+            var objects = watched.Objects;
+            return objects.Count != watchedCount || (watchedCount > 0 && objects[watchedCount - 1] != watchedLast);
+        }
+    }
+
+    /// <summary>Counts a frame's bytes among the steady frames, those the benchmark judges free of warm-up and events.</summary>
+    public void CountSteady(long frameBytes)
+    {
+        SteadyFrames++;
+        steadyBytes += frameBytes;
+    }
+
+    public int SteadyFrames { get; private set; }
+    public double SteadyBytesPerFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
+
+    /// <summary>"NAME: all frames allocated … bytes each; N steady frames …", the allocation line of a soak.</summary>
+    public string AllocationLine(string name) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}: all frames allocated {BytesPerFrame:0.0} bytes each; {SteadyFrames} steady frames {SteadyBytesPerFrame:0.0}");
+
+    /// <summary>The frame-time fields of a soak's RESULT line, <paramref name="steadyMaxMicros"/> being its largest frame after the warm-up.</summary>
+    public string TimingFields(double steadyMaxMicros)
+    {
+        double median = Percentile(50);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"mean_us={Mean:0.0} median_us={median:0.0} max_over_median={steadyMaxMicros / Math.Max(1e-9, median):0.0} p99_us={Percentile(99):0.0} max_frame_us={steadyMaxMicros:0}");
     }
 
     public int Count => micros.Count;

@@ -24,18 +24,10 @@ public static class LevelRenderBench
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("level_render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
-        var dataDir = Path.Combine(Path.GetTempPath(), "slipstream-bench-" + Environment.ProcessId);
-        Log.ToConsole = false;
-        using var game = new GameHost(new Preferences(), seed: 1);
+        using var bench = WindowBench.Open("level_render", asShipped: false);
+        if (bench == null) return 2;
+        var (game, desktop) = (bench.Game, bench.Desktop);
         Autoplay.For(game).Level = true;
-        game.Scenes.Register("Empty", _ => { });
-        SceneCatalog.RegisterAll(game.Scenes);
-        using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
         RenderBench.ApplyQualityOption(args, game);
         string scene = RenderBench.Option(args, "--scene") ?? GamePlayIsland.SceneName;
 
@@ -46,24 +38,21 @@ public static class LevelRenderBench
         var cpu = new List<double>();
         game.LoadSceneNow(scene);
         for (int i = 0; i < 120; i++) desktop.Step(frameSeconds);
-        long steadyBytes = 0;
-        int steadyCount = 0;
+        var steady = new FrameStats();
         for (int round = 0; round < rounds; round++)
         {
             empty.Add(MeasureEmpty());
-            level.Add(MeasureLevel(desktop, game, ref steadyBytes, ref steadyCount, out double cpuMs));
+            level.Add(RenderBench.Measure(desktop, out double cpuMs, steady));
             cpu.Add(cpuMs);
         }
-        double bytesPerFrame = steadyCount == 0 ? 0 : (double)steadyBytes / steadyCount;
         var shot = RenderBench.Option(args, "--screenshot");
         if (shot != null) desktop.Step(frameSeconds, shot);
         var bike = GameObject.FindObjectOfType<BikeControl>();
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"level_render: {scene}, quality {QualitySettings.Names[game.Graphics.QualityLevel]}, {rounds} rounds of 60 frames; level fps {string.Join(", ", level.ConvertAll(x => x.ToString("0", ci)))}; empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
-        Console.WriteLine(string.Create(ci, $"level_render: bytes over {steadyCount} steady frames (no object made or removed)"));
-        Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {RenderBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
-        Console.WriteLine(string.Create(ci, $"RESULT level_render fps={RenderBench.Median(level):0.0} empty_fps={RenderBench.Median(empty):0.0} bytes_per_frame={bytesPerFrame:0.0}"));
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        Console.WriteLine(string.Create(ci, $"level_render: bytes over {steady.SteadyFrames} steady frames (no object made or removed)"));
+        Console.WriteLine(string.Create(ci, $"level_render: CPU per level frame, all threads, {WindowBench.Median(cpu):0.00} ms; bike at speed {bike?.speed ?? 0:0}, crashed {bike?.crash ?? false}"));
+        Console.WriteLine(string.Create(ci, $"RESULT level_render fps={WindowBench.Median(level):0.0} empty_fps={WindowBench.Median(empty):0.0} bytes_per_frame={steady.SteadyBytesPerFrame:0.0}"));
         return 0;
     }
 
@@ -74,28 +63,5 @@ public static class LevelRenderBench
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < framesPerRound; i++) ReferenceFrame.DrawEmpty();
         return framesPerRound / Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    static double MeasureLevel(DesktopHost desktop, GameHost game, ref long steadyBytes, ref int steadyCount, out double cpuMs)
-    {
-        for (int i = 0; i < 5; i++) desktop.Step(frameSeconds);
-        var process = Process.GetCurrentProcess();
-        var cpu0 = process.TotalProcessorTime;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < framesPerRound; i++)
-        {
-            var objects = game.Scenes.ActiveScene.Objects;
-            int count = objects.Count;
-            var last = count == 0 ? null : objects[count - 1];
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            desktop.Step(frameSeconds);
-            long made = GC.GetAllocatedBytesForCurrentThread() - a0;
-            objects = game.Scenes.ActiveScene.Objects;
-            if (objects.Count == count && (count == 0 || objects[count - 1] == last)) { steadyBytes += made; steadyCount++; }
-        }
-        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        process.Refresh();
-        cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / framesPerRound;
-        return framesPerRound / seconds;
     }
 }

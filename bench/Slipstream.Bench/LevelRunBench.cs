@@ -33,13 +33,9 @@ public static class LevelRunBench
 
     public static int Run(string[] args)
     {
-        Log.ToConsole = false;
-        BenchWarmUp.Run();
         // Seed 5: a run in which the autopilot, with its revives and resets, gets through the level.
-        int seed = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 5;
-        using var host = new HeadlessHost(frameSeconds, seed);
+        using var host = HeadlessBench.Open(args, frameSeconds, defaultSeed: 5);
         Autoplay.For(host.Game).Level = true;
-        host.Game.CollectAfterSceneLoad = true;
         var sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d", BreakSeconds = 2f, EndCardSeconds = 0.5f });
         host.Game.Network = new FixedNetworkStatus();
         SceneCatalog.RegisterAll(host.Game.Scenes);
@@ -51,8 +47,7 @@ public static class LevelRunBench
         var scene = host.Game.Scenes.ActiveScene;
 
         var stats = new FrameStats();
-        long quietBytes = 0;
-        int quietFrames = 0, crashes = 0, revives = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
+        int crashes = 0, revives = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
         // The autopilot puts a stuck or overturned bike back on its wheels itself, and counts the resets.
         var autopilot = level.mainCamera.GetComponent<Autopilot>()!;
         double firstSecondMax = 0, crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
@@ -62,15 +57,12 @@ public static class LevelRunBench
         float maxAtSeconds = 0f;
         string lastEvent = "";
         bool crashed = false, offered = false;
-        using var sampler = Environment.GetEnvironmentVariable("LEVEL_RUN_ALLOC") != null ? new AllocationSampler() : null;
+        using var sampler = HeadlessBench.SamplerIfAsked("LEVEL_RUN_ALLOC");
         var watch = Stopwatch.StartNew();
         while (frames < maxFrames)
         {
-            int objects = scene.Objects.Count;
-            // New objects are appended, so an unchanged count and last object mean none was made or removed.
-            var lastObject = objects == 0 ? null : scene.Objects[objects - 1];
             int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-            stats.Begin();
+            stats.Begin(scene);
             host.Step();
             var (us, bytes) = stats.End();
             frames++;
@@ -81,11 +73,7 @@ public static class LevelRunBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
             // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
             if (sampler != null) sampler.Recording = frames > 50 && sinceEvent > eventWindowFrames && afterEnd < 0;
-            if (frames > 50 && scene.Objects.Count == objects && (objects == 0 || scene.Objects[objects - 1] == lastObject) && sinceEvent > eventWindowFrames)
-            {
-                quietFrames++;
-                quietBytes += bytes;
-            }
+            if (frames > 50 && !stats.MadeOrRemovedObjects && sinceEvent > eventWindowFrames) stats.CountSteady(bytes);
             if (sinceEvent <= eventWindowFrames)
             {
                 if (lastEvent == "crash") crashMax = Math.Max(crashMax, us);
@@ -117,10 +105,9 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {autopilot.resets}, score {level.levelScoreEarned}"));
         Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
         Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
-        Console.WriteLine(string.Create(ci, $"level_run: all frames allocated {stats.BytesPerFrame:0.0} bytes each; {quietFrames} steady frames {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
-        Console.WriteLine(string.Create(ci, $"RESULT level_run mean_us={stats.Mean:0.0} median_us={stats.Percentile(50):0.0} max_over_median={steadyMax / Math.Max(1e-9, stats.Percentile(50)):0.0} p99_us={stats.Percentile(99):0.0} max_frame_us={steadyMax:0} first_second_max_us={firstSecondMax:0} bytes_per_frame={(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0}"));
-        if (sampler != null)
-            foreach (var kv in sampler.Top(15)) Console.WriteLine($"  allocation samples {kv.Value,5}  {kv.Key}");
+        Console.WriteLine(stats.AllocationLine("level_run"));
+        Console.WriteLine(string.Create(ci, $"RESULT level_run {stats.TimingFields(steadyMax)} first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0}"));
+        HeadlessBench.PrintSamples(sampler);
         _ = sdk;
         return 0;
     }

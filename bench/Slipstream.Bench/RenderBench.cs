@@ -23,22 +23,14 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
-        var dataDir = Path.Combine(Path.GetTempPath(), "slipstream-bench-" + Environment.ProcessId);
-        Log.ToConsole = false;
-        using var game = new GameHost(new Preferences(), seed: 1);
-        game.Scenes.Register("Empty", _ => { });
-        SceneCatalog.RegisterAll(game.Scenes);
-        using var desktop = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
+        using var bench = WindowBench.Open("render", asShipped: false);
+        if (bench == null) return 2;
+        var (game, desktop) = (bench.Game, bench.Desktop);
         ApplyQualityOption(args, game);
 
         var empty = new List<double>(); var showcase = new List<double>();
         var emptyCpu = new List<double>(); var showcaseCpu = new List<double>();
-        game.LoadSceneNow("Empty");
+        game.LoadSceneNow(WindowBench.EmptyScene);
         for (int i = 0; i < warmupFrames; i++) desktop.Step(frameSeconds);
         game.LoadSceneNow(Showcase.SceneName);
         for (int i = 0; i < warmupFrames; i++) desktop.Step(frameSeconds);
@@ -46,11 +38,11 @@ public static class RenderBench
         int drawCalls = 0, renderers = 0;
         for (int round = 0; round < rounds; round++)
         {
-            game.LoadSceneNow("Empty");
-            empty.Add(Measure(desktop, out _, out double cpuE));
+            game.LoadSceneNow(WindowBench.EmptyScene);
+            empty.Add(Measure(desktop, out double cpuE));
             emptyCpu.Add(cpuE);
             game.LoadSceneNow(Showcase.SceneName);
-            showcase.Add(Measure(desktop, out long bytes, out double cpuS));
+            showcase.Add(Measure(desktop, out double cpuS));
             showcaseCpu.Add(cpuS);
             drawCalls = desktop.Renderer.LastDrawCalls;
             renderers = CountLit(game.Scenes.ActiveScene);
@@ -64,29 +56,41 @@ public static class RenderBench
         // "--screenshot FILE" keeps the last Showcase frame, to judge the look at the level measured.
         int si = Array.IndexOf(args, "--screenshot");
         if (si >= 0 && si + 1 < args.Length) desktop.Step(frameSeconds, args[si + 1]);
-        double e = Median(empty), s = Median(showcase);
+        double e = WindowBench.Median(empty), s = WindowBench.Median(showcase);
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"render: {framesPerRound} frames per round after {warmupFrames} warm-up frames, {rounds} rounds, quality {QualitySettings.Names[game.Graphics.QualityLevel]}"));
         Console.WriteLine(string.Create(ci, $"render: empty fps {string.Join(", ", empty.ConvertAll(x => x.ToString("0", ci)))}"));
         Console.WriteLine(string.Create(ci, $"render: showcase fps {string.Join(", ", showcase.ConvertAll(x => x.ToString("0", ci)))}"));
-        Console.WriteLine(string.Create(ci, $"render: CPU per frame, all threads: empty {Median(emptyCpu):0.00} ms, showcase {Median(showcaseCpu):0.00} ms"));
+        Console.WriteLine(string.Create(ci, $"render: CPU per frame, all threads: empty {WindowBench.Median(emptyCpu):0.00} ms, showcase {WindowBench.Median(showcaseCpu):0.00} ms"));
         Console.WriteLine(string.Create(ci, $"render: showcase has {renderers} lit objects before batching, drawn with {drawCalls} mesh draw calls; {CountVertices(game.Graphics)} vertices in enabled meshes"));
         Console.WriteLine(string.Create(ci, $"RESULT render empty_fps={e:0.0} showcase_fps={s:0.0} ratio={s / e:0.00} bytes_per_frame={bytesPerFrame:0.0}"));
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }
 
-    internal static double Measure(DesktopHost desktop, out long bytes, out double cpuMsPerFrame)
+    /// <summary>
+    /// Frames per second over one round, after a few frames to settle after the scene load (first uploads, first
+    /// batches) outside the count, and the CPU time per frame, all threads. With <paramref name="steady"/> each frame is
+    /// measured there too, and the bytes of those that made or removed no object count as steady.
+    /// </summary>
+    internal static double Measure(DesktopHost desktop, out double cpuMsPerFrame, FrameStats? steady = null)
     {
-        // A few frames to settle after the scene load (first uploads, first batches), outside the count.
         for (int i = 0; i < 5; i++) desktop.Step(frameSeconds);
         var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;
-        long alloc = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < framesPerRound; i++) desktop.Step(frameSeconds);
+        for (int i = 0; i < framesPerRound; i++)
+        {
+            if (steady == null)
+            {
+                desktop.Step(frameSeconds);
+                continue;
+            }
+            steady.Begin(desktop.Game.Scenes.ActiveScene);
+            desktop.Step(frameSeconds);
+            var (_, bytes) = steady.End();
+            if (!steady.MadeOrRemovedObjects) steady.CountSteady(bytes);
+        }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - alloc;
         process.Refresh();
         cpuMsPerFrame = (process.TotalProcessorTime - cpu0).TotalMilliseconds / framesPerRound;
         return framesPerRound / seconds;
@@ -123,10 +127,4 @@ public static class RenderBench
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    internal static double Median(List<double> xs)
-    {
-        var a = xs.ToArray();
-        Array.Sort(a);
-        return a[a.Length / 2];
-    }
 }

@@ -13,7 +13,8 @@ namespace Slipstream.Bench;
 /// <summary>
 /// The set-up the window benchmarks share: a 1280×720 window on the display, a host configured as the shipped game
 /// configures its own (hook errors logged, scenes built in steps with a collection at the end), every scene registered, both autopilots
-/// riding, and a scratch data folder removed at the end.
+/// riding, and a scratch data folder removed at the end. Opened as a plain host instead, it is the render benchmarks'
+/// window: default host settings, preferences in memory, no autopilot; both register an "Empty" scene besides the game's.
 /// </summary>
 internal sealed class WindowBench : IDisposable
 {
@@ -21,15 +22,22 @@ internal sealed class WindowBench : IDisposable
     static readonly CultureInfo ci = CultureInfo.InvariantCulture;
     readonly string dataDir;
 
-    WindowBench(string name)
+    public const string EmptyScene = "Empty";
+
+    WindowBench(string name, bool asShipped)
     {
         dataDir = Path.Combine(Path.GetTempPath(), $"slipstream-bench-{name}-{Environment.ProcessId}");
         Directory.CreateDirectory(dataDir);
         Log.ToConsole = false;
-        Game = new GameHost(new Preferences(dataDir), seed: 1) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
-        var autoplay = Autoplay.For(Game);
-        autoplay.Level = autoplay.Endless = true;
-        Game.Network = new FixedNetworkStatus();
+        if (asShipped)
+        {
+            Game = new GameHost(new Preferences(dataDir), seed: 1) { ErrorPolicy = HookErrorPolicy.LogAndContinue, CollectAfterSceneLoad = true, LoadInSteps = true };
+            var autoplay = Autoplay.For(Game);
+            autoplay.Level = autoplay.Endless = true;
+            Game.Network = new FixedNetworkStatus();
+        }
+        else Game = new GameHost(new Preferences(), seed: 1);
+        Game.Scenes.Register(EmptyScene, _ => { });
         SceneCatalog.RegisterAll(Game.Scenes);
         Desktop = new DesktopHost(Game, dataDir, 1280, 720, fullscreen: false);
     }
@@ -38,14 +46,14 @@ internal sealed class WindowBench : IDisposable
     public DesktopHost Desktop { get; }
 
     /// <summary>Opens the window, or prints why it cannot and returns null.</summary>
-    public static WindowBench? Open(string name)
+    public static WindowBench? Open(string name, bool asShipped = true)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine($"{name}: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return null;
         }
-        return new WindowBench(name);
+        return new WindowBench(name, asShipped);
     }
 
     /// <summary>The scenes a player can be in, menus first, with the career level each gameplay scene rides.</summary>

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
+
+namespace Slipstream.Bench;
+
+/// <summary>
+/// The set-up the headless soaks share: quiet logs, the background compilation waited for, a host at a fixed frame
+/// time with the seed from the first argument, and a collection at the end of each scene load as the desktop game does.
+/// </summary>
+internal static class HeadlessBench
+{
+    public static HeadlessHost Open(string[] args, float frameSeconds, int defaultSeed)
+    {
+        Log.ToConsole = false;
+        BenchWarmUp.Run();
+        int seed = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : defaultSeed;
+        var host = new HeadlessHost(frameSeconds, seed);
+        host.Game.CollectAfterSceneLoad = true;
+        return host;
+    }
+
+    /// <summary>An allocation sampler when the environment variable is set (it lists what the steady frames still allocate, by type), else null.</summary>
+    public static AllocationSampler? SamplerIfAsked(string variable) =>
+        Environment.GetEnvironmentVariable(variable) != null ? new AllocationSampler() : null;
+
+    public static void PrintSamples(AllocationSampler? sampler, int count = 15)
+    {
+        if (sampler == null) return;
+        foreach (var kv in sampler.Top(count)) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocation samples {kv.Value,5}  {kv.Key}"));
+    }
+}
