@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 
 namespace Slipstream.Game.Content.Templates.Cars;
 
@@ -19,7 +20,6 @@ public static class PlayerCarArt
     static readonly Color headLamp = Color.FromHex(0xFFF6DC);
     static readonly Color tailLamp = Color.FromHex(0xE0101E);
     static readonly Color tyre = Color.FromHex(0x18181B);
-    static readonly Color amber = Color.FromHex(0xFFB43A);
 
     static readonly object gate = new();
     static readonly Dictionary<PlayerCarLook, Mesh> bodies = new();
@@ -171,7 +171,7 @@ public static class PlayerCarArt
         {
             float z = side * (halfW - 0.3f);
             b.Box(new Vector3(nose + 0.01f, look.HeadLampY, z), new Vector3(0.06f, 0.11f, 0.34f), headLamp);
-            b.Box(new Vector3(nose + 0.012f, look.HeadLampY - 0.09f, side * (halfW - 0.12f)), new Vector3(0.05f, 0.05f, 0.12f), amber);
+            b.Box(new Vector3(nose + 0.012f, look.HeadLampY - 0.09f, side * (halfW - 0.12f)), new Vector3(0.05f, 0.05f, 0.12f), AmberLamp.Color);
             b.Box(new Vector3(tail - 0.01f, look.TailLampY, z), new Vector3(0.06f, 0.12f, 0.4f), tailLamp);
         }
         if (look.Extras.HasFlag(CarExtras.Diffuser))

@@ -29,7 +29,6 @@ public static class EndlessObstacles
     static readonly Color cone = Color.FromHex(0xFF6A13);
     static readonly Color reflective = Color.FromHex(0xF4F4F0);
     static readonly Color signRed = Color.FromHex(0xE0161E);
-    static readonly Color amber = Color.FromHex(0xFFB020);
     static readonly Color post = Color.FromHex(0x5C6066);
     static readonly Color black = Color.FromHex(0x17181B);
     static readonly Color worksYellow = Color.FromHex(0xF2C318);
@@ -114,12 +113,12 @@ public static class EndlessObstacles
     {
         var b = new MeshBuilder();
         for (int side = -1; side <= 1; side += 2)
-            b.Box(new Vector3(4.6f, 1.55f, side * 1.5f), new Vector3(0.2f, 0.2f, 0.2f), amber);
+            b.Box(new Vector3(4.6f, 1.55f, side * 1.5f), new Vector3(0.2f, 0.2f, 0.2f), AmberLamp.Color);
         for (int i = 0; i < 5; i++)
         {
             float t = (i - 2f) / 2f;
-            b.Box(new Vector3(-2.22f, 2.05f + t * 0.6f, -0.7f + (1f - MathF.Abs(t)) * 0.9f), new Vector3(0.06f, 0.22f, 0.22f), amber);
-            b.Box(new Vector3(-2.22f, 2.05f + t * 0.6f, 0.2f + (1f - MathF.Abs(t)) * 0.9f), new Vector3(0.06f, 0.22f, 0.22f), amber);
+            b.Box(new Vector3(-2.22f, 2.05f + t * 0.6f, -0.7f + (1f - MathF.Abs(t)) * 0.9f), new Vector3(0.06f, 0.22f, 0.22f), AmberLamp.Color);
+            b.Box(new Vector3(-2.22f, 2.05f + t * 0.6f, 0.2f + (1f - MathF.Abs(t)) * 0.9f), new Vector3(0.06f, 0.22f, 0.22f), AmberLamp.Color);
         }
         return b.Build(RoadWorks + " lamps");
     }
@@ -151,10 +150,10 @@ public static class EndlessObstacles
     {
         var look = TrafficVehicleLook.Lorry;
         var b = new MeshBuilder();
-        b.Add(VehicleBodyArt.IndicatorLamps(look, -1), Matrix4x4.Identity, amber);
-        b.Add(VehicleBodyArt.IndicatorLamps(look, +1), Matrix4x4.Identity, amber);
+        b.Add(VehicleBodyArt.IndicatorLamps(look, -1), Matrix4x4.Identity, AmberLamp.Color);
+        b.Add(VehicleBodyArt.IndicatorLamps(look, +1), Matrix4x4.Identity, AmberLamp.Color);
         // A beacon on the cab roof so the breakdown shows over the traffic in front of it.
-        b.Box(new Vector3(-3.6f, look.Height + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), amber);
+        b.Box(new Vector3(-3.6f, look.Height + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), AmberLamp.Color);
         return b.Build(BrokenDownLorry + " lamps");
     }
 
@@ -189,7 +188,7 @@ public static class EndlessObstacles
     {
         var b = new MeshBuilder();
         for (int side = -1; side <= 1; side += 2)
-            b.Box(new Vector3(3.3f, 0.95f, side * 1.45f), new Vector3(0.22f, 0.22f, 0.22f), amber);
+            b.Box(new Vector3(3.3f, 0.95f, side * 1.45f), new Vector3(0.22f, 0.22f, 0.22f), AmberLamp.Color);
         return b.Build(FallenRocks + " lamps");
     }
 
@@ -223,7 +222,7 @@ public static class EndlessObstacles
         b.ResetPlacement();
         b.Box(new Vector3(0.1f, y + size * 0.42f, 0f), new Vector3(0.03f, size * 0.28f, 0.14f), black);
         b.Box(new Vector3(0.1f, y + size * 0.2f, 0f), new Vector3(0.03f, 0.13f, 0.14f), black);
-        b.Box(new Vector3(0f, y + size * 0.87f + 0.15f, 0f), new Vector3(0.22f, 0.22f, 0.22f), amber);
+        b.Box(new Vector3(0f, y + size * 0.87f + 0.15f, 0f), new Vector3(0.22f, 0.22f, 0.22f), AmberLamp.Color);
         return b.Build("warning sign face");
     }
 }

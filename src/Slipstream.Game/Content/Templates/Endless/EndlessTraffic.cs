@@ -40,12 +40,7 @@ public static class EndlessTraffic
     /// <summary>One template per car kind, in <see cref="Looks"/> order.</summary>
     public static List<Template> Cars(EndlessMaterials m)
     {
-        var lamp = new Material("endless indicator", Color.FromHex(0xFFB020))
-        {
-            Shading = MaterialShading.Unlit,
-            EmissionColor = Color.FromHex(0xFF9A10),
-            VertexColors = false,
-        };
+        var lamp = AmberLamp.Material("endless indicator");
         var list = new List<Template>();
         foreach (var (look, _) in mix) list.Add(Car(look, m.Lit, lamp));
         return list;

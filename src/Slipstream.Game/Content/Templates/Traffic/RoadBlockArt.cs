@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.LevelTraffic;
 
 namespace Slipstream.Game.Content.Templates.Traffic;
@@ -68,12 +69,7 @@ public static class RoadBlockArt
         get
         {
             lock (gate)
-                return lampMaterial ??= new Material("WarningLamp", Color.FromHex(0xFFB020))
-                {
-                    Shading = MaterialShading.Unlit,
-                    EmissionColor = Color.FromHex(0xFF9A10),
-                    VertexColors = false,
-                };
+                return lampMaterial ??= AmberLamp.Material("WarningLamp");
         }
     }
 
