@@ -31,18 +31,18 @@ public static class GarageShowroom
     {
         Environment();
         var room = new GameObject("Garage Room");
-        Renderer(room, "Floor", Floor(), lit);
+        Showroom.Renderer(room, "Floor", Floor(), lit, isStatic: true);
         var (wall, strips) = Walls();
-        Renderer(room, "Walls", wall, lit);
-        Renderer(room, "Light Strips", strips, glow);
-        Renderer(room, "Props", Props(), lit);
+        Showroom.Renderer(room, "Walls", wall, lit, isStatic: true);
+        Showroom.Renderer(room, "Light Strips", strips, glow, isStatic: true);
+        Showroom.Renderer(room, "Props", Props(), lit, isStatic: true);
 
         var baseMesh = new MeshBuilder()
             .Frustum(new Vector3(0f, floorY + 0.06f, 0f), DeckRadius + 0.35f, DeckRadius + 0.22f, 0.12f, 56, Color.FromHex(0x15171B))
             .Cylinder(new Vector3(0f, floorY + 0.15f, 0f), DeckRadius + 0.1f, 0.06f, 56, Color.FromHex(0x0B0C0E));
-        Renderer(room, "Turntable Base", baseMesh.Build("Garage turntable base"), lit);
+        Showroom.Renderer(room, "Turntable Base", baseMesh.Build("Garage turntable base"), lit, isStatic: true);
         var rim = new MeshBuilder().Cylinder(new Vector3(0f, floorY + 0.19f, 0f), DeckRadius + 0.14f, 0.03f, 56, cyan, caps: false);
-        Renderer(room, "Turntable Rim", rim.Build("Garage turntable rim"), glow);
+        Showroom.Renderer(room, "Turntable Rim", rim.Build("Garage turntable rim"), glow, isStatic: true);
 
         var platform = new GameObject(GarageNames.Platform);
         var deck = new MeshBuilder().Cylinder(new Vector3(0f, -0.1f, 0f), DeckRadius, 0.2f, 56, Color.FromHex(0x2A2D33));
@@ -55,7 +55,7 @@ public static class GarageShowroom
         }
         deck.ResetPlacement();
         deck.Cylinder(new Vector3(0f, 0.001f, 0f), 0.9f, 0.004f, 32, Color.FromHex(0x33363D));
-        Renderer(platform, "Deck", deck.Build("Garage turntable deck"), lit);
+        Showroom.Renderer(platform, "Deck", deck.Build("Garage turntable deck"), lit, isStatic: true);
         var spinner = platform.AddComponent<RotateCar>();
         spinner.sensitivity = IdleSpin;
         return spinner;
@@ -100,10 +100,10 @@ public static class GarageShowroom
         for (int i = 0; i < panels; i++)
         {
             float a = 50f + (i - (panels - 1) * 0.5f) * 12f;
-            wall.Place(ArcPoint(a, 10f), new Vector3(0f, a, 0f));
+            wall.Place(Showroom.ArcPoint(a, 10f), new Vector3(0f, a, 0f));
             wall.Box(new Vector3(0f, 3f + floorY, 0f), new Vector3(2.05f, 6f, 0.25f), Color.FromHex(0x1D2129));
             wall.Box(new Vector3(0f, 0.4f + floorY, -0.14f), new Vector3(2.05f, 0.8f, 0.05f), Color.FromHex(0x2A2F38));
-            strips.Place(ArcPoint(a + 6f, 9.8f), new Vector3(0f, a + 6f, 0f));
+            strips.Place(Showroom.ArcPoint(a + 6f, 9.8f), new Vector3(0f, a + 6f, 0f));
             strips.Box(new Vector3(0f, 2.7f + floorY, 0f), new Vector3(0.08f, 4.6f, 0.05f), i % 4 == 1 ? orange : cyan);
         }
         // A band of light along the top of the wall.
@@ -111,7 +111,7 @@ public static class GarageShowroom
         for (int i = 0; i < panels; i++)
         {
             float a = 50f + (i - (panels - 1) * 0.5f) * 12f;
-            strips.Place(ArcPoint(a, 9.82f), new Vector3(0f, a, 0f));
+            strips.Place(Showroom.ArcPoint(a, 9.82f), new Vector3(0f, a, 0f));
             strips.Box(new Vector3(0f, 5.2f + floorY, 0f), new Vector3(2.08f, 0.06f, 0.05f), cyan.Scale(0.8f));
         }
         // Light bars hanging over the turntable.
@@ -154,21 +154,5 @@ public static class GarageShowroom
         return b.Build("Garage props");
     }
 
-    static Vector3 ArcPoint(float yawDegrees, float radius)
-    {
-        float a = yawDegrees * GameMath.Deg2Rad;
-        return new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
-    }
-
     static Color Scale(this Color c, float s) => new(c.R * s, c.G * s, c.B * s, c.A);
-
-    static void Renderer(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.Static = true;
-    }
 }

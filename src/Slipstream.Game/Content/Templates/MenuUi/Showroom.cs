@@ -129,18 +129,21 @@ public static class Showroom
         Color.FromHex(0x5A6C94), Color.FromHex(0x3A3C48), Color.FromHex(0x1A1612),
         KeyPitchDegrees: 42f, KeyYawDegrees: 150f, Color.FromHex(0xFFE6C8), KeyIntensity: 1.05f).Apply();
 
-    static Vector3 ArcPoint(float yawDegrees, float radius)
+    /// <summary>A point on the floor at <paramref name="radius"/> metres from the turntable's axis, <paramref name="yawDegrees"/> round from +z.</summary>
+    internal static Vector3 ArcPoint(float yawDegrees, float radius)
     {
         float a = yawDegrees * GameMath.Deg2Rad;
         return new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
     }
 
-    static void Renderer(GameObject parent, string name, Mesh mesh, Material material)
+    /// <summary>A child of <paramref name="parent"/> that draws one mesh; <paramref name="isStatic"/> marks it as scenery that never moves.</summary>
+    internal static void Renderer(GameObject parent, string name, Mesh mesh, Material material, bool isStatic = false)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.Static = isStatic;
     }
 }
