@@ -3,9 +3,9 @@ using System.Globalization;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Motorbike;
-using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Bench;
@@ -76,7 +76,7 @@ public static class ReplayBench
             host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
             if (record)
             {
-                RunReplays.Install(host.Game, library: null);
+                ReplayContent.Install(host.Game, library: null);
                 host.Game.Replays.RunRecorded = r => finished = r;
             }
             SceneCatalog.RegisterAll(host.Game.Scenes);

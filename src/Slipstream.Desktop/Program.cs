@@ -2,8 +2,8 @@ using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Platform.Settings;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
-using Slipstream.Game.Services;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Content.Sounds;
@@ -125,7 +125,7 @@ public static class Program
     {
         game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         StartPlatform(game, dataDir);
-        RunReplays.Install(game, replays);
+        ReplayContent.Install(game, replays);
         SceneCatalog.RegisterAll(game.Scenes);
         var autoplay = Autoplay.For(game);
         autoplay.Level = autoplay.Endless = options.Autoplay;

@@ -5,6 +5,7 @@ using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Services;

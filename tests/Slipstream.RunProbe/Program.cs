@@ -5,11 +5,11 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Platform.Settings;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Motorbike;
-using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 // A child process for the cross-process determinism test: it plays a scene headless as the game does, with the
@@ -76,7 +76,7 @@ static int Record(string[] args)
         autoplay.Level = autoplay.Endless = true;
         game.Game.UseSettings(settings);
         Advertising.UseLocal(game.Game, AdvertisingSettings.Load(data));
-        RunReplays.Install(game.Game, library);
+        ReplayContent.Install(game.Game, library);
         SceneCatalog.RegisterAll(game.Game.Scenes);
         game.Load(args[2]);
         game.Step(frameCount);

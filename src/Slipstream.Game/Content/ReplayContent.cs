@@ -1,7 +1,9 @@
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.Content.Templates.Cars;
+using Slipstream.Game.Services;
 
 namespace Slipstream.Game.Content;
 
@@ -24,4 +26,7 @@ public static class ReplayContent
     {
         GamePlayIsland.SceneName, GamePlayDesert.SceneName, GamePlayCity.SceneName, EndlessHighway.SceneName, EndlessDesert.SceneName,
     };
+
+    /// <summary>Records every run of this host into <paramref name="library"/> (none: the runs are labelled but not kept).</summary>
+    public static void Install(GameHost host, ReplayLibrary? library) => RunReplays.Install(host, library, RunScenes, Hash);
 }

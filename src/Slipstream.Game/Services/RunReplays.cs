@@ -2,9 +2,6 @@ using System.Globalization;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
-using Slipstream.Game.Content;
-using Slipstream.Game.Endless;
-using Slipstream.Game.Motorbike;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Services;
@@ -21,13 +18,17 @@ public static class RunReplays
     public const string ScoreLabel = "score", DistanceLabel = "distance", ResultLabel = "result";
     public const string LevelMode = "level", EndlessMode = "endless";
 
-    /// <summary>Records every run of this host into <paramref name="library"/> (none: the runs are labelled but not kept).</summary>
-    public static void Install(GameHost host, ReplayLibrary? library)
+    /// <summary>
+    /// Records every run of this host, a build of one of <paramref name="runScenes"/>, into <paramref name="library"/>
+    /// (none: the runs are labelled but not kept), each tied to the <paramref name="contentHash"/> of the tuning it rides.
+    /// The content hands both over (<c>ReplayContent.Install</c>), since it alone knows every scene.
+    /// </summary>
+    public static void Install(GameHost host, ReplayLibrary? library, IEnumerable<string> runScenes, ulong contentHash)
     {
         var replays = host.Replays;
         replays.RecordingEnabled = true;
-        foreach (var scene in ReplayContent.RunScenes) replays.RecordedScenes.Add(scene);
-        replays.ContentHash = ReplayContent.Hash;
+        foreach (var scene in runScenes) replays.RecordedScenes.Add(scene);
+        replays.ContentHash = contentHash;
         replays.LabelNewRun = LabelNewRun;
         replays.Library = library;
         if (library != null) replays.RunRecorded = library.Add;

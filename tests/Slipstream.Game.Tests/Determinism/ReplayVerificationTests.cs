@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
 using Slipstream.Game.Content;
-using Slipstream.Game.Services;
 
 namespace Slipstream.Game.Tests.Determinism;
 

@@ -1,6 +1,7 @@
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Menus;
@@ -22,7 +23,7 @@ public sealed class ReplayListTests : IDisposable
     public ReplayListTests()
     {
         library = new ReplayLibrary(dir);
-        RunReplays.Install(menus.Host.Game, library);
+        ReplayContent.Install(menus.Host.Game, library);
     }
 
     public void Dispose()

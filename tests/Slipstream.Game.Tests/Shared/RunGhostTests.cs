@@ -4,10 +4,10 @@ using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
+using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
 using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
-using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
 
 namespace Slipstream.Game.Tests.Shared;
@@ -27,7 +27,7 @@ public sealed class RunGhostTests : IDisposable
         library = new ReplayLibrary(dir);
         host.Game.ErrorPolicy = HookErrorPolicy.LogAndContinue;
         SceneCatalog.RegisterAll(host.Game.Scenes);
-        RunReplays.Install(host.Game, library);
+        ReplayContent.Install(host.Game, library);
     }
 
     public void Dispose()

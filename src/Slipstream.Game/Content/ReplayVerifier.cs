@@ -1,10 +1,10 @@
 using System.Globalization;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
-using Slipstream.Game.Content;
 using Slipstream.Game.Content.Scenes;
+using Slipstream.Game.Services;
 
-namespace Slipstream.Game.Services;
+namespace Slipstream.Game.Content;
 
 /// <summary>What playing a replay again gave: whether it matched, the two final hashes, and the frames played.</summary>
 public sealed record ReplayVerification(bool Match, ulong FinalHash, ulong RecordedHash, int Frames, string? Mismatch)
@@ -16,7 +16,8 @@ public sealed record ReplayVerification(bool Match, ulong FinalHash, ulong Recor
 
 /// <summary>
 /// Plays a replay headless, as fast as the machine goes, in a host of its own with an in-memory store (so it pays,
-/// saves and records nothing), and compares its state with the recording's.
+/// saves and records nothing), and compares its state with the recording's. It builds the whole game, every scene,
+/// so it sits with the content.
 /// </summary>
 public static class ReplayVerifier
 {
