@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 
 namespace Slipstream.Game.Content.Templates.Bikes;
 
@@ -8,23 +9,8 @@ namespace Slipstream.Game.Content.Templates.Bikes;
 public static class BikeEffects
 {
     /// <summary>A blue-white jet out of an exhaust tip, pointing back; silent until the boost raises its rate.</summary>
-    public static ParticleSystem BoostFlame(GameObject tip)
-    {
-        tip.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        var p = tip.AddComponent<ParticleSystem>();
-        p.EmissionRate = 0f;
-        p.MaxParticles = 120;
-        p.StartLifetime = 0.16f;
-        p.StartSpeed = 6f;
-        p.StartSize = 0.16f;
-        p.EndSize = 0.04f;
-        p.ConeAngle = 6f;
-        p.StartColor = new Color(0.55f, 0.8f, 1f, 0.95f);
-        p.EndColor = new Color(1f, 0.45f, 0.15f, 0f);
-        p.Blend = ParticleBlend.Additive;
-        p.WorldSpace = false;
-        return p;
-    }
+    public static ParticleSystem BoostFlame(GameObject tip) =>
+        ParticleLooks.ExhaustJet(tip, yawDegrees: 180f, rate: 0f, maxParticles: 120, lifetime: 0.16f, speed: 6f, startSize: 0.16f, endSize: 0.04f);
 
     /// <summary>Dust thrown up behind a wheel, or tyre smoke when it skids; the bike switches its emission.</summary>
     public static readonly Template WheelDust = new("WheelDust", root =>
@@ -48,61 +34,27 @@ public static class BikeEffects
     /// <summary>Damage smoke rising from the engine.</summary>
     public static GameObject Smoke(GameObject holder, Color color)
     {
-        holder.Transform.LocalRotation = Rotation.Euler(-80f, 0f, 0f);
-        var p = holder.AddComponent<ParticleSystem>();
-        p.EmissionRate = 22f;
-        p.MaxParticles = 80;
-        p.StartLifetime = 1.6f;
-        p.StartSpeed = 1.4f;
-        p.StartSize = 0.3f;
-        p.EndSize = 1.4f;
-        p.ConeAngle = 18f;
-        p.Drag = 0.6f;
-        p.StartColor = color;
-        p.EndColor = color.WithAlpha(0f);
+        ParticleLooks.Smoke(holder, pitchDegrees: -80f, yawDegrees: 0f, color, rate: 22f, maxParticles: 80, lifetime: 1.6f, speed: 1.4f,
+            startSize: 0.3f, endSize: 1.4f, coneDegrees: 18f, drag: 0.6f);
         return holder;
     }
 
     /// <summary>The crash blast: one burst of fire and a rolling cloud.</summary>
     public static GameObject Explosion(GameObject holder)
     {
-        holder.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var p = holder.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.35f;
-        p.EmissionRate = 260f;
-        p.MaxParticles = 140;
-        p.StartLifetime = 1.1f;
-        p.StartSpeed = 5f;
+        var p = ParticleLooks.Burst(holder, duration: 0.35f, rate: 260f, maxParticles: 140, lifetime: 1.1f, speed: 5f, startSize: 0.6f, endSize: 2.2f,
+            coneDegrees: 75f, new Color(1f, 0.78f, 0.3f, 1f), new Color(0.25f, 0.2f, 0.2f, 0f));
         p.SpeedRandomness = 0.6f;
-        p.StartSize = 0.6f;
-        p.EndSize = 2.2f;
-        p.ConeAngle = 75f;
         p.Drag = 2f;
-        p.StartColor = new Color(1f, 0.78f, 0.3f, 1f);
-        p.EndColor = new Color(0.25f, 0.2f, 0.2f, 0f);
-        p.Blend = ParticleBlend.Additive;
         return holder;
     }
 
     /// <summary>Green sparkles when a repair is picked up.</summary>
     public static GameObject Heal(GameObject holder)
     {
-        holder.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var p = holder.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.6f;
-        p.EmissionRate = 70f;
-        p.MaxParticles = 60;
-        p.StartLifetime = 0.8f;
-        p.StartSpeed = 2f;
-        p.StartSize = 0.18f;
-        p.EndSize = 0.05f;
-        p.ConeAngle = 60f;
+        var p = ParticleLooks.Burst(holder, duration: 0.6f, rate: 70f, maxParticles: 60, lifetime: 0.8f, speed: 2f, startSize: 0.18f, endSize: 0.05f,
+            coneDegrees: 60f, new Color(0.45f, 1f, 0.55f, 1f), new Color(0.8f, 1f, 0.6f, 0f));
         p.ShapeRadius = 0.4f;
-        p.StartColor = new Color(0.45f, 1f, 0.55f, 1f);
-        p.EndColor = new Color(0.8f, 1f, 0.6f, 0f);
-        p.Blend = ParticleBlend.Additive;
         return holder;
     }
 }

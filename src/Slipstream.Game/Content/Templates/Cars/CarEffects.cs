@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Content.Templates.Cars;
@@ -22,39 +23,17 @@ public static class CarEffects
     static void Smoke(GameObject holder, Color color, float size, float endSize, float rate)
     {
         // Up and a little towards +x, as the car's own speed would blow it back over the roof.
-        holder.Transform.LocalRotation = Rotation.Euler(-70f, 90f, 0f);
-        var p = holder.AddComponent<ParticleSystem>();
-        p.EmissionRate = rate;
-        p.MaxParticles = 70;
-        p.StartLifetime = 1.4f;
-        p.StartSpeed = 2.2f;
-        p.StartSize = size;
-        p.EndSize = endSize;
-        p.ConeAngle = 16f;
-        p.Drag = 0.4f;
+        var p = ParticleLooks.Smoke(holder, pitchDegrees: -70f, yawDegrees: 90f, color, rate, maxParticles: 70, lifetime: 1.4f, speed: 2.2f,
+            startSize: size, endSize, coneDegrees: 16f, drag: 0.4f);
         p.ShapeRadius = 0.25f;
-        p.StartColor = color;
-        p.EndColor = color.WithAlpha(0f);
     }
 
     /// <summary>A blue-white jet out of an exhaust tip, pointing back along the car mesh's −x; stopped until a boost plays it.</summary>
     public static ParticleSystem BoostFlame(GameObject tip)
     {
-        tip.Transform.LocalRotation = Rotation.Euler(0f, -90f, 0f);
-        var p = tip.AddComponent<ParticleSystem>();
+        var p = ParticleLooks.ExhaustJet(tip, yawDegrees: -90f, rate: 160f, maxParticles: 80, lifetime: 0.2f, speed: 9f, startSize: 0.34f, endSize: 0.08f);
         p.PlayOnAwake = false;
-        p.EmissionRate = 160f;
-        p.MaxParticles = 80;
-        p.StartLifetime = 0.2f;
         p.LifetimeRandomness = 0.3f;
-        p.StartSpeed = 9f;
-        p.StartSize = 0.34f;
-        p.EndSize = 0.08f;
-        p.ConeAngle = 6f;
-        p.StartColor = new Color(0.55f, 0.8f, 1f, 0.95f);
-        p.EndColor = new Color(1f, 0.45f, 0.15f, 0f);
-        p.Blend = ParticleBlend.Additive;
-        p.WorldSpace = false;
         return p;
     }
 

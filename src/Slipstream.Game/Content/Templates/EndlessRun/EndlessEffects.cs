@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Endless;
 
@@ -24,24 +25,12 @@ public static class EndlessEffects
     {
         root.AddComponent<CoinEffect>().lifetime = 0.9f;
         root.GetComponent<CoinEffect>()!.movespeed = 0f;
-        var p = root.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.12f;
-        p.EmissionRate = 420f;
-        p.MaxParticles = 60;
-        p.StartLifetime = 0.45f;
+        var p = ParticleLooks.Burst(root, duration: 0.12f, rate: 420f, maxParticles: 60, lifetime: 0.45f, speed: 9f, startSize: 0.16f, endSize: 0.03f,
+            coneDegrees: 80f, new Color(1f, 0.9f, 0.45f, 1f), new Color(1f, 0.35f, 0.05f, 0f));
         p.LifetimeRandomness = 0.4f;
-        p.StartSpeed = 9f;
         p.SpeedRandomness = 0.5f;
-        p.StartSize = 0.16f;
-        p.EndSize = 0.03f;
-        p.ConeAngle = 80f;
         p.GravityModifier = 1.4f;
         p.Drag = 1.5f;
-        p.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
-        p.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
-        p.Blend = ParticleBlend.Additive;
-        root.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
     });
 
     /// <summary>"+30" in gold beside the car, rising for a moment; it stays where the pass happened, not with the traffic.</summary>
@@ -68,21 +57,8 @@ public static class EndlessEffects
 
         var burst = new GameObject("Coins");
         burst.Transform.SetParent(root.Transform, false);
-        burst.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var c = burst.AddComponent<ParticleSystem>();
-        c.Looping = false;
-        c.Duration = 0.1f;
-        c.EmissionRate = 160f;
-        c.MaxParticles = 16;
-        c.StartLifetime = 0.6f;
-        c.StartSpeed = 4f;
-        c.StartSize = 0.22f;
-        c.EndSize = 0.08f;
-        c.ConeAngle = 60f;
-        c.GravityModifier = 1f;
-        c.StartColor = new Color(1f, 0.85f, 0.3f, 1f);
-        c.EndColor = new Color(1f, 0.7f, 0.2f, 0f);
-        c.Blend = ParticleBlend.Additive;
+        ParticleLooks.Burst(burst, duration: 0.1f, rate: 160f, maxParticles: 16, lifetime: 0.6f, speed: 4f, startSize: 0.22f, endSize: 0.08f,
+            coneDegrees: 60f, new Color(1f, 0.85f, 0.3f, 1f), new Color(1f, 0.7f, 0.2f, 0f)).GravityModifier = 1f;
     });
 
     /// <summary>A ring of gold sparkles that travels with the collected coin while its sound plays.</summary>
@@ -91,22 +67,10 @@ public static class EndlessEffects
         var rise = root.AddComponent<CoinEffect>();
         rise.lifetime = 0.6f;
         rise.movespeed = 1.5f;
-        root.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var p = root.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.08f;
-        p.EmissionRate = 250f;
-        p.MaxParticles = 24;
-        p.StartLifetime = 0.45f;
-        p.StartSpeed = 3f;
-        p.StartSize = 0.2f;
-        p.EndSize = 0.02f;
-        p.ConeAngle = 90f;
+        var p = ParticleLooks.Burst(root, duration: 0.08f, rate: 250f, maxParticles: 24, lifetime: 0.45f, speed: 3f, startSize: 0.2f, endSize: 0.02f,
+            coneDegrees: 90f, new Color(1f, 0.92f, 0.5f, 1f), new Color(1f, 0.75f, 0.2f, 0f));
         p.ShapeRadius = 0.3f;
         p.WorldSpace = false;
-        p.StartColor = new Color(1f, 0.92f, 0.5f, 1f);
-        p.EndColor = new Color(1f, 0.75f, 0.2f, 0f);
-        p.Blend = ParticleBlend.Additive;
     });
 
     static Texture? plusThirty;
