@@ -19,15 +19,7 @@ public static class ParticleLooks
     /// </summary>
     public static ParticleSystem ExhaustJet(GameObject tip, float yawDegrees, float rate, int maxParticles, float lifetime, float speed, float startSize, float endSize)
     {
-        tip.Transform.LocalRotation = Rotation.Euler(0f, yawDegrees, 0f);
-        var p = tip.AddComponent<ParticleSystem>();
-        p.EmissionRate = rate;
-        p.MaxParticles = maxParticles;
-        p.StartLifetime = lifetime;
-        p.StartSpeed = speed;
-        p.StartSize = startSize;
-        p.EndSize = endSize;
-        p.ConeAngle = 6f;
+        var p = Emitter(tip, 0f, yawDegrees, rate, maxParticles, lifetime, speed, startSize, endSize, coneDegrees: 6f);
         p.StartColor = jetCore;
         p.EndColor = jetTail;
         p.Blend = ParticleBlend.Additive;
@@ -42,17 +34,9 @@ public static class ParticleLooks
     public static ParticleSystem Burst(GameObject holder, float duration, float rate, int maxParticles, float lifetime, float speed,
         float startSize, float endSize, float coneDegrees, Color start, Color end)
     {
-        holder.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var p = holder.AddComponent<ParticleSystem>();
+        var p = Emitter(holder, -90f, 0f, rate, maxParticles, lifetime, speed, startSize, endSize, coneDegrees);
         p.Looping = false;
         p.Duration = duration;
-        p.EmissionRate = rate;
-        p.MaxParticles = maxParticles;
-        p.StartLifetime = lifetime;
-        p.StartSpeed = speed;
-        p.StartSize = startSize;
-        p.EndSize = endSize;
-        p.ConeAngle = coneDegrees;
         p.StartColor = start;
         p.EndColor = end;
         p.Blend = ParticleBlend.Additive;
@@ -66,6 +50,17 @@ public static class ParticleLooks
     public static ParticleSystem Smoke(GameObject holder, float pitchDegrees, float yawDegrees, Color color, float rate, int maxParticles,
         float lifetime, float speed, float startSize, float endSize, float coneDegrees, float drag)
     {
+        var p = Emitter(holder, pitchDegrees, yawDegrees, rate, maxParticles, lifetime, speed, startSize, endSize, coneDegrees);
+        p.Drag = drag;
+        p.StartColor = color;
+        p.EndColor = color.WithAlpha(0f);
+        return p;
+    }
+
+    /// <summary>Turns <paramref name="holder"/> to emit along its +z and gives it a particle system with what every recipe sets.</summary>
+    static ParticleSystem Emitter(GameObject holder, float pitchDegrees, float yawDegrees, float rate, int maxParticles, float lifetime, float speed,
+        float startSize, float endSize, float coneDegrees)
+    {
         holder.Transform.LocalRotation = Rotation.Euler(pitchDegrees, yawDegrees, 0f);
         var p = holder.AddComponent<ParticleSystem>();
         p.EmissionRate = rate;
@@ -75,9 +70,6 @@ public static class ParticleLooks
         p.StartSize = startSize;
         p.EndSize = endSize;
         p.ConeAngle = coneDegrees;
-        p.Drag = drag;
-        p.StartColor = color;
-        p.EndColor = color.WithAlpha(0f);
         return p;
     }
 }
