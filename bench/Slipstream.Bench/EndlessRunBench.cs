@@ -18,14 +18,11 @@ namespace Slipstream.Bench;
 /// </summary>
 public static class EndlessRunBench
 {
-    const float frameSeconds = 0.02f;
     const int soakFrames = 50 * 120;
-    /// <summary>Frames after a (re)load that count as its warm-up.</summary>
-    const int warmUpFrames = 50;
 
     public static int Run(string[] args)
     {
-        using var host = HeadlessBench.Open(args, frameSeconds, defaultSeed: 3);
+        using var host = HeadlessBench.Open(args, defaultSeed: 3);
         Autoplay.For(host.Game).Endless = true;
         SceneCatalog.RegisterAll(host.Game.Scenes);
         host.Load(SceneNames.EndlessHighway);
@@ -41,7 +38,7 @@ public static class EndlessRunBench
         var watch = Stopwatch.StartNew();
         for (int frame = 1; frame <= soakFrames; frame++)
         {
-            if (sampler != null) sampler.Recording = sinceLoad > warmUpFrames && !Manager.gameOver;
+            if (sampler != null) sampler.Recording = sinceLoad > HeadlessBench.FirstSecondFrames && !Manager.gameOver;
             stats.Begin(scene);
             host.Step();
             var (us, bytes) = stats.End();
@@ -56,7 +53,7 @@ public static class EndlessRunBench
                 crashed = false;
                 continue;
             }
-            if (frame <= warmUpFrames) firstSecondMax = Math.Max(firstSecondMax, us);
+            if (frame <= HeadlessBench.FirstSecondFrames) firstSecondMax = Math.Max(firstSecondMax, us);
             else if (us > steadyMax) { steadyMax = us; maxAt = frame; }
 
             var car = CarControls.Driving;
@@ -64,10 +61,10 @@ public static class EndlessRunBench
             if (crashing && !crashed) crashes++;
             crashed = crashing;
             bestKm = Math.Max(bestKm, Manager.distance);
-            if (sinceLoad > warmUpFrames && !crashing && !Manager.gameOver && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
+            if (sinceLoad > HeadlessBench.FirstSecondFrames && !crashing && !Manager.gameOver && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
         }
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ci, $"endless_run: {soakFrames} frames ({soakFrames * frameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; runs {runs}, crashes {crashes}, longest {bestKm:0.00} KM, objects now {scene.Objects.Count}"));
+        Console.WriteLine(string.Create(ci, $"endless_run: {soakFrames} frames ({soakFrames * HeadlessBench.FrameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; runs {runs}, crashes {crashes}, longest {bestKm:0.00} KM, objects now {scene.Objects.Count}"));
         Console.WriteLine(string.Create(ci, $"endless_run: largest frame after the first second {steadyMax:0} us at frame {maxAt}; first second {firstSecondMax:0} us"));
         Console.WriteLine(stats.AllocationLine("endless_run"));
         Console.WriteLine(string.Create(ci, $"RESULT endless_run {stats.TimingFields(steadyMax)} first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} runs={runs}"));

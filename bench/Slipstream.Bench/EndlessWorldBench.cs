@@ -17,14 +17,12 @@ namespace Slipstream.Bench;
 /// </summary>
 public static class EndlessWorldBench
 {
-    const float frameSeconds = 0.02f;
     const int soakFrames = 50 * 180;
-    const int warmUpFrames = 50;
     const float cruisingSpeed = 28f;
 
     public static int Run(string[] args)
     {
-        using var host = HeadlessBench.Open(args, frameSeconds, defaultSeed: 3);
+        using var host = HeadlessBench.Open(args, defaultSeed: 3);
         EndlessWorldParts? parts = null;
         host.Register("endless world", scene =>
         {
@@ -42,18 +40,18 @@ public static class EndlessWorldBench
         var watch = Stopwatch.StartNew();
         for (int frame = 1; frame <= soakFrames; frame++)
         {
-            if (sampler != null) sampler.Recording = frame > warmUpFrames;
+            if (sampler != null) sampler.Recording = frame > HeadlessBench.FirstSecondFrames;
             stats.Begin(scene);
             host.Step();
             var (us, bytes) = stats.End();
-            if (frame > warmUpFrames && us > steadyMax) { steadyMax = us; maxAt = frame; }
+            if (frame > HeadlessBench.FirstSecondFrames && us > steadyMax) { steadyMax = us; maxAt = frame; }
             if (parts.RoadTransitions.transitionIndex != lastIndex) { transitions++; lastIndex = parts.RoadTransitions.transitionIndex; }
-            if (frame > warmUpFrames && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
+            if (frame > HeadlessBench.FirstSecondFrames && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
         }
 
         int pooled = parts.ObjectPool.Transform.ChildCount;
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ci, $"endless_world: {soakFrames} frames ({soakFrames * frameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; {transitions} road transitions, {pooled} pooled instances, objects now {scene.Objects.Count}"));
+        Console.WriteLine(string.Create(ci, $"endless_world: {soakFrames} frames ({soakFrames * HeadlessBench.FrameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; {transitions} road transitions, {pooled} pooled instances, objects now {scene.Objects.Count}"));
         Console.WriteLine(string.Create(ci, $"endless_world: largest frame after the first second {steadyMax:0} us at frame {maxAt}"));
         Console.WriteLine(stats.AllocationLine("endless_world"));
         Console.WriteLine(string.Create(ci, $"RESULT endless_world {stats.TimingFields(steadyMax)} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} pooled={pooled} transitions={transitions}"));

@@ -10,7 +10,13 @@ namespace Slipstream.Bench;
 /// </summary>
 internal static class HeadlessBench
 {
-    public static HeadlessHost Open(string[] args, float frameSeconds, int defaultSeed)
+    /// <summary>The soaks' frame time: one physics step a frame, 50 frames a second.</summary>
+    public const float FrameSeconds = 0.02f;
+
+    /// <summary>The first second of a run, which warms its code paths up and counts apart from the steady frames.</summary>
+    public const int FirstSecondFrames = 50;
+
+    public static HeadlessHost Open(string[] args, int defaultSeed, float frameSeconds = FrameSeconds)
     {
         Log.ToConsole = false;
         BenchWarmUp.Run();

@@ -23,7 +23,6 @@ namespace Slipstream.Bench;
 /// </summary>
 public static class LevelRunBench
 {
-    const float frameSeconds = 0.02f;
     const int longestLevel = 14;
     /// <summary>Frames after an event counted as "around" it.</summary>
     const int eventWindowFrames = 25;
@@ -34,7 +33,7 @@ public static class LevelRunBench
     public static int Run(string[] args)
     {
         // Seed 5: a run in which the autopilot, with its revives and resets, gets through the level.
-        using var host = HeadlessBench.Open(args, frameSeconds, defaultSeed: 5);
+        using var host = HeadlessBench.Open(args, defaultSeed: 5);
         Autoplay.For(host.Game).Level = true;
         var sdk = Advertising.UseLocal(host.Game, new AdvertisingSettings { AppKey = "0a1b2c3d", BreakSeconds = 2f, EndCardSeconds = 0.5f });
         host.Game.Network = new FixedNetworkStatus();
@@ -67,13 +66,13 @@ public static class LevelRunBench
             var (us, bytes) = stats.End();
             frames++;
             if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
-            if (frames <= 50) firstSecondMax = Math.Max(firstSecondMax, us);
-            if (frames > 50 && us > steadyMax) { steadyMax = us; steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
+            if (frames <= HeadlessBench.FirstSecondFrames) firstSecondMax = Math.Max(firstSecondMax, us);
+            if (frames > HeadlessBench.FirstSecondFrames && us > steadyMax) { steadyMax = us; steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
             if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
             // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
-            if (sampler != null) sampler.Recording = frames > 50 && sinceEvent > eventWindowFrames && afterEnd < 0;
-            if (frames > 50 && !stats.MadeOrRemovedObjects && sinceEvent > eventWindowFrames) stats.CountSteady(bytes);
+            if (sampler != null) sampler.Recording = frames > HeadlessBench.FirstSecondFrames && sinceEvent > eventWindowFrames && afterEnd < 0;
+            if (frames > HeadlessBench.FirstSecondFrames && !stats.MadeOrRemovedObjects && sinceEvent > eventWindowFrames) stats.CountSteady(bytes);
             if (sinceEvent <= eventWindowFrames)
             {
                 if (lastEvent == "crash") crashMax = Math.Max(crashMax, us);
