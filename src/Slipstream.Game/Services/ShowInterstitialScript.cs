@@ -40,27 +40,11 @@ public sealed class ShowInterstitialScript : Component
         Advertising.Sdk.LoadInterstitial();
     }
 
-    // Every SDK event this script answers, each named once; OnDestroy takes them all off again.
+    // Every "Interstitial…" event of the SDK, each to the handler of its name; OnDestroy takes them all off again.
     void Bind(IAdvertisingSdk s)
     {
         binding.Unbind();
-        binding
-            .On(h => s.InterstitialAdReady += h, h => s.InterstitialAdReady -= h, InterstitialAdReadyEvent)
-            .On(h => s.InterstitialAdLoadFailed += h, h => s.InterstitialAdLoadFailed -= h, InterstitialAdLoadFailedEvent)
-            .On(h => s.InterstitialAdShowSucceeded += h, h => s.InterstitialAdShowSucceeded -= h, InterstitialAdShowSucceededEvent)
-            .On(h => s.InterstitialAdShowFailed += h, h => s.InterstitialAdShowFailed -= h, InterstitialAdShowFailedEvent)
-            .On(h => s.InterstitialAdClicked += h, h => s.InterstitialAdClicked -= h, InterstitialAdClickedEvent)
-            .On(h => s.InterstitialAdOpened += h, h => s.InterstitialAdOpened -= h, InterstitialAdOpenedEvent)
-            .On(h => s.InterstitialAdClosed += h, h => s.InterstitialAdClosed -= h, InterstitialAdClosedEvent)
-            .On(h => s.InterstitialAdRewarded += h, h => s.InterstitialAdRewarded -= h, InterstitialAdRewardedEvent)
-            .On(h => s.InterstitialAdReadyDemandOnly += h, h => s.InterstitialAdReadyDemandOnly -= h, InterstitialAdReadyDemandOnlyEvent)
-            .On(h => s.InterstitialAdLoadFailedDemandOnly += h, h => s.InterstitialAdLoadFailedDemandOnly -= h, InterstitialAdLoadFailedDemandOnlyEvent)
-            .On(h => s.InterstitialAdShowSucceededDemandOnly += h, h => s.InterstitialAdShowSucceededDemandOnly -= h, InterstitialAdShowSucceededDemandOnlyEvent)
-            .On(h => s.InterstitialAdShowFailedDemandOnly += h, h => s.InterstitialAdShowFailedDemandOnly -= h, InterstitialAdShowFailedDemandOnlyEvent)
-            .On(h => s.InterstitialAdClickedDemandOnly += h, h => s.InterstitialAdClickedDemandOnly -= h, InterstitialAdClickedDemandOnlyEvent)
-            .On(h => s.InterstitialAdOpenedDemandOnly += h, h => s.InterstitialAdOpenedDemandOnly -= h, InterstitialAdOpenedDemandOnlyEvent)
-            .On(h => s.InterstitialAdClosedDemandOnly += h, h => s.InterstitialAdClosedDemandOnly -= h, InterstitialAdClosedDemandOnlyEvent)
-            .On(h => s.InterstitialAdRewardedDemandOnly += h, h => s.InterstitialAdRewardedDemandOnly -= h, InterstitialAdRewardedDemandOnlyEvent);
+        binding.OnEach(s, this, "Interstitial");
     }
 
     public void InterstitialAdReadyEvent() => Log.Info("Interstitial ready");

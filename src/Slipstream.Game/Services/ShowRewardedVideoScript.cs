@@ -131,26 +131,10 @@ public sealed class ShowRewardedVideoScript : Component
     public void RewardedVideoAdShowFailedDemandOnlyEvent(string instanceId, AdError error) => Log.Info("Rewarded video " + instanceId + " show failed, code " + error.Code + ": " + error.Description);
     public void RewardedVideoAdClickedDemandOnlyEvent(string instanceId, AdPlacement placement) => Log.Info("Rewarded video " + instanceId + " clicked: " + placement.PlacementName);
 
-    // Every SDK event this script answers, each named once; OnDestroy takes them all off again.
+    // Every "RewardedVideo…" event of the SDK, each to the handler of its name; OnDestroy takes them all off again.
     void Bind(IAdvertisingSdk s)
     {
         binding.Unbind();
-        binding
-            .On(h => s.RewardedVideoAvailabilityChanged += h, h => s.RewardedVideoAvailabilityChanged -= h, RewardedVideoAvailabilityChangedEvent)
-            .On(h => s.RewardedVideoAdOpened += h, h => s.RewardedVideoAdOpened -= h, RewardedVideoAdOpenedEvent)
-            .On(h => s.RewardedVideoAdRewarded += h, h => s.RewardedVideoAdRewarded -= h, RewardedVideoAdRewardedEvent)
-            .On(h => s.RewardedVideoAdClosed += h, h => s.RewardedVideoAdClosed -= h, RewardedVideoAdClosedEvent)
-            .On(h => s.RewardedVideoAdStarted += h, h => s.RewardedVideoAdStarted -= h, RewardedVideoAdStartedEvent)
-            .On(h => s.RewardedVideoAdEnded += h, h => s.RewardedVideoAdEnded -= h, RewardedVideoAdEndedEvent)
-            .On(h => s.RewardedVideoAdShowFailed += h, h => s.RewardedVideoAdShowFailed -= h, RewardedVideoAdShowFailedEvent)
-            .On(h => s.RewardedVideoAdClicked += h, h => s.RewardedVideoAdClicked -= h, RewardedVideoAdClickedEvent)
-            .On(h => s.RewardedVideoAvailabilityChangedDemandOnly += h, h => s.RewardedVideoAvailabilityChangedDemandOnly -= h, RewardedVideoAvailabilityChangedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdOpenedDemandOnly += h, h => s.RewardedVideoAdOpenedDemandOnly -= h, RewardedVideoAdOpenedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdRewardedDemandOnly += h, h => s.RewardedVideoAdRewardedDemandOnly -= h, RewardedVideoAdRewardedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdClosedDemandOnly += h, h => s.RewardedVideoAdClosedDemandOnly -= h, RewardedVideoAdClosedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdStartedDemandOnly += h, h => s.RewardedVideoAdStartedDemandOnly -= h, RewardedVideoAdStartedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdEndedDemandOnly += h, h => s.RewardedVideoAdEndedDemandOnly -= h, RewardedVideoAdEndedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdShowFailedDemandOnly += h, h => s.RewardedVideoAdShowFailedDemandOnly -= h, RewardedVideoAdShowFailedDemandOnlyEvent)
-            .On(h => s.RewardedVideoAdClickedDemandOnly += h, h => s.RewardedVideoAdClickedDemandOnly -= h, RewardedVideoAdClickedDemandOnlyEvent);
+        binding.OnEach(s, this, "RewardedVideo");
     }
 }
