@@ -29,8 +29,8 @@ public static class EndlessRunBench
         host.Step(2);
 
         var stats = new FrameStats();
-        int runs = 1, crashes = 0, sinceLoad = 0, maxAt = 0;
-        double steadyMax = 0, firstSecondMax = 0;
+        int runs = 1, crashes = 0, sinceLoad = 0;
+        double firstSecondMax = 0;
         float bestKm = 0f;
         Scene scene = host.Game.Scenes.ActiveScene;
         bool crashed = false;
@@ -38,10 +38,7 @@ public static class EndlessRunBench
         var watch = Stopwatch.StartNew();
         for (int frame = 1; frame <= soakFrames; frame++)
         {
-            if (sampler != null) sampler.Recording = sinceLoad > HeadlessBench.FirstSecondFrames && !Manager.gameOver;
-            stats.Begin(scene);
-            host.Step();
-            var (us, bytes) = stats.End();
+            var (us, bytes) = HeadlessBench.Step(host, stats, scene, sampler, record: sinceLoad > HeadlessBench.FirstSecondFrames && !Manager.gameOver);
             sinceLoad++;
 
             var active = host.Game.Scenes.ActiveScene;
@@ -54,7 +51,7 @@ public static class EndlessRunBench
                 continue;
             }
             if (frame <= HeadlessBench.FirstSecondFrames) firstSecondMax = Math.Max(firstSecondMax, us);
-            else if (us > steadyMax) { steadyMax = us; maxAt = frame; }
+            else stats.NoteAfterWarmUp(us, frame);
 
             var car = CarControls.Driving;
             bool crashing = car == null || car.crash;
@@ -65,10 +62,7 @@ public static class EndlessRunBench
         }
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"endless_run: {soakFrames} frames ({soakFrames * HeadlessBench.FrameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; runs {runs}, crashes {crashes}, longest {bestKm:0.00} KM, objects now {scene.Objects.Count}"));
-        Console.WriteLine(string.Create(ci, $"endless_run: largest frame after the first second {steadyMax:0} us at frame {maxAt}; first second {firstSecondMax:0} us"));
-        Console.WriteLine(stats.AllocationLine("endless_run"));
-        Console.WriteLine(string.Create(ci, $"RESULT endless_run {stats.TimingFields(steadyMax)} first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} runs={runs}"));
-        HeadlessBench.PrintSamples(sampler);
-        return 0;
+        Console.WriteLine(string.Create(ci, $"endless_run: largest frame after the first second {stats.LargestAfterWarmUp:0} us at frame {stats.LargestAfterWarmUpAt}; first second {firstSecondMax:0} us"));
+        return HeadlessBench.Finish("endless_run", stats, sampler, $"first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} runs={runs}");
     }
 }

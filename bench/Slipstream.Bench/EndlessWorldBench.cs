@@ -34,17 +34,13 @@ public static class EndlessWorldBench
         var scene = host.Game.Scenes.ActiveScene;
 
         var stats = new FrameStats();
-        int transitions = 0, lastIndex = -1, maxAt = 0;
-        double steadyMax = 0;
+        int transitions = 0, lastIndex = -1;
         using var sampler = HeadlessBench.SamplerIfAsked("ENDLESS_WORLD_ALLOC");
         var watch = Stopwatch.StartNew();
         for (int frame = 1; frame <= soakFrames; frame++)
         {
-            if (sampler != null) sampler.Recording = frame > HeadlessBench.FirstSecondFrames;
-            stats.Begin(scene);
-            host.Step();
-            var (us, bytes) = stats.End();
-            if (frame > HeadlessBench.FirstSecondFrames && us > steadyMax) { steadyMax = us; maxAt = frame; }
+            var (us, bytes) = HeadlessBench.Step(host, stats, scene, sampler, record: frame > HeadlessBench.FirstSecondFrames);
+            if (frame > HeadlessBench.FirstSecondFrames) stats.NoteAfterWarmUp(us, frame);
             if (parts.RoadTransitions.transitionIndex != lastIndex) { transitions++; lastIndex = parts.RoadTransitions.transitionIndex; }
             if (frame > HeadlessBench.FirstSecondFrames && !stats.MadeOrRemovedObjects) stats.CountSteady(bytes);
         }
@@ -52,10 +48,7 @@ public static class EndlessWorldBench
         int pooled = parts.ObjectPool.Transform.ChildCount;
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci, $"endless_world: {soakFrames} frames ({soakFrames * HeadlessBench.FrameSeconds:0} s of game time) in {watch.Elapsed.TotalSeconds:0.0} s; {transitions} road transitions, {pooled} pooled instances, objects now {scene.Objects.Count}"));
-        Console.WriteLine(string.Create(ci, $"endless_world: largest frame after the first second {steadyMax:0} us at frame {maxAt}"));
-        Console.WriteLine(stats.AllocationLine("endless_world"));
-        Console.WriteLine(string.Create(ci, $"RESULT endless_world {stats.TimingFields(steadyMax)} bytes_per_frame={stats.SteadyBytesPerFrame:0.0} pooled={pooled} transitions={transitions}"));
-        HeadlessBench.PrintSamples(sampler);
-        return 0;
+        Console.WriteLine(string.Create(ci, $"endless_world: largest frame after the first second {stats.LargestAfterWarmUp:0} us at frame {stats.LargestAfterWarmUpAt}"));
+        return HeadlessBench.Finish("endless_world", stats, sampler, $"bytes_per_frame={stats.SteadyBytesPerFrame:0.0} pooled={pooled} transitions={transitions}");
     }
 }

@@ -72,6 +72,17 @@ public sealed class FrameStats
         steadyBytes += frameBytes;
     }
 
+    /// <summary>Notes the time of frame number <paramref name="frame"/>, one after the warm-up; the largest is the soak's max_frame_us.</summary>
+    public void NoteAfterWarmUp(double frameMicros, int frame)
+    {
+        if (frameMicros <= LargestAfterWarmUp) return;
+        LargestAfterWarmUp = frameMicros;
+        LargestAfterWarmUpAt = frame;
+    }
+
+    public double LargestAfterWarmUp { get; private set; }
+    public int LargestAfterWarmUpAt { get; private set; }
+
     public int SteadyFrames { get; private set; }
     public double SteadyBytesPerFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
 
@@ -79,9 +90,10 @@ public sealed class FrameStats
     public string AllocationLine(string name) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}: all frames allocated {BytesPerFrame:0.0} bytes each; {SteadyFrames} steady frames {SteadyBytesPerFrame:0.0}");
 
-    /// <summary>The frame-time fields of a soak's RESULT line, <paramref name="steadyMaxMicros"/> being its largest frame after the warm-up.</summary>
-    public string TimingFields(double steadyMaxMicros)
+    /// <summary>The frame-time fields of a soak's RESULT line, its largest frame after the warm-up as <see cref="NoteAfterWarmUp"/> saw it.</summary>
+    public string TimingFields()
     {
+        double steadyMaxMicros = LargestAfterWarmUp;
         double median = Percentile(50);
         return string.Create(CultureInfo.InvariantCulture,
             $"mean_us={Mean:0.0} median_us={median:0.0} max_over_median={steadyMaxMicros / Math.Max(1e-9, median):0.0} p99_us={Percentile(99):0.0} max_frame_us={steadyMaxMicros:0}");

@@ -26,6 +26,27 @@ internal static class HeadlessBench
         return host;
     }
 
+    /// <summary>Runs one frame of <paramref name="host"/> measured in <paramref name="stats"/>, the sampler (if any) recording it only when <paramref name="record"/>.</summary>
+    public static (double Micros, long Bytes) Step(HeadlessHost host, FrameStats stats, Scene scene, AllocationSampler? sampler, bool record)
+    {
+        if (sampler != null) sampler.Recording = record;
+        stats.Begin(scene);
+        host.Step();
+        return stats.End();
+    }
+
+    /// <summary>
+    /// Ends a soak: the allocation line, the RESULT line (the frame-time fields, then <paramref name="fields"/>) and,
+    /// when asked for, the allocation samples. Returns the exit code, 0.
+    /// </summary>
+    public static int Finish(string name, FrameStats stats, AllocationSampler? sampler, FormattableString fields)
+    {
+        Console.WriteLine(stats.AllocationLine(name));
+        Console.WriteLine($"RESULT {name} {stats.TimingFields()} {fields.ToString(CultureInfo.InvariantCulture)}");
+        PrintSamples(sampler);
+        return 0;
+    }
+
     /// <summary>An allocation sampler when the environment variable is set (it lists what the steady frames still allocate, by type), else null.</summary>
     public static AllocationSampler? SamplerIfAsked(string variable) =>
         Environment.GetEnvironmentVariable(variable) != null ? new AllocationSampler() : null;

@@ -49,7 +49,7 @@ public static class LevelRunBench
         int crashes = 0, revives = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
         // The autopilot puts a stuck or overturned bike back on its wheels itself, and counts the resets.
         var autopilot = level.mainCamera.GetComponent<Autopilot>()!;
-        double firstSecondMax = 0, crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0, steadyMax = 0;
+        double firstSecondMax = 0, crashMax = 0, reviveMax = 0, endMax = 0, maxUs = 0;
         int maxAt = 0;
         float steadyMaxAt = 0f;
         string steadyMaxNote = "";
@@ -67,7 +67,8 @@ public static class LevelRunBench
             frames++;
             if (us > maxUs) { maxUs = us; maxAt = frames; maxAtSeconds = Time.TimeSinceSceneLoad; }
             if (frames <= HeadlessBench.FirstSecondFrames) firstSecondMax = Math.Max(firstSecondMax, us);
-            if (frames > HeadlessBench.FirstSecondFrames && us > steadyMax) { steadyMax = us; steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
+            if (frames > HeadlessBench.FirstSecondFrames && us > stats.LargestAfterWarmUp) { steadyMaxAt = Time.TimeSinceSceneLoad; steadyMaxNote = (lastEvent.Length == 0 ? "no event" : lastEvent + " " + sinceEvent + " frames before") + ", objects " + scene.Objects.Count + ", collections (gen0 + 100 gen1 + 10000 gen2) " + (GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore); }
+            if (frames > HeadlessBench.FirstSecondFrames) stats.NoteAfterWarmUp(us, frames);
             if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
             // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
@@ -102,12 +103,9 @@ public static class LevelRunBench
         var ci = CultureInfo.InvariantCulture;
         string outcome = level.levelComplete.ActiveSelf ? "completed" : level.levelFail.ActiveSelf ? "failed" : "unfinished";
         Console.WriteLine(string.Create(ci, $"level_run: level {longestLevel} {outcome} after {Time.TimeSinceSceneLoad:0} s of game time, {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; crashes {crashes}, revives {revives}, resets {autopilot.resets}, score {level.levelScoreEarned}"));
-        Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {steadyMax:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
+        Console.WriteLine(string.Create(ci, $"level_run: largest frame {maxUs:0} us at frame {maxAt} ({maxAtSeconds:0.0} s); largest after the first second {stats.LargestAfterWarmUp:0} us at {steadyMaxAt:0.0} s ({steadyMaxNote})"));
         Console.WriteLine(string.Create(ci, $"level_run: largest frame around a crash {crashMax:0} us, a revive {reviveMax:0} us, the end panel {endMax:0} us"));
-        Console.WriteLine(stats.AllocationLine("level_run"));
-        Console.WriteLine(string.Create(ci, $"RESULT level_run {stats.TimingFields(steadyMax)} first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0}"));
-        HeadlessBench.PrintSamples(sampler);
         _ = sdk;
-        return 0;
+        return HeadlessBench.Finish("level_run", stats, sampler, $"first_second_max_us={firstSecondMax:0} bytes_per_frame={stats.SteadyBytesPerFrame:0.0}");
     }
 }
