@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Bounds = Slipstream.Engine.Rendering.Bounds;
 using EngineMesh = Slipstream.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -84,26 +85,92 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         var gpu = new GpuMesh { GeometryVersion = mesh.GeometryVersion, ColorVersion = mesh.ColorVersion };
         var parts = new GpuMeshPart[mesh.SubMeshCount][];
-        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.Uv; var c = mesh.Colors; var ix = mesh.Indices;
-        var chunk = new List<GpuMeshPart>();
-        var remap = new Dictionary<int, int>();
-        var local = new List<int>();
-        var localIndices = new List<int>();
+        var ix = mesh.Indices;
+        var size = mesh.Bounds.Size;
+        bool clustered = mesh.VertexCount >= MinClusteredVertices && MathF.Max(size.X, size.Z) > 2f * ClusterSize;
+        var builder = new PartBuilder(mesh);
+        var triangles = new List<int>();
+        var cells = new Dictionary<(int, int), List<int>>();
+        var cellOrder = new List<List<int>>();
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            chunk.Clear();
             var range = mesh.SubMeshes[s];
-            remap.Clear(); local.Clear(); localIndices.Clear();
-            for (int t = 0; t < range.IndexCount; t += 3)
+            builder.Begin();
+            if (!clustered)
             {
-                if (local.Count + 3 > maxChunkVertices)
-                {
-                    chunk.Add(Build(v, n, uv, c, local, localIndices));
-                    remap.Clear(); local.Clear(); localIndices.Clear();
-                }
+                triangles.Clear();
+                for (int t = 0; t < range.IndexCount; t += 3) triangles.Add(range.IndexStart + t);
+                builder.AddTriangles(triangles, withBounds: false);
+            }
+            else
+            {
+                ClusterTriangles(mesh, range, cells, cellOrder);
+                // Each cell is a part of its own with its own bounds, so the renderer can skip the cells out of view.
+                foreach (var cell in cellOrder) builder.AddTriangles(cell, withBounds: true);
+            }
+            parts[s] = builder.Finish();
+        }
+        gpu.SubMeshes = parts;
+        gpu.Clustered = clustered;
+        return gpu;
+    }
+
+    /// <summary>Side of the ground cells a large mesh is cut into, metres.</summary>
+    internal const float ClusterSize = 64f;
+    /// <summary>Meshes smaller than this are never cut: a vehicle or a prop is seen whole or not at all.</summary>
+    internal const int MinClusteredVertices = 4096;
+
+    /// <summary>
+    /// Sorts the triangles of one sub-mesh into <see cref="ClusterSize"/> cells on the ground (x and z of the mesh's
+    /// own space) by their centres. Triangles wider than a cell (a ground plane, a long kerb) go into one part of their
+    /// own, so they do not stretch the bounds of the cell they happen to start in.
+    /// </summary>
+    internal static void ClusterTriangles(EngineMesh mesh, Engine.Rendering.SubMesh range, Dictionary<(int, int), List<int>> cells, List<List<int>> order)
+    {
+        var v = mesh.Vertices; var ix = mesh.Indices;
+        cells.Clear(); order.Clear();
+        for (int t = 0; t < range.IndexCount; t += 3)
+        {
+            int at = range.IndexStart + t;
+            Vector3 a = v[ix[at]], b = v[ix[at + 1]], c = v[ix[at + 2]];
+            var min = Vector3.Min(a, Vector3.Min(b, c));
+            var max = Vector3.Max(a, Vector3.Max(b, c));
+            var key = MathF.Max(max.X - min.X, max.Z - min.Z) > ClusterSize
+                ? (int.MinValue, int.MinValue)
+                : ((int)MathF.Floor((a.X + b.X + c.X) / (3f * ClusterSize)), (int)MathF.Floor((a.Z + b.Z + c.Z) / (3f * ClusterSize)));
+            if (!cells.TryGetValue(key, out var list))
+            {
+                cells[key] = list = new List<int>();
+                order.Add(list);
+            }
+            list.Add(at);
+        }
+    }
+
+    /// <summary>Builds the GPU parts of one sub-mesh from lists of triangles, cutting each list at the 16-bit limit.</summary>
+    sealed class PartBuilder
+    {
+        readonly EngineMesh mesh;
+        readonly List<GpuMeshPart> parts = new();
+        readonly Dictionary<int, int> remap = new();
+        readonly List<int> local = new(), localIndices = new();
+
+        public PartBuilder(EngineMesh mesh) => this.mesh = mesh;
+
+        public void Begin() => parts.Clear();
+
+        /// <param name="triangles">Offsets into the mesh's index list of each triangle's first corner.</param>
+        /// <param name="withBounds">Give each part the box around its own vertices, for culling it alone.</param>
+        public void AddTriangles(List<int> triangles, bool withBounds)
+        {
+            var ix = mesh.Indices;
+            remap.Clear(); local.Clear(); localIndices.Clear();
+            foreach (int at in triangles)
+            {
+                if (local.Count + 3 > maxChunkVertices) Flush(withBounds);
                 for (int k = 0; k < 3; k++)
                 {
-                    int src = ix[range.IndexStart + t + k];
+                    int src = ix[at + k];
                     if (!remap.TryGetValue(src, out int dst))
                     {
                         dst = local.Count;
@@ -113,11 +180,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                     localIndices.Add(dst);
                 }
             }
-            if (localIndices.Count > 0) chunk.Add(Build(v, n, uv, c, local, localIndices));
-            parts[s] = chunk.ToArray();
+            if (localIndices.Count > 0) Flush(withBounds);
         }
-        gpu.SubMeshes = parts;
-        return gpu;
+
+        void Flush(bool withBounds)
+        {
+            var part = Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, local, localIndices);
+            if (withBounds)
+            {
+                var b = Bounds.Empty;
+                var v = mesh.Vertices;
+                foreach (int src in local) b.Encapsulate(v[src]);
+                part.Bounds = b;
+                part.Culled = true;
+            }
+            parts.Add(part);
+            remap.Clear(); local.Clear(); localIndices.Clear();
+        }
+
+        public GpuMeshPart[] Finish() => parts.ToArray();
     }
 
     static GpuMeshPart Build(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv,
@@ -184,6 +265,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 internal sealed class GpuMesh
 {
     public GpuMeshPart[][] SubMeshes = Array.Empty<GpuMeshPart[]>();
+    /// <summary>Cut into ground cells: each part carries its own bounds, in the mesh's space.</summary>
+    public bool Clustered;
     public int GeometryVersion, ColorVersion, LastUsedFrame;
 
     public void Unload()
@@ -199,4 +282,7 @@ internal struct GpuMeshPart
     public RlMesh Mesh;
     /// <summary>Which engine vertex each GPU vertex came from (for colour refreshes).</summary>
     public int[] SourceVertices;
+    /// <summary>When <see cref="Culled"/>, the box around this part's vertices in the mesh's space.</summary>
+    public Bounds Bounds;
+    public bool Culled;
 }

@@ -16,9 +16,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         for (int i = 0; i < activeGroups.Count; i++) activeGroups[i].Count = 0;
         activeGroups.Clear();
-        float tanX = tanHalf * aspect;
-        // Sphere-against-frustum slack: a sphere of radius r clears a side plane when its centre is r / cos beyond it.
-        float secX = MathF.Sqrt(1f + tanX * tanX), secY = MathF.Sqrt(1f + tanHalf * tanHalf);
+        view = new ViewVolume(camPos, fwd, right, up, tanHalf * aspect, tanHalf, cam.NearClipPlane, far);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -29,12 +27,7 @@ internal sealed unsafe partial class RaylibRenderer
             var gpu = meshes.Get(mesh);
             var world = r.Transform.LocalToWorldMatrix;
             var b = mesh.Bounds.Transformed(world);
-            var d = b.Center - camPos;
-            float radius = b.Extents.Length();
-            float z = Vector3.Dot(d, fwd);
-            if (z + radius < cam.NearClipPlane || z - radius > far) continue;
-            if (MathF.Abs(Vector3.Dot(d, right)) - radius * secX > z * tanX) continue;
-            if (MathF.Abs(Vector3.Dot(d, up)) - radius * secY > z * tanHalf) continue;
+            if (!view.Sees(b, out float z)) continue;
             var xf = Matrix4x4.Transpose(world);
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
@@ -67,6 +60,34 @@ internal sealed unsafe partial class RaylibRenderer
         }
     }
 
+    ViewVolume view;
+
+    /// <summary>The camera's view for culling: its pose, the tangents of its half angles and its near and far distances.</summary>
+    internal readonly struct ViewVolume
+    {
+        readonly Vector3 eye, fwd, right, up;
+        readonly float tanX, tanY, secX, secY, near, far;
+
+        public ViewVolume(Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float tanX, float tanY, float near, float far)
+        {
+            this.eye = eye; this.fwd = fwd; this.right = right; this.up = up;
+            this.tanX = tanX; this.tanY = tanY; this.near = near; this.far = far;
+            // Sphere-against-frustum slack: a sphere of radius r clears a side plane when its centre is r / cos beyond it.
+            secX = MathF.Sqrt(1f + tanX * tanX); secY = MathF.Sqrt(1f + tanY * tanY);
+        }
+
+        /// <summary>Whether the sphere around <paramref name="b"/> (world space) may show; <paramref name="z"/> is its centre's distance along the view.</summary>
+        public bool Sees(Bounds b, out float z)
+        {
+            var d = b.Center - eye;
+            float radius = b.Extents.Length();
+            z = Vector3.Dot(d, fwd);
+            if (z + radius < near || z - radius > far) return false;
+            if (MathF.Abs(Vector3.Dot(d, right)) - radius * secX > z * tanX) return false;
+            return MathF.Abs(Vector3.Dot(d, up)) - radius * secY <= z * tanY;
+        }
+    }
+
     void DrawGroups(bool transparent)
     {
         if (transparent)
@@ -95,8 +116,13 @@ internal sealed unsafe partial class RaylibRenderer
             shader.SetMaterial(mat);
             if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
             var parts = group.Mesh.SubMeshes[group.SubMesh];
+            // A large mesh cut into ground cells draws only the cells in view; copies drawn together draw them all.
+            bool cullParts = group.Mesh.Clustered && group.Count == 1;
+            var world = cullParts ? Matrix4x4.Transpose(group.Transforms[0]) : default;
             for (int p = 0; p < parts.Length; p++)
             {
+                if (cullParts && parts[p].Culled && !view.Sees(parts[p].Bounds.Transformed(world), out _)) continue;
+                LastVertices += parts[p].Mesh.VertexCount * group.Count;
                 if (instanced) DrawMeshInstanced(parts[p].Mesh, rlMat, group.Transforms, group.Count);
                 else DrawMesh(parts[p].Mesh, rlMat, group.Transforms[0]);
                 LastDrawCalls++;

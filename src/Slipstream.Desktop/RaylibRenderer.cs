@@ -115,6 +115,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls issued for meshes in the last frame (instanced groups count once).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Vertices sent through the lit shaders in the last frame, each instance counted (the software renderer's vertex work).</summary>
+    public long LastVertices { get; private set; }
+
     /// <summary>Engine meshes with a copy on the GPU now.</summary>
     public int GpuMeshCount => meshes.Count;
 
@@ -192,6 +195,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         SetFrameUniforms(g, env, quality);
         LastDrawCalls = 0;
+        LastVertices = 0;
         for (int i = 0; i < camCount; i++) DrawCamera(cameraOrder[i], i, g, env, quality, w, h);
         if (offscreen)
         {
