@@ -14,6 +14,24 @@ internal static class ScenesBench
 {
     const int warmupFrames = 120, framesPerRound = 60, rounds = 7;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    /// <summary>
+    /// CPU milliseconds the calling thread has used (Linux; 0 elsewhere). The software renderer does its vertex work and
+    /// state validation on the thread that draws, so this shows the part of a frame that no number of cores shortens,
+    /// and it moves far less with the machine's load than the frame's wall time.
+    /// </summary>
+    static double MainThreadCpuMs()
+    {
+        const int threadCpuTime = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(threadCpuTime, out var t) != 0) return 0;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
+    static double ProcessCpuMs() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
     public static int Run(string[] args)
     {
         using var bench = WindowBench.Open("scenes");
@@ -36,9 +54,14 @@ internal static class ScenesBench
             var ratios = new List<double>(); var sceneMs = new List<double>(); var referenceMs = new List<double>();
             long bytes = 0, allBytes = 0;
             int steadyFrames = 0;
+            // CPU time over the measured frames: the main thread's, and all the process's threads' (the renderer's workers).
+            double mainCpu = 0, allCpu = 0, referenceAllCpu = 0;
             for (int round = 0; round < rounds; round++)
             {
+                double referenceAll0 = ProcessCpuMs();
                 double r = reference.Measure(framesPerRound);
+                referenceAllCpu += ProcessCpuMs() - referenceAll0;
+                double main0 = MainThreadCpuMs(), all0 = ProcessCpuMs();
                 long t0 = Stopwatch.GetTimestamp();
                 for (int i = 0; i < framesPerRound; i++)
                 {
@@ -54,13 +77,14 @@ internal static class ScenesBench
                     if (objects.Count == count && (count == 0 || objects[count - 1] == last)) { bytes += made; steadyFrames++; }
                 }
                 double s = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / framesPerRound;
+                mainCpu += MainThreadCpuMs() - main0; allCpu += ProcessCpuMs() - all0;
                 referenceMs.Add(r); sceneMs.Add(s); ratios.Add(s / r);
             }
             double ratio = WindowBench.Median(ratios);
             double bytesPerFrame = steadyFrames == 0 ? 0 : (double)bytes / steadyFrames;
             double allBytesPerFrame = (double)allBytes / (rounds * framesPerRound);
             string what = WindowBench.IsLevel(scene) ? $"{scene} level {level + 1}" : scene;
-            Console.WriteLine(WindowBench.Format($"scenes: {what,-24} {WindowBench.Median(sceneMs),6:0.00} ms, reference {WindowBench.Median(referenceMs),5:0.00} ms, ratio {ratio,5:0.00}, {bytesPerFrame,7:0.0} B per steady frame ({steadyFrames}; all {allBytesPerFrame:0.0}), {bench.Desktop.Renderer.LastDrawCalls} mesh draws"));
+            Console.WriteLine(WindowBench.Format($"scenes: {what,-24} {WindowBench.Median(sceneMs),6:0.00} ms, reference {WindowBench.Median(referenceMs),5:0.00} ms, ratio {ratio,5:0.00}, {bytesPerFrame,7:0.0} B per steady frame ({steadyFrames}; all {allBytesPerFrame:0.0}), {bench.Desktop.Renderer.LastDrawCalls} mesh draws, {bench.Desktop.Renderer.LastVertices} vertices; CPU per frame: main thread {mainCpu / (rounds * framesPerRound):0.00} ms, all threads {allCpu / (rounds * framesPerRound):0.00} ms (reference {referenceAllCpu / (rounds * (framesPerRound + 3)):0.00} ms)"));
             if (WindowBench.IsLevel(scene)) worstLevel = Math.Max(worstLevel, ratio);
             if (scene == Slipstream.Game.Content.Scenes.Showcase.SceneName) showcase = ratio;
             if (bytesPerFrame >= worstBytes) { worstBytes = bytesPerFrame; worstBytesScene = scene; }
