@@ -119,16 +119,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     internal const float ClusterSize = 64f;
     /// <summary>Meshes smaller than this are never cut: a vehicle or a prop is seen whole or not at all.</summary>
     internal const int MinClusteredVertices = 4096;
+    /// <summary>Fewest triangles a cell keeps as a part of its own.</summary>
+    internal const int MinCellTriangles = 400;
 
     /// <summary>
     /// Sorts the triangles of one sub-mesh into <see cref="ClusterSize"/> cells on the ground (x and z of the mesh's
     /// own space) by their centres. Triangles wider than a cell (a ground plane, a long kerb) go into one part of their
-    /// own, so they do not stretch the bounds of the cell they happen to start in.
+    /// own, so they do not stretch the bounds of the cell they happen to start in. Cells of fewer than
+    /// <paramref name="minTriangles"/> triangles are pooled by four-by-four blocks of cells instead: every part is a draw
+    /// call, and on a software renderer a call costs about as much as a few hundred vertices.
     /// </summary>
-    internal static void ClusterTriangles(EngineMesh mesh, Engine.Rendering.SubMesh range, Dictionary<(int, int), List<int>> cells, List<List<int>> order)
+    internal static void ClusterTriangles(EngineMesh mesh, Engine.Rendering.SubMesh range, Dictionary<(int, int), List<int>> cells,
+        List<List<int>> order, int minTriangles = MinCellTriangles)
     {
         var v = mesh.Vertices; var ix = mesh.Indices;
         cells.Clear(); order.Clear();
+        var wide = (int.MinValue, int.MinValue);
         for (int t = 0; t < range.IndexCount; t += 3)
         {
             int at = range.IndexStart + t;
@@ -136,7 +142,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var min = Vector3.Min(a, Vector3.Min(b, c));
             var max = Vector3.Max(a, Vector3.Max(b, c));
             var key = MathF.Max(max.X - min.X, max.Z - min.Z) > ClusterSize
-                ? (int.MinValue, int.MinValue)
+                ? wide
                 : ((int)MathF.Floor((a.X + b.X + c.X) / (3f * ClusterSize)), (int)MathF.Floor((a.Z + b.Z + c.Z) / (3f * ClusterSize)));
             if (!cells.TryGetValue(key, out var list))
             {
@@ -144,6 +150,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 order.Add(list);
             }
             list.Add(at);
+        }
+        if (minTriangles <= 1) return;
+        var fine = new List<(int, int)>();
+        foreach (var (key, list) in cells)
+            if (key != wide && list.Count < minTriangles) fine.Add(key);
+        var blocks = new Dictionary<(int, int), List<int>>();
+        foreach (var key in fine)
+        {
+            var list = cells[key];
+            cells.Remove(key);
+            // Shifting floors negative cells too: cells -4 to -1 make block -1.
+            var block = (key.Item1 >> 2, key.Item2 >> 2);
+            int at = order.IndexOf(list);
+            if (!blocks.TryGetValue(block, out var pooled))
+            {
+                blocks[block] = pooled = new List<int>();
+                order[at] = pooled;
+            }
+            else order.RemoveAt(at);
+            pooled.AddRange(list);
         }
     }
 

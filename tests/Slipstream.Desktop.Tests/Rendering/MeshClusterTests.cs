@@ -34,7 +34,7 @@ public sealed class MeshClusterTests
         var mesh = Scenery(props);
         var cells = new Dictionary<(int, int), List<int>>();
         var order = new List<List<int>>();
-        GpuMeshCache.ClusterTriangles(mesh, mesh.SubMeshes[0], cells, order);
+        GpuMeshCache.ClusterTriangles(mesh, mesh.SubMeshes[0], cells, order, minTriangles: 1);
 
         var seen = order.SelectMany(c => c).ToList();
         Assert.Equal(mesh.IndexCount / 3, seen.Count);
@@ -52,6 +52,19 @@ public sealed class MeshClusterTests
                 for (int k = 0; k < 3; k++) box.Encapsulate(mesh.Vertices[mesh.Indices[at + k]]);
             Assert.True(box.Size.X <= cell + 4 && box.Size.Z <= cell + 4, $"cell box {box.Min}–{box.Max}");
         }
+    }
+
+    [Fact]
+    public void ClusterTriangles_PoolsSparseCells_ByBlocksOfFourByFour()
+    {
+        // Single triangles: every cell is sparse. x = 5 and 70 (cells 0 and 1) share block 0, x = 300 (cell 4) starts
+        // block 1, x = -10 (cell -1) is block -1.
+        var mesh = Scenery(new Vector2(5, 5), new Vector2(70, 5), new Vector2(300, 5), new Vector2(-10, 5));
+        var cells = new Dictionary<(int, int), List<int>>();
+        var order = new List<List<int>>();
+        GpuMeshCache.ClusterTriangles(mesh, mesh.SubMeshes[0], cells, order, minTriangles: 2);
+
+        Assert.Equal(new[] { new[] { 0, 3 }, new[] { 6, 9 }, new[] { 12 }, new[] { 15 } }, order.Select(c => c.ToArray()).ToArray());
     }
 
     [Theory]
