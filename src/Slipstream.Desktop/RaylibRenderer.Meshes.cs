@@ -62,30 +62,41 @@ internal sealed unsafe partial class RaylibRenderer
 
     ViewVolume view;
 
-    /// <summary>The camera's view for culling: its pose, the tangents of its half angles and its near and far distances.</summary>
+    /// <summary>
+    /// The camera's view for culling: its pose, near and far distances, and the four side planes through the eye. A box
+    /// is tested against each plane by its own reach along the plane's normal, which is tighter than the sphere around
+    /// it for the long, flat and tall boxes of roads, ground and buildings.
+    /// </summary>
     internal readonly struct ViewVolume
     {
-        readonly Vector3 eye, fwd, right, up;
-        readonly float tanX, tanY, secX, secY, near, far;
+        readonly Vector3 eye, fwd, left, right, bottom, top;
+        readonly float near, far;
 
+        /// <param name="tanX">The tangent of half the horizontal view angle; <paramref name="tanY"/> the vertical one's.</param>
         public ViewVolume(Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float tanX, float tanY, float near, float far)
         {
-            this.eye = eye; this.fwd = fwd; this.right = right; this.up = up;
-            this.tanX = tanX; this.tanY = tanY; this.near = near; this.far = far;
-            // Sphere-against-frustum slack: a sphere of radius r clears a side plane when its centre is r / cos beyond it.
-            secX = MathF.Sqrt(1f + tanX * tanX); secY = MathF.Sqrt(1f + tanY * tanY);
+            this.eye = eye; this.fwd = fwd; this.near = near; this.far = far;
+            // Outward normals: a point d from the eye is outside a side when dot(d, normal) > 0.
+            this.right = Vector3.Normalize(right - fwd * tanX);
+            left = Vector3.Normalize(-right - fwd * tanX);
+            top = Vector3.Normalize(up - fwd * tanY);
+            bottom = Vector3.Normalize(-up - fwd * tanY);
         }
 
-        /// <summary>Whether the sphere around <paramref name="b"/> (world space) may show; <paramref name="z"/> is its centre's distance along the view.</summary>
+        /// <summary>Whether the box <paramref name="b"/> (world space) may show; <paramref name="z"/> is its centre's distance along the view.</summary>
         public bool Sees(Bounds b, out float z)
         {
             var d = b.Center - eye;
-            float radius = b.Extents.Length();
+            var e = b.Extents;
             z = Vector3.Dot(d, fwd);
-            if (z + radius < near || z - radius > far) return false;
-            if (MathF.Abs(Vector3.Dot(d, right)) - radius * secX > z * tanX) return false;
-            return MathF.Abs(Vector3.Dot(d, up)) - radius * secY <= z * tanY;
+            float depth = Reach(fwd, e);
+            if (z + depth < near || z - depth > far) return false;
+            return Vector3.Dot(d, right) <= Reach(right, e) && Vector3.Dot(d, left) <= Reach(left, e)
+                && Vector3.Dot(d, top) <= Reach(top, e) && Vector3.Dot(d, bottom) <= Reach(bottom, e);
         }
+
+        /// <summary>How far a box of half-size <paramref name="e"/> reaches from its centre along the unit <paramref name="n"/>.</summary>
+        static float Reach(Vector3 n, Vector3 e) => MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
     }
 
     void DrawGroups(bool transparent)

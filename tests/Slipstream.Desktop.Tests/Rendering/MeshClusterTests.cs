@@ -68,19 +68,23 @@ public sealed class MeshClusterTests
     }
 
     [Theory]
-    // a box one metre across at this point of a camera at the origin looking down +z (60° up and down, 16:9, far 450)
-    [InlineData(0, 0, 50, true)]
-    [InlineData(0, 0, -50, false)]       // behind
-    [InlineData(0, 0, 460, false)]       // past the far distance
-    [InlineData(0, 0, 450.4f, true)]     // reaching back inside it
-    [InlineData(120, 0, 100, false)]     // off the right edge (half-width at z = 100 is about 103 m)
-    [InlineData(102, 0, 100, true)]
-    [InlineData(0, -70, 100, false)]     // below the bottom edge (about 58 m)
-    public void ViewVolume_KeepsWhatMayShow_AndDropsWhatCannot(float x, float y, float z, bool seen)
+    // a box of half-size (ex, ey, ez) at this point, for a camera at the origin looking down +z (60° up and down, 16:9, far 450)
+    [InlineData(0, 0, 50, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(0, 0, -50, 0.5f, 0.5f, 0.5f, false)]       // behind
+    [InlineData(0, 0, 460, 0.5f, 0.5f, 0.5f, false)]       // past the far distance
+    [InlineData(0, 0, 450.4f, 0.5f, 0.5f, 0.5f, true)]     // reaching back inside it
+    [InlineData(120, 0, 100, 0.5f, 0.5f, 0.5f, false)]     // off the right edge (half-width at z = 100 is about 103 m)
+    [InlineData(102, 0, 100, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(0, -70, 100, 0.5f, 0.5f, 0.5f, false)]     // below the bottom edge (about 58 m)
+    [InlineData(0, -80, 100, 200, 0.1f, 10, false)]        // a wide slab under the view, which its sphere would reach into
+    [InlineData(0, -80, 100, 200, 30, 10, true)]           // the same, tall enough to rise into it
+    [InlineData(-300, 0, 200, 200, 5, 5, true)]            // a long kerb whose end reaches in from the left
+    public void ViewVolume_KeepsWhatMayShow_AndDropsWhatCannot(float x, float y, float z, float ex, float ey, float ez, bool seen)
     {
         float tanY = MathF.Tan(30f * MathF.PI / 180f);
         var view = new RaylibRenderer.ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, tanY * 16f / 9f, tanY, 0.1f, 450f);
         var c = new Vector3(x, y, z);
-        Assert.Equal(seen, view.Sees(new Bounds(c - new Vector3(0.5f), c + new Vector3(0.5f)), out _));
+        var e = new Vector3(ex, ey, ez);
+        Assert.Equal(seen, view.Sees(new Bounds(c - e, c + e), out _));
     }
 }
