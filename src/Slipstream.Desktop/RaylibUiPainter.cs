@@ -411,6 +411,8 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     static int GlyphIndex(FontFace face, char ch)
     {
+        // A no-break space is drawn as a space (the fonts give it no width); only the wrapping treats it otherwise.
+        if (ch == '\u00A0') ch = ' ';
         if (ch < face.Latin.Length) return face.Latin[ch];
         int g = GetGlyphIndex(face.Font, ch);
         return g;

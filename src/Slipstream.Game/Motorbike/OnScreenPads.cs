@@ -90,11 +90,15 @@ public sealed class OnScreenPads : Component
         if (version == hintsVersion) return;
         hintsVersion = version;
         bool pad = input.Current.GamepadPresent;
-        hints.Value = Hint(GameActions.SteerLeft, pad) + " " + Hint(GameActions.SteerRight, pad) + " steer    "
-            + Hint(GameActions.Brake, pad) + " brake    " + Hint(GameActions.Boost, pad) + " boost    "
-            + Hint(GameActions.HandBrake, pad) + " hand brake    " + Hint(GameActions.Camera, pad) + " camera    "
-            + Hint(GameActions.Pause, pad) + " pause";
+        hints.Value = Together(Hint(GameActions.SteerLeft, pad) + " " + Hint(GameActions.SteerRight, pad) + " steer") + "    "
+            + Together(Hint(GameActions.Brake, pad) + " brake") + "    " + Together(Hint(GameActions.Boost, pad) + " boost") + "    "
+            + Together(Hint(GameActions.HandBrake, pad) + " hand brake") + "    " + Together(Hint(GameActions.Camera, pad) + " camera") + "    "
+            + Together(Hint(GameActions.Pause, pad) + " pause");
     }
+
+    // A hint wraps between hints, never inside one ("Space hand" on one line and "brake" on the next): its own spaces
+    // become no-break spaces, which the text layout does not break at.
+    static string Together(string hint) => hint.Replace(' ', '\u00A0');
 
     string Hint(ActionDefinition action, bool pad)
     {

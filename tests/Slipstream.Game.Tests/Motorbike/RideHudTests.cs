@@ -153,11 +153,13 @@ public sealed class RideHudTests : IDisposable
     public void KeyHints_NameTheCurrentBindings_AndFadeAfterTheFirstSeconds()
     {
         var hints = GameObject.FindObjectOfType<OnScreenPads>()!.hints;
-        Assert.Contains("Shift boost", hints.Value);
+        // Each hint is held together by no-break spaces, so a narrow window wraps between hints, never inside one.
+        Assert.Contains("Shift\u00A0boost", hints.Value);
+        Assert.Contains("Space\u00A0hand\u00A0brake", hints.Value);
 
         host.Game.Input.Actions.Rebind(GameActions.Boost, 0, Binding.Of(Key.B));
         host.Step();
-        Assert.Contains("B boost", hints.Value);
+        Assert.Contains("B\u00A0boost", hints.Value);
 
         host.StepSeconds(10f);
         Assert.False(Pads.HintsShown);
