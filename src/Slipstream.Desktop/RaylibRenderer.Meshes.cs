@@ -16,6 +16,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         for (int i = 0; i < activeGroups.Count; i++) activeGroups[i].Count = 0;
         activeGroups.Clear();
+        MakeGroupsForNewRenderers(renderers);
         view = new ViewVolume(camPos, fwd, right, up, tanHalf * aspect, tanHalf, cam.NearClipPlane, far);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -33,12 +34,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 var mat = r.GetMaterial(s);
                 if (mat == null || mat.Shading == MaterialShading.Sky) continue;
-                var key = (mesh, s, mat);
-                if (!groups.TryGetValue(key, out var group))
-                {
-                    group = new DrawGroup(gpu, s, mat);
-                    groups[key] = group;
-                }
+                var group = GroupFor(gpu, mesh, s, mat);
                 // A mesh whose geometry changed was uploaded afresh: follow it.
                 group.Mesh = gpu;
                 if (group.Count == 0)
@@ -98,6 +94,44 @@ internal sealed unsafe partial class RaylibRenderer
         /// <summary>How far a box of half-size <paramref name="e"/> reaches from its centre along the unit <paramref name="n"/>.</summary>
         static float Reach(Vector3 n, Vector3 e) => MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
     }
+
+    DrawGroup GroupFor(GpuMesh gpu, Slipstream.Engine.Rendering.Mesh mesh, int subMesh, Slipstream.Engine.Rendering.Material mat)
+    {
+        var key = (mesh, subMesh, mat);
+        if (!groups.TryGetValue(key, out var group))
+        {
+            group = new DrawGroup(gpu, subMesh, mat);
+            groups[key] = group;
+        }
+        return group;
+    }
+
+    /// <summary>
+    /// Whenever renderers have joined the scene (a level opening, traffic arriving, a recycled copy handed out), the
+    /// draw groups of every live renderer are made at once, seen or not: a car or a shadow that comes into view later
+    /// in the ride finds its group ready, and that frame allocates nothing.
+    /// </summary>
+    void MakeGroupsForNewRenderers(RenderList<MeshRenderer> renderers)
+    {
+        if (renderers.AddCount == groupsMadeAtAddCount && ReferenceEquals(renderers, groupsMadeFor)) return;
+        groupsMadeAtAddCount = renderers.AddCount;
+        groupsMadeFor = renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IndexCount == 0) continue;
+            var gpu = meshes.Get(mesh);
+            for (int s = 0; s < gpu.SubMeshes.Length; s++)
+            {
+                var mat = r.GetMaterial(s);
+                if (mat != null && mat.Shading != MaterialShading.Sky) GroupFor(gpu, mesh, s, mat);
+            }
+        }
+    }
+
+    int groupsMadeAtAddCount = -1;
+    RenderList<MeshRenderer>? groupsMadeFor;
 
     void DrawGroups(bool transparent)
     {

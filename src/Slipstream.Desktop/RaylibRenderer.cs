@@ -154,11 +154,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         bool sceneChanged = !ReferenceEquals(scene, lastScene);
         if (sceneChanged)
         {
-            // A new scene has new meshes and materials: forget the old draw groups so they do not keep them alive.
+            // A new scene has new meshes and materials: forget the old draw groups so they do not keep them alive. The
+            // table keeps its size, so the next scene's groups do not grow it again in the middle of a ride.
             lastScene = scene;
             groups.Clear();
             activeGroups.Clear();
-            groups.TrimExcess();
+            groupsMadeFor = null;
         }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
         int screenW = GetRenderWidth(), screenH = GetRenderHeight();
