@@ -49,6 +49,25 @@ public sealed partial class PhysicsWorld : IDisposable
         rayPost = RayPost;
         preSubStep = OnPreSubStep;
         CreateWorld();
+        WarmNarrowPhase();
+    }
+
+    [ThreadStatic] static bool narrowPhaseWarm;
+
+    /// <summary>
+    /// Jitter sets up its shape-against-shape solver (about 37 KB) on the thread's first contact test. Done here, that
+    /// happens while the game starts rather than in the middle of a ride, the first time a trigger is tested.
+    /// </summary>
+    static void WarmNarrowPhase()
+    {
+        if (narrowPhaseWarm) return;
+        narrowPhaseWarm = true;
+        var box = new BoxShape(1f);
+        var ball = new SphereShape(0.5f);
+        var turn = JQuaternion.Identity;
+        var at = JVector.Zero;
+        var near = new JVector(0.8f, 0f, 0f);
+        NarrowPhase.Collision(box, ball, turn, turn, at, near, out _, out _, out _, out _);
     }
 
     void CreateWorld()
