@@ -281,7 +281,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     void DrawText(Text text, in UiDrawItem item)
     {
         var face = text.Bold && bold.Valid ? bold : regular;
-        if (!face.Valid || text.DisplayText.Length == 0) return;
+        if (!face.Valid || text.DisplayChars.Length == 0) return;
         var m = item.ToScreen;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float px = text.FontSize * scale;
@@ -323,6 +323,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         float k = px / font.BaseSize;
         float pad = font.GlyphPadding;
         var runs = text.Runs;
+        var shown = text.DisplayChars;
         int run = 0;
         while (run < runs.Count - 1 && runs[run].Start + runs[run].Length <= start) run++;
         float x = origin.X;
@@ -340,7 +341,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             int g = layout.Glyphs[i];
             var info = font.Glyphs[g];
             var rec = font.Recs[g];
-            if (text.DisplayText[i] != ' ' && rec.Width > 0f)
+            if (shown[i] != ' ' && rec.Width > 0f)
             {
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
                 var dst = new Rectangle(x + (info.OffsetX - pad) * k, origin.Y + (info.OffsetY - pad) * k, src.Width * k, src.Height * k);
@@ -363,7 +364,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         layout.WrapWidth = wrapWidth;
         layout.Lines.Clear();
 
-        var s = text.DisplayText;
+        var s = text.DisplayChars;
         if (layout.Glyphs.Length < s.Length) layout.Glyphs = new int[s.Length];
         var font = face.Font;
         // Widths in atlas pixels; the draw scales by FontSize / BaseSize.

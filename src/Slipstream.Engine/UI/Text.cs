@@ -14,9 +14,13 @@ namespace Slipstream.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    string value = "";
+    // A label set from characters (numbers, mostly) keeps them in its own buffer and makes the string only when someone
+    // asks for Value or DisplayText: a score or a distance that changes every few frames draws without allocating.
+    string? value = "";
     bool richText = true;
-    string displayText = "";
+    string? displayText = "";
+    char[] chars = new char[32];
+    int charCount;
     readonly List<TextRun> runs = new();
     float fontSize = 28f;
     bool bold;
@@ -42,16 +46,47 @@ public sealed class Text : Graphic
     /// <summary>The label's text, with tags when <see cref="RichText"/> is on.</summary>
     public string Value
     {
-        get => value;
+        get => value ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (ReferenceEquals(this.value, value) || this.value == value) return;
+            if (this.value == null ? value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount)) : ReferenceEquals(this.value, value) || this.value == value) return;
             this.value = value;
             lastNumber = long.MinValue;
             lastFloat = float.NaN;
             Reparse();
         }
+    }
+
+    /// <summary>
+    /// Shows these characters as the label's text, as setting <see cref="Value"/> to them would, but without making a
+    /// string for them: the characters are copied into the label's own buffer.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        lastNumber = long.MinValue;
+        lastFloat = float.NaN;
+        ShowChars(text);
+    }
+
+    void ShowChars(ReadOnlySpan<char> text)
+    {
+        if (value == null ? text.SequenceEqual(chars.AsSpan(0, charCount)) : text.SequenceEqual(value)) return;
+        if (richText && text.IndexOf('<') >= 0)
+        {
+            // Tags are parsed from a string; rare for characters set this way.
+            value = new string(text);
+            Reparse();
+            return;
+        }
+        if (chars.Length < text.Length) chars = new char[Math.Max(text.Length, chars.Length * 2)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        value = null;
+        displayText = null;
+        Version++;
+        runs.Clear();
+        if (charCount > 0) runs.Add(new TextRun(0, charCount, Color.White, false));
     }
 
     /// <summary>Whether colour tags in <see cref="Value"/> are interpreted (true) or shown as typed.</summary>
@@ -115,7 +150,10 @@ public sealed class Text : Graphic
     public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
 
     /// <summary>The text as drawn: <see cref="Value"/> with its tags removed.</summary>
-    public string DisplayText => displayText;
+    public string DisplayText => displayText ??= Value;
+
+    /// <summary>The characters of <see cref="DisplayText"/>, read without making a string of them (for drawing).</summary>
+    public ReadOnlySpan<char> DisplayChars => displayText != null ? displayText.AsSpan() : value != null ? DisplayText.AsSpan() : chars.AsSpan(0, charCount);
 
     /// <summary>Colour runs over <see cref="DisplayText"/>, in order and covering it; untagged runs take the label's colour.</summary>
     public IReadOnlyList<TextRun> Runs => runs;
@@ -133,8 +171,13 @@ public sealed class Text : Graphic
     public void SetNumber(long number, string? prefix, string? suffix = null)
     {
         if (number == lastNumber && ReferenceEquals(prefix, lastPrefix) && ReferenceEquals(suffix, lastSuffix)) return;
-        string digits = (ulong)number < (ulong)smallNumbers.Length ? smallNumbers[number] : number.ToString(CultureInfo.InvariantCulture);
-        Value = prefix == null && suffix == null ? digits : string.Concat(prefix, digits, suffix);
+        if (prefix == null && suffix == null && (ulong)number < (ulong)smallNumbers.Length) Value = smallNumbers[number];
+        else
+        {
+            Span<char> digits = stackalloc char[20];
+            number.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+            ShowAround(prefix, digits[..n], suffix);
+        }
         lastNumber = number;
         lastPrefix = prefix;
         lastSuffix = suffix;
@@ -145,18 +188,40 @@ public sealed class Text : Graphic
     {
         if (number.Equals(lastFloat) && ReferenceEquals(format, lastFormat) && ReferenceEquals(prefix, lastPrefix)
             && ReferenceEquals(suffix, lastSuffix)) return;
-        string digits = number.ToString(format, CultureInfo.InvariantCulture);
-        Value = prefix == null && suffix == null ? digits : string.Concat(prefix, digits, suffix);
+        Span<char> digits = stackalloc char[64];
+        if (number.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) ShowAround(prefix, digits[..n], suffix);
+        else
+        {
+            string formatted = number.ToString(format, CultureInfo.InvariantCulture);
+            Value = prefix == null && suffix == null ? formatted : string.Concat(prefix, formatted, suffix);
+        }
         lastFloat = number;
         lastFormat = format;
         lastPrefix = prefix;
         lastSuffix = suffix;
     }
 
+    /// <summary>Shows prefix + middle + suffix from the label's buffer.</summary>
+    void ShowAround(string? prefix, ReadOnlySpan<char> middle, string? suffix)
+    {
+        int length = (prefix?.Length ?? 0) + middle.Length + (suffix?.Length ?? 0);
+        if (length > 256)
+        {
+            Value = string.Concat(prefix, middle, suffix);
+            return;
+        }
+        Span<char> all = stackalloc char[length];
+        prefix.AsSpan().CopyTo(all);
+        middle.CopyTo(all[(prefix?.Length ?? 0)..]);
+        suffix.AsSpan().CopyTo(all[^(suffix?.Length ?? 0)..]);
+        ShowChars(all);
+    }
+
     void Reparse()
     {
         Version++;
         runs.Clear();
+        string value = Value;
         if (!richText || value.IndexOf('<') < 0)
         {
             displayText = value;

@@ -237,14 +237,17 @@ public sealed class Manager : Component, IReplayState
         coinLabel?.SetNumber((int)coins);
     }
 
-    /// <summary>Shows the distance as "0.00 KM", formatting only when the hundredths shown change.</summary>
+    /// <summary>Shows the distance as "0.00 KM", formatting only when the hundredths shown change, into the label's own buffer.</summary>
     static void ShowKm(Text? label, ref long shown)
     {
         if (label == null) return;
         long hundredths = (long)Math.Round(distance * 100.0, MidpointRounding.AwayFromZero);
         if (hundredths == shown) return;
         shown = hundredths;
-        label.Value = string.Create(CultureInfo.InvariantCulture, $"{distance:f2}{kmSuffix}");
+        Span<char> km = stackalloc char[48];
+        if (distance.TryFormat(km, out int n, "f2", CultureInfo.InvariantCulture) && kmSuffix.TryCopyTo(km[n..]))
+            label.SetChars(km[..(n + kmSuffix.Length)]);
+        else label.Value = string.Create(CultureInfo.InvariantCulture, $"{distance:f2}{kmSuffix}");
     }
 
     void UpdateCountDown(float dt)

@@ -62,6 +62,61 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void ChangingNumbers_AreShownWithoutAllocating_AndReadBackAsText()
+    {
+        // Warm the formatting paths, then count what a score and a distance changing every frame allocate.
+        for (int i = 0; i < 3; i++)
+        {
+            label.SetNumber(123_456 + i, "Score ", null);
+            label.SetNumber(1.25f + i, "f2", null, " KM");
+            label.SetChars("12.34 KM");
+            _ = label.DisplayChars;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int version = label.Version;
+        int drawnChars = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            label.SetNumber(5_000 + i, "Score ", null);
+            drawnChars += label.DisplayChars.Length;
+            label.SetNumber(i * 0.01f, "f2", null, " KM");
+            drawnChars += label.DisplayChars.Length;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(label.Version > version);
+        Assert.True(drawnChars > 0);
+        Assert.Equal("1.99 KM", label.Value);
+        Assert.Equal("1.99 KM", label.DisplayText);
+        label.SetNumber(5_199, "Score ", null);
+        Assert.Equal("Score 5199", label.DisplayChars.ToString());
+        Assert.Equal("Score 5199", label.Value);
+        Assert.Equal("..........", Describe(label));
+    }
+
+    [Fact]
+    public void SetChars_ActsAsSettingTheValue()
+    {
+        label.SetChars("Gear <color=#ff0000>R</color>");
+        Assert.Equal("Gear R", label.DisplayText);
+        Assert.Equal(".....r", Describe(label));
+
+        label.SetChars("3 KM");
+        int version = label.Version;
+        label.Value = "3 KM";
+        label.SetChars("3 KM");
+        Assert.Equal(version, label.Version);
+        Assert.Equal("3 KM", label.Value);
+
+        label.SetChars("a much longer line than the label's own buffer was made for, to make it grow");
+        Assert.Equal("a much longer line than the label's own buffer was made for, to make it grow", label.DisplayText);
+        label.SetChars("");
+        Assert.Equal("", label.Value);
+        Assert.Empty(label.Runs);
+    }
+
+    [Fact]
     public void SettingTheSameText_DoesNotChangeItsVersion()
     {
         label.Value = "Level 3";
