@@ -52,7 +52,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
 
-    readonly Dictionary<(Slipstream.Engine.Rendering.Mesh, int, EMaterial), DrawGroup> groups = new();
+    // Sized for a busy level from the start, so that the groups of traffic seen for the first time mid-ride do not grow it.
+    readonly Dictionary<(Slipstream.Engine.Rendering.Mesh, int, EMaterial), DrawGroup> groups = new(512);
     readonly List<DrawGroup> activeGroups = new();
     readonly ECamera[] cameraOrder = new ECamera[maxCameras];
     readonly ScreenOverlay?[] overlayOrder = new ScreenOverlay?[64];

@@ -14,7 +14,6 @@ public sealed class AnimationSystem
     {
         // Events may enable or disable animators mid-pass, so the pass walks a copy; a disabled one is skipped.
         int n = animators.Count;
-        if (pass.Length < n) pass = new Animator[Math.Max(n, pass.Length * 2)];
         animators.CopyTo(pass);
         for (int i = 0; i < n; i++)
         {
@@ -30,6 +29,8 @@ public sealed class AnimationSystem
         if (a.systemSlot >= 0) return;
         a.systemSlot = animators.Count;
         animators.Add(a);
+        // The pass's copy grows here, as an animator is enabled, never in the frame's pass itself.
+        if (pass.Length < animators.Count) pass = new Animator[Math.Max(animators.Count, pass.Length * 2)];
     }
 
     internal void Remove(Animator a)
