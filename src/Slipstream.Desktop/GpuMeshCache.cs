@@ -66,11 +66,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         meshes.TrimExcess();
     }
 
+    const int idleCheckFrames = 300;
+
+    /// <summary>True in the frame whose end looks for idle meshes to release.</summary>
+    public bool IdleCheckNext => (frame + 1) % idleCheckFrames == 0;
+
     /// <summary>Once per frame: counts frames and now and then releases meshes nobody draws any more.</summary>
     public void EndFrame()
     {
         frame++;
-        if (frame % 300 != 0) return;
+        if (frame % idleCheckFrames != 0) return;
         releaseScratch.Clear();
         foreach (var kv in meshes)
             if (frame - kv.Value.LastUsedFrame > idleFramesBeforeRelease) releaseScratch.Add(kv.Key);

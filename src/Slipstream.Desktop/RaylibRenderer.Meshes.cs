@@ -16,7 +16,6 @@ internal sealed unsafe partial class RaylibRenderer
     {
         for (int i = 0; i < activeGroups.Count; i++) activeGroups[i].Count = 0;
         activeGroups.Clear();
-        MakeGroupsForNewRenderers(renderers);
         view = new ViewVolume(camPos, fwd, right, up, tanHalf * aspect, tanHalf, cam.NearClipPlane, far);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -107,31 +106,43 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Whenever renderers have joined the scene (a level opening, traffic arriving, a recycled copy handed out), the
-    /// draw groups of every live renderer are made at once, seen or not: a car or a shadow that comes into view later
-    /// in the ride finds its group ready, and that frame allocates nothing.
+    /// Every renderer of the scene, switched off or not, has its mesh on the GPU and its draw groups made: when the
+    /// scene opens, whenever objects or live renderers come or go, and before the idle meshes are looked over. A pooled
+    /// car, a blinking lamp or a shadow shown for the first time in the middle of a ride then finds everything ready,
+    /// and that frame allocates nothing; and the mesh of a copy waiting in a pool is not released while it waits.
     /// </summary>
-    void MakeGroupsForNewRenderers(RenderList<MeshRenderer> renderers)
+    void PrepareSceneRenderers(Scene scene, GraphicsSystem g, bool sceneChanged)
     {
-        if (renderers.AddCount == groupsMadeAtAddCount && ReferenceEquals(renderers, groupsMadeFor)) return;
-        groupsMadeAtAddCount = renderers.AddCount;
-        groupsMadeFor = renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var objects = scene.Objects;
+        if (!sceneChanged && objects.Count == preparedObjectCount && g.RendererSetVersion == preparedRendererVersion
+            && !meshes.IdleCheckNext) return;
+        preparedObjectCount = objects.Count;
+        preparedRendererVersion = g.RendererSetVersion;
+        for (int i = 0; i < objects.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.IndexCount == 0) continue;
-            var gpu = meshes.Get(mesh);
-            for (int s = 0; s < gpu.SubMeshes.Length; s++)
-            {
-                var mat = r.GetMaterial(s);
-                if (mat != null && mat.Shading != MaterialShading.Sky) GroupFor(gpu, mesh, s, mat);
-            }
+            var go = objects[i];
+            if (go.IsDestroyed) continue;
+            var comps = go.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is MeshRenderer r) Prepare(r);
         }
     }
 
-    int groupsMadeAtAddCount = -1;
-    RenderList<MeshRenderer>? groupsMadeFor;
+    void Prepare(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.IndexCount == 0) return;
+        var gpu = meshes.Get(mesh);
+        for (int s = 0; s < gpu.SubMeshes.Length; s++)
+        {
+            var mat = r.GetMaterial(s);
+            if (mat == null || mat.Shading == MaterialShading.Sky) continue;
+            GroupFor(gpu, mesh, s, mat);
+            if (mat.MainTexture != null) textures.TryGet(mat.MainTexture, out _);
+        }
+    }
+
+    int preparedObjectCount = -1, preparedRendererVersion = -1;
 
     void DrawGroups(bool transparent)
     {

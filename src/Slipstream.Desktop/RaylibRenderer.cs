@@ -160,7 +160,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             lastScene = scene;
             groups.Clear();
             activeGroups.Clear();
-            groupsMadeFor = null;
         }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
         int screenW = GetRenderWidth(), screenH = GetRenderHeight();
@@ -168,6 +167,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var (w, h) = WorldSize(screenW, screenH, g.RenderScale);
         bool scaled = w != screenW || h != screenH;
 
+        PrepareSceneRenderers(scene, g, sceneChanged);
         int camCount = SortCameras(g.Cameras);
         bool glow = false;
         GlowEffect? glowSettings = null;
