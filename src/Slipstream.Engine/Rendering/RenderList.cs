@@ -10,16 +10,12 @@ public sealed class RenderList<T> where T : class
     int count;
 
     public int Count => count;
-
-    /// <summary>Goes up by one whenever a component joins the list, so a backend can tell when there is something new to prepare.</summary>
-    public int AddCount { get; private set; }
     public T this[int index] => index < count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     internal int Add(T item)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count] = item;
-        AddCount++;
         return count++;
     }
 
