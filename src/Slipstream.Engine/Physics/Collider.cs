@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal BodyRecord? parkedBody;
     internal List<RigidBodyShape>? parkedShapes;
     internal int shapeVersion, parkedShapeVersion;
+    // The shape version the collider's primitive was last built for: an unchanged one is placed again, not remade.
+    internal int builtShapeVersion = -1;
     // The shape's pose in its body's object frame and the scale it was built at.
     internal Vector3 localPosition, scaleAtBuild;
     internal Quaternion localRotation = Quaternion.Identity, primitiveRotation = Quaternion.Identity;
@@ -53,7 +55,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shapes.Count == 0) return (Transform.Position, Transform.Position);
+            if (shapes.Count == 0 || body == null) return (Transform.Position, Transform.Position);
             var box = shapes[0].WorldBoundingBox;
             var min = box.Min.ToV();
             var max = box.Max.ToV();

@@ -187,15 +187,18 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.AngularVelocity = w * GameMath.Rad2Deg;
         bodies.Remove(rec);
         RemoveJointsOf(rec);
-        world.Remove(rec.Body);
+        // The shapes leave the body first, so that its colliders can take them to their next body.
+        var body = rec.Body;
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
+        world.Remove(body);
 
-        // What this body carried falls back to an outer body, or becomes static.
+        // What this body carried falls back to an outer body, or becomes static; a collider switched off with the body
+        // (its object going inactive or destroyed) is only let go, and keeps its shape for the next enable.
         for (int i = rec.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rec.Colliders[i];
             c.body = null;
-            c.shapes.Clear();
-            PlaceCollider(c);
+            if (c.IsActiveAndEnabled && !c.GameObject.IsDestroyed) PlaceCollider(c);
         }
         for (int i = rec.Wheels.Count - 1; i >= 0; i--)
         {
@@ -252,6 +255,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.body = null;
         c.shapes = c.parkedShapes ?? new List<RigidBodyShape>(1);
+        c.shapes.Clear();
         c.parkedShapes = kept;
         c.parkedBody = rec;
         c.parkedShapeVersion = c.shapeVersion;
@@ -318,6 +322,18 @@ public sealed partial class PhysicsWorld : IDisposable
         rec.Wheels.Add(wc);
     }
 
+    /// <summary>True when a rigid body on this transform or above it is enabled but its on-enable has not run yet.</summary>
+    static bool OwnerAboutToEnable(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var comps = p.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.record == null && !rb.enabledCalled && rb.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest enabled, registered rigid body on this transform or above it.</summary>
     static Rigidbody? FindOwner(Transform t)
     {
@@ -342,13 +358,21 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         if (Unpark(c)) return;
+        if (!c.StaticOnly && OwnerAboutToEnable(c.Transform))
+        {
+            // Its object is waking with a rigid body above it that is enabled next in the same pass: that body takes the
+            // collider in, so no static body is made for it in between.
+            c.body = null;
+            return;
+        }
         var body = world.CreateRigidBody();
         var rec = new BodyRecord(body, null, c.Transform);
         rec.Colliders.Add(c);
         c.body = rec;
         bodies.Add(rec);
         BuildShapes(c, rec);
-        if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // One by one: AddShapes walks its argument as an IEnumerable, a boxed enumerator each time.
+        for (int i = 0; i < c.shapes.Count; i++) body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         PlaceBody(rec);
     }
@@ -377,13 +401,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rec.IsStatic)
         {
             bodies.Remove(rec);
+            // A primitive leaves the body first and stays with the collider for its next body.
+            if (!c.StaticOnly)
+                while (rec.Body.Shapes.Count > 0) rec.Body.RemoveShape(rec.Body.Shapes[0], MassInertiaUpdateMode.Preserve);
             world.Remove(rec.Body);
             rec.Colliders.Clear();
+            if (!c.StaticOnly) return;
         }
         else
         {
             rec.Colliders.Remove(c);
+            // The rebuild takes every shape out of the body first, so the collider's own are free to be used again.
             RebuildBody(rec);
+            return;
         }
         c.shapes.Clear();
     }
@@ -392,9 +422,11 @@ public sealed partial class PhysicsWorld : IDisposable
     void BuildShapes(Collider c, BodyRecord rec, bool poseOnly = false)
     {
         var scale = c.Transform.LossyScale;
-        if (poseOnly && !c.StaticOnly && scale == c.scaleAtBuild && c.shapes.Count == 1 && c.shapes[0] is ColliderShape existing)
+        // Only moved in its body (a wheel on its suspension), or taken back after a disable with its size unchanged: the same
+        // primitive, placed anew, without new objects.
+        if ((poseOnly || c.builtShapeVersion == c.shapeVersion) && !c.StaticOnly && scale == c.scaleAtBuild && c.shapes.Count == 1
+            && c.shapes[0] is ColliderShape { RigidBody: null } existing)
         {
-            // Only moved in its body (a wheel on its suspension): the same primitive, placed anew, without new objects.
             LocalPose(c, rec, out var p, out var r);
             c.localPosition = p + Vector3.Transform(c.Center * scale, r);
             c.localRotation = r * c.primitiveRotation;
@@ -412,6 +444,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var primitive = c.CreatePrimitive(scale, out var primRot);
+        c.builtShapeVersion = c.shapeVersion;
         if (primitive == null) return;
         LocalPose(c, rec, out var pos, out var rot);
         c.localPosition = pos + Vector3.Transform(c.Center * scale, rot);
