@@ -33,6 +33,7 @@ public sealed class ContactShadow : Component
     // a shadow that lifts off the ground takes a material of its own to fade in.
     static readonly Dictionary<float, Material> atRest = new();
     Material? tint;
+    bool tinted;
     MeshRenderer? patchRenderer;
 
     /// <summary>
@@ -86,13 +87,16 @@ public sealed class ContactShadow : Component
         if (patchRenderer == null) return;
         if (fade >= 0.999f)
         {
-            if (tint != null) patchRenderer.Material = RestingMaterial(opacity);
-            tint = null;
+            if (tinted) patchRenderer.Material = RestingMaterial(opacity);
+            tinted = false;
             return;
         }
+        // The object's own tint is made once and kept for its next lift off the ground (every bump or jump), so a
+        // bouncing car makes no new material, and no new draw group, each time.
         tint ??= new Material(material);
         tint.Color = new Color(1f, 1f, 1f, opacity * fade);
         if (!ReferenceEquals(patchRenderer.Material, tint)) patchRenderer.Material = tint;
+        tinted = true;
     }
 
     // The darkness is in the vertex colours, scaled per object through the material's tint.
