@@ -1,0 +1,80 @@
+using System.Numerics;
+using Slipstream.Engine.Core;
+using Slipstream.Engine.Physics;
+using Slipstream.Engine.Sequences;
+using Slipstream.Engine.Tests.Physics;
+using Slipstream.Engine.UI;
+
+namespace Slipstream.Engine.Tests.Hosting;
+
+/// <summary>
+/// Once a scene is running and has met everything once, its frames allocate nothing: physics with contacts and
+/// triggers, timed sequences of every wait, changing interface numbers. Bytes are counted, not time, so the test holds
+/// on a loaded machine.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    /// <summary>A kinematic car driven back and forth through a gate, with a looping sequence and a counter on screen.</summary>
+    sealed class Shuttle : Component
+    {
+        public Text? Counter;
+        public int Passes, Ticks;
+        float direction = 1f;
+        Func<bool>? farEnough;
+
+        protected override void Start()
+        {
+            farEnough = () => MathF.Abs(Transform.Position.Z) > 6f;
+            StartSequence(Loop());
+        }
+
+        IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                yield return Wait.Frame;
+                yield return Wait.RealSeconds(0.05f);
+                yield return Wait.Until(farEnough!);
+                Ticks++;
+            }
+        }
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            var p = Transform.Position;
+            if (MathF.Abs(p.Z) > 8f) direction = -MathF.Sign(p.Z);
+            rb.MovePosition(p + new Vector3(0, 0, direction * 10f * Time.FixedDeltaTime));
+        }
+
+        protected override void Update() => Counter?.SetNumber(10_000 + Time.FrameCount, "Score ", null);
+
+        protected override void OnTriggerEnter(Collider other) => Passes++;
+    }
+
+    [Fact]
+    public void SteadyFrames_OfARunningScene_AllocateNothing()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        f.StaticBox("Gate", new Vector3(0, 1, 0), new Vector3(4, 2, 1), trigger: true);
+        var crate = f.Box("Crate", new Vector3(3, 0.5f, 3));
+        var car = f.Box("Car", new Vector3(0, 0.5f, -7), kinematic: true);
+        var shuttle = car.GameObject.AddComponent<Shuttle>();
+        shuttle.Counter = Ui.Label(Ui.Canvas("HUD").GameObject, "Score", "");
+
+        // Two laps through the gate meet every contact, pair and sequence wait once.
+        f.Step(200);
+        int passes = shuttle.Passes, ticks = shuttle.Ticks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(shuttle.Passes > passes, "the car kept driving through the gate");
+        Assert.True(shuttle.Ticks > ticks, "the sequence kept running");
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.StartsWith("Score 1", shuttle.Counter.DisplayChars.ToString());
+    }
+}
