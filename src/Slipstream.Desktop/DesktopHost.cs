@@ -39,9 +39,11 @@ internal sealed class DesktopHost : IDisposable
         if (width != null && height != null) { settings.Width = width.Value; settings.Height = height.Value; }
         if (fullscreen) settings.Fullscreen = true;
 
+        StartupTrace.Mark("window settings");
         WindowStart.Open(settings.Width, settings.Height, "Slipstream", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         try
         {
+            StartupTrace.Mark("window open");
             SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             SetIcon();
             PlaceOnRememberedMonitor();
@@ -49,15 +51,19 @@ internal sealed class DesktopHost : IDisposable
             SetExitKey(KeyboardKey.Null);
             if (settings.Fullscreen) ToggleBorderlessWindowed();
 
+            StartupTrace.Mark("window placed");
             GlfwEventHook.TryInstall();
             input = new RaylibInputSource();
             game.Input.Source = new WindowInput(input, HandleWindowKeys);
             game.Input.Vibrate = input.Vibrate;
+            StartupTrace.Mark("input");
             audio = RaylibAudioOutput.TryOpen();
             game.Audio.Output = audio;
+            StartupTrace.Mark("audio");
             painter = new RaylibUiPainter();
             Renderer = new RaylibRenderer(painter);
             game.Renderer = Renderer;
+            StartupTrace.Mark("renderer");
         }
         catch (Exception e)
         {
@@ -196,10 +202,12 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameRate(fixedStep);
             if (screenshotPath != null && frames != null && frame == frames) Renderer.RequestScreenshot(screenshotPath);
             float dt = fixedStep || frame == 1 ? screenshotFrameSeconds : GetFrameTime();
+            if (frame == 1) StartupTrace.Mark("first frame begun");
             Game.RunFrame(dt);
             UpdateCursor();
             if (frame == 1)
             {
+                StartupTrace.Mark("first frame");
                 LogFirstFrame();
                 FirstFrameDrawn?.Invoke();
             }

@@ -16,6 +16,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -153,8 +154,11 @@ public static class Program
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);
+        StartupTrace.Mark("preferences");
         using var game = new GameHost(prefs, options.Seed) { CollectAfterSceneLoad = true, LoadInSteps = true };
+        StartupTrace.Mark("game host");
         var scene = PrepareGame(game, replays, options, dataDir, SceneCatalog.WindowDefault);
+        StartupTrace.Mark("platform services and scene catalogue");
         if (scene == null) return 2;
         SoundLibrary.PrepareInBackground();
         var startFolder = Directory.GetCurrentDirectory();
@@ -193,7 +197,9 @@ public static class Program
         using var desktop = desktopHost;
         desktop.FirstFrameDrawn = WarmUpCode;
         if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
+        StartupTrace.Mark("window host");
         game.LoadSceneNow(scene);
+        StartupTrace.Mark("first scene asked for");
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;
         return ok ? 0 : 1;

@@ -33,9 +33,11 @@ internal static unsafe class WindowStart
         if (OperatingSystem.IsLinux())
         {
             WaitForDisplay(clock);
+            StartupTrace.Mark("display checked");
             PinOpenGlLibraries();
             FillOpenGlEntryPoints();
         }
+        StartupTrace.Mark("entry points filled");
         for (int pause = firstPauseMs; ; pause = Math.Min(pause * 2, longestPauseMs))
         {
             SetConfigFlags(flags);
