@@ -31,7 +31,9 @@ internal sealed class DesktopHost : IDisposable
     bool pointingCursor;
     bool disposed;
 
-    public DesktopHost(GameHost game, string dataDir, int? width, int? height, bool fullscreen)
+    /// <param name="windowOpened">Called once the window is open, before anything of the game is wired to it (the
+    /// first scene, built meanwhile on another thread, is waited for here).</param>
+    public DesktopHost(GameHost game, string dataDir, int? width, int? height, bool fullscreen, Action? windowOpened = null)
     {
         Game = game;
         this.dataDir = dataDir;
@@ -41,9 +43,9 @@ internal sealed class DesktopHost : IDisposable
 
         StartupTrace.Mark("window settings");
         WindowStart.Open(settings.Width, settings.Height, "Slipstream", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("window open");
         try
         {
-            StartupTrace.Mark("window open");
             SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             SetIcon();
             PlaceOnRememberedMonitor();
@@ -54,31 +56,50 @@ internal sealed class DesktopHost : IDisposable
             StartupTrace.Mark("window placed");
             GlfwEventHook.TryInstall();
             input = new RaylibInputSource();
-            game.Input.Source = new WindowInput(input, HandleWindowKeys);
-            game.Input.Vibrate = input.Vibrate;
             StartupTrace.Mark("input");
             audio = RaylibAudioOutput.TryOpen();
-            game.Audio.Output = audio;
             StartupTrace.Mark("audio");
             painter = new RaylibUiPainter();
+            painter.LoadFonts();
             Renderer = new RaylibRenderer(painter);
-            game.Renderer = Renderer;
             StartupTrace.Mark("renderer");
         }
         catch (Exception e)
         {
             // Whatever stops the renderer's set-up (a shader the driver refuses, a missing font) ends the start the
             // same way as a window that never opened: one line, and the window closed again.
-            game.Renderer = null;
-            game.Audio.Output = null;
-            audio?.Dispose();
-            GlfwEventHook.Uninstall();
-            CloseWindow();
+            Abandon();
             throw new WindowUnavailableException($"the window opened, but its renderer did not start ({e.GetType().Name}: {e.Message})");
         }
+        try
+        {
+            windowOpened?.Invoke();
+        }
+        catch
+        {
+            // What the caller's wait threw is its own failure, not the window's: it goes on unchanged, the window closed.
+            Abandon();
+            throw;
+        }
+        StartupTrace.Mark("first scene built");
+        // The game is handed the window's parts only now: until the wait above, another thread may be building its scene.
+        game.Input.Source = new WindowInput(input, HandleWindowKeys);
+        game.Input.Vibrate = input.Vibrate;
+        game.Audio.Output = audio;
+        game.Renderer = Renderer;
         display = GameSettings.For(game);
         BindDisplaySettings();
         Log.Info($"WINDOW: {GetScreenWidth()}x{GetScreenHeight()}{(settings.Fullscreen ? " fullscreen" : "")}, OpenGL renderer ready");
+    }
+
+    /// <summary>Lets go of what a start that failed half-way had opened: the renderer, the sound output, the window.</summary>
+    void Abandon()
+    {
+        Renderer?.Dispose();
+        painter?.Dispose();
+        audio?.Dispose();
+        GlfwEventHook.Uninstall();
+        CloseWindow();
     }
 
     /// <summary>The game's icon in the title bar and the task switcher, drawn at the sizes desktops ask for.</summary>

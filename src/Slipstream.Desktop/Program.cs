@@ -151,6 +151,8 @@ public static class Program
 
     static int RunWindow(CommandLine options, string dataDir)
     {
+        // First of all: the synthesis takes longer than anything else before the title menu, which plays its music.
+        SoundLibrary.PrepareInBackground();
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);
@@ -160,7 +162,6 @@ public static class Program
         var scene = PrepareGame(game, replays, options, dataDir, SceneCatalog.WindowDefault);
         StartupTrace.Mark("platform services and scene catalogue");
         if (scene == null) return 2;
-        SoundLibrary.PrepareInBackground();
         var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
         try
@@ -183,23 +184,26 @@ public static class Program
 
     static int OpenWindowAndRun(GameHost game, string scene, CommandLine options, string dataDir)
     {
+        if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
+        // The first scene is built while the window opens: both take a good part of start-up, and neither needs the other.
+        var build = FirstSceneBuild.Start(game, scene);
         DesktopHost desktopHost;
         try
         {
-            desktopHost = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen);
+            desktopHost = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen, build.Wait);
         }
         catch (WindowUnavailableException e)
         {
+            // The build is over before the host is let go; what it threw matters no more than the window it was for.
+            try { build.Wait(); }
+            catch (Exception) { }
             // One line, to standard error and the log file alike.
             Log.Warning($"WINDOW: {e.Message}");
             return 1;
         }
         using var desktop = desktopHost;
         desktop.FirstFrameDrawn = WarmUpCode;
-        if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
         StartupTrace.Mark("window host");
-        game.LoadSceneNow(scene);
-        StartupTrace.Mark("first scene asked for");
         bool ok = desktop.Run(options.Frames, options.Screenshot);
         if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;
         return ok ? 0 : 1;

@@ -442,8 +442,10 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     // ---- Fonts
 
-    void LoadFonts()
+    /// <summary>Loads the interface's fonts now rather than on the first frame that paints (start-up does it while the first scene is built).</summary>
+    public void LoadFonts()
     {
+        if (fontsLoaded) return;
         fontsLoaded = true;
         regular = LoadFace("DejaVuSans.ttf");
         bold = LoadFace("DejaVuSans-Bold.ttf");

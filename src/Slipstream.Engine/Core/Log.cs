@@ -43,9 +43,10 @@ public static class Log
     /// <summary>Writes one line.</summary>
     public static void Info(string line)
     {
-        if (GameHost.TryGetCurrent(out var host)) host.RecordLog(line);
         lock (gate)
         {
+            // Inside the lock: a host's record is one list, and a scene may be built on a thread of its own.
+            if (GameHost.TryGetCurrent(out var host)) host.RecordLog(line);
             if (ToConsole) ToStandardError(line);
             if (file == null) return;
             try
