@@ -20,6 +20,7 @@ public static class AudioAnimationBench
 
     public static int Run(string[] args)
     {
+        double synthMs = SoundLibrary.PrepareNow();
         var sounds = SoundLibrary.Shared;
         using var host = new HeadlessHost(1f / 60f);
         host.Register("Bench", _ => Build(sounds));
@@ -46,7 +47,7 @@ public static class AudioAnimationBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"audio+animation: {host.Game.Audio.PlayingCount} voices playing, {host.Game.Animation.Count} animators, {frames} frames after {warmup}");
-        Console.WriteLine(string.Create(ci, $"RESULT audio synth_ms={sounds.BuildMilliseconds:0} frame_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} mix_us={mix.Mean:0.0} bytes_per_frame={stats.BytesPerFrame:0.0} mix_bytes_per_frame={mix.BytesPerFrame:0.0}"));
+        Console.WriteLine(string.Create(ci, $"RESULT audio synth_ms={synthMs:0} frame_us={stats.Mean:0.0} p99_us={stats.Percentile(99):0.0} mix_us={mix.Mean:0.0} bytes_per_frame={stats.BytesPerFrame:0.0} mix_bytes_per_frame={mix.BytesPerFrame:0.0}"));
         return 0;
     }
 

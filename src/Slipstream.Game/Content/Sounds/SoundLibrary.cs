@@ -4,26 +4,58 @@ using Slipstream.Engine.Audio;
 namespace Slipstream.Game.Content.Sounds;
 
 /// <summary>
-/// Every sound the game plays, synthesised once at start-up (in parallel, well under a second) and shared by all
-/// scenes. Loops (engines, music, rain, skid, gravel, nitro, silence) are seamless; set their sources to loop.
-/// Engine loops sound right at pitch 1 for idle and rise with rpm up to a pitch of about 3.
+/// Every sound the game plays, synthesised once and shared by all scenes: each clip is made the first time it is asked
+/// for, or ahead of that by <see cref="PrepareInBackground"/> (in parallel, well under a second). Loops (engines, music,
+/// rain, skid, gravel, nitro, silence) are seamless; set their sources to loop. Engine loops sound right at pitch 1
+/// for idle and rise with rpm up to a pitch of about 3.
 /// </summary>
 public sealed class SoundLibrary
 {
-    static readonly Lazy<SoundLibrary> shared = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly SoundLibrary shared = new();
 
-    readonly Dictionary<string, AudioClip> byName = new();
-    readonly List<AudioClip> all = new();
+    /// <summary>
+    /// What the menus' scenes take as they are built (the title menu is the first thing on screen): made first, with
+    /// every core, and the rest of the game's sounds after them with a few, so the window's start is not crowded out.
+    /// </summary>
+    static readonly string[] madeFirst =
+    {
+        SoundNames.Music, SoundNames.Silent, SoundNames.ButtonClick, SoundNames.ButtonClickShort, SoundNames.Upgrade,
+        SoundNames.Hit, SoundNames.LevelComplete, SoundNames.LevelFail, SoundNames.Refusal,
+    };
 
-    /// <summary>The one library, built on first use (or waited for, if <see cref="PrepareInBackground"/> is still at it).</summary>
-    public static SoundLibrary Shared => shared.Value;
+    /// <summary>Threads for the sounds after the first ones.</summary>
+    const int restThreads = 2;
 
-    /// <summary>Starts synthesis on a worker thread, so that it overlaps the window's start-up.</summary>
-    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = shared.Value);
+    readonly Dictionary<string, int> byName = new();
+    readonly Lazy<AudioClip>[] clips;
+    static int preparing;
+
+    /// <summary>The one library. Its clips are made on first use, or waited for while <see cref="PrepareInBackground"/> is at them.</summary>
+    public static SoundLibrary Shared => shared;
+
+    /// <summary>Starts synthesis of every clip on worker threads, so that it overlaps the window's start-up; later calls do nothing.</summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            var first = new int[madeFirst.Length];
+            for (int i = 0; i < first.Length; i++) first[i] = shared.byName[madeFirst[i]];
+            Parallel.For(0, first.Length, i => _ = shared.clips[first[i]].Value);
+            Parallel.For(0, shared.clips.Length, new ParallelOptions { MaxDegreeOfParallelism = restThreads }, i => _ = shared.clips[i].Value);
+        });
+    }
+
+    /// <summary>Makes every clip now, with every core, and returns how long that took in milliseconds (benchmarks).</summary>
+    public static double PrepareNow()
+    {
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, shared.clips.Length, i => _ = shared.clips[i].Value);
+        return clock.Elapsed.TotalMilliseconds;
+    }
 
     SoundLibrary()
     {
-        var clock = Stopwatch.StartNew();
         var recipes = new (string name, int channels, Func<float[]> make)[]
         {
             (SoundNames.Music, 2, MusicTrack.Render),
@@ -64,30 +96,41 @@ public sealed class SoundLibrary
             (SoundNames.SupercarEngine, 1, () => EngineSounds.Loop(CarSounds.Supercar, 2f, whineHz: 3100f)),
             (SoundNames.CarCrunch, 1, () => EffectSounds.Hit(53, 0.9f, 1.6f)),
         };
-        var clips = new AudioClip[recipes.Length];
-        Parallel.For(0, recipes.Length, i =>
+        clips = new Lazy<AudioClip>[recipes.Length];
+        for (int i = 0; i < recipes.Length; i++)
         {
             var (name, channels, make) = recipes[i];
-            clips[i] = new AudioClip(name, make(), channels, Dsp.Rate);
-        });
-        foreach (var clip in clips)
-        {
-            all.Add(clip);
-            byName.Add(clip.Name, clip);
+            byName.Add(name, i);
+            // Whoever asks first makes it; anyone asking meanwhile waits for that one clip, not for the library.
+            clips[i] = new Lazy<AudioClip>(() => new AudioClip(name, make(), channels, Dsp.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
         }
-        BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>How long synthesis took, in milliseconds.</summary>
-    public double BuildMilliseconds { get; }
-
-    public IReadOnlyList<AudioClip> All => all;
+    /// <summary>Every clip, in a fixed order (each made now if it was not yet).</summary>
+    public IReadOnlyList<AudioClip> All
+    {
+        get
+        {
+            var all = new AudioClip[clips.Length];
+            for (int i = 0; i < all.Length; i++) all[i] = clips[i].Value;
+            return all;
+        }
+    }
 
     /// <summary>The clip with this name (see <see cref="SoundNames"/>); an unknown name is a content mistake and throws.</summary>
     public AudioClip Get(string name) =>
-        byName.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"There is no sound \"{name}\".", nameof(name));
+        byName.TryGetValue(name, out int i) ? clips[i].Value : throw new ArgumentException($"There is no sound \"{name}\".", nameof(name));
 
-    public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
+    public bool TryGet(string name, out AudioClip clip)
+    {
+        if (!byName.TryGetValue(name, out int i))
+        {
+            clip = null!;
+            return false;
+        }
+        clip = clips[i].Value;
+        return true;
+    }
 
     /// <summary>The one music track of the game (menus and rides), stereo, 32 s.</summary>
     public AudioClip Music => Get(SoundNames.Music);
