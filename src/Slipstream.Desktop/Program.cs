@@ -153,6 +153,8 @@ public static class Program
     {
         // First of all: the synthesis takes longer than anything else before the title menu, which plays its music.
         SoundLibrary.PrepareInBackground();
+        // Then the display: whether it can show the window is found out while the game gets ready.
+        WindowStart.CheckInBackground();
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -29,13 +30,19 @@ internal static unsafe class WindowStart
     /// </summary>
     public static void Open(int width, int height, string title, ConfigFlags flags)
     {
-        var clock = Stopwatch.StartNew();
-        if (OperatingSystem.IsLinux())
+        var clock = checkClock ?? Stopwatch.StartNew();
+        if (checking != null)
         {
-            WaitForDisplay(clock);
-            StartupTrace.Mark("display checked");
-            PinOpenGlLibraries();
-            FillOpenGlEntryPoints();
+            checking.Join();
+            var failure = checkFailure;
+            checking = null;
+            checkClock = null;
+            checkFailure = null;
+            failure?.Throw();
+        }
+        else if (OperatingSystem.IsLinux())
+        {
+            PrepareDisplay(clock);
         }
         StartupTrace.Mark("entry points filled");
         for (int pause = firstPauseMs; ; pause = Math.Min(pause * 2, longestPauseMs))
@@ -57,6 +64,36 @@ internal static unsafe class WindowStart
                 throw new WindowUnavailableException($"could not open a window on {DisplayName()} (no OpenGL 3.3 window within {Patience.TotalSeconds:0} s); --headless runs without one");
             Thread.Sleep(pause);
         }
+    }
+
+    static Thread? checking;
+    static Stopwatch? checkClock;
+    static ExceptionDispatchInfo? checkFailure;
+
+    /// <summary>
+    /// Starts the display's checks (and the OpenGL set-up before raylib's) on a thread of their own, so that they
+    /// overlap the game's own start; the next <see cref="Open"/> waits for them and throws what they found. They use a
+    /// display connection of their own and no game state.
+    /// </summary>
+    public static void CheckInBackground()
+    {
+        if (!OperatingSystem.IsLinux() || checking != null) return;
+        var clock = Stopwatch.StartNew();
+        checkClock = clock;
+        checking = new Thread(() =>
+        {
+            try { PrepareDisplay(clock); }
+            catch (Exception e) { checkFailure = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "Display check" };
+        checking.Start();
+    }
+
+    static void PrepareDisplay(Stopwatch clock)
+    {
+        WaitForDisplay(clock);
+        StartupTrace.Mark("display checked");
+        PinOpenGlLibraries();
+        FillOpenGlEntryPoints();
     }
 
     static string DisplayName()
