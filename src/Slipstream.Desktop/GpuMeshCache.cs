@@ -21,6 +21,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
     readonly List<EngineMesh> releaseScratch = new();
     byte[] colorScratch = new byte[4096];
+    // Kept from one upload to the next: a level uploads a few hundred meshes of up to some hundred thousand vertices,
+    // and fresh maps and lists for each left as much garbage on the managed heap as the meshes themselves.
+    readonly PartBuilder builder = new();
+    readonly List<int> triangleScratch = new();
+    readonly Dictionary<(int, int), List<int>> cellScratch = new();
+    readonly List<List<int>> cellOrderScratch = new();
     int frame;
 
     public int Count => meshes.Count;
@@ -93,14 +99,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var ix = mesh.Indices;
         var size = mesh.Bounds.Size;
         bool clustered = mesh.VertexCount >= MinClusteredVertices && MathF.Max(size.X, size.Z) > 2f * ClusterSize;
-        var builder = new PartBuilder(mesh);
-        var triangles = new List<int>();
-        var cells = new Dictionary<(int, int), List<int>>();
-        var cellOrder = new List<List<int>>();
+        var triangles = triangleScratch;
+        var cells = cellScratch;
+        var cellOrder = cellOrderScratch;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var range = mesh.SubMeshes[s];
-            builder.Begin();
+            builder.Begin(mesh);
             if (!clustered)
             {
                 triangles.Clear();
@@ -115,6 +120,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
             parts[s] = builder.Finish();
         }
+        triangles.Clear(); cells.Clear(); cellOrder.Clear();
         gpu.SubMeshes = parts;
         gpu.Clustered = clustered;
         return gpu;
@@ -181,28 +187,36 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Builds the GPU parts of one sub-mesh from lists of triangles, cutting each list at the 16-bit limit.</summary>
     sealed class PartBuilder
     {
-        readonly EngineMesh mesh;
+        EngineMesh mesh = null!;
         readonly List<GpuMeshPart> parts = new();
-        readonly Dictionary<int, int> remap = new();
+        // remap[source vertex] is its index in the part being built, or -1; a flush resets only the entries it set.
+        int[] remap = [];
         readonly List<int> local = new(), localIndices = new();
 
-        public PartBuilder(EngineMesh mesh) => this.mesh = mesh;
-
-        public void Begin() => parts.Clear();
+        public void Begin(EngineMesh mesh)
+        {
+            this.mesh = mesh;
+            parts.Clear();
+            if (remap.Length < mesh.VertexCount)
+            {
+                remap = new int[mesh.VertexCount];
+                Array.Fill(remap, -1);
+            }
+        }
 
         /// <param name="triangles">Offsets into the mesh's index list of each triangle's first corner.</param>
         /// <param name="withBounds">Give each part the box around its own vertices, for culling it alone.</param>
         public void AddTriangles(List<int> triangles, bool withBounds)
         {
             var ix = mesh.Indices;
-            remap.Clear(); local.Clear(); localIndices.Clear();
             foreach (int at in triangles)
             {
                 if (local.Count + 3 > maxChunkVertices) Flush(withBounds);
                 for (int k = 0; k < 3; k++)
                 {
                     int src = ix[at + k];
-                    if (!remap.TryGetValue(src, out int dst))
+                    int dst = remap[src];
+                    if (dst < 0)
                     {
                         dst = local.Count;
                         remap[src] = dst;
@@ -226,10 +240,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 part.Culled = true;
             }
             parts.Add(part);
-            remap.Clear(); local.Clear(); localIndices.Clear();
+            foreach (int src in local) remap[src] = -1;
+            local.Clear(); localIndices.Clear();
         }
 
-        public GpuMeshPart[] Finish() => parts.ToArray();
+        public GpuMeshPart[] Finish()
+        {
+            var done = parts.ToArray();
+            parts.Clear();
+            mesh = null!;
+            return done;
+        }
     }
 
     static GpuMeshPart Build(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv,
