@@ -17,12 +17,22 @@ public sealed partial class GameHost
         public float Progress;
         /// <summary>Real seconds since the loading screen came up, for its animation.</summary>
         public double Seconds;
+        /// <summary>The managed heap's size after the last collection of the build (bytes).</summary>
+        public long HeapAfterCollection;
     }
 
-    enum LoadPhase { Building, Uploading, Collecting, Done }
+    enum LoadPhase { Building, Collecting, Uploading, Done }
 
-    // Shares of the loading bar: the builder's steps, then the uploads, then the collection.
+    // Shares of the loading bar: the builder's steps, then the collection, then the uploads.
     const float buildShare = 0.8f, uploadShare = 0.15f;
+
+    /// <summary>
+    /// Bytes the heap may grow by during a build before a loading frame collects it. A level's meshes are built in
+    /// lists that grow by doubling: the arrays they leave behind are large objects, which only a full collection
+    /// frees, and left alone they doubled the window's memory while a level was built (600 MB at the peak for 200
+    /// live).
+    /// </summary>
+    const long buildGarbageBytes = 64L << 20;
 
     // ---- Scene loading
 
@@ -71,7 +81,7 @@ public sealed partial class GameHost
         try { BeginLoad(name); }
         finally { buildingInSteps = false; }
         BeginBuild();
-        loading = new LoadInProgress { Steps = builder(Scenes.ActiveScene).GetEnumerator(), Operation = operation };
+        loading = new LoadInProgress { Steps = builder(Scenes.ActiveScene).GetEnumerator(), Operation = operation, HeapAfterCollection = GC.GetTotalMemory(false) };
         Scenes.BuildingInSteps = true;
         operation?.Report(0f);
     }
@@ -97,34 +107,44 @@ public sealed partial class GameHost
                         AbandonLoadInSteps();
                         throw;
                     }
-                    if (more) load.Progress = buildShare * Math.Clamp(load.Steps.Current, 0f, 1f);
+                    if (more)
+                    {
+                        load.Progress = buildShare * Math.Clamp(load.Steps.Current, 0f, 1f);
+                        if (CollectAfterSceneLoad && GC.GetTotalMemory(false) - load.HeapAfterCollection > buildGarbageBytes)
+                        {
+                            // The space freed is used again by the rest of the build instead of more from the system.
+                            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+                            load.HeapAfterCollection = GC.GetTotalMemory(false);
+                        }
+                    }
                     else
                     {
                         load.Steps.Dispose();
-                        load.Phase = LoadPhase.Uploading;
+                        load.Phase = CollectAfterSceneLoad ? LoadPhase.Collecting : LoadPhase.Uploading;
                         load.Progress = buildShare;
                     }
                     worked = true;
                     break;
-                case LoadPhase.Uploading:
-                    if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
-                    {
-                        load.Phase = CollectAfterSceneLoad ? LoadPhase.Collecting : LoadPhase.Done;
-                        uploaded = 1f;
-                    }
-                    load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * uploaded;
-                    worked = true;
-                    break;
                 case LoadPhase.Collecting:
                     // In a loading frame of its own: what the old scene and the builder left is collected, and the new
-                    // scene's objects move to the old generation, so the young collections of play stay short.
+                    // scene's objects move to the old generation, so the young collections of play stay short. Before
+                    // the uploads, which add the renderer's copies on top of whatever the heap still holds.
                     if (worked) goto endOfFrame;
                     // Aggressive: the heap is compacted too and what it no longer needs goes back to the system, or
                     // the window process keeps the size of the largest level it has built (300 MB of heap for 100 live).
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                    load.Phase = LoadPhase.Done;
-                    load.Progress = 1f;
+                    load.Phase = LoadPhase.Uploading;
+                    load.Progress = buildShare + uploadShare * 0.5f;
                     goto endOfFrame;
+                case LoadPhase.Uploading:
+                    if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
+                    {
+                        load.Phase = LoadPhase.Done;
+                        uploaded = 1f;
+                    }
+                    load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * (0.5f + 0.5f * uploaded);
+                    worked = true;
+                    break;
             }
         } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);
         endOfFrame:

@@ -167,8 +167,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>
     /// Whether a requested scene is built across frames (the window) instead of inside one frame (headless, tests).
-    /// While it builds, each frame spends about <see cref="LoadStepBudgetSeconds"/> on the builder's steps, then on the
-    /// renderer's uploads, then on the collection, and the renderer draws the loading screen; no input, time or hook
+    /// While it builds, each frame spends about <see cref="LoadStepBudgetSeconds"/> on the builder's steps (with a full
+    /// collection now and then while the heap grows), then on the collection, then on the renderer's uploads, and the
+    /// renderer draws the loading screen; no input, time or hook
     /// runs. The frame that finds the build done wakes the scene and runs as the headless load frame does.
     /// </summary>
     public bool LoadInSteps { get; set; }
