@@ -58,57 +58,99 @@ internal sealed class MusicTrack
         duck = new float[length];
     }
 
+    /// <summary>
+    /// A stretch of the loop, frames [Start, End). The tonal parts render in slices side by side, each note writing
+    /// only the frames of its slice: a note that crosses into the next slice is computed by both (its filters need
+    /// every frame before), and every frame still sums the same notes in the same order as a render in one go.
+    /// </summary>
+    readonly record struct Slice(int Start, int End);
+
+    /// <summary>Slices per tonal part: the music is the longest sound to make, and the title menu plays it at once.</summary>
+    const int slices = 4;
+
+    Slice SliceOf(int index) => new(length * index / slices, length * (index + 1) / slices);
+
     /// <summary>Renders the track; interleaved stereo samples.</summary>
     public static float[] Render()
     {
         var m = new MusicTrack();
-        m.Drums();   // first: the kicks set the side-chain the other parts follow
-        Parallel.Invoke(m.Pad, m.Arpeggio, () => { m.Bass(); m.Hook(); });
+        // First: the kicks set the side-chain the other parts follow.
+        Array.Fill(m.duck, 1f);
+        Parallel.For(0, slices, k => m.Drums(m.SliceOf(k)));
+        Parallel.For(0, 3 * slices, k =>
+        {
+            var slice = m.SliceOf(k % slices);
+            switch (k / slices)
+            {
+                case 0: m.Pad(slice); break;
+                case 1: m.Arpeggio(slice); break;
+                default: m.Bass(slice); m.Hook(slice); break;
+            }
+        });
         return m.Mixdown();
     }
 
     static int At(int bar, float beat) => Dsp.Frames((bar * 4 + beat) * beatSeconds);
 
-    void Add(Layer layer, int frame, float l, float r)
+    void Add(Layer layer, int frame, float l, float r, Slice slice)
     {
         int i = frame % length;
+        if (i < slice.Start || i >= slice.End) return;
         layer.Left[i] += l;
         layer.Right[i] += r;
     }
 
+    /// <summary>Whether a note of <paramref name="frames"/> from <paramref name="start"/> (round the loop) writes into <paramref name="slice"/>.</summary>
+    bool Touches(int start, int frames, Slice slice)
+    {
+        int a = start % length, end = a + frames;
+        if (a < slice.End && Math.Min(end, length) > slice.Start) return true;
+        return end > length && slice.Start < end - length;
+    }
+
     // ---- Drums
 
-    void Drums()
+    /// <summary>
+    /// The drums of one slice. The hits draw on one noise generator in score order, so every slice plays the whole
+    /// score: a hit outside the slice only moves the generator on by the draws it would have made.
+    /// </summary>
+    void Drums(Slice slice)
     {
         var noise = new Noise(201);
-        for (int i = 0; i < length; i++) duck[i] = 1f;
         for (int bar = 0; bar < bars; bar++)
         {
             bool breakdown = bar is >= 8 and < 12;   // half time: kick on 1 and 3, snare on 3
             for (int beat = 0; beat < 4; beat++)
             {
-                if (!breakdown || beat % 2 == 0) Kick(At(bar, beat));
-                if (breakdown ? beat == 2 : beat is 1 or 3) Snare(At(bar, beat), ref noise, 1f);
-                Hat(At(bar, beat + 0.5f), ref noise, breakdown ? 0.3f : 0.5f, 0.05f);
+                if (!breakdown || beat % 2 == 0) Kick(At(bar, beat), slice);
+                if (breakdown ? beat == 2 : beat is 1 or 3) Snare(At(bar, beat), ref noise, 1f, slice);
+                Hat(At(bar, beat + 0.5f), ref noise, breakdown ? 0.3f : 0.5f, 0.05f, slice);
                 if (bar is >= 4 and < 8 or >= 12)
                 {
-                    Hat(At(bar, beat + 0.25f), ref noise, 0.18f, 0.025f);
-                    Hat(At(bar, beat + 0.75f), ref noise, 0.18f, 0.025f);
+                    Hat(At(bar, beat + 0.25f), ref noise, 0.18f, 0.025f, slice);
+                    Hat(At(bar, beat + 0.75f), ref noise, 0.18f, 0.025f, slice);
                 }
             }
         }
         // Fills into the chorus and back to the top, and cymbals where each part comes in.
-        for (int k = 0; k < 4; k++) Snare(At(7, 3f + k * 0.25f), ref noise, 0.45f + 0.15f * k);
-        for (int k = 0; k < 4; k++) Snare(At(11, 3f + k * 0.25f), ref noise, 0.4f + 0.15f * k);
-        for (int k = 0; k < 8; k++) Snare(At(15, 2f + k * 0.25f), ref noise, 0.35f + 0.09f * k);
-        Cymbal(At(4, 0f), ref noise);
-        Cymbal(At(8, 0f), ref noise);
-        Cymbal(At(12, 0f), ref noise);
+        for (int k = 0; k < 4; k++) Snare(At(7, 3f + k * 0.25f), ref noise, 0.45f + 0.15f * k, slice);
+        for (int k = 0; k < 4; k++) Snare(At(11, 3f + k * 0.25f), ref noise, 0.4f + 0.15f * k, slice);
+        for (int k = 0; k < 8; k++) Snare(At(15, 2f + k * 0.25f), ref noise, 0.35f + 0.09f * k, slice);
+        Cymbal(At(4, 0f), ref noise, slice);
+        Cymbal(At(8, 0f), ref noise, slice);
+        Cymbal(At(12, 0f), ref noise, slice);
     }
 
-    void Kick(int start)
+    /// <summary>Moves <paramref name="noise"/> on by the <paramref name="draws"/> a hit outside the slice would have made.</summary>
+    static void Skip(ref Noise noise, int draws)
+    {
+        for (int j = 0; j < draws; j++) noise.Next();
+    }
+
+    void Kick(int start, Slice slice)
     {
         int n = Dsp.Frames(0.35f);
+        if (!Touches(start, n, slice)) return;
         float phase = 0f;
         for (int j = 0; j < n; j++)
         {
@@ -117,16 +159,21 @@ internal sealed class MusicTrack
             phase += hz / Dsp.Rate;
             float v = MathF.Sin(Dsp.TwoPi * phase) * MathF.Exp(-t * 9f) + (j < 80 ? 0.3f * (1f - j / 80f) : 0f);
             v = Dsp.Drive(v, 1.5f) * 0.9f;
-            Add(main, start + j, v, v);
+            Add(main, start + j, v, v, slice);
             // Side-chain: the pad and bass dip under the kick and swell back over about a quarter beat.
             int i = (start + j) % length;
-            duck[i] = MathF.Min(duck[i], 1f - 0.55f * MathF.Exp(-t * 9f));
+            if (i >= slice.Start && i < slice.End) duck[i] = MathF.Min(duck[i], 1f - 0.55f * MathF.Exp(-t * 9f));
         }
     }
 
-    void Snare(int start, ref Noise noise, float level)
+    void Snare(int start, ref Noise noise, float level, Slice slice)
     {
         int n = Dsp.Frames(0.22f);
+        if (!Touches(start, n, slice))
+        {
+            Skip(ref noise, n);
+            return;
+        }
         var band = Biquad.BandPass(2000f, 0.7f);
         for (int j = 0; j < n; j++)
         {
@@ -134,51 +181,62 @@ internal sealed class MusicTrack
             float tone = MathF.Sin(Dsp.TwoPi * 190f * t) * MathF.Exp(-t * 30f);
             float rattle = band.Process(noise.Next()) * MathF.Exp(-t * 16f) * 2.2f;
             float v = (tone * 0.5f + rattle) * 0.45f * level;
-            Add(main, start + j, v, v * 0.9f);
+            Add(main, start + j, v, v * 0.9f, slice);
         }
     }
 
-    void Hat(int start, ref Noise noise, float level, float seconds)
+    void Hat(int start, ref Noise noise, float level, float seconds, Slice slice)
     {
         int n = Dsp.Frames(seconds * 3f);
+        if (!Touches(start, n, slice))
+        {
+            Skip(ref noise, n);
+            return;
+        }
         var hp = Biquad.HighPass(7500f, 0.7f);
         for (int j = 0; j < n; j++)
         {
             float t = j / (float)Dsp.Rate;
             float v = hp.Process(noise.Next()) * MathF.Exp(-t / seconds * 2.5f) * 0.22f * level;
-            Add(main, start + j, v * 0.8f, v);
+            Add(main, start + j, v * 0.8f, v, slice);
         }
     }
 
-    void Cymbal(int start, ref Noise noise)
+    void Cymbal(int start, ref Noise noise, Slice slice)
     {
         int n = Dsp.Frames(2.5f);
+        if (!Touches(start, n, slice))
+        {
+            Skip(ref noise, n);
+            return;
+        }
         var hp = Biquad.HighPass(5000f, 0.5f);
         for (int j = 0; j < n; j++)
         {
             float t = j / (float)Dsp.Rate;
             float v = hp.Process(noise.Next()) * MathF.Exp(-t * 1.8f) * 0.12f;
-            Add(main, start + j, v, v);
+            Add(main, start + j, v, v, slice);
         }
     }
 
     // ---- Tonal parts
 
-    void Bass()
+    void Bass(Slice slice)
     {
         for (int bar = 0; bar < bars; bar++)
         {
             for (int e = 0; e < 8; e++)
             {
                 int note = bassRoots[bar] + (e == 7 ? 12 : 0);
-                BassNote(At(bar, e * 0.5f), Dsp.Hz(note), 0.45f * beatSeconds);
+                BassNote(At(bar, e * 0.5f), Dsp.Hz(note), 0.45f * beatSeconds, slice);
             }
         }
     }
 
-    void BassNote(int start, float hz, float seconds)
+    void BassNote(int start, float hz, float seconds, Slice slice)
     {
         int n = Dsp.Frames(seconds);
+        if (!Touches(start, n, slice)) return;
         float inc = hz / Dsp.Rate, phase = 0f, sub = 0f;
         var lp = new OnePole(800f);
         var lp2 = new OnePole(1200f);
@@ -191,26 +249,27 @@ internal sealed class MusicTrack
             float env = MathF.Min(1f, t * 500f) * MathF.Min(1f, (seconds - t) * 80f);
             float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) + 0.5f * MathF.Sin(Dsp.TwoPi * sub);
             v = Dsp.Drive(v * env, 1.4f) * 0.42f * duck[(start + j) % length];
-            Add(main, start + j, v, v);
+            Add(main, start + j, v, v, slice);
         }
     }
 
-    void Pad()
+    void Pad(Slice slice)
     {
         for (int bar = 0; bar < bars; bar++)
         {
             foreach (var note in chords[bar])
             {
-                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, -0.0035f, 0.75f, 0.35f);
-                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, 0.0035f, 0.35f, 0.75f);
+                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, -0.0035f, 0.75f, 0.35f, slice);
+                PadVoice(At(bar, 0f), Dsp.Hz(note), 4f * beatSeconds, 0.0035f, 0.35f, 0.75f, slice);
             }
         }
     }
 
-    void PadVoice(int start, float hz, float seconds, float detune, float gainLeft, float gainRight)
+    void PadVoice(int start, float hz, float seconds, float detune, float gainLeft, float gainRight, Slice slice)
     {
         float release = 0.35f;
         int n = Dsp.Frames(seconds + release);
+        if (!Touches(start, n, slice)) return;
         float inc = hz * (1f + detune) / Dsp.Rate, phase = (hz * 13.7f) % 1f;
         var lp = new OnePole(1700f);
         var lp2 = new OnePole(2400f);
@@ -220,11 +279,11 @@ internal sealed class MusicTrack
             phase += inc; if (phase >= 1f) phase -= 1f;
             float env = MathF.Min(1f, t / 0.06f) * (t < seconds ? 1f : MathF.Exp(-(t - seconds) * 12f));
             float v = lp2.Low(lp.Low(Dsp.Saw(phase, inc))) * env * 0.07f * duck[(start + j) % length];
-            Add(padLayer, start + j, v * gainLeft, v * gainRight);
+            Add(padLayer, start + j, v * gainLeft, v * gainRight, slice);
         }
     }
 
-    void Arpeggio()
+    void Arpeggio(Slice slice)
     {
         // Sixteenths over the chord an octave up, quiet in the first half and fuller in the second; echoed on a
         // ping-pong delay of three sixteenths.
@@ -237,16 +296,17 @@ internal sealed class MusicTrack
             {
                 int note = s % 4 == 3 ? chord[0] + 24 : chord[s % 4 % 3] + 12;
                 int start = At(bar, s * 0.25f);
-                Blip(start, Dsp.Hz(note), level, 1f, 0.4f);
-                Blip(start + delay, Dsp.Hz(note), level * 0.45f, 0.2f, 1f);
-                Blip(start + 2 * delay, Dsp.Hz(note), level * 0.2f, 1f, 0.2f);
+                Blip(start, Dsp.Hz(note), level, 1f, 0.4f, slice);
+                Blip(start + delay, Dsp.Hz(note), level * 0.45f, 0.2f, 1f, slice);
+                Blip(start + 2 * delay, Dsp.Hz(note), level * 0.2f, 1f, 0.2f, slice);
             }
         }
     }
 
-    void Blip(int start, float hz, float level, float gainLeft, float gainRight)
+    void Blip(int start, float hz, float level, float gainLeft, float gainRight, Slice slice)
     {
         int n = Dsp.Frames(0.16f);
+        if (!Touches(start, n, slice)) return;
         float inc = hz / Dsp.Rate, phase = 0f;
         var lp = new OnePole(3500f);
         for (int j = 0; j < n; j++)
@@ -255,24 +315,25 @@ internal sealed class MusicTrack
             phase += inc; if (phase >= 1f) phase -= 1f;
             float env = MathF.Min(1f, t * 800f) * MathF.Exp(-t * 22f);
             float v = lp.Low(Dsp.Square(phase, inc)) * env * level;
-            Add(arpLayer, start + j, v * gainLeft, v * gainRight);
+            Add(arpLayer, start + j, v * gainLeft, v * gainRight, slice);
         }
     }
 
-    void Hook()
+    void Hook(Slice slice)
     {
         int delay = Dsp.Frames(0.75f * beatSeconds);
         foreach (var (bar, beat, note, beats) in hook)
         {
-            LeadNote(At(bar, beat), Dsp.Hz(note), beats * beatSeconds, 1f, 0.12f);
-            LeadNote(At(bar, beat) + delay, Dsp.Hz(note), beats * beatSeconds, 0.35f, 0.04f);
+            LeadNote(At(bar, beat), Dsp.Hz(note), beats * beatSeconds, 1f, 0.12f, slice);
+            LeadNote(At(bar, beat) + delay, Dsp.Hz(note), beats * beatSeconds, 0.35f, 0.04f, slice);
         }
     }
 
-    void LeadNote(int start, float hz, float seconds, float level, float spread)
+    void LeadNote(int start, float hz, float seconds, float level, float spread, Slice slice)
     {
         float release = 0.12f;
         int n = Dsp.Frames(seconds + release);
+        if (!Touches(start, n, slice)) return;
         float pa = 0f, pb = 0.5f;
         var lp = new OnePole(3200f);
         for (int j = 0; j < n; j++)
@@ -285,25 +346,38 @@ internal sealed class MusicTrack
             pb += inc * 1.004f; if (pb >= 1f) pb -= 1f;
             float env = MathF.Min(1f, t * 200f) * (t < seconds ? 1f - 0.25f * MathF.Min(1f, t * 3f) : 0.75f * MathF.Exp(-(t - seconds) * 25f));
             float v = lp.Low(0.6f * Dsp.Saw(pa, inc) + 0.4f * Dsp.Square(pb, inc)) * env * 0.17f * level;
-            Add(main, start + j, v * (1f - spread), v * (1f + spread));
+            Add(main, start + j, v * (1f - spread), v * (1f + spread), slice);
         }
     }
 
     float[] Mixdown()
     {
         var stereo = new float[length * 2];
-        float peak = 0f;
-        for (int i = 0; i < length; i++)
+        // Slice by slice; the loudest sample is the loudest of the slices' loudest, whatever order they finish in.
+        var peaks = new float[slices];
+        Parallel.For(0, slices, k =>
         {
-            float l = Dsp.Drive(main.Left[i] + padLayer.Left[i] + arpLayer.Left[i], 1.2f);
-            float r = Dsp.Drive(main.Right[i] + padLayer.Right[i] + arpLayer.Right[i], 1.2f);
-            stereo[2 * i] = l;
-            stereo[2 * i + 1] = r;
-            peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
-        }
+            var slice = SliceOf(k);
+            float peak = 0f;
+            for (int i = slice.Start; i < slice.End; i++)
+            {
+                float l = Dsp.Drive(main.Left[i] + padLayer.Left[i] + arpLayer.Left[i], 1.2f);
+                float r = Dsp.Drive(main.Right[i] + padLayer.Right[i] + arpLayer.Right[i], 1.2f);
+                stereo[2 * i] = l;
+                stereo[2 * i + 1] = r;
+                peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+            }
+            peaks[k] = peak;
+        });
+        float loudest = 0f;
+        foreach (var p in peaks) loudest = MathF.Max(loudest, p);
         // Music sits under the engines and effects: the game plays it at full volume.
-        float g = 0.7f / MathF.Max(peak, 1e-6f);
-        for (int i = 0; i < stereo.Length; i++) stereo[i] *= g;
+        float g = 0.7f / MathF.Max(loudest, 1e-6f);
+        Parallel.For(0, slices, k =>
+        {
+            var slice = SliceOf(k);
+            for (int i = 2 * slice.Start; i < 2 * slice.End; i++) stereo[i] *= g;
+        });
         return stereo;
     }
 }
