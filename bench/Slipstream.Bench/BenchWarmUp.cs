@@ -14,6 +14,6 @@ internal static class BenchWarmUp
         if (Environment.GetEnvironmentVariable("BENCH_NO_WARMUP") != null) return;
         CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(Slipstream.Game.Content.Scenes.SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
         CodeWarmUp.Wait(TimeSpan.FromMinutes(2));
-        Console.WriteLine(System.FormattableString.Invariant($"warm-up: {CodeWarmUp.Methods} methods compiled in the background in {CodeWarmUp.Seconds:0.00} s, waited for"));
+        Console.WriteLine(System.FormattableString.Invariant($"warm-up: {CodeWarmUp.Methods} methods (with those of {CodeWarmUp.Generics} generic types) compiled in the background in {CodeWarmUp.Seconds:0.00} s, waited for"));
     }
 }

@@ -19,6 +19,8 @@ internal static class HeadlessBench
     public static HeadlessHost Open(string[] args, int defaultSeed, float frameSeconds = FrameSeconds)
     {
         Log.ToConsole = false;
+        // Before the warm-up, so the log knows the frame thread; BENCH_JIT names what the long frames compiled.
+        JitLog.StartIfAsked();
         BenchWarmUp.Run();
         int seed = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : defaultSeed;
         var host = new HeadlessHost(frameSeconds, seed);
@@ -36,11 +38,13 @@ internal static class HeadlessBench
     }
 
     /// <summary>
-    /// Ends a soak: the allocation line, the RESULT line (the frame-time fields, then <paramref name="fields"/>) and,
-    /// when asked for, the allocation samples. Returns the exit code, 0.
+    /// Ends a soak: what the runtime did in the longest frames after the first second, the allocation line, the RESULT
+    /// line (the frame-time fields, then <paramref name="fields"/>) and, when asked for, the allocation samples.
+    /// Returns the exit code, 0.
     /// </summary>
     public static int Finish(string name, FrameStats stats, AllocationSampler? sampler, FormattableString fields)
     {
+        stats.PrintLongest(name, 5, FirstSecondFrames);
         Console.WriteLine(stats.AllocationLine(name));
         Console.WriteLine($"RESULT {name} {stats.TimingFields()} {fields.ToString(CultureInfo.InvariantCulture)}");
         PrintSamples(sampler);

@@ -115,6 +115,22 @@ internal sealed class CopySnapshot
         }
     }
 
+    /// <summary>
+    /// Builds and runs once, on a copy that is about to be taken apart, the compiled setters and field copies a
+    /// snapshot of it would use, so the first copy taken and the first one restored in play compile nothing. Every
+    /// setter is handed the value it already holds, and every field copy copies a component onto itself: nothing
+    /// changes.
+    /// </summary>
+    public static void WarmUp(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            var type = c.GetType();
+            if (IsEngineType(type)) EngineSettings.For(type).WarmUp(c);
+            else FieldCopier.For(type)(c, c);
+        }
+    }
+
     /// <summary>Whether the root was active as built.</summary>
     public bool RootActive => objects[0].Active;
 
@@ -160,6 +176,12 @@ internal sealed class CopySnapshot
                 values[i] = v is Array a ? a.Clone() : v;
             }
             return values;
+        }
+
+        /// <summary>Reads each setting and writes the same value back: compiles both, changes nothing.</summary>
+        public void WarmUp(Component c)
+        {
+            for (int i = 0; i < getters.Length; i++) setters[i](c, getters[i](c));
         }
 
         public void Restore(Component c, object?[] values)

@@ -67,8 +67,9 @@ public sealed class Template
 
     /// <summary>
     /// For a scene's builder: builds one copy and takes it apart before anything in it wakes, and compiles every
-    /// method of its component types, so the first copy made in play does not stop the frame to compile code met for
-    /// the first time (25 ms and more for a vehicle). The scene's random sequence is left as it was.
+    /// method of its component types and the setters and field copies its recycling uses, so the first copy made in
+    /// play does not stop the frame to compile code met for the first time (25 ms and more for a vehicle). The scene's
+    /// random sequence is left as it was.
     /// </summary>
     public void WarmUp()
     {
@@ -86,6 +87,8 @@ public sealed class Template
             host.Random.State = random;
         }
         var components = root.GetComponentsInChildren<Component>(includeInactive: true);
+        // The snapshot's compiled setters and field copies are made and first run when a copy is taken or recycled.
+        CopySnapshot.WarmUp(root);
         GameObject.DestroyImmediate(root);
         host.EndBuild();
         foreach (var c in components) Compile(c.GetType());

@@ -6,7 +6,10 @@ namespace Slipstream.Engine.Hosting;
 /// <summary>
 /// Compiles the code of whole assemblies on a background thread, lowest priority, so that code met for the first time
 /// in play (a vehicle's first copy, the first magnet) does not stop a frame to be compiled: 20–40 ms at a time on
-/// this software-rendered machine. Generic code is compiled per use and is left out.
+/// this software-rendered machine. Generic code is compiled per instantiation: the closed generic types the code names
+/// (in its fields, signatures and locals: a dictionary keyed by a struct, a list of tuples, a span of draw items) are
+/// compiled too, so the first contact, the first sort of the contact pairs or the first animation event does not
+/// compile them in play. Generic methods and the iterators' own methods are still compiled where they are first met.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -27,6 +30,9 @@ public static class CodeWarmUp
     /// <summary>Seconds the last warm-up took, once it is done.</summary>
     public static double Seconds { get; private set; }
 
+    /// <summary>Closed generic types whose methods the warm-up compiled.</summary>
+    public static int Generics { get; private set; }
+
     /// <summary>Methods compiled by the warm-up.</summary>
     public static int Methods { get; private set; }
 
@@ -38,6 +44,7 @@ public static class CodeWarmUp
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int methods = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var generics = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -46,24 +53,86 @@ public static class CodeWarmUp
             foreach (var type in types)
             {
                 if (type == null || type.ContainsGenericParameters) continue;
+                foreach (var field in type.GetFields(all)) NoteGeneric(field.FieldType, generics);
                 foreach (var method in type.GetMethods(all))
+                {
                     if (Prepare(method)) methods++;
+                    NoteGenerics(method, generics);
+                }
                 foreach (var constructor in type.GetConstructors(all))
+                {
                     if (!constructor.IsStatic && Prepare(constructor)) methods++;
+                    NoteGenerics(constructor, generics);
+                }
             }
         }
+        foreach (var type in generics) methods += PrepareInstantiation(type);
+        Generics = generics.Count;
         Methods = methods;
         Seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         done.Set();
     }
 
-    static bool Prepare(MethodBase method)
+    /// <summary>Closed generic types the code uses: a method's parameters, return type and locals.</summary>
+    static void NoteGenerics(MethodBase method, HashSet<Type> generics)
+    {
+        if (method.ContainsGenericParameters) return;
+        try
+        {
+            if (method is MethodInfo info) NoteGeneric(info.ReturnType, generics);
+            foreach (var parameter in method.GetParameters()) NoteGeneric(parameter.ParameterType, generics);
+            var body = method.GetMethodBody();
+            if (body != null)
+                foreach (var local in body.LocalVariables) NoteGeneric(local.LocalType, generics);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
+            or TypeLoadException or FileNotFoundException or MemberAccessException) { }
+    }
+
+    /// <summary>Notes <paramref name="type"/> if it is a closed generic type, and the closed generic types in its arguments.</summary>
+    static void NoteGeneric(Type type, HashSet<Type> generics)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsGenericType || type.ContainsGenericParameters || !generics.Add(type)) return;
+        foreach (var argument in type.GetGenericArguments()) NoteGeneric(argument, generics);
+    }
+
+    /// <summary>Compiles every method of one closed generic type for its type arguments; returns how many.</summary>
+    static int PrepareInstantiation(Type type)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        int methods = 0;
+        RuntimeTypeHandle[] instantiation;
+        MethodInfo[] members;
+        ConstructorInfo[] constructors;
+        try
+        {
+            var arguments = type.GetGenericArguments();
+            instantiation = new RuntimeTypeHandle[arguments.Length];
+            for (int i = 0; i < arguments.Length; i++) instantiation[i] = arguments[i].TypeHandle;
+            members = type.GetMethods(all);
+            constructors = type.GetConstructors(all);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException
+            or FileNotFoundException)
+        {
+            return 0;
+        }
+        foreach (var method in members)
+            if (Prepare(method, instantiation)) methods++;
+        foreach (var constructor in constructors)
+            if (!constructor.IsStatic && Prepare(constructor, instantiation)) methods++;
+        return methods;
+    }
+
+    static bool Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
         try
         {
             if (method.GetMethodBody() == null) return false;
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
