@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Slipstream.Engine.Hosting;
@@ -9,7 +10,8 @@ namespace Slipstream.Engine.Hosting;
 /// this software-rendered machine. Generic code is compiled per instantiation: the closed generic types the code names
 /// (in its fields, signatures and locals: a dictionary keyed by a struct, a list of tuples, a span of draw items) are
 /// compiled too, so the first contact, the first sort of the contact pairs or the first animation event does not
-/// compile them in play. Generic methods and the iterators' own methods are still compiled where they are first met.
+/// compile them in play, and so are the generic methods the code calls, for the type arguments it calls them with
+/// (read from its compiled form). The iterators' own methods are still compiled where they are first met.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -45,6 +47,7 @@ public static class CodeWarmUp
         int methods = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var generics = new HashSet<Type>();
+        foreach (var assembly in assemblies) warmedAssemblies.Add(assembly);
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -66,6 +69,21 @@ public static class CodeWarmUp
                 }
             }
         }
+        // The generic methods the code calls, for the type arguments it calls them with, and those they call in turn
+        // (a sort over a list of structs reaches the library's sorting helpers two calls down).
+        for (int depth = 0; depth < genericCallDepth && pendingMethods.Count > 0; depth++)
+        {
+            var round = pendingMethods.ToArray();
+            pendingMethods.Clear();
+            foreach (var method in round)
+            {
+                if (method is MethodInfo { IsGenericMethod: true } generic ? PrepareGenericMethod(generic) : Prepare(method)) methods++;
+                NoteCalls(method, generics);
+            }
+        }
+        pendingMethods.Clear();
+        seenMethods.Clear();
+        warmedAssemblies.Clear();
         foreach (var type in generics) methods += PrepareInstantiation(type);
         Generics = generics.Count;
         Methods = methods;
@@ -87,6 +105,103 @@ public static class CodeWarmUp
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
             or TypeLoadException or FileNotFoundException or MemberAccessException) { }
+        NoteCalls(method, generics);
+    }
+
+    const int genericCallDepth = 3;
+    // Only touched by the warm-up's thread, one warm-up a process.
+    static readonly List<MethodBase> pendingMethods = new();
+    static readonly HashSet<MethodBase> seenMethods = new();
+    static readonly HashSet<Assembly> warmedAssemblies = new();
+    static readonly OpCode[] oneByteCodes = new OpCode[256], twoByteCodes = new OpCode[256];
+
+    static CodeWarmUp()
+    {
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is not OpCode code) continue;
+            ushort value = (ushort)code.Value;
+            if (value < 0x100) oneByteCodes[value] = code;
+            else if ((value & 0xff00) == 0xfe00) twoByteCodes[value & 0xff] = code;
+        }
+    }
+
+    /// <summary>
+    /// Reads the method's code for the methods it calls: a closed generic method is queued to be compiled for its
+    /// type arguments, and a method of a closed generic type notes that type.
+    /// </summary>
+    static void NoteCalls(MethodBase method, HashSet<Type> generics)
+    {
+        byte[]? il;
+        Type[]? typeArguments, methodArguments;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+            typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
+            methodArguments = method is MethodInfo { IsGenericMethod: true } ? method.GetGenericArguments() : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
+            or TypeLoadException or FileNotFoundException or MemberAccessException)
+        {
+            return;
+        }
+        if (il == null) return;
+        int at = 0;
+        while (at < il.Length)
+        {
+            OpCode code;
+            if (il[at] == 0xfe)
+            {
+                if (at + 1 >= il.Length) return;
+                code = twoByteCodes[il[at + 1]];
+                at += 2;
+            }
+            else code = oneByteCodes[il[at++]];
+            if (code.Size == 0) return; // not an instruction: stop reading rather than misread the rest
+            int operand = OperandSize(code.OperandType, il, at);
+            if (operand < 0 || at + operand > il.Length) return;
+            if (code.OperandType == OperandType.InlineMethod)
+                NoteCall(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, generics);
+            at += operand;
+        }
+    }
+
+    static void NoteCall(Module module, int token, Type[]? typeArguments, Type[]? methodArguments, HashSet<Type> generics)
+    {
+        MethodBase? callee;
+        try { callee = module.ResolveMethod(token, typeArguments, methodArguments); }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException
+            or MissingMethodException or NotSupportedException or InvalidOperationException)
+        {
+            return;
+        }
+        if (callee == null || callee.ContainsGenericParameters) return;
+        if (callee.DeclaringType is { IsGenericType: true } declaring) NoteGeneric(declaring, generics);
+        // Generic methods are compiled for these arguments; a library's method too, as the library's precompiled code
+        // does not cover all of it (vector maths for this processor is compiled where it is first called).
+        if ((callee is MethodInfo { IsGenericMethod: true } || !warmedAssemblies.Contains(callee.Module.Assembly)) && seenMethods.Add(callee))
+            pendingMethods.Add(callee);
+    }
+
+    static int OperandSize(OperandType type, byte[] il, int at) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : -1,
+        _ => 4,
+    };
+
+    /// <summary>Compiles a closed generic method for its own and its type's type arguments.</summary>
+    static bool PrepareGenericMethod(MethodInfo method)
+    {
+        var typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : Type.EmptyTypes;
+        var methodArguments = method.GetGenericArguments();
+        var instantiation = new RuntimeTypeHandle[typeArguments.Length + methodArguments.Length];
+        for (int i = 0; i < typeArguments.Length; i++) instantiation[i] = typeArguments[i].TypeHandle;
+        for (int i = 0; i < methodArguments.Length; i++) instantiation[typeArguments.Length + i] = methodArguments[i].TypeHandle;
+        return Prepare(method, instantiation);
     }
 
     /// <summary>Notes <paramref name="type"/> if it is a closed generic type, and the closed generic types in its arguments.</summary>
