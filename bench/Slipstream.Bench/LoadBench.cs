@@ -33,19 +33,25 @@ internal static class LoadBench
             {
                 if (!WindowBench.IsGameplay(scene)) continue;
                 bench.SelectLevel(level);
-                var entering = new List<double>();
+                var entering = new FrameStats();
                 int loadFrames = bench.Enter(scene, entering);
-                for (int i = 0; i < framesAfterEntry; i++) entering.Add(TimeStep(bench));
+                for (int i = 0; i < framesAfterEntry; i++) bench.Step(entering);
                 bench.Step(warmupFrames);
                 var steady = new List<double>();
                 for (int i = 0; i < steadyFrames; i++) steady.Add(TimeStep(bench));
-                double median = WindowBench.Median(steady), longest = 0;
-                int at = 0;
-                for (int i = 0; i < entering.Count; i++)
-                    if (entering[i] > longest) { longest = entering[i]; at = i + 1; }
+                double median = WindowBench.Median(steady);
+                var (at, longestUs, runtime) = entering.Longest(1).First();
+                double longest = longestUs / 1000.0;
                 double ratio = longest / median;
                 string what = pass == 1 ? $"{scene} (first entry)" : scene;
-                Console.WriteLine(WindowBench.Format($"load: {what,-32} {loadFrames} loading frame(s), longest {longest,6:0.0} ms at frame {at}, steady median {median,5:0.00} ms, ratio {ratio,5:0.0}"));
+                // Frame 1 is the one the load is asked in; the last of the loading frames is the one the scene is
+                // active after.
+                string when = at < loadFrames ? $"loading frame {at + 1} of {loadFrames}" : $"frame {at - loadFrames + 1} after the load";
+                Console.WriteLine(WindowBench.Format($"load: {what,-32} {loadFrames} loading frame(s), longest {longest,6:0.0} ms at frame {at + 1}, steady median {median,5:0.00} ms, ratio {ratio,5:0.0}"));
+                Console.WriteLine(WindowBench.Format($"        {when}: {runtime}"));
+                if (Environment.GetEnvironmentVariable("LOAD_FRAMES") != null)
+                    foreach (var (index, us, frame) in entering.Longest(6))
+                        Console.WriteLine(WindowBench.Format($"        frame {index + 1,3} {us / 1000.0,6:0.0} ms  {frame}"));
                 if (ratio > worst) { worst = ratio; worstWhat = what; }
                 bench.Enter(TitleMenu.SceneName);
                 bench.Step(30);

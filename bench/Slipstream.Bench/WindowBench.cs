@@ -92,6 +92,30 @@ internal sealed class WindowBench : IDisposable
         return frames;
     }
 
+    /// <summary>As <see cref="Enter(string, List{double})"/>, each frame measured by <paramref name="stats"/>.</summary>
+    public int Enter(string scene, FrameStats stats)
+    {
+        Game.MakeCurrent();
+        Game.Scenes.Load(scene);
+        int frames = 0;
+        do
+        {
+            stats.Begin();
+            Desktop.Step(FrameSeconds);
+            stats.End();
+            frames++;
+        } while (Game.Scenes.IsLoading || Game.Scenes.ActiveScene.Name != scene);
+        return frames;
+    }
+
+    /// <summary>One frame measured by <paramref name="stats"/>.</summary>
+    public void Step(FrameStats stats)
+    {
+        stats.Begin();
+        Desktop.Step(FrameSeconds);
+        stats.End();
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Desktop.Step(FrameSeconds);
