@@ -46,8 +46,8 @@ public static class CodeWarmUp
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int methods = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var generics = new HashSet<Type>();
-        foreach (var assembly in assemblies) warmedAssemblies.Add(assembly);
+        var survey = new Survey();
+        foreach (var assembly in assemblies) survey.Own.Add(assembly);
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -56,44 +56,42 @@ public static class CodeWarmUp
             foreach (var type in types)
             {
                 if (type == null || type.ContainsGenericParameters) continue;
-                foreach (var field in type.GetFields(all)) NoteGeneric(field.FieldType, generics);
+                foreach (var field in type.GetFields(all)) NoteGeneric(field.FieldType, survey.Generics);
                 foreach (var method in type.GetMethods(all))
                 {
                     if (Prepare(method)) methods++;
-                    NoteGenerics(method, generics);
+                    NoteGenerics(method, survey);
                 }
                 foreach (var constructor in type.GetConstructors(all))
                 {
                     if (!constructor.IsStatic && Prepare(constructor)) methods++;
-                    NoteGenerics(constructor, generics);
+                    NoteGenerics(constructor, survey);
                 }
             }
         }
         // The generic methods the code calls, for the type arguments it calls them with, and those they call in turn
         // (a sort over a list of structs reaches the library's sorting helpers two calls down).
-        for (int depth = 0; depth < genericCallDepth && pendingMethods.Count > 0; depth++)
+        for (int depth = 0; depth < genericCallDepth && survey.Pending.Count > 0; depth++)
         {
-            var round = pendingMethods.ToArray();
-            pendingMethods.Clear();
+            var round = survey.Pending.ToArray();
+            survey.Pending.Clear();
             foreach (var method in round)
             {
                 if (method is MethodInfo { IsGenericMethod: true } generic ? PrepareGenericMethod(generic) : Prepare(method)) methods++;
-                NoteCalls(method, generics);
+                NoteCalls(method, survey);
             }
         }
-        pendingMethods.Clear();
-        seenMethods.Clear();
-        warmedAssemblies.Clear();
-        foreach (var type in generics) methods += PrepareInstantiation(type);
-        Generics = generics.Count;
+        foreach (var type in survey.Generics) methods += PrepareInstantiation(type);
+        Generics = survey.Generics.Count;
         Methods = methods;
         Seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         done.Set();
     }
 
     /// <summary>Closed generic types the code uses: a method's parameters, return type and locals.</summary>
-    static void NoteGenerics(MethodBase method, HashSet<Type> generics)
+    static void NoteGenerics(MethodBase method, Survey survey)
     {
+        var generics = survey.Generics;
         if (method.ContainsGenericParameters) return;
         try
         {
@@ -105,14 +103,37 @@ public static class CodeWarmUp
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
             or TypeLoadException or FileNotFoundException or MemberAccessException) { }
-        NoteCalls(method, generics);
+        NoteCalls(method, survey);
     }
 
     const int genericCallDepth = 3;
-    // Only touched by the warm-up's thread, one warm-up a process.
-    static readonly List<MethodBase> pendingMethods = new();
-    static readonly HashSet<MethodBase> seenMethods = new();
-    static readonly HashSet<Assembly> warmedAssemblies = new();
+
+    /// <summary>What a warm-up has found the code to use, beyond its own methods.</summary>
+    internal sealed class Survey
+    {
+        /// <summary>The assemblies being warmed up: their own methods are compiled anyway.</summary>
+        public readonly HashSet<Assembly> Own = new();
+        /// <summary>Closed generic types the code names.</summary>
+        public readonly HashSet<Type> Generics = new();
+        /// <summary>Methods called that are still to be compiled and read: closed generic ones and other libraries'.</summary>
+        public readonly List<MethodBase> Pending = new();
+        readonly HashSet<MethodBase> seen = new();
+
+        public void Called(MethodBase method)
+        {
+            if (seen.Add(method)) Pending.Add(method);
+        }
+    }
+
+    /// <summary>For tests: what one method's signature, locals and calls show it to use.</summary>
+    internal static Survey SurveyOf(MethodBase method, params Assembly[] own)
+    {
+        var survey = new Survey();
+        foreach (var assembly in own) survey.Own.Add(assembly);
+        NoteGenerics(method, survey);
+        return survey;
+    }
+
     static readonly OpCode[] oneByteCodes = new OpCode[256], twoByteCodes = new OpCode[256];
 
     static CodeWarmUp()
@@ -130,7 +151,7 @@ public static class CodeWarmUp
     /// Reads the method's code for the methods it calls: a closed generic method is queued to be compiled for its
     /// type arguments, and a method of a closed generic type notes that type.
     /// </summary>
-    static void NoteCalls(MethodBase method, HashSet<Type> generics)
+    static void NoteCalls(MethodBase method, Survey survey)
     {
         byte[]? il;
         Type[]? typeArguments, methodArguments;
@@ -161,12 +182,12 @@ public static class CodeWarmUp
             int operand = OperandSize(code.OperandType, il, at);
             if (operand < 0 || at + operand > il.Length) return;
             if (code.OperandType == OperandType.InlineMethod)
-                NoteCall(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, generics);
+                NoteCall(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, survey);
             at += operand;
         }
     }
 
-    static void NoteCall(Module module, int token, Type[]? typeArguments, Type[]? methodArguments, HashSet<Type> generics)
+    static void NoteCall(Module module, int token, Type[]? typeArguments, Type[]? methodArguments, Survey survey)
     {
         MethodBase? callee;
         try { callee = module.ResolveMethod(token, typeArguments, methodArguments); }
@@ -176,11 +197,10 @@ public static class CodeWarmUp
             return;
         }
         if (callee == null || callee.ContainsGenericParameters) return;
-        if (callee.DeclaringType is { IsGenericType: true } declaring) NoteGeneric(declaring, generics);
+        if (callee.DeclaringType is { IsGenericType: true } declaring) NoteGeneric(declaring, survey.Generics);
         // Generic methods are compiled for these arguments; a library's method too, as the library's precompiled code
         // does not cover all of it (vector maths for this processor is compiled where it is first called).
-        if ((callee is MethodInfo { IsGenericMethod: true } || !warmedAssemblies.Contains(callee.Module.Assembly)) && seenMethods.Add(callee))
-            pendingMethods.Add(callee);
+        if (callee is MethodInfo { IsGenericMethod: true } || !survey.Own.Contains(callee.Module.Assembly)) survey.Called(callee);
     }
 
     static int OperandSize(OperandType type, byte[] il, int at) => type switch
