@@ -11,7 +11,7 @@ namespace Slipstream.Engine.Hosting;
 /// (in its fields, signatures and locals: a dictionary keyed by a struct, a list of tuples, a span of draw items) are
 /// compiled too, so the first contact, the first sort of the contact pairs or the first animation event does not
 /// compile them in play, and so are the generic methods the code calls, for the type arguments it calls them with
-/// (read from its compiled form). The iterators' own methods are still compiled where they are first met.
+/// (read from its compiled form).
 /// </summary>
 public static class CodeWarmUp
 {
@@ -56,6 +56,7 @@ public static class CodeWarmUp
             foreach (var type in types)
             {
                 if (type == null || type.ContainsGenericParameters) continue;
+                LoadInterfaceSlots(type);
                 foreach (var field in type.GetFields(all)) NoteGeneric(field.FieldType, survey.Generics);
                 foreach (var method in type.GetMethods(all))
                 {
@@ -86,6 +87,22 @@ public static class CodeWarmUp
         Methods = methods;
         Seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         done.Set();
+    }
+
+    /// <summary>
+    /// Has the runtime lay out which of the type's methods answer each interface it implements. Without that, the code
+    /// compiled for an iterator's own methods (its step, its current value, its end) is not the code a sequence
+    /// calls through the interface, and the first call compiles them again in play.
+    /// </summary>
+    static void LoadInterfaceSlots(Type type)
+    {
+        if (type.IsInterface) return;
+        try
+        {
+            foreach (var implemented in type.GetInterfaces()) type.GetInterfaceMap(implemented);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException
+            or FileNotFoundException) { }
     }
 
     /// <summary>Closed generic types the code uses: a method's parameters, return type and locals.</summary>
