@@ -84,10 +84,17 @@ public static class CodeWarmUp
         }
         foreach (var type in survey.Generics) methods += PrepareInstantiation(type);
         Generics = survey.Generics.Count;
+        RunFirstUses();
         Methods = methods;
         Seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         done.Set();
     }
+
+    /// <summary>
+    /// Runs what is made only when first run: the library's sort for the physics' pairs, built for the element type
+    /// on first use. It touches no game state.
+    /// </summary>
+    static void RunFirstUses() => Physics.PhysicsWorld.WarmUpSorting();
 
     /// <summary>
     /// Has the runtime lay out which of the type's methods answer each interface it implements. Without that, the code

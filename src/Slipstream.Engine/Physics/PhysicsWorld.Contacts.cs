@@ -56,6 +56,16 @@ public sealed partial class PhysicsWorld
     static readonly Action<Component, Collision> collisionEnter = static (c, collision) => c.CallOnCollisionEnter(collision);
     static readonly Comparison<PendingContact> byPair = static (x, y) => x.Key.CompareTo(y.Key);
 
+    /// <summary>
+    /// Sorts two pairs and two contacts as a step does, so the library's sorting code for them, which it makes on
+    /// first use, is made now (for the background warm-up) rather than in the first frame with two new contacts.
+    /// </summary>
+    internal static void WarmUpSorting()
+    {
+        new List<PairKey> { new(3, 4), new(1, 2) }.Sort();
+        new List<PendingContact> { new() { Key = new(3, 4) }, new() { Key = new(1, 2) } }.Sort(byPair);
+    }
+
     /// <summary>Pairs of colliders currently touching or overlapping (for tests and the inspector).</summary>
     public int ContactPairCount => pairs.Count;
 
