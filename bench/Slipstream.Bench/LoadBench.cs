@@ -16,6 +16,7 @@ internal static class LoadBench
 
     public static int Run(string[] args)
     {
+        using var jitLog = JitLog.StartIfAsked();
         using var bench = WindowBench.Open("load");
         if (bench == null) return 2;
         bench.Enter(TitleMenu.SceneName);
@@ -49,6 +50,7 @@ internal static class LoadBench
                 string when = at < loadFrames ? $"loading frame {at + 1} of {loadFrames}" : $"frame {at - loadFrames + 1} after the load";
                 Console.WriteLine(WindowBench.Format($"load: {what,-32} {loadFrames} loading frame(s), longest {longest,6:0.0} ms at frame {at + 1}, steady median {median,5:0.00} ms, ratio {ratio,5:0.0}"));
                 Console.WriteLine(WindowBench.Format($"        {when}: {runtime}"));
+                foreach (var method in entering.CompiledIn(at)) Console.WriteLine("          compiled " + method);
                 if (Environment.GetEnvironmentVariable("LOAD_FRAMES") != null)
                     foreach (var (index, us, frame) in entering.Longest(6))
                         Console.WriteLine(WindowBench.Format($"        frame {index + 1,3} {us / 1000.0,6:0.0} ms  {frame}"));
