@@ -92,9 +92,22 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Runs what is made only when first run: the library's sort for the physics' pairs, built for the element type
-    /// on first use. It touches no game state.
+    /// on first use, and the physics library's static constructors of its value types (its constant boxes and pair
+    /// keys), met with the first traffic car. Neither touches any game state.
     /// </summary>
-    static void RunFirstUses() => Physics.PhysicsWorld.WarmUpSorting();
+    static void RunFirstUses()
+    {
+        Physics.PhysicsWorld.WarmUpSorting();
+        Type?[] types;
+        try { types = typeof(Jitter2.World).Assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var type in types)
+        {
+            if (type is not { IsValueType: true } || type.ContainsGenericParameters || type.TypeInitializer == null) continue;
+            try { RuntimeHelpers.RunClassConstructor(type.TypeHandle); }
+            catch (TypeInitializationException) { }
+        }
+    }
 
     /// <summary>
     /// Has the runtime lay out which of the type's methods answer each interface it implements. Without that, the code
