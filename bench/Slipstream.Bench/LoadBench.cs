@@ -23,7 +23,7 @@ internal static class LoadBench
         bench.Step(30);
         // The game compiles its code in the background from the title menu's first frame; a player reaches a gameplay
         // scene through at least three menus, so the first entries are measured once that is done.
-        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
+        Slipstream.Desktop.Program.WarmUpCode();
         while (!CodeWarmUp.Wait(TimeSpan.Zero)) bench.Step();
         Console.WriteLine(WindowBench.Format($"load: the background compilation took {CodeWarmUp.Seconds:0.00} s on the title menu"));
         double worst = 0;

@@ -178,11 +178,12 @@ public static class Program
     }
 
     /// <summary>
-    /// The game's, the engine's and the physics code compiled in the background while the player is in the menus;
-    /// started after the first frame, so it does not hold up the window's own start.
+    /// The game's, the engine's, the physics and the window's own code (the renderer's glow and texture paths are met
+    /// with the first gameplay scene) compiled in the background while the player is in the menus; started after the
+    /// first frame, so it does not hold up the window's own start.
     /// </summary>
-    static void WarmUpCode() =>
-        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly);
+    internal static void WarmUpCode() =>
+        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly, typeof(Program).Assembly);
 
     static int OpenWindowAndRun(GameHost game, string scene, CommandLine options, string dataDir)
     {

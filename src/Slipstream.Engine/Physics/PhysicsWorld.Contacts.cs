@@ -57,13 +57,21 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<PendingContact> byPair = static (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>
-    /// Sorts two pairs and two contacts as a step does, so the library's sorting code for them, which it makes on
+    /// Sorts pairs and contacts as a step does, so the library's sorting code for them, which it makes on
     /// first use, is made now (for the background warm-up) rather than in the first frame with two new contacts.
     /// </summary>
     internal static void WarmUpSorting()
     {
-        new List<PairKey> { new(3, 4), new(1, 2) }.Sort();
-        new List<PendingContact> { new() { Key = new(3, 4) }, new() { Key = new(1, 2) } }.Sort(byPair);
+        // More than 16 in reverse order: the sort's partitioning and its insertion sort both run.
+        var pairs = new List<PairKey>();
+        var contacts = new List<PendingContact>();
+        for (int i = 40; i > 0; i--)
+        {
+            pairs.Add(new PairKey(i, i + 1));
+            contacts.Add(new PendingContact { Key = new PairKey(i, i + 1) });
+        }
+        pairs.Sort();
+        contacts.Sort(byPair);
     }
 
     /// <summary>Pairs of colliders currently touching or overlapping (for tests and the inspector).</summary>
