@@ -29,11 +29,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     const int maxCameras = 16;
     const int glowDownscale = 8;
-    /// <summary>
-    /// The sky is shaded at a quarter of the width and height and stretched over the view: it is smooth everywhere
-    /// (gradient, soft clouds, the sun's halo), and its shader is the dearest per pixel of the whole frame.
-    /// </summary>
-    const int skyDownscale = 4;
 
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
@@ -43,11 +38,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly LitShader litShadowed, litInstancedShadowed, litTexturedShadowed, litInstancedTexturedShadowed;
     readonly RaylibShadowMap shadowMap = new();
     bool shadowsThisFrame;
-    readonly Shader sky, skyUpscale, glowBlurBright, glowBlur, glowAdd;
+    readonly Shader sky, glowBlurBright, glowBlur, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity, skyUpscaleViewport;
+        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
     readonly LitShader[] litShaders;
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
@@ -60,7 +55,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     // The glow: the picture shrunk to a quarter (glowSource), blurred across at an eighth (glowAcross), then down (glowFinal).
     RenderTexture2D sceneTarget, glowSource, glowAcross, glowFinal;
-    readonly RenderTexture2D[] skyTargets = new RenderTexture2D[maxCameras];
     int targetWidth, targetHeight;
     string? screenshotPath;
     Scene? lastScene;
@@ -87,8 +81,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
         skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
 
-        skyUpscale = LoadShaderFromMemory(null, RaylibShaders.SkyUpscaleFragment);
-        skyUpscaleViewport = GetShaderLocation(skyUpscale, "viewport");
         glowBlurBright = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: true));
         glowThresholdLoc = GetShaderLocation(glowBlurBright, "threshold");
         glowBrightDirection = GetShaderLocation(glowBlurBright, "direction");
@@ -179,10 +171,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (offscreen || glow) EnsureTargets(w, h, offscreen);
 
         BeginDrawing();
-        // The skies are shaded first, each into its small target, while nothing else is drawn: switching targets in the
-        // middle of a frame would cost the software renderer a flush of all that was drawn before.
-        for (int i = 0; i < camCount; i++)
-            if (cameraOrder[i].ClearFlags == CameraClearFlags.Skybox && env.Skybox != null) RenderSkyImage(cameraOrder[i], i, env.Skybox, env, w, h);
         RenderShadowMap(g, env, quality, camCount);
         var background = Background(camCount, env, w, h);
         // The composite pass covers the whole screen, so with a scene target the screen itself needs no clear.
@@ -383,7 +371,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawGroups(transparent: false);
         // The sky goes in after the opaque world, at the far end of the view, so the depth test skips the pixels the
         // world already covers and its shader runs only where sky shows.
-        if (drawSky) DrawSky(index, pos, right, up, fwd, tanHalf, aspect, far, vx, vy, vw, vh, fbH);
+        if (drawSky) DrawSky(env.Skybox!, env, pos, right, up, fwd, tanHalf, aspect, far, vx, vy, vw, vh, fbH);
         DrawGroups(transparent: true);
         DrawParticles(g.ParticleSystems, pos, right, up, fwd, far);
 
@@ -404,32 +392,25 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (!full) Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The sky of camera <paramref name="index"/>'s view, shaded into its reduced-size target.</summary>
-    void RenderSkyImage(ECamera cam, int index, EMaterial m, RenderEnvironment env, int fbW, int fbH)
+    /// <summary>
+    /// The sky, as a quad at the far end of the view drawn after the opaque world, so the depth test skips the pixels the
+    /// world already covers and the sky's shader runs only where sky shows. It is shaded in place rather than into a
+    /// smaller image stretched over the view: on the software renderer, sampling an image drawn earlier in the frame
+    /// makes the frame wait for it (about 2 ms on a busy machine), which costs more than the shader at full size.
+    /// </summary>
+    void DrawSky(EMaterial m, RenderEnvironment env, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
+        float far, int vx, int vy, int vw, int vh, int fbH)
     {
-        var (_, skyForward, skyUpAxis, skyRightAxis) = Pose(cam, index);
-        int vw = Math.Max(1, (int)(cam.Viewport.Z * fbW)), vh = Math.Max(1, (int)(cam.Viewport.W * fbH));
-        float aspect = vw / (float)vh;
-        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * GameMath.Deg2Rad);
-        int sw = Math.Max(1, (vw + skyDownscale - 1) / skyDownscale), sh = Math.Max(1, (vh + skyDownscale - 1) / skyDownscale);
-        ref var target = ref skyTargets[index];
-        if (target.Id == 0 || target.Texture.Width != sw || target.Texture.Height != sh)
-        {
-            if (target.Id != 0) UnloadRenderTexture(target);
-            target = LoadRenderTexture(sw, sh);
-            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        }
-
         float rotation = m.GetFloat(EMaterial.RotationProperty) * GameMath.Deg2Rad;
         float elev = m.GetFloat(EMaterial.SunElevationProperty, 35f) * GameMath.Deg2Rad;
         float azim = m.GetFloat(EMaterial.SunAzimuthProperty, 30f) * GameMath.Deg2Rad + rotation;
         // Positive rotation turns the sky like positive yaw: +z towards +x.
         var sunDir = new Vector3(MathF.Cos(elev) * MathF.Sin(azim), MathF.Sin(elev), MathF.Cos(elev) * MathF.Cos(azim));
-        SetShaderValue(sky, skyViewport, new Vector4(0, 0, sw, sh), ShaderUniformDataType.Vec4);
-        SetShaderValue(sky, skyRight, skyRightAxis, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyUp, skyUpAxis, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skyFwd, skyForward, ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        SetShaderValue(sky, skyViewport, new Vector4(vx, fbH - vy - vh, vw, vh), ShaderUniformDataType.Vec4);
+        SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyFwd, fwd, ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyTan, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyTop, m.GetColor(EMaterial.SkyTopColor, EColor.FromHex(0x3E7CC9)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyHorizon, m.GetColor(EMaterial.SkyHorizonColor, EColor.FromHex(0xC9E1F2)).ToVector3(), ShaderUniformDataType.Vec3);
@@ -441,29 +422,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(sky, skyCloudiness, m.GetFloat(EMaterial.CloudinessProperty, 0.4f), ShaderUniformDataType.Float);
         SetShaderValue(sky, skyFog, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyFogAmount, env.Fog ? 0.85f : 0f, ShaderUniformDataType.Float);
-        BeginTextureMode(target);
         BeginShaderMode(sky);
-        DrawRectangle(0, 0, sw, sh, RlColor.White);
-        EndShaderMode();
-        EndTextureMode();
-    }
-
-    /// <summary>
-    /// The sky image stretched over the view, as a quad at the far end of it drawn after the opaque world, so the depth
-    /// test skips the pixels the world already covers.
-    /// </summary>
-    void DrawSky(int index, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float tanHalf, float aspect,
-        float far, int vx, int vy, int vw, int vh, int fbH)
-    {
-        Rlgl.DrawRenderBatchActive();
-        SetShaderValue(skyUpscale, skyUpscaleViewport, new Vector4(vx, fbH - vy - vh, vw, vh), ShaderUniformDataType.Vec4);
-        BeginShaderMode(skyUpscale);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         // A quad just inside the far plane that fills the view; a little wider than the frustum so no edge shows.
         float d = far * 0.98f, sx = tanHalf * aspect * 1.05f * d, sy = tanHalf * 1.05f * d;
         var c = eye + fwd * d;
-        Rlgl.SetTexture(skyTargets[index].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Vertex(c - right * sx - up * sy, 0, 0);
@@ -472,7 +436,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Vertex(c + right * sx - up * sy, 1, 0);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
         EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -516,8 +479,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         UnloadTexture(particleDot);
         foreach (var l in litShaders) UnloadShader(l.Shader);
         shadowMap.Dispose();
-        UnloadShader(sky); UnloadShader(skyUpscale);
-        foreach (var t in skyTargets) if (t.Id != 0) UnloadRenderTexture(t);
+        UnloadShader(sky);
         UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
         foreach (var s in scaledComposites)

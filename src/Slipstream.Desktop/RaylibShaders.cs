@@ -147,7 +147,7 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// The sky, shaded into a reduced-size image of the whole view (stretched over it later): each pixel rebuilds its view ray
+    /// The sky, shaded where it shows behind the world: each pixel rebuilds its view ray
     /// from the camera's axes, then shades a gradient, soft cloud banks that turn with "_Rotation", the sun disc
     /// with its halo, and a band of fog colour at the horizon so fogged geometry melts into it.
     /// </summary>
@@ -191,20 +191,6 @@ internal static class RaylibShaders
             col = mix(col, sunColor * 1.3 + vec3(0.15), smoothstep(cos(sunSize), cos(sunSize * 0.75), sd));
             col = mix(col, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.25, abs(h))));
             finalColor = vec4(col, 1.0);
-        }
-        """;
-
-    /// <summary>The reduced-size sky image stretched over the view: one bilinear fetch per pixel where sky shows.</summary>
-    public const string SkyUpscaleFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 viewport;     // x, y (from the bottom), width, height in pixels
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(texture(texture0, (gl_FragCoord.xy - viewport.xy) / viewport.zw).rgb, 1.0);
         }
         """;
 
