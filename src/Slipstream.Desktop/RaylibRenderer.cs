@@ -42,7 +42,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunSize, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
+        skySunEdge, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
     readonly LitShader[] litShaders;
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
@@ -77,7 +77,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         skyViewport = GetShaderLocation(sky, "viewport"); skyRight = GetShaderLocation(sky, "camRight");
         skyUp = GetShaderLocation(sky, "camUp"); skyFwd = GetShaderLocation(sky, "camFwd"); skyTan = GetShaderLocation(sky, "tanHalf");
         skyTop = GetShaderLocation(sky, "skyTop"); skyHorizon = GetShaderLocation(sky, "skyHorizon"); skyGround = GetShaderLocation(sky, "skyGround");
-        skySunColor = GetShaderLocation(sky, "sunColor"); skySunDir = GetShaderLocation(sky, "sunDirSky"); skySunSize = GetShaderLocation(sky, "sunSize");
+        skySunColor = GetShaderLocation(sky, "sunColor"); skySunDir = GetShaderLocation(sky, "sunDirSky"); skySunEdge = GetShaderLocation(sky, "sunEdge");
         skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
         skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
 
@@ -417,7 +417,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(sky, skyGround, m.GetColor(EMaterial.SkyGroundColor, EColor.FromHex(0x6B6A5E)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunColor, m.GetColor(EMaterial.SunColorProperty, EColor.FromHex(0xFFF2D0)).ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(sky, skySunSize, m.GetFloat(EMaterial.SunSizeProperty, 0.035f), ShaderUniformDataType.Float);
+        float sunSize = m.GetFloat(EMaterial.SunSizeProperty, 0.035f);
+        SetShaderValue(sky, skySunEdge, new Vector2(MathF.Cos(sunSize), MathF.Cos(sunSize * 0.75f)), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyRotation, new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)), ShaderUniformDataType.Vec2);
         SetShaderValue(sky, skyCloudiness, m.GetFloat(EMaterial.CloudinessProperty, 0.4f), ShaderUniformDataType.Float);
         SetShaderValue(sky, skyFog, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);

@@ -165,7 +165,7 @@ internal static class RaylibShaders
         uniform vec3 skyGround;
         uniform vec3 sunColor;
         uniform vec3 sunDirSky;    // towards the sun
-        uniform float sunSize;     // radians
+        uniform vec2 sunEdge;      // cosines of the sun disc's outer and inner edge radius
         uniform vec2 rotation;     // cosine and sine of the sky's turn
         uniform float cloudiness;
         uniform vec3 fogColor;
@@ -187,8 +187,12 @@ internal static class RaylibShaders
                 col = mix(col, mix(vec3(1.0), skyHorizon, 0.25), cover * 0.7);
             }
             float sd = max(dot(dir, sunDirSky), 0.0);
-            col += sunColor * (pow(sd, 90.0) * 0.4 + pow(sd, 10.0) * 0.08);
-            col = mix(col, sunColor * 1.3 + vec3(0.15), smoothstep(cos(sunSize), cos(sunSize * 0.75), sd));
+            // sd^10 and sd^90 by squaring: every pixel of the sky pays for these, and pow is two transcendentals.
+            float sd2 = sd * sd, sd10 = sd2 * sd2;
+            sd10 *= sd10 * sd2;
+            float sd30 = sd10 * sd10 * sd10;
+            col += sunColor * (sd30 * sd30 * sd30 * 0.4 + sd10 * 0.08);
+            col = mix(col, sunColor * 1.3 + vec3(0.15), smoothstep(sunEdge.x, sunEdge.y, sd));
             col = mix(col, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.25, abs(h))));
             finalColor = vec4(col, 1.0);
         }
