@@ -181,7 +181,24 @@ public sealed class BikeCameraRig
         visibility.hints = hints;
         visibility.hintsGroup = backing.GameObject.AddComponent<CanvasGroup>();
         visibility.hintsGroup.BlocksRaycasts = false;
+        BuildUprightPrompt(canvas, bikeCamera);
         return panel;
+    }
+
+    static void BuildUprightPrompt(GameObject canvas, BikeCamera bikeCamera)
+    {
+        var backing = Ui.Panel(canvas, MotorbikeNames.UprightPrompt, new Color(0.03f, 0.04f, 0.06f, 0.75f));
+        // Under the level's pop-ups at the top (near pass, wrong way), over the road ahead of the bike.
+        backing.RectTransform.Place(Anchors.Top, new Vector2(0f, 244f), new Vector2(520f, 48f));
+        backing.RaycastTarget = false;
+        var label = Ui.Label(backing.GameObject, "Text", "", 21f);
+        label.RectTransform.Stretch(12f, 4f, 12f, 4f);
+        var prompt = canvas.AddComponent<UprightPrompt>();
+        prompt.bikeCamera = bikeCamera;
+        prompt.label = label;
+        prompt.group = backing.GameObject.AddComponent<CanvasGroup>();
+        prompt.group.Alpha = 0f;
+        prompt.group.BlocksRaycasts = false;
     }
 
     static Button ControlButton(GameObject canvas, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)

@@ -9,6 +9,8 @@ public static class MotorbikeNames
     /// <summary>The group of on-screen pads under the controls canvas, and the key hints beside it.</summary>
     public const string Pads = "Pads";
     public const string KeyHints = "Key Hints";
+    /// <summary>The "press G to get back on your wheels" prompt over the ride.</summary>
+    public const string UprightPrompt = "Upright Prompt";
     /// <summary>Suffix of the object each physics wheel is made on: "&lt;wheel name&gt;WheelCollider".</summary>
     public const string WheelColliderSuffix = "WheelCollider";
     public const string WheelParticle = "WheelParticle";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Input;
+using Slipstream.Engine.Physics;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Scenes;
@@ -54,7 +55,7 @@ public sealed class RideHudTests : IDisposable
     static readonly string[] always =
     [
         "Distance Meter Back", LevelUiNames.HitCounts, LevelUiNames.PauseButton, "Dashboard", "CameraView",
-        LevelUiNames.WrongWay, LevelUiNames.NearPass, CaptionsUi.BoxName,
+        LevelUiNames.WrongWay, LevelUiNames.NearPass, CaptionsUi.BoxName, MotorbikeNames.UprightPrompt,
     ];
     static readonly string[] pads = ["SteerLeft", "SteerRight", "Brake", "Boost", "HandBrake"];
 
@@ -114,6 +115,30 @@ public sealed class RideHudTests : IDisposable
         foreach (var c in GameObject.FindObjectsOfType<RectTransform>(includeInactive: true))
             if (c.GameObject.Name == name) return c.GameObject;
         return null;
+    }
+
+    [Fact]
+    public void UprightPrompt_ShowsWhileTheBikeIsStuck_AndGoesOnceItMovesAgain()
+    {
+        var prompt = GameObject.FindObjectOfType<UprightPrompt>()!;
+        host.StepSeconds(4f);
+        Assert.False(prompt.Shown);                          // a normal start never brings it up
+
+        // Pinned where it stands with the throttle open, as against a wall it cannot ride out of.
+        var body = GameObject.FindObjectOfType<BikeControl>()!.GameObject.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        host.StepSeconds(0.5f);
+        Assert.False(prompt.Shown);                          // not for a moment's stop
+        host.StepSeconds(1.5f);
+        Assert.True(prompt.Shown);
+        Assert.Equal("Press G to get back on your wheels", prompt.label.Value);
+
+        body.IsKinematic = false;
+        keys.Add(Key.G);
+        host.Step();
+        keys.Remove(Key.G);
+        host.StepSeconds(2f);
+        Assert.False(prompt.Shown);
     }
 
     [Fact]
