@@ -114,6 +114,13 @@ public static class Program
         Console.WriteLine($"headless: scene {active.Name}, {clock.FrameCount} frames, {clock.GameTime:0.00} s game time, "
             + $"{clock.FixedStepCount} physics steps, {active.Objects.Count} objects");
         if (options.DumpScene != null && !TryDumpScene(active, options.DumpScene)) return 1;
+        // A run whose progress or settings could not be written has not done its job, whatever else it did.
+        bool saved = prefs.Flush() & host.Game.Settings.Flush();
+        if (!saved)
+        {
+            Console.Error.WriteLine($"slipstream: the run's progress could not be saved in {dataDir} (the log says why)");
+            return 1;
+        }
         return 0;
     }
 

@@ -42,6 +42,27 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Headless_FailsWithExitCode1_WhenItsProgressCannotBeSaved()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slipstream-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A folder where the save's temporary file must go: every write of prefs.json fails, as on a full disk.
+            Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--scene", "TitleMenu", "--frames", "30", "--data-dir", dir }));
+            Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
+
+            Directory.Delete(Path.Combine(dir, "prefs.json.tmp"));
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--scene", "TitleMenu", "--frames", "30", "--data-dir", dir }));
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.json")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_RunsTheDemoAndDumpsTheScene()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slipstream-cli-" + Guid.NewGuid().ToString("N"));
