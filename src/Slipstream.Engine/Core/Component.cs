@@ -106,7 +106,7 @@ public abstract class Component
     /// <summary>Stops a sequence this component started; a stopped or finished handle is ignored.</summary>
     public void StopSequence(Sequence? sequence)
     {
-        if (sequence != null) GameObject.Scene.Host.Sequences.Stop(sequence);
+        if (sequence is { } live) GameObject.Scene.Host.Sequences.Stop(live);
     }
 
     /// <summary>Stops every sequence hosted by this component.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Sequences;
 
 namespace Slipstream.Engine.Hosting;
 
@@ -100,6 +101,8 @@ public static class SceneDump
             case Component c: w.WriteStringValue(c.IsDestroyed ? "(destroyed)" : c.GetType().Name + ":" + c.GameObject.Name); return;
             case Template tp: w.WriteStringValue("template:" + tp.Name); return;
             case Delegate: w.WriteStringValue("(delegate)"); return;
+            // A handle shows only whether one was ever kept: an empty object, or null for the default handle.
+            case Sequence seq: if (seq.IsUnset) w.WriteNullValue(); else { w.WriteStartObject(); w.WriteEndObject(); } return;
             case IEnumerable list when depth < 2:
                 w.WriteStartArray();
                 int n = 0;

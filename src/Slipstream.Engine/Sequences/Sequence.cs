@@ -1,28 +1,33 @@
-using Slipstream.Engine.Core;
-
 namespace Slipstream.Engine.Sequences;
 
-/// <summary>A running timed sequence: the handle to stop it and to ask whether it has ended.</summary>
-public sealed class Sequence
+/// <summary>
+/// The handle to a timed sequence: stops it and tells whether it has ended. A value, so starting a sequence allocates
+/// no handle; the run it names is recycled once finished, and the generation it was issued with keeps a kept handle
+/// from ever naming a later sequence that reuses that run. The default handle names no sequence and is done.
+/// </summary>
+public readonly struct Sequence : IEquatable<Sequence>
 {
-    internal readonly Component Host;
-    internal IEnumerator<Wait>? Routine;
-    internal Wait Current;
-    internal double DueTime;
-    internal int StartFrame;
+    readonly SequenceRun? run;
+    readonly int generation;
 
-    internal Sequence(Component host, IEnumerator<Wait> routine)
+    internal Sequence(SequenceRun run)
     {
-        Host = host;
-        Routine = routine;
+        this.run = run;
+        generation = run.Generation;
     }
 
     /// <summary>True once the sequence has run to its end or been stopped.</summary>
-    public bool IsDone => Routine == null;
+    public bool IsDone => run == null || run.Generation != generation || run.Routine == null;
 
-    internal void End()
-    {
-        Routine?.Dispose();
-        Routine = null;
-    }
+    /// <summary>True for the default handle, which was never issued for a sequence.</summary>
+    internal bool IsUnset => run == null;
+
+    /// <summary>The run this handle names while it is still going, else null.</summary>
+    internal SequenceRun? Live => IsDone ? null : run;
+
+    public bool Equals(Sequence other) => run == other.run && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(run, generation);
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 }

@@ -4,11 +4,13 @@ namespace Slipstream.Engine.Sequences;
 
 /// <summary>
 /// Runs the host's timed sequences. A sequence runs synchronously up to its first wait when started; it is first
-/// resumed on the next frame's resume pass, even if it was started during one.
+/// resumed on the next frame's resume pass, even if it was started during one. Finished runs are kept for reuse, so
+/// starting a sequence in play allocates no record.
 /// </summary>
 public sealed class SequenceScheduler
 {
-    readonly List<Sequence> running = new();
+    readonly List<SequenceRun> running = new();
+    readonly Stack<SequenceRun> spare = new();
     readonly Clock clock;
 
     internal SequenceScheduler(Clock clock) => this.clock = clock;
@@ -27,14 +29,29 @@ public sealed class SequenceScheduler
     internal Sequence Start(Component host, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var seq = new Sequence(host, routine) { StartFrame = clock.FrameCount };
         if (host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a sequence on {host}: its object is inactive or destroyed.");
-        if (Advance(seq)) running.Add(seq);
-        return seq;
+        var run = spare.Count > 0 ? spare.Pop() : new SequenceRun();
+        run.Host = host;
+        run.Routine = routine;
+        run.StartFrame = clock.FrameCount;
+        var handle = new Sequence(run);
+        bool more;
+        try
+        {
+            more = Advance(run);
+        }
+        catch
+        {
+            Recycle(run);
+            throw;
+        }
+        if (more) running.Add(run);
+        else Recycle(run);
+        return handle;
     }
 
-    internal void Stop(Sequence seq) => seq.End();
+    internal void Stop(Sequence seq) => seq.Live?.End();
 
     internal void StopAll(Component host)
     {
@@ -51,6 +68,7 @@ public sealed class SequenceScheduler
     internal void Clear()
     {
         for (int i = 0; i < running.Count; i++) running[i].End();
+        for (int i = 0; i < running.Count; i++) Recycle(running[i]);
         running.Clear();
     }
 
@@ -68,11 +86,25 @@ public sealed class SequenceScheduler
         }
         int w = 0;
         for (int r = 0; r < running.Count; r++)
-            if (!running[r].IsDone) running[w++] = running[r];
+        {
+            var seq = running[r];
+            if (!seq.IsDone) running[w++] = seq;
+            else Recycle(seq);
+        }
         running.RemoveRange(w, running.Count - w);
     }
 
-    bool IsDue(Sequence seq)
+    /// <summary>Ends a run for good and keeps it for a later start; every handle to it is stale from here on.</summary>
+    void Recycle(SequenceRun run)
+    {
+        run.End();
+        run.Generation++;
+        run.Host = null!;
+        run.Current = default;
+        spare.Push(run);
+    }
+
+    bool IsDue(SequenceRun seq)
     {
         // Times are doubles accumulated from frame deltas; the small slack absorbs rounding in long sums.
         const double slack = 1e-7;
@@ -83,13 +115,13 @@ public sealed class SequenceScheduler
             case Wait.WaitKind.GameSeconds: return clock.GameTime + slack >= seq.DueTime;
             case Wait.WaitKind.RealSeconds: return clock.UnscaledTime + slack >= seq.DueTime;
             case Wait.WaitKind.Until: return w.Condition!();
-            case Wait.WaitKind.Sequence: return w.Other!.IsDone;
+            case Wait.WaitKind.Sequence: return w.Other.IsDone;
             default: return true;
         }
     }
 
     /// <summary>Moves the routine to its next wait; false once it has finished.</summary>
-    bool Advance(Sequence seq)
+    bool Advance(SequenceRun seq)
     {
         var routine = seq.Routine!;
         bool more;

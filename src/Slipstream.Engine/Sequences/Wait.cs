@@ -11,9 +11,9 @@ public readonly struct Wait
     internal readonly WaitKind Kind;
     internal readonly float Duration;
     internal readonly Func<bool>? Condition;
-    internal readonly Sequence? Other;
+    internal readonly Sequence Other;
 
-    Wait(WaitKind kind, float seconds, Func<bool>? condition, Sequence? other)
+    Wait(WaitKind kind, float seconds, Func<bool>? condition, Sequence other)
     {
         Kind = kind;
         Duration = seconds;
@@ -28,19 +28,19 @@ public readonly struct Wait
     public static Wait Seconds(float seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        return new Wait(WaitKind.GameSeconds, seconds, null, null);
+        return new Wait(WaitKind.GameSeconds, seconds, null, default);
     }
 
     /// <summary>Resume once this many seconds of real time have passed, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        return new Wait(WaitKind.RealSeconds, seconds, null, null);
+        return new Wait(WaitKind.RealSeconds, seconds, null, default);
     }
 
     /// <summary>Resume at the first frame on which the condition holds (tested once per frame).</summary>
-    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0f, condition ?? throw new ArgumentNullException(nameof(condition)), null);
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0f, condition ?? throw new ArgumentNullException(nameof(condition)), default);
 
-    /// <summary>Resume once another sequence has finished or been stopped.</summary>
-    public static Wait For(Sequence sequence) => new(WaitKind.Sequence, 0f, null, sequence ?? throw new ArgumentNullException(nameof(sequence)));
+    /// <summary>Resume once another sequence has finished or been stopped (at once for the default handle).</summary>
+    public static Wait For(Sequence sequence) => new(WaitKind.Sequence, 0f, null, sequence);
 }

@@ -43,8 +43,8 @@ public sealed partial class CarControls : Component
     public GameObject? wrongDirectionLabel;
     public AudioSource? carAudioNormal;
     public AudioSource? carAudioBoost;
-    public Sequence? boostSequence;
-    public Sequence? magnetSequence;
+    public Sequence boostSequence;
+    public Sequence magnetSequence;
     public ObjectPool? objectPool;
     public Vector3 currentPos;
     public Vector3 lastPos;

@@ -92,7 +92,7 @@ public sealed class Manager : Component, IReplayState
     Text? distanceLabel, finalDistanceLabel, coinLabel, countDownLabel;
     CanvasGroup? countDownGroup;
     RectTransform? countDownRect;
-    Sequence? hideBonusTextSequence;
+    Sequence hideBonusTextSequence;
     // The distance label changes only every hundredth of a KM, so it is formatted only then.
     long shownHundredths = -1, shownFinalHundredths = -1;
     int shownCountDown = int.MinValue;
@@ -231,7 +231,7 @@ public sealed class Manager : Component, IReplayState
         {
             if (gameOverButtons != null && !gameOverButtons.ActiveSelf) gameOverButtons.SetActive(true);
             // One pending hide is enough: a second one would hide the same text at about the same moment.
-            if (bonusText != null && bonusText.ActiveSelf && (hideBonusTextSequence == null || hideBonusTextSequence.IsDone))
+            if (bonusText != null && bonusText.ActiveSelf && hideBonusTextSequence.IsDone)
                 hideBonusTextSequence = StartSequence(hideBonusText());
         }
         coinLabel?.SetNumber((int)coins);

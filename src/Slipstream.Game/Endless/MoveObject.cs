@@ -45,7 +45,7 @@ public sealed class MoveObject : Component
     public CarSpawner? carSpawner;
     public float scrollSpeed;
     public float movespeed;
-    public Sequence? switchLineSequence;
+    public Sequence switchLineSequence;
 
     // Whether the river piece is in the scene, looked up at most once per frame for all movers of a host.
     [ThreadStatic] static Scene? riverScene;
@@ -117,7 +117,7 @@ public sealed class MoveObject : Component
             if ((z >= nextPos && movespeed > 0f) || (z <= nextPos && movespeed < 0f))
             {
                 StopSequence(switchLineSequence);
-                switchLineSequence = null;
+                switchLineSequence = default;
                 lightRight?.SetActive(false);
                 lightLeft?.SetActive(false);
                 movespeed = 0f;
@@ -139,12 +139,14 @@ public sealed class MoveObject : Component
     }
 
     /// <summary>One delayed lane-change attempt: waits, picks a side at even odds, and changes lane if it may.</summary>
-    public IEnumerator<Wait> OtherLine()
+    public IEnumerator<Wait> OtherLine() => (otherLineSteps ??= new OtherLineSteps(this)).Begin();
+
+    /// <summary>The rest of a lane-change attempt once its wait is over: the side's draw, the check and the move.</summary>
+    void TryOtherLine()
     {
-        yield return Wait.Seconds(GameRandom.Range(0.2f, 0.5f) * (1f / scrollSpeed) * 10f);
         bool right = GameRandom.RangeExclusive(0, 2) == 1;
         float z = Transform.Position.Z;
-        if (!canSwitchLine(right)) yield break;
+        if (!canSwitchLine(right)) return;
         if (right && z < outerLaneZ)
         {
             nextPos = z + laneWidth;
@@ -181,14 +183,58 @@ public sealed class MoveObject : Component
     }
 
     /// <summary>Sets the lateral speed and blinks that side's indicator every 0.25 s until the update stops it on arrival.</summary>
-    public IEnumerator<Wait> SwitchLine(bool right)
+    public IEnumerator<Wait> SwitchLine(bool right) => (switchLineSteps ??= new SwitchLineSteps(this)).Begin(right);
+
+    // The pool hands each car out again and again, and each outing may start both sequences: their steps are kept.
+    OtherLineSteps? otherLineSteps;
+    SwitchLineSteps? switchLineSteps;
+
+    sealed class OtherLineSteps(MoveObject car) : RepeatableRoutine
     {
-        movespeed = right ? laneChangeSpeed : -laneChangeSpeed;
-        var light = right ? lightRight : lightLeft;
-        while (true)
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override RepeatableRoutine Copy() => new OtherLineSteps(car);
+
+        protected override bool Step(ref int step, out Wait wait)
         {
-            yield return Wait.Seconds(0.25f);
-            light?.SetActive(!light.ActiveSelf);
+            wait = default;
+            if (step == 0)
+            {
+                step = 1;
+                wait = Wait.Seconds(GameRandom.Range(0.2f, 0.5f) * (1f / car.scrollSpeed) * 10f);
+                return true;
+            }
+            car.TryOtherLine();
+            return false;
+        }
+    }
+
+    sealed class SwitchLineSteps(MoveObject car) : RepeatableRoutine
+    {
+        bool right;
+        GameObject? light;
+
+        public IEnumerator<Wait> Begin(bool right)
+        {
+            var steps = (SwitchLineSteps)Take();
+            // The speed and the light are taken when the sequence first runs, as the start runs it at once.
+            steps.right = right;
+            return steps;
+        }
+
+        protected override RepeatableRoutine Copy() => new SwitchLineSteps(car);
+
+        protected override bool Step(ref int step, out Wait wait)
+        {
+            if (step == 0)
+            {
+                car.movespeed = right ? laneChangeSpeed : -laneChangeSpeed;
+                light = right ? car.lightRight : car.lightLeft;
+                step = 1;
+            }
+            else light?.SetActive(!light.ActiveSelf);
+            wait = Wait.Seconds(0.25f);
+            return true;
         }
     }
 }

@@ -89,13 +89,13 @@ public sealed partial class GamePlayScript : Component, IReplayState, IBikeRun, 
     /// <summary>The scene's sun (editor-set).</summary>
     public Light directionalLight = null!;
     /// <summary>Declared for the high-speed counter; nothing reads it.</summary>
-    public Sequence? highSpeedCountSequence;
+    public Sequence highSpeedCountSequence;
     /// <summary>Whether a crash offers a revive (editor-set).</summary>
     public bool isReviveOn;
     /// <summary>Declared; nothing reads it.</summary>
     public bool isRevived;
     // The revive countdown's handle and the ring flags are internal so the revive flow and the tests can drive them.
-    internal Sequence? reviveSequence;
+    internal Sequence reviveSequence;
     /// <summary>Where a revived bike is put back: its z rides 50 m ahead of the bike; x, y and orientation are authored.</summary>
     public GameObject revivePoint = null!;
     internal bool fillReviveImageCheck;

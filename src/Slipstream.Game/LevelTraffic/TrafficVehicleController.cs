@@ -39,7 +39,7 @@ public sealed class TrafficVehicleController : Component
     public bool isChangingLane;
     public bool changeLaneTo1, changeLaneTo2, changeLaneTo3, changeLaneTo4, changeLaneTo5;
     public bool moveLeft, moveRight;
-    public Sequence? changeLaneAfterRoutine;
+    public Sequence changeLaneAfterRoutine;
     public GameObject? leftIndicator, rightIndicator;
 
     readonly List<SimpleCarWheel> wheels = new();
@@ -158,10 +158,32 @@ public sealed class TrafficVehicleController : Component
     }
 
     /// <summary>The one spontaneous lane change: waits 1 to 4 whole seconds of game time, then plans it.</summary>
-    public IEnumerator<Wait> ChangeLaneAfter()
+    public IEnumerator<Wait> ChangeLaneAfter() => (laneChangeTimer ??= new LaneChangeTimer(this)).Begin();
+
+    LaneChangeTimer? laneChangeTimer;
+
+    /// <summary>
+    /// The steps of <see cref="ChangeLaneAfter"/>, kept by the vehicle: a recycled vehicle starts it again on every
+    /// outing, and reusing the one object spares an allocation each time.
+    /// </summary>
+    sealed class LaneChangeTimer(TrafficVehicleController vehicle) : RepeatableRoutine
     {
-        yield return Wait.Seconds(GameRandom.RangeInclusive(1, 4));
-        ChangeVehicleLane();
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override RepeatableRoutine Copy() => new LaneChangeTimer(vehicle);
+
+        protected override bool Step(ref int step, out Wait wait)
+        {
+            if (step == 0)
+            {
+                step = 1;
+                wait = Wait.Seconds(GameRandom.RangeInclusive(1, 4));
+                return true;
+            }
+            vehicle.ChangeVehicleLane();
+            wait = default;
+            return false;
+        }
     }
 
     /// <summary>

@@ -9,18 +9,38 @@ namespace Slipstream.Engine.Tests.Hosting;
 
 /// <summary>
 /// Once a scene is running and has met everything once, its frames allocate nothing: physics with contacts and
-/// triggers, timed sequences of every wait, changing interface numbers. Bytes are counted, not time, so the test holds
+/// triggers, timed sequences of every wait, sequences started again and again, changing interface numbers. Bytes are counted, not time, so the test holds
 /// on a loaded machine.
 /// </summary>
 public class SteadyFrameAllocationTests
 {
-    /// <summary>A kinematic car driven back and forth through a gate, with a looping sequence and a counter on screen.</summary>
+    /// <summary>
+    /// A kinematic car driven back and forth through a gate, with a looping sequence, a counter on screen, and a short
+    /// sequence started afresh at every pass (its handle kept, the previous one stopped).
+    /// </summary>
     sealed class Shuttle : Component
     {
         public Text? Counter;
-        public int Passes, Ticks;
+        public int Passes, Ticks, Flashes;
         float direction = 1f;
         Func<bool>? farEnough;
+        Sequence flash;
+        Flash? flashSteps;
+
+        sealed class Flash(Shuttle shuttle) : RepeatableRoutine
+        {
+            public IEnumerator<Wait> Begin() => Take();
+
+            protected override RepeatableRoutine Copy() => new Flash(shuttle);
+
+            protected override bool Step(ref int step, out Wait wait)
+            {
+                wait = Wait.Seconds(0.05f);
+                if (step++ == 0) return true;
+                shuttle.Flashes++;
+                return false;
+            }
+        }
 
         protected override void Start()
         {
@@ -50,7 +70,12 @@ public class SteadyFrameAllocationTests
 
         protected override void Update() => Counter?.SetNumber(10_000 + Time.FrameCount, "Score ", null);
 
-        protected override void OnTriggerEnter(Collider other) => Passes++;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Passes++;
+            StopSequence(flash);
+            flash = StartSequence((flashSteps ??= new Flash(this)).Begin());
+        }
     }
 
     [Fact]
@@ -66,7 +91,7 @@ public class SteadyFrameAllocationTests
 
         // Two laps through the gate meet every contact, pair and sequence wait once.
         f.Step(200);
-        int passes = shuttle.Passes, ticks = shuttle.Ticks;
+        int passes = shuttle.Passes, ticks = shuttle.Ticks, flashes = shuttle.Flashes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -74,6 +99,7 @@ public class SteadyFrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(shuttle.Passes > passes, "the car kept driving through the gate");
         Assert.True(shuttle.Ticks > ticks, "the sequence kept running");
+        Assert.True(shuttle.Flashes > flashes, "a sequence was started again at each pass");
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
         Assert.StartsWith("Score 1", shuttle.Counter.DisplayChars.ToString());
     }

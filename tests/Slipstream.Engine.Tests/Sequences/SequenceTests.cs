@@ -133,5 +133,73 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(new[] { "u0", "f0", "u1", "f1" }, log);
     }
 
+    [Fact]
+    public void AKeptHandle_StaysDone_WhenItsRecordIsReusedByALaterSequence()
+    {
+        var log = new List<string>();
+        var first = component.StartSequence(Mark(log, Wait.Frame, "a0", "a1"));
+        host.Step(2);
+        Assert.True(first.IsDone);
+
+        // The finished record is handed to the next start; the old handle must neither see it run nor stop it.
+        var second = component.StartSequence(Mark(log, Wait.Seconds(0.1f), "b0", "b1"));
+        Assert.True(first.IsDone);
+        Assert.False(second.IsDone);
+        Assert.NotEqual(first, second);
+        component.StopSequence(first);
+        var waiter = component.StartSequence(Mark(log, Wait.For(first), "w0", "w1"));
+        host.Step();
+        Assert.Equal(new[] { "a0", "a1", "b0", "w0", "w1" }, log);
+        host.Step(10);
+
+        Assert.Equal("b1", log[^1]);
+        Assert.True(second.IsDone && waiter.IsDone);
+        Assert.True(default(Sequence).IsDone);
+        component.StopSequence(default(Sequence));
+    }
+
+    /// <summary>Waits <see cref="Frames"/> frames, logging each resume; one object for every start.</summary>
+    sealed class Ticker(List<string> log, string name) : RepeatableRoutine
+    {
+        public int Frames = 2;
+
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override RepeatableRoutine Copy() => new Ticker(log, name + "'");
+
+        protected override bool Step(ref int step, out Wait wait)
+        {
+            log.Add(name + step);
+            wait = Wait.Frame;
+            return step++ < Frames;
+        }
+    }
+
+    [Fact]
+    public void ARepeatableRoutine_IsReusedOnceFree_AndCopiedWhileItIsStillOut()
+    {
+        var log = new List<string>();
+        var ticker = new Ticker(log, "t");
+
+        var a = component.StartSequence(ticker.Begin());
+        // Started again while the first run still waits: the second run gets its own steps.
+        var b = component.StartSequence(ticker.Begin());
+        host.Step(3);
+        Assert.True(a.IsDone && b.IsDone);
+        Assert.Equal(new[] { "t0", "t'0", "t1", "t'1", "t2", "t'2" }, log);
+        Assert.False(ticker.IsTaken);
+
+        // Free again: the same object runs from its first step; a stop frees it as well.
+        log.Clear();
+        var again = ticker.Begin();
+        Assert.Same(ticker, again);
+        var c = component.StartSequence(again);
+        host.Step();
+        component.StopSequence(c);
+        Assert.False(ticker.IsTaken);
+        Assert.Same(ticker, ticker.Begin());
+        Assert.Equal(new[] { "t0", "t1" }, log);
+    }
+
     sealed class Host : Component { }
 }

@@ -217,7 +217,7 @@ public sealed class TrafficMoverTests : IDisposable
         Assert.InRange(car.Transform.Position.Z, 2f, 2f + 2f * Frame + 1e-4f);
         Assert.InRange(frames, 70, 75);
         Assert.False(car.lightRight.ActiveSelf);
-        Assert.True(car.switchLineSequence == null || car.switchLineSequence.IsDone);
+        Assert.True(car.switchLineSequence.IsDone);
         world.Host.StepSeconds(1f);
         Assert.False(car.lightRight.ActiveSelf);
     }
