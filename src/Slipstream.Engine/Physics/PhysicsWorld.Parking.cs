@@ -1,0 +1,79 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Slipstream.Engine.Physics;
+
+/// <summary>A disabled lone collider's static body, kept out of play with its shapes until the collider is enabled again.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The collider is destroyed: a static body it kept while disabled leaves the world.</summary>
+    internal void Forget(Collider c) => ReleaseParked(c);
+
+    /// <summary>
+    /// Takes a disabled collider's lone static body out of play but keeps it, with its shapes, for the next enable:
+    /// pooled props are switched off and on all the time, and a new Jitter body, record and shapes each time is garbage.
+    /// The shapes leave the broad phase, so nothing touches or ray-casts them, and Jitter drops their contacts (waking
+    /// what rested on them, as removing the body does). The shapeless static body costs Jitter nothing per step.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var rec = c.body!;
+        var body = rec.Body;
+        bodies.Remove(rec);
+        // Front to back: for a mesh of many triangles this measured about twice as fast as back to front.
+        var kept = c.shapes;
+        for (int i = 0; i < kept.Count; i++) body.RemoveShape(kept[i], MassInertiaUpdateMode.Preserve);
+        // A collider moved by its transform was driven as a kinematic body; it comes back still and static.
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            body.MotionType = MotionType.Static;
+        }
+        c.body = null;
+        c.shapes = c.parkedShapes ?? new List<RigidBodyShape>(1);
+        c.shapes.Clear();
+        c.parkedShapes = kept;
+        c.parkedBody = rec;
+        c.parkedShapeVersion = c.shapeVersion;
+        parked.Add(c);
+    }
+
+    /// <summary>Puts a parked collider's body and shapes back into play at its current transform, if its shape is unchanged.</summary>
+    bool Unpark(Collider c)
+    {
+        var rec = c.parkedBody;
+        if (rec == null) return false;
+        if (c.parkedShapeVersion != c.shapeVersion || c.Transform.LossyScale != c.scaleAtBuild)
+        {
+            ReleaseParked(c);
+            return false;
+        }
+        parked.Remove(c);
+        c.parkedBody = null;
+        var kept = c.parkedShapes!;
+        c.parkedShapes = c.shapes;
+        c.shapes = kept;
+        c.body = rec;
+        bodies.Add(rec);
+        rec.ResetStaticState();
+        // Placed before the shapes return, so that they enter the broad phase where the collider now is.
+        PlaceBody(rec);
+        var body = rec.Body;
+        for (int i = 0; i < kept.Count; i++) body.AddShape(kept[i], MassInertiaUpdateMode.Preserve);
+        c.syncedVersion = c.Transform.Version;
+        return true;
+    }
+
+    /// <summary>Lets go of a parked collider's static body (destroyed, or re-enabled with a new shape or on a rigid body).</summary>
+    void ReleaseParked(Collider c)
+    {
+        var rec = c.parkedBody;
+        if (rec == null) return;
+        c.parkedBody = null;
+        parked.Remove(c);
+        world.Remove(rec.Body);
+        rec.Colliders.Clear();
+        c.parkedShapes!.Clear();
+    }
+}
