@@ -142,20 +142,25 @@ internal sealed class CopySnapshot
     /// The settings of one engine component type a game may change in play: its public fields and its public
     /// read-write properties (a body made kinematic, a renderer's materials swapped, a particle rate raised), except
     /// its placement, which the hand-out sets, and a playing sound's position. Read once per copy when it is built;
-    /// written back through compiled setters, so a restore does not allocate. An array is kept as a copy and written
-    /// back into the one in place when the length still fits.
+    /// written back through compiled setters, so a restore does not allocate. The setters are compiled when a copy of
+    /// the type is first put back (or warmed up), not when the first is built: most copies are never handed back, and
+    /// compiling them took half of the first showroom bike's build. An array is kept as a copy and written back into
+    /// the one in place when the length still fits.
     /// </summary>
     sealed class EngineSettings
     {
         static readonly Dictionary<Type, EngineSettings> byType = new();
         static readonly HashSet<string> left = new(StringComparer.Ordinal) { "Position", "Rotation", "Time", "Enabled" };
+        readonly Type type;
+        readonly MemberInfo[] members;
         readonly Func<Component, object?>[] getters;
-        readonly Action<Component, object?>[] setters;
+        Action<Component, object?>[]? setters;
 
-        EngineSettings(Func<Component, object?>[] getters, Action<Component, object?>[] setters)
+        EngineSettings(Type type, MemberInfo[] members, Func<Component, object?>[] getters)
         {
+            this.type = type;
+            this.members = members;
             this.getters = getters;
-            this.setters = setters;
         }
 
         public static EngineSettings For(Type type)
@@ -181,49 +186,69 @@ internal sealed class CopySnapshot
         /// <summary>Reads each setting and writes the same value back: compiles both, changes nothing.</summary>
         public void WarmUp(Component c)
         {
-            for (int i = 0; i < getters.Length; i++) setters[i](c, getters[i](c));
+            var set = Setters();
+            for (int i = 0; i < getters.Length; i++) set[i](c, getters[i](c));
         }
 
         public void Restore(Component c, object?[] values)
         {
-            for (int i = 0; i < setters.Length; i++)
+            var set = Setters();
+            for (int i = 0; i < set.Length; i++)
             {
                 if (values[i] is Array built && getters[i](c) is Array now && now.Length == built.Length && now.GetType() == built.GetType())
                 {
                     Array.Copy(built, now, built.Length);
                     continue;
                 }
-                setters[i](c, values[i] is Array a ? a.Clone() : values[i]);
+                set[i](c, values[i] is Array a ? a.Clone() : values[i]);
             }
         }
 
-        static EngineSettings Build(Type type)
+        // Compiled once; two threads that ask at once (the background warm-up and a scene's build) keep the first made.
+        Action<Component, object?>[] Setters()
         {
-            var getters = new List<Func<Component, object?>>();
-            var setters = new List<Action<Component, object?>>();
+            if (Volatile.Read(ref setters) is { } made) return made;
+            Interlocked.CompareExchange(ref setters, CompileSetters(), null);
+            return setters!;
+        }
+
+        Action<Component, object?>[] CompileSetters()
+        {
             var c = Expr.Parameter(typeof(Component), "c");
             var v = Expr.Parameter(typeof(object), "v");
             var typed = Expr.Convert(c, type);
-            void Add(System.Linq.Expressions.MemberExpression member, Type valueType)
+            var compiled = new Action<Component, object?>[members.Length];
+            for (int i = 0; i < members.Length; i++)
             {
-                getters.Add(Expr.Lambda<Func<Component, object?>>(
-                    Expr.Convert(member, typeof(object)), c).Compile());
+                var (member, valueType) = Access(typed, members[i]);
                 // Written only when it changed: some setters rebuild what they describe (a collider's shape).
                 var value = Expr.Convert(v, valueType);
                 var comparerType = typeof(EqualityComparer<>).MakeGenericType(valueType);
                 var comparer = Expr.Constant(comparerType.GetProperty("Default")!.GetValue(null), comparerType);
                 var same = Expr.Call(comparer, comparerType.GetMethod("Equals", new[] { valueType, valueType })!, member, value);
-                setters.Add(Expr.Lambda<Action<Component, object?>>(
-                    Expr.IfThen(Expr.Not(same),
-                        Expr.Assign(member, value)), c, v).Compile());
+                compiled[i] = Expr.Lambda<Action<Component, object?>>(Expr.IfThen(Expr.Not(same), Expr.Assign(member, value)), c, v).Compile();
             }
+            return compiled;
+        }
+
+        static (System.Linq.Expressions.MemberExpression Member, Type ValueType) Access(System.Linq.Expressions.Expression typed, MemberInfo member) =>
+            member is FieldInfo f ? (Expr.Field(typed, f), f.FieldType) : (Expr.Property(typed, (PropertyInfo)member), ((PropertyInfo)member).PropertyType);
+
+        static EngineSettings Build(Type type)
+        {
+            var members = new List<MemberInfo>();
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-                if (!f.IsInitOnly && !left.Contains(f.Name)) Add(Expr.Field(typed, f), f.FieldType);
+                if (!f.IsInitOnly && !left.Contains(f.Name)) members.Add(f);
             foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
                 if (p.CanRead && p.CanWrite && p.GetSetMethod() != null && p.GetIndexParameters().Length == 0 && !left.Contains(p.Name)
                     && p.DeclaringType != typeof(Component))
-                    Add(Expr.Property(typed, p), p.PropertyType);
-            return new EngineSettings(getters.ToArray(), setters.ToArray());
+                    members.Add(p);
+            var c = Expr.Parameter(typeof(Component), "c");
+            var typed = Expr.Convert(c, type);
+            var getters = new Func<Component, object?>[members.Count];
+            for (int i = 0; i < getters.Length; i++)
+                getters[i] = Expr.Lambda<Func<Component, object?>>(Expr.Convert(Access(typed, members[i]).Member, typeof(object)), c).Compile();
+            return new EngineSettings(type, members.ToArray(), getters);
         }
     }
 
