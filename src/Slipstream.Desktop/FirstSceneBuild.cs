@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Physics;
 
 namespace Slipstream.Desktop;
 
@@ -40,6 +41,9 @@ internal sealed class FirstSceneBuild
         try
         {
             game.LoadSceneNow(scene);
+            // The window is usually still opening: the first frame's first bodies and joints need their code then.
+            PhysicsWorld.WarmBodiesAndJoints();
+            StartupTrace.Mark("first scene ready");
         }
         catch (Exception e)
         {
