@@ -4,6 +4,7 @@ using static Raylib_cs.Raylib;
 using Bounds = Slipstream.Engine.Rendering.Bounds;
 using EngineMesh = Slipstream.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
+using Log = Slipstream.Engine.Core.Log;
 
 namespace Slipstream.Desktop;
 
@@ -36,7 +37,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = Upload(mesh);
+            gpu = mesh.HasData ? Upload(mesh) : Lost(mesh);
             meshes[mesh] = gpu;
         }
         else if (gpu.GeometryVersion != mesh.GeometryVersion)
@@ -83,13 +84,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         frame++;
         if (frame % idleCheckFrames != 0) return;
         releaseScratch.Clear();
+        // A mesh whose arrays were dropped could not be uploaded again: it stays until the scene change that ends it.
         foreach (var kv in meshes)
-            if (frame - kv.Value.LastUsedFrame > idleFramesBeforeRelease) releaseScratch.Add(kv.Key);
+            if (frame - kv.Value.LastUsedFrame > idleFramesBeforeRelease && kv.Key.HasData) releaseScratch.Add(kv.Key);
         foreach (var m in releaseScratch)
         {
             meshes[m].Unload();
             meshes.Remove(m);
         }
+    }
+
+    /// <summary>
+    /// A renderer-only mesh whose arrays went with an earlier upload that has since been released: it cannot be sent
+    /// again, so it draws nothing rather than failing the frame. Content marks only meshes that live as long as their
+    /// scene's renderers, so this means such a mesh was kept past its scene.
+    /// </summary>
+    static GpuMesh Lost(EngineMesh mesh)
+    {
+        Log.Warning($"RENDER: mesh \"{mesh.Name}\" was released from the GPU after its arrays were dropped; drawing nothing for it");
+        return new GpuMesh { GeometryVersion = mesh.GeometryVersion, ColorVersion = mesh.ColorVersion };
     }
 
     GpuMesh Upload(EngineMesh mesh)
@@ -123,7 +136,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         triangles.Clear(); cells.Clear(); cellOrder.Clear();
         gpu.SubMeshes = parts;
         gpu.Clustered = clustered;
+        if (mesh.RendererOnly) DropSourceData(mesh, gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// The driver's buffers now hold everything a renderer-only mesh draws with, so its managed arrays and the
+    /// per-vertex map for colour refreshes (which such a mesh never has) go: for big scenery that is most of a level's
+    /// memory, held a second time.
+    /// </summary>
+    static void DropSourceData(EngineMesh mesh, GpuMesh gpu)
+    {
+        foreach (var sub in gpu.SubMeshes)
+            for (int p = 0; p < sub.Length; p++) sub[p].SourceVertices = [];
+        mesh.ReleaseData();
     }
 
     /// <summary>Side of the ground cells a large mesh is cut into, metres.</summary>

@@ -7,6 +7,7 @@ namespace Slipstream.Engine.Rendering;
 /// colours and indices, split into sub-meshes that each take one material of a <see cref="MeshRenderer"/>.
 /// Front faces wind clockwise seen from outside in our left-handed world (cross(b − a, c − a) points outward).
 /// The renderer uploads a mesh once and again only when <see cref="GeometryVersion"/> or <see cref="ColorVersion"/> moves.
+/// A mesh marked <see cref="RendererOnly"/> may have its arrays dropped once a window's renderer holds them on the GPU.
 /// </summary>
 public sealed class Mesh
 {
@@ -17,6 +18,9 @@ public sealed class Mesh
     int[] indices = Array.Empty<int>();
     readonly List<SubMesh> subMeshes = new();
     Bounds bounds = Bounds.Empty;
+    // Kept apart from the arrays, which go when the data lives only on the GPU.
+    int vertexCount, indexCount;
+    bool released;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -28,15 +32,46 @@ public sealed class Mesh
     /// <summary>Bumped when only the vertex colours change (cheap to re-send).</summary>
     public int ColorVersion { get; private set; }
 
-    public int VertexCount => vertices.Length;
-    public int IndexCount => indices.Length;
+    public int VertexCount => vertexCount;
+    public int IndexCount => indexCount;
+
+    /// <summary>
+    /// Nothing but the renderer reads this mesh's arrays (big scenery built for one scene and never changed): a window's
+    /// renderer drops them once it has uploaded them, since its driver keeps its own copy in main memory. Counts,
+    /// sub-meshes and bounds stay; reading or changing the arrays afterwards throws. Headless runs keep everything.
+    /// </summary>
+    public bool RendererOnly { get; set; }
+
+    /// <summary>False once <see cref="ReleaseData"/> has dropped the arrays.</summary>
+    public bool HasData => !released;
 
     /// <summary>Vertex positions; setting replaces them and recomputes the bounds. Read-only view: change with the setters.</summary>
-    public ReadOnlySpan<Vector3> Vertices => vertices;
-    public ReadOnlySpan<Vector3> Normals => normals;
-    public ReadOnlySpan<Vector2> Uv => uv;
-    public ReadOnlySpan<Color> Colors => colors;
-    public ReadOnlySpan<int> Indices => indices;
+    public ReadOnlySpan<Vector3> Vertices => Readable(vertices);
+    public ReadOnlySpan<Vector3> Normals => Readable(normals);
+    public ReadOnlySpan<Vector2> Uv => Readable(uv);
+    public ReadOnlySpan<Color> Colors => Readable(colors);
+    public ReadOnlySpan<int> Indices => Readable(indices);
+
+    T[] Readable<T>(T[] data)
+    {
+        if (released) throw new InvalidOperationException($"Mesh \"{Name}\" keeps its geometry only on the GPU; its arrays cannot be read or changed.");
+        return data;
+    }
+
+    /// <summary>
+    /// Drops the arrays of a <see cref="RendererOnly"/> mesh once the renderer has its own copy; the mesh still reports
+    /// its counts, sub-meshes and bounds. <see cref="SetGeometry"/> gives it arrays again.
+    /// </summary>
+    public void ReleaseData()
+    {
+        if (!RendererOnly) throw new InvalidOperationException($"Mesh \"{Name}\" is read by more than the renderer; its arrays stay.");
+        vertices = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        uv = Array.Empty<Vector2>();
+        colors = Array.Empty<Color>();
+        indices = Array.Empty<int>();
+        released = true;
+    }
 
     /// <summary>Index ranges, one per material slot; a mesh has at least one once it has indices.</summary>
     public IReadOnlyList<SubMesh> SubMeshes => subMeshes;
@@ -72,6 +107,9 @@ public sealed class Mesh
             Array.Fill(colors, Color.White);
         }
         this.colors = colors;
+        vertexCount = n;
+        indexCount = indices.Length;
+        released = false;
         this.subMeshes.Clear();
         if (subMeshes == null || subMeshes.Count == 0) this.subMeshes.Add(new SubMesh(0, indices.Length));
         else
@@ -97,6 +135,7 @@ public sealed class Mesh
     /// <summary>Copies new vertex colours in, one per vertex; allocates nothing, so it may run every frame.</summary>
     public void SetColors(ReadOnlySpan<Color> newColors)
     {
+        Readable(colors);
         if (newColors.Length != colors.Length)
             throw new ArgumentException($"Needs one colour per vertex ({colors.Length}), got {newColors.Length}.", nameof(newColors));
         newColors.CopyTo(colors);
@@ -106,6 +145,7 @@ public sealed class Mesh
     /// <summary>Sets every vertex to one colour.</summary>
     public void SetColor(Color color)
     {
+        Readable(colors);
         Array.Fill(colors, color);
         ColorVersion++;
     }
@@ -113,6 +153,7 @@ public sealed class Mesh
     /// <summary>Copies new positions in (same count); normals are left as they are.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> newVertices)
     {
+        Readable(vertices);
         if (newVertices.Length != vertices.Length)
             throw new ArgumentException($"Needs {vertices.Length} positions, got {newVertices.Length}.", nameof(newVertices));
         newVertices.CopyTo(vertices);
@@ -123,6 +164,7 @@ public sealed class Mesh
     /// <summary>Copies new texture coordinates in (same count).</summary>
     public void SetUv(ReadOnlySpan<Vector2> newUv)
     {
+        Readable(uv);
         if (newUv.Length != uv.Length) throw new ArgumentException($"Needs {uv.Length} coordinates, got {newUv.Length}.", nameof(newUv));
         newUv.CopyTo(uv);
         GeometryVersion++;
@@ -131,6 +173,7 @@ public sealed class Mesh
     /// <summary>Gives each triangle its own face normal (positions must not be shared between faces for a faceted look).</summary>
     public void RecalculateNormals()
     {
+        Readable(normals);
         Array.Clear(normals);
         for (int i = 0; i < indices.Length; i += 3)
         {
@@ -148,6 +191,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        Readable(vertices);
         var b = Bounds.Empty;
         for (int i = 0; i < vertices.Length; i++) b.Encapsulate(vertices[i]);
         bounds = b;
@@ -156,13 +200,14 @@ public sealed class Mesh
     /// <summary>A deep copy, so one object can change its colours without touching others that share the original.</summary>
     public Mesh Clone(string? name = null)
     {
-        var m = new Mesh(name ?? Name);
+        Readable(vertices);
+        var m = new Mesh(name ?? Name) { RendererOnly = RendererOnly };
         m.SetGeometry((Vector3[])vertices.Clone(), (int[])indices.Clone(), (Vector3[])normals.Clone(), (Vector2[])uv.Clone(),
             (Color[])colors.Clone(), subMeshes);
         return m;
     }
 
-    public override string ToString() => $"{Name} ({vertices.Length} vertices, {indices.Length / 3} triangles)";
+    public override string ToString() => $"{Name} ({vertexCount} vertices, {indexCount / 3} triangles)";
 }
 
 /// <summary>A range of a mesh's indices drawn with one material.</summary>
