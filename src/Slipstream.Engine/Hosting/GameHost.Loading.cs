@@ -21,7 +21,7 @@ public sealed partial class GameHost
         public long HeapAfterCollection;
     }
 
-    enum LoadPhase { Building, Collecting, Uploading, Done }
+    enum LoadPhase { Building, Collecting, Uploading, Settling, Done }
 
     // Shares of the loading bar: the builder's steps, then the collection, then the uploads.
     const float buildShare = 0.8f, uploadShare = 0.15f;
@@ -130,21 +130,27 @@ public sealed partial class GameHost
                     // scene's objects move to the old generation, so the young collections of play stay short. Before
                     // the uploads, which add the renderer's copies on top of whatever the heap still holds.
                     if (worked) goto endOfFrame;
-                    // Aggressive: the heap is compacted too and what it no longer needs goes back to the system, or
-                    // the window process keeps the size of the largest level it has built (300 MB of heap for 100 live).
-                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    CollectAndReturnToSystem();
                     load.Phase = LoadPhase.Uploading;
                     load.Progress = buildShare + uploadShare * 0.5f;
                     goto endOfFrame;
                 case LoadPhase.Uploading:
                     if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
                     {
-                        load.Phase = LoadPhase.Done;
+                        load.Phase = Renderer != null && CollectAfterSceneLoad ? LoadPhase.Settling : LoadPhase.Done;
                         uploaded = 1f;
                     }
                     load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * (0.5f + 0.5f * uploaded);
                     worked = true;
                     break;
+                case LoadPhase.Settling:
+                    // Also in a frame of its own: the renderer has dropped the arrays of the meshes only it reads now
+                    // that its driver holds them, and they are large objects, which only a full collection frees.
+                    if (worked) goto endOfFrame;
+                    CollectAndReturnToSystem();
+                    load.Phase = LoadPhase.Done;
+                    load.Progress = 1f;
+                    goto endOfFrame;
             }
         } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);
         endOfFrame:
@@ -154,6 +160,12 @@ public sealed partial class GameHost
         Audio.Mix(Math.Min(realDeltaSeconds, Clock.MaximumDeltaTime));
         return false;
     }
+
+    /// <summary>
+    /// Aggressive: the heap is compacted too and what it no longer needs goes back to the system, or the window process
+    /// keeps the size of the largest level it has built (300 MB of heap for 100 live).
+    /// </summary>
+    static void CollectAndReturnToSystem() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>
     void FinishLoadInSteps()

@@ -55,10 +55,15 @@ public sealed class SceneryChunks
                 var go = new GameObject($"{name} {key.chunk * ChunkLength:0}m {key.material.Name}");
                 go.Transform.SetParent(root.Transform, false);
                 var renderer = go.AddComponent<MeshRenderer>();
-                renderer.Mesh = list[i].Build(go.Name);
+                // Nothing reads a stretch's mesh but the renderer: a window keeps it on the GPU only.
+                var mesh = list[i].Build(go.Name);
+                mesh.RendererOnly = true;
+                renderer.Mesh = mesh;
                 renderer.Material = key.material;
                 renderer.Static = true;
             }
+            // The builders' lists hold as much again as the mesh: let them go stretch by stretch, not at the end.
+            list.Clear();
             yield return (float)++done / order.Count;
         }
         builders.Clear();
