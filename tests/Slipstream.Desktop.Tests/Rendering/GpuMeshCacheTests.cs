@@ -62,4 +62,39 @@ public sealed class GpuMeshCacheTests : IDisposable
         Assert.Equal([0, 1, 2], Assert.Single(small.SubMeshes[1]).SourceVertices);
         Assert.Equal(3, small.SubMeshes[1][0].Mesh.VertexCount);
     }
+
+    [SkippableFact]
+    public void ARendererOnlyMesh_LivesOnTheGpuAlone_UntilItsSceneEnds()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        using var game = new GameHost();
+        game.Scenes.Register("Empty", _ => { });
+        game.LoadSceneNow("Empty");
+        using var window = new DesktopHost(game, dataDir, 320, 180, fullscreen: false);
+        using var cache = new GpuMeshCache();
+
+        var scenery = Separate(100);
+        scenery.RendererOnly = true;
+        var kept = Separate(100);
+        var bounds = scenery.Bounds;
+        var gpu = cache.Get(scenery);
+        cache.Get(kept);
+        Assert.False(scenery.HasData);
+        Assert.True(kept.HasData);
+        Assert.Equal((300, 303, bounds), (scenery.VertexCount, scenery.IndexCount, scenery.Bounds));
+        Assert.All(gpu.SubMeshes, parts => Assert.All(parts, p => Assert.Empty(p.SourceVertices)));
+        Assert.Equal(300, gpu.SubMeshes[0][0].Mesh.VertexCount);
+        Assert.Same(gpu, cache.Get(scenery));
+
+        // Long unseen: the ordinary mesh goes and could come back, the renderer-only one could not and stays.
+        for (int i = 0; i < 900; i++) cache.EndFrame();
+        Assert.Equal(1, cache.Count);
+        Assert.Same(gpu, cache.Get(scenery));
+
+        // Its scene over, it goes too; asked for again it draws nothing instead of failing.
+        cache.EndFrame();
+        cache.ReleaseUnusedThisFrame();
+        Assert.Equal(0, cache.Count);
+        Assert.Empty(cache.Get(scenery).SubMeshes);
+    }
 }
