@@ -280,7 +280,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     static GpuMeshPart Build(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv,
-        ReadOnlySpan<Engine.Rendering.Color> c, List<int> local, List<int> indices)
+        Engine.Rendering.MeshColors c, List<int> local, List<int> indices)
     {
         var m = new RlMesh(local.Count, indices.Count / 3);
         m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
@@ -290,8 +290,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             int src = local[i];
             pv[i] = v[src]; pn[i] = n[src]; pt[i] = uv[src];
-            var (r, g, b, a) = c[src].ToBytes();
-            pc[i] = new Color(r, g, b, a);
+            var b = c.Bytes(src);
+            pc[i] = new Color(b.R, b.G, b.B, b.A);
         }
         for (int i = 0; i < indices.Count; i++) pi[i] = (ushort)indices[i];
         UploadMesh(ref m, false);
@@ -323,9 +323,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 if (colorScratch.Length < src.Length * 4) colorScratch = new byte[src.Length * 4];
                 for (int i = 0; i < src.Length; i++)
                 {
-                    var (r, g, b, a) = c[src[i]].ToBytes();
+                    var b = c.Bytes(src[i]);
                     int o = i * 4;
-                    colorScratch[o] = r; colorScratch[o + 1] = g; colorScratch[o + 2] = b; colorScratch[o + 3] = a;
+                    colorScratch[o] = b.R; colorScratch[o + 1] = b.G; colorScratch[o + 2] = b.B; colorScratch[o + 3] = b.A;
                 }
                 // Buffer 3 of a raylib mesh holds the vertex colours.
                 UpdateMeshBuffer(part.Mesh, 3, new ReadOnlySpan<byte>(colorScratch, 0, src.Length * 4), 0);

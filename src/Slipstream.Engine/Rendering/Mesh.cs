@@ -14,7 +14,10 @@ public sealed class Mesh
     Vector3[] vertices = Array.Empty<Vector3>();
     Vector3[] normals = Array.Empty<Vector3>();
     Vector2[] uv = Array.Empty<Vector2>();
+    // One of the two holds the colours: bytes while every colour set is an exact 8-bit one, floats once one is not.
     Color[] colors = Array.Empty<Color>();
+    Color32[] colorBytes = Array.Empty<Color32>();
+    bool compactColors = true;
     int[] indices = Array.Empty<int>();
     readonly List<SubMesh> subMeshes = new();
     Bounds bounds = Bounds.Empty;
@@ -55,7 +58,7 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> Vertices => Readable(vertices);
     public ReadOnlySpan<Vector3> Normals => Readable(normals);
     public ReadOnlySpan<Vector2> Uv => Readable(uv);
-    public ReadOnlySpan<Color> Colors => Readable(colors);
+    public MeshColors Colors => new(Readable(colors), colorBytes, compactColors);
     public ReadOnlySpan<int> Indices => Readable(indices);
 
     T[] Readable<T>(T[] data)
@@ -73,12 +76,13 @@ public sealed class Mesh
         if (!RendererOnly) throw new InvalidOperationException($"Mesh \"{Name}\" is read by more than the renderer; its arrays stay.");
         if (released) return;
         long bytes = (long)vertices.Length * (3 * sizeof(float) * 2 + 2 * sizeof(float)) + (long)colors.Length * 4 * sizeof(float)
-            + (long)indices.Length * sizeof(int);
+            + colorBytes.Length * 4L + (long)indices.Length * sizeof(int);
         Interlocked.Add(ref releasedBytes, bytes);
         vertices = Array.Empty<Vector3>();
         normals = Array.Empty<Vector3>();
         uv = Array.Empty<Vector2>();
         colors = Array.Empty<Color>();
+        colorBytes = Array.Empty<Color32>();
         indices = Array.Empty<int>();
         released = true;
     }
@@ -95,7 +99,19 @@ public sealed class Mesh
     /// <paramref name="subMeshes"/> null means one sub-mesh over all indices. The arrays are taken, not copied.
     /// </summary>
     public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uv = null,
-        Color[]? colors = null, IReadOnlyList<SubMesh>? subMeshes = null)
+        Color[]? colors = null, IReadOnlyList<SubMesh>? subMeshes = null) =>
+        SetGeometry(vertices, indices, normals, uv, colors, null, subMeshes);
+
+    /// <summary>The same with the colours as bytes, taken as they are.</summary>
+    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uv, Color32[] colors,
+        IReadOnlyList<SubMesh>? subMeshes = null)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        SetGeometry(vertices, indices, normals, uv, null, colors, subMeshes);
+    }
+
+    void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Color32[]? colorBytes,
+        IReadOnlyList<SubMesh>? subMeshes)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
@@ -106,17 +122,13 @@ public sealed class Mesh
         CheckLength(normals, n, nameof(normals));
         CheckLength(uv, n, nameof(uv));
         CheckLength(colors, n, nameof(colors));
+        CheckLength(colorBytes, n, nameof(colors));
 
         this.vertices = vertices;
         this.indices = indices;
         this.normals = normals ?? new Vector3[n];
         this.uv = uv ?? new Vector2[n];
-        if (colors == null)
-        {
-            colors = new Color[n];
-            Array.Fill(colors, Color.White);
-        }
-        this.colors = colors;
+        StoreColors(colors, colorBytes, n);
         vertexCount = n;
         indexCount = indices.Length;
         released = false;
@@ -142,21 +154,82 @@ public sealed class Mesh
         if (a != null && a.Length != n) throw new ArgumentException($"Needs one entry per vertex ({n}), got {a.Length}.", name);
     }
 
-    /// <summary>Copies new vertex colours in, one per vertex; allocates nothing, so it may run every frame.</summary>
+    void StoreColors(Color[]? given, Color32[]? givenBytes, int n)
+    {
+        colors = Array.Empty<Color>();
+        compactColors = true;
+        if (givenBytes != null)
+        {
+            colorBytes = givenBytes;
+            return;
+        }
+        colorBytes = new Color32[n];
+        if (given == null) Array.Fill(colorBytes, new Color32(255, 255, 255));
+        else if (!TryCompact(given, colorBytes))
+        {
+            colorBytes = Array.Empty<Color32>();
+            colors = given;
+            compactColors = false;
+        }
+    }
+
+    /// <summary>Writes <paramref name="source"/> as bytes; false at the first colour bytes cannot hold exactly.</summary>
+    static bool TryCompact(ReadOnlySpan<Color> source, Span<Color32> target)
+    {
+        for (int i = 0; i < source.Length; i++)
+        {
+            if (!IsByteExact(source[i], out var b)) return false;
+            target[i] = b;
+        }
+        return true;
+    }
+
+    internal static bool IsByteExact(Color c, out Color32 bytes)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        bytes = new Color32(r, g, b, a);
+        var back = bytes.ToColor();
+        // Bit for bit, so a -0 or a NaN stays a float colour and reads back as it was set.
+        return BitConverter.SingleToInt32Bits(back.R) == BitConverter.SingleToInt32Bits(c.R)
+            && BitConverter.SingleToInt32Bits(back.G) == BitConverter.SingleToInt32Bits(c.G)
+            && BitConverter.SingleToInt32Bits(back.B) == BitConverter.SingleToInt32Bits(c.B)
+            && BitConverter.SingleToInt32Bits(back.A) == BitConverter.SingleToInt32Bits(c.A);
+    }
+
+    /// <summary>
+    /// Copies new vertex colours in, one per vertex. Allocates nothing once the mesh holds float colours, so it may run
+    /// every frame; the first colours that bytes cannot hold exactly move the mesh to floats for good.
+    /// </summary>
     public void SetColors(ReadOnlySpan<Color> newColors)
     {
         Readable(colors);
-        if (newColors.Length != colors.Length)
-            throw new ArgumentException($"Needs one colour per vertex ({colors.Length}), got {newColors.Length}.", nameof(newColors));
-        newColors.CopyTo(colors);
+        if (newColors.Length != vertexCount)
+            throw new ArgumentException($"Needs one colour per vertex ({vertexCount}), got {newColors.Length}.", nameof(newColors));
+        if (!compactColors || !TryCompact(newColors, colorBytes))
+        {
+            if (compactColors) ToFloatColors();
+            newColors.CopyTo(colors);
+        }
         ColorVersion++;
+    }
+
+    void ToFloatColors()
+    {
+        colors = new Color[vertexCount];
+        colorBytes = Array.Empty<Color32>();
+        compactColors = false;
     }
 
     /// <summary>Sets every vertex to one colour.</summary>
     public void SetColor(Color color)
     {
         Readable(colors);
-        Array.Fill(colors, color);
+        if (compactColors && IsByteExact(color, out var b)) Array.Fill(colorBytes, b);
+        else
+        {
+            if (compactColors) ToFloatColors();
+            Array.Fill(colors, color);
+        }
         ColorVersion++;
     }
 
@@ -213,7 +286,13 @@ public sealed class Mesh
         Readable(vertices);
         var m = new Mesh(name ?? Name) { RendererOnly = RendererOnly };
         m.SetGeometry((Vector3[])vertices.Clone(), (int[])indices.Clone(), (Vector3[])normals.Clone(), (Vector2[])uv.Clone(),
-            (Color[])colors.Clone(), subMeshes);
+            subMeshes: subMeshes);
+        if (compactColors) colorBytes.CopyTo(m.colorBytes, 0);
+        else
+        {
+            m.ToFloatColors();
+            colors.CopyTo(m.colors, 0);
+        }
         return m;
     }
 

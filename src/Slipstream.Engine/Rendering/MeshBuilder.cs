@@ -15,7 +15,10 @@ public sealed class MeshBuilder
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
     readonly List<Vector2> uvs = new();
-    readonly List<Color> colors = new();
+    // Bytes while every colour added is an exact 8-bit one, as most authored colours are; floats from the first that
+    // is not. A road's scenery holds millions of vertices here at once.
+    readonly List<Color32> colorBytes = new();
+    List<Color>? colors;
     readonly List<int> indices = new();
     readonly List<SubMesh> subMeshes = new();
     int subMeshStart;
@@ -276,7 +279,7 @@ public sealed class MeshBuilder
             float len = tn.Length();
             normals.Add(len > 1e-12f ? tn / len : Vector3.UnitY);
             uvs.Add(uv[i]);
-            colors.Add(c[i] * tint);
+            AddColor(c[i] * tint);
         }
         var ix = mesh.Indices;
         for (int i = 0; i < ix.Length; i += 3)
@@ -296,13 +299,31 @@ public sealed class MeshBuilder
         var subs = new List<SubMesh>(subMeshes);
         if (indices.Count > subMeshStart || subs.Count == 0) subs.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
         var mesh = new Mesh(name);
-        mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), subs);
+        if (colors == null) mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colorBytes.ToArray(), subs);
+        else mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), subs);
         return mesh;
+    }
+
+    void AddColor(Color c)
+    {
+        if (colors == null)
+        {
+            if (Mesh.IsByteExact(c, out var b))
+            {
+                colorBytes.Add(b);
+                return;
+            }
+            colors = new List<Color>(Math.Max(colorBytes.Capacity, 4));
+            foreach (var earlier in colorBytes) colors.Add(earlier.ToColor());
+            colorBytes.Clear();
+            colorBytes.TrimExcess();
+        }
+        colors.Add(c);
     }
 
     public MeshBuilder Clear()
     {
-        positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear(); subMeshes.Clear();
+        positions.Clear(); normals.Clear(); uvs.Clear(); colorBytes.Clear(); colors = null; indices.Clear(); subMeshes.Clear();
         subMeshStart = 0;
         ResetPlacement();
         return this;
@@ -363,7 +384,7 @@ public sealed class MeshBuilder
         positions.Add(a); positions.Add(b); positions.Add(c);
         normals.Add(tn); normals.Add(tn); normals.Add(tn);
         uvs.Add(ua); uvs.Add(ub); uvs.Add(uc);
-        colors.Add(ca); colors.Add(cb); colors.Add(cc);
+        AddColor(ca); AddColor(cb); AddColor(cc);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
         return this;
     }

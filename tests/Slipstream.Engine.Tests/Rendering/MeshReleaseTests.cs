@@ -21,8 +21,8 @@ public class MeshReleaseTests
         var (vertices, indices, bounds, subMeshes) = (mesh.VertexCount, mesh.IndexCount, mesh.Bounds, mesh.SubMeshes.ToArray());
         long before = Mesh.ReleasedBytes;
         mesh.ReleaseData();
-        // Positions and normals 12 bytes each, texture coordinates 8, colours 16, indices 4.
-        Assert.True(Mesh.ReleasedBytes - before >= vertices * 48L + indices * 4L);
+        // Positions and normals 12 bytes each, texture coordinates 8, 8-bit colours 4, indices 4.
+        Assert.True(Mesh.ReleasedBytes - before >= vertices * 36L + indices * 4L);
         Assert.False(mesh.HasData);
         Assert.Equal((vertices, indices, bounds), (mesh.VertexCount, mesh.IndexCount, mesh.Bounds));
         Assert.Equal(subMeshes, mesh.SubMeshes);
@@ -54,4 +54,50 @@ public class MeshReleaseTests
         Assert.Equal(mesh.VertexCount, mesh.Vertices.Length);
         Assert.True(Box(rendererOnly: true).Clone().RendererOnly);
     }
+
+    /// <summary>8-bit colours are kept as bytes; every colour, 8-bit or not, reads back bit for bit as it was set.</summary>
+    [Fact]
+    public void Colours_ReadBackExactly_WhateverTheyAreStoredAs()
+    {
+        var exact = Color.FromHex(0x3A7FC2);
+        var odd = new Color(0.3f, 1.5f, -0f, 0.5f);
+        var mixes = new Color[][]
+        {
+            [exact, Color.White, Color.Clear],
+            [exact, odd, Color.White],
+            [odd, odd, odd],
+        };
+        foreach (var mix in mixes)
+        {
+            var b = new MeshBuilder();
+            foreach (var c in mix) b.Triangle(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, c);
+            var set = new Mesh();
+            set.SetGeometry([Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2], colors: (Color[])mix.Clone());
+            foreach (var (mesh, perColour) in new[] { (b.Build(), 3), (set, 1), (set.Clone(), 1) })
+            {
+                Assert.Equal(3 * perColour, mesh.Colors.Length);
+                for (int i = 0; i < mesh.Colors.Length; i++)
+                {
+                    Assert.Equal(Bits(mix[i / perColour]), Bits(mesh.Colors[i]));
+                    var (r, g, bl, a) = mix[i / perColour].ToBytes();
+                    Assert.Equal(new Color32(r, g, bl, a), mesh.Colors.Bytes(i));
+                }
+            }
+        }
+
+        // Colours set later move a byte mesh to floats when they must, and keep exact either way.
+        var changing = new Mesh();
+        changing.SetGeometry([Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2]);
+        Assert.Equal(Color.White, changing.Colors[2]);
+        foreach (var colours in new Color[][] { [exact, exact, exact], [odd, exact, odd], [exact, Color.Black, exact] })
+        {
+            changing.SetColors(colours);
+            for (int i = 0; i < 3; i++) Assert.Equal(Bits(colours[i]), Bits(changing.Colors[i]));
+        }
+        changing.SetColor(odd);
+        Assert.Equal(Bits(odd), Bits(changing.Colors[1]));
+    }
+
+    static (int, int, int, int) Bits(Color c) => (BitConverter.SingleToInt32Bits(c.R), BitConverter.SingleToInt32Bits(c.G),
+        BitConverter.SingleToInt32Bits(c.B), BitConverter.SingleToInt32Bits(c.A));
 }
