@@ -35,15 +35,39 @@ public sealed class GpuMeshCacheTests : IDisposable
         return mesh;
     }
 
+    /// <summary>A small window with nothing in it, whose GL context the cache uploads into.</summary>
+    sealed class Window : IDisposable
+    {
+        readonly GameHost game = new();
+        readonly DesktopHost host;
+        public readonly GpuMeshCache Cache = new();
+
+        Window(string dataDir)
+        {
+            game.Scenes.Register("Empty", _ => { });
+            game.LoadSceneNow("Empty");
+            host = new DesktopHost(game, dataDir, 320, 180, fullscreen: false);
+        }
+
+        public static Window Open(string dataDir)
+        {
+            Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+            return new Window(dataDir);
+        }
+
+        public void Dispose()
+        {
+            Cache.Dispose();
+            host.Dispose();
+            game.Dispose();
+        }
+    }
+
     [SkippableFact]
     public void ALargeMesh_IsCutIntoChunks_AndTheNextMeshStartsFromAFreshMap()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
-        using var game = new GameHost();
-        game.Scenes.Register("Empty", _ => { });
-        game.LoadSceneNow("Empty");
-        using var window = new DesktopHost(game, dataDir, 320, 180, fullscreen: false);
-        using var cache = new GpuMeshCache();
+        using var window = Window.Open(dataDir);
+        var cache = window.Cache;
 
         // 70,002 vertices: one full chunk of 65,535 (21,845 triangles) and the rest.
         var large = cache.Get(Separate(23_334));
@@ -66,12 +90,8 @@ public sealed class GpuMeshCacheTests : IDisposable
     [SkippableFact]
     public void ARendererOnlyMesh_LivesOnTheGpuAlone_UntilItsSceneEnds()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
-        using var game = new GameHost();
-        game.Scenes.Register("Empty", _ => { });
-        game.LoadSceneNow("Empty");
-        using var window = new DesktopHost(game, dataDir, 320, 180, fullscreen: false);
-        using var cache = new GpuMeshCache();
+        using var window = Window.Open(dataDir);
+        var cache = window.Cache;
 
         var scenery = Separate(100);
         scenery.RendererOnly = true;
