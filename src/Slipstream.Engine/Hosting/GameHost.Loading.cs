@@ -126,13 +126,16 @@ public sealed partial class GameHost
                     worked = true;
                     break;
                 case LoadPhase.Collecting:
-                    // In a loading frame of its own: what the old scene and the builder left is collected, and the new
-                    // scene's objects move to the old generation, so the young collections of play stay short. Before
-                    // the uploads, which add the renderer's copies on top of whatever the heap still holds.
+                case LoadPhase.Settling:
+                    // In a loading frame of its own. Before the uploads, which add the renderer's copies on top of
+                    // whatever the heap still holds: what the old scene and the builder left is collected, and the new
+                    // scene's objects move to the old generation, so the young collections of play stay short. After
+                    // them: the renderer has dropped the arrays of the meshes only it reads, now that its driver holds
+                    // them, and they are large objects, which only a full collection frees.
                     if (worked) goto endOfFrame;
                     CollectAndReturnToSystem();
-                    load.Phase = LoadPhase.Uploading;
-                    load.Progress = buildShare + uploadShare * 0.5f;
+                    (load.Phase, load.Progress) = load.Phase == LoadPhase.Collecting
+                        ? (LoadPhase.Uploading, buildShare + uploadShare * 0.5f) : (LoadPhase.Done, 1f);
                     goto endOfFrame;
                 case LoadPhase.Uploading:
                     if (Renderer == null || Renderer.Prepare(Scenes.ActiveScene, Math.Max(0.001, LoadStepBudgetSeconds - Spent()), out float uploaded))
@@ -143,14 +146,6 @@ public sealed partial class GameHost
                     load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * (0.5f + 0.5f * uploaded);
                     worked = true;
                     break;
-                case LoadPhase.Settling:
-                    // Also in a frame of its own: the renderer has dropped the arrays of the meshes only it reads now
-                    // that its driver holds them, and they are large objects, which only a full collection frees.
-                    if (worked) goto endOfFrame;
-                    CollectAndReturnToSystem();
-                    load.Phase = LoadPhase.Done;
-                    load.Progress = 1f;
-                    goto endOfFrame;
             }
         } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);
         endOfFrame:

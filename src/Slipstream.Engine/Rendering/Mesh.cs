@@ -45,12 +45,6 @@ public sealed class Mesh
     /// </summary>
     public bool RendererOnly { get; set; }
 
-    static long releasedBytes;
-
-    /// <summary>Bytes of arrays <see cref="ReleaseData"/> has let go of since the process began, for a loader to judge
-    /// when a collection is worth its pause.</summary>
-    public static long ReleasedBytes => Interlocked.Read(ref releasedBytes);
-
     /// <summary>False once <see cref="ReleaseData"/> has dropped the arrays.</summary>
     public bool HasData => !released;
 
@@ -74,10 +68,6 @@ public sealed class Mesh
     public void ReleaseData()
     {
         if (!RendererOnly) throw new InvalidOperationException($"Mesh \"{Name}\" is read by more than the renderer; its arrays stay.");
-        if (released) return;
-        long bytes = (long)vertices.Length * (3 * sizeof(float) * 2 + 2 * sizeof(float)) + (long)colors.Length * 4 * sizeof(float)
-            + colorBytes.Length * 4L + (long)indices.Length * sizeof(int);
-        Interlocked.Add(ref releasedBytes, bytes);
         vertices = Array.Empty<Vector3>();
         normals = Array.Empty<Vector3>();
         uv = Array.Empty<Vector2>();

@@ -19,10 +19,7 @@ public class MeshReleaseTests
     {
         var mesh = Box(rendererOnly: true);
         var (vertices, indices, bounds, subMeshes) = (mesh.VertexCount, mesh.IndexCount, mesh.Bounds, mesh.SubMeshes.ToArray());
-        long before = Mesh.ReleasedBytes;
         mesh.ReleaseData();
-        // Positions and normals 12 bytes each, texture coordinates 8, 8-bit colours 4, indices 4.
-        Assert.True(Mesh.ReleasedBytes - before >= vertices * 36L + indices * 4L);
         Assert.False(mesh.HasData);
         Assert.Equal((vertices, indices, bounds), (mesh.VertexCount, mesh.IndexCount, mesh.Bounds));
         Assert.Equal(subMeshes, mesh.SubMeshes);
