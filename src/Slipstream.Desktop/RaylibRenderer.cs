@@ -368,6 +368,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         foreach (var l in litShaders) l.SetView(pos);
         GatherGroups(g.Renderers, cam, pos, fwd, right, up, tanHalf, aspect, far);
+        UploadInstances(index);
         DrawGroups(transparent: false);
         // The sky goes in after the opaque world, at the far end of the view, so the depth test skips the pixels the
         // world already covers and its shader runs only where sky shows.
@@ -477,6 +478,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         meshes.Dispose();
         textures.Dispose();
         UnloadTargets();
+        UnloadInstanceBuffers();
         UnloadTexture(particleDot);
         foreach (var l in litShaders) UnloadShader(l.Shader);
         shadowMap.Dispose();
@@ -501,6 +503,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         /// trees on it, which should fill the depth buffer first.
         /// </summary>
         public float Nearest;
+        /// <summary>Where this group's model matrices start in the camera's instance buffer; -1 for a single copy.</summary>
+        public int InstanceOffset = -1;
 
         public DrawGroup(GpuMesh mesh, int subMesh, EMaterial material)
         {
