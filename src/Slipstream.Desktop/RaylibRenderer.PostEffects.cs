@@ -19,6 +19,7 @@ internal sealed unsafe partial class RaylibRenderer
         {
             UnloadTargets();
             targetWidth = w; targetHeight = h;
+            glowSourceFresh = false;
         }
         if (scene && sceneTarget.Id == 0)
         {
@@ -56,12 +57,12 @@ internal sealed unsafe partial class RaylibRenderer
     static extern void GlReadPixels(int x, int y, int width, int height, uint format, uint type, byte* data);
 
     /// <summary>
-    /// The glow: the finished world (the screen when <paramref name="sourceFramebuffer"/> is 0, else the scene target)
-    /// shrunk to a quarter by a blit, blurred across into an eighth-size target keeping only its bright parts, and down;
-    /// the result ends in <c>glowFinal</c>. The halo is soft, so an eighth of the size is plenty, and every pass there
-    /// shades a sixty-fourth of the screen's pixels.
+    /// The glow's source: the finished world (the screen when <paramref name="sourceFramebuffer"/> is 0, else the scene
+    /// target) shrunk to a quarter by a blit into <c>glowSource</c>, where the next frame blurs it before drawing
+    /// anything. When no glow was ready for this frame (the first of a scene, or the first with glow), the blur is run
+    /// at once, so the glow never starts a frame late or from another scene's picture.
     /// </summary>
-    void BuildGlow(uint sourceFramebuffer, int w, int h, GlowEffect settings)
+    void KeepGlowSource(uint sourceFramebuffer, int w, int h, GlowEffect settings, bool ready, bool readTiles)
     {
         const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
         int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
@@ -70,11 +71,34 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.BindFramebuffer(drawFramebuffer, glowSource.Id);
         GlBlitFramebuffer(0, 0, w, h, 0, 0, qw, qh, colorBufferBit, linear);
         Rlgl.BindFramebuffer(framebuffer, 0);
+        if (!ready) BlurGlow(settings, readTiles);
+        glowSourceFresh = true;
+    }
+
+    /// <summary>Set when <c>glowSource</c> holds the last frame's world, for this frame's glow.</summary>
+    bool glowSourceFresh;
+
+    /// <summary>
+    /// The glow from <c>glowSource</c>: blurred across into an eighth-size target keeping only its bright parts, and
+    /// down; the result ends in <c>glowFinal</c>. The halo is soft, so an eighth of the size is plenty, and every pass
+    /// there shades a sixty-fourth of the screen's pixels. With <paramref name="readTiles"/> the result is read back
+    /// to find the cells of the screen it reaches (see <see cref="AddGlow"/>).
+    /// </summary>
+    void BlurGlow(GlowEffect settings, bool readTiles)
+    {
+        const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
+        int qw = glowSource.Texture.Width;
         // Across, in quarter-size texels: each eighth-size texel's fetches land between its two rows of the source, so
         // every row is read; down, in half texels of the eighth-size image, the same width of blur.
         SetShaderValue(glowBlurBright, glowThresholdLoc, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
         BlurPass(glowSource, glowAcross, glowBlurBright, glowBrightDirection, new Vector2(1f / qw, 0f));
         BlurPass(glowAcross, glowFinal, glowBlur, glowDirection, new Vector2(0f, 0.5f / glowFinal.Texture.Height));
+        if (!readTiles) return;
+        int gw = glowFinal.Texture.Width, gh = glowFinal.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, glowFinal.Id);
+        fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+        MarkGlowTiles(glowPixels, gw, gh, Math.Clamp(settings.Intensity, 0f, 2f), glowTiles, glowTilesX, glowTilesY);
     }
 
     /// <summary>Glow tiles per side on the screen grid <see cref="AddGlow"/> skips dark cells of.</summary>
@@ -84,18 +108,11 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The glow added over the screen, cell by cell of a 32 × 18 grid, leaving out the cells it does not reach: the
-    /// glow is read back (an eighth-size image, cheap to scan) and only rows of lit cells are drawn.
+    /// glow was read back when it was blurred (an eighth-size image, cheap to scan) and only rows of lit cells are drawn.
     /// </summary>
     void AddGlow(int w, int h, float intensity)
     {
-        const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
         if (intensity <= 0f) return;
-        int gw = glowFinal.Texture.Width, gh = glowFinal.Texture.Height;
-        Rlgl.BindFramebuffer(readFramebuffer, glowFinal.Id);
-        fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
-        Rlgl.BindFramebuffer(framebuffer, 0);
-        MarkGlowTiles(glowPixels, gw, gh, intensity, glowTiles, glowTilesX, glowTilesY);
-
         Rlgl.DrawRenderBatchActive();
         SetShaderValue(glowAdd, glowAddIntensity, intensity, ShaderUniformDataType.Float);
         BeginShaderMode(glowAdd);

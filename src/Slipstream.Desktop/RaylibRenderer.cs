@@ -171,6 +171,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (offscreen || glow) EnsureTargets(w, h, offscreen);
 
         BeginDrawing();
+        // The glow shown this frame is blurred from the world of the frame before, finished by its swap, so none of its
+        // passes waits for this frame's world; only the copy of this frame's world for the next waits, once.
+        bool glowReady = glow && glowSourceFresh && !sceneChanged;
+        glowSourceFresh = false;
+        if (glowReady) BlurGlow(glowSettings!, readTiles: !offscreen);
         RenderShadowMap(g, env, quality, camCount);
         var background = Background(camCount, env, w, h);
         // The composite pass covers the whole screen, so with a scene target the screen itself needs no clear.
@@ -190,12 +195,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (offscreen)
         {
             EndTextureMode();
-            if (glow) BuildGlow(sceneTarget.Id, w, h, glowSettings!);
+            if (glow) KeepGlowSource(sceneTarget.Id, w, h, glowSettings!, glowReady, readTiles: false);
             Composite(w, h, screenW, screenH, glow ? MathF.Max(0.001f, glowSettings!.Intensity) : 0f, aa);
         }
         else if (glow)
         {
-            BuildGlow(0, w, h, glowSettings!);
+            KeepGlowSource(0, w, h, glowSettings!, glowReady, readTiles: true);
             AddGlow(w, h, Math.Clamp(glowSettings!.Intensity, 0f, 2f));
         }
         DrawOverlays(g.Overlays, screenW, screenH, scene.Host.Clock.UnscaledTime);

@@ -30,6 +30,7 @@ public sealed class GlowWindowTests : IDisposable
     {
         using var game = new GameHost(new Preferences(), 0);
         GlowEffect? glow = null;
+        var blockAt = new Vector3(-2.5f, 1.5f, 10f);
         game.Scenes.Register("Glow", _ =>
         {
             RenderSettings.Fog = false;
@@ -40,7 +41,7 @@ public sealed class GlowWindowTests : IDisposable
             glow = cam.GameObject.AddComponent<GlowEffect>();
             // Above and left of the centre, so a glow mirrored in either direction would miss it.
             var block = new GameObject("Block");
-            block.Transform.Position = new Vector3(-2.5f, 1.5f, 10f);
+            block.Transform.Position = blockAt;
             var mr = block.AddComponent<MeshRenderer>();
             mr.Mesh = MeshBuilder.CreateBox(new Vector3(1.5f, 1.5f, 1.5f), EColor.White);
             mr.Material = new EMaterial("Lamp") { Shading = MaterialShading.Unlit };
@@ -66,14 +67,28 @@ public sealed class GlowWindowTests : IDisposable
         Frame(window, dataDir, 1, out var off);
         foreach (var (x, y) in probes)
             Assert.True(off[y * 1280 + x] <= 2, $"glow switched off, yet {x},{y} has brightness {off[y * 1280 + x]}");
+
+        // The glow is blurred from the frame before, except on a scene's first frame: that one must glow already, around
+        // its own block, and show nothing of the last scene's picture.
+        glow.Enabled = true;
+        window.Step(1f / 60f, null);
+        blockAt = new Vector3(2.5f, -1.5f, 10f);
+        game.LoadSceneNow("Glow");
+        var (l2, t2, r2, b2) = Frame(window, dataDir, 1, out var first, steps: 1);
+        Assert.True(l2 > 640 && t2 > 360, $"the moved block spans {l2}..{r2} × {t2}..{b2}");
+        int midY2 = (t2 + b2) / 2, midX2 = (l2 + r2) / 2;
+        foreach (var (x, y) in new[] { (l2 - 10, midY2), (r2 + 10, midY2), (midX2, t2 - 10), (midX2, b2 + 10) })
+            Assert.True(first[y * 1280 + x] > 12, $"first frame of a scene: no glow at {x},{y} beside the block (brightness {first[y * 1280 + x]})");
+        foreach (var (x, y) in probes)
+            Assert.True(first[y * 1280 + x] <= 2, $"first frame of a scene: glow at {x},{y}, where the last scene's block stood");
     }
 
-    /// <summary>Renders a few frames at a quality level; returns the white block's extent and each pixel's brightest channel.</summary>
-    static (int left, int top, int right, int bottom) Frame(DesktopHost window, string dataDir, int quality, out byte[] brightness)
+    /// <summary>Renders <paramref name="steps"/> frames at a quality level; returns the white block's extent and each pixel's brightest channel.</summary>
+    static (int left, int top, int right, int bottom) Frame(DesktopHost window, string dataDir, int quality, out byte[] brightness, int steps = 3)
     {
         window.Game.Graphics.QualityLevel = quality;
-        var shot = Path.Combine(dataDir, $"glow{quality}.png");
-        for (int i = 0; i < 3; i++) window.Step(1f / 60f, i == 2 ? shot : null);
+        var shot = Path.Combine(dataDir, $"glow{quality}-{steps}.png");
+        for (int i = 0; i < steps; i++) window.Step(1f / 60f, i == steps - 1 ? shot : null);
         Assert.Equal(shot, window.Renderer.LastScreenshot);
         var img = LoadImage(shot);
         try
