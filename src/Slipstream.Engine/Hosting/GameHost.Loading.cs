@@ -19,9 +19,15 @@ public sealed partial class GameHost
         public double Seconds;
         /// <summary>The managed heap's size after the last collection of the build (bytes).</summary>
         public long HeapAfterCollection;
+        /// <summary>The count of full collections when the build last asked for one in the background; −1 when none is under way.</summary>
+        public int CollectionAsked = -1;
     }
 
-    enum LoadPhase { Building, Collecting, Uploading, Settling, Done }
+    /// <summary>
+    /// The frame the load begins in ends the old scene and does no more: the builder's first step waits for the next
+    /// loading frame, so the two do not add up into one long frame.
+    /// </summary>
+    enum LoadPhase { TornDown, Building, Collecting, Uploading, Settling, Done }
 
     // Shares of the loading bar: the builder's steps, then the collection, then the uploads.
     const float buildShare = 0.8f, uploadShare = 0.15f;
@@ -99,6 +105,9 @@ public sealed partial class GameHost
         {
             switch (load.Phase)
             {
+                case LoadPhase.TornDown:
+                    load.Phase = LoadPhase.Building;
+                    goto endOfFrame;
                 case LoadPhase.Building:
                     bool more;
                     try { more = load.Steps.MoveNext(); }
@@ -110,12 +119,7 @@ public sealed partial class GameHost
                     if (more)
                     {
                         load.Progress = buildShare * Math.Clamp(load.Steps.Current, 0f, 1f);
-                        if (CollectAfterSceneLoad && GC.GetTotalMemory(false) - load.HeapAfterCollection > buildGarbageBytes)
-                        {
-                            // The space freed is used again by the rest of the build instead of more from the system.
-                            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-                            load.HeapAfterCollection = GC.GetTotalMemory(false);
-                        }
+                        if (CollectAfterSceneLoad) CollectWhileBuilding(load);
                     }
                     else
                     {
@@ -161,6 +165,24 @@ public sealed partial class GameHost
     /// keeps the size of the largest level it has built (300 MB of heap for 100 live).
     /// </summary>
     static void CollectAndReturnToSystem() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// Once the heap has grown by <see cref="buildGarbageBytes"/> since the last collection of the build, asks for a full
+    /// one in the background: the space it frees is used again by the rest of the build instead of more from the
+    /// system, and the loading frames go on meanwhile instead of waiting 25–40 ms for a blocking one.
+    /// </summary>
+    static void CollectWhileBuilding(LoadInProgress load)
+    {
+        if (load.CollectionAsked >= 0)
+        {
+            if (GC.CollectionCount(GC.MaxGeneration) <= load.CollectionAsked) return;
+            load.CollectionAsked = -1;
+            load.HeapAfterCollection = GC.GetTotalMemory(false);
+        }
+        if (GC.GetTotalMemory(false) - load.HeapAfterCollection <= buildGarbageBytes) return;
+        load.CollectionAsked = GC.CollectionCount(GC.MaxGeneration);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
 
     /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>
     void FinishLoadInSteps()

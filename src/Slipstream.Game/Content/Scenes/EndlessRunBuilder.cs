@@ -24,11 +24,11 @@ public static class EndlessRunBuilder
         foreach (var _ in BuildInSteps(scene, location)) { }
     }
 
-    /// <summary>The same build, pausing after the world and after each kind of traffic warmed up (yields the share done).</summary>
+    /// <summary>The same build, pausing within the world and after each kind of traffic warmed up (yields the share done).</summary>
     public static IEnumerable<float> BuildInSteps(Scene scene, EndlessLocation location)
     {
-        var world = EndlessWorld.Build(scene, location, CoinTemplates.Carriers);
-        yield return 0.4f;
+        var world = new EndlessWorldParts();
+        foreach (var done in EndlessWorld.BuildInSteps(world, location, CoinTemplates.Carriers)) yield return 0.4f * done;
         foreach (var done in EndlessWorld.WarmUpPool(world.ObjectPool)) yield return 0.4f + 0.4f * done;
         EndlessCamera.Build();
 

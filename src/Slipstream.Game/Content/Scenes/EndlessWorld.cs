@@ -54,6 +54,17 @@ public static class EndlessWorld
 
     public static EndlessWorldParts Build(Scene scene, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)
     {
+        var parts = new EndlessWorldParts();
+        foreach (var _ in BuildInSteps(parts, location, extraPoolCars)) { }
+        return parts;
+    }
+
+    /// <summary>
+    /// The same build into <paramref name="parts"/>, pausing after the materials, the pool's props, its traffic, its
+    /// obstacles and the roads (yields the share done, 0–1), so a loading frame holds one of them at most.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(EndlessWorldParts parts, EndlessLocation location, IReadOnlyList<Template> extraPoolCars)
+    {
         var materials = new EndlessMaterials(location);
         var sun = GamePlayBuilder.Lighting(location == EndlessLocation.Desert ? EndlessLooks.Desert : EndlessLooks.Highway);
 
@@ -65,32 +76,41 @@ public static class EndlessWorld
         scroll.water = new[] { materials.Water };
         var road = roadManager.AddComponent<RoadTransitions>();
         var rest = new Vector3(RoadTransitions.RestX, 0f, 0f);
+        yield return 0.1f;
 
-        var pool = BuildPool(location, materials, extraPoolCars);
-        if (location == EndlessLocation.Desert) DesertRoads(road, materials, rest);
-        else CountrysideRoads(road, materials, rest);
-        var spawner = BuildCarSpawner(pool);
-        var environment = BuildEnvironmentSpawner(pool);
-
-        return new EndlessWorldParts
-        {
-            RoadManager = roadManager, ScrollTexture = scroll, RoadTransitions = road, ObjectPool = pool, CarSpawner = spawner,
-            EnvironmentSpawner = environment, Sun = sun, Materials = materials,
-        };
-    }
-
-    /// <summary>The pool of everything that streams past: roadside props, the bridge, traffic with its power-ups, obstacles.</summary>
-    static ObjectPool BuildPool(EndlessLocation location, EndlessMaterials materials, IReadOnlyList<Template> extraPoolCars)
-    {
         var pool = new GameObject("Object pool").AddComponent<ObjectPool>();
         foreach (var prop in EndlessScenery.Roadside(location, materials)) pool.roadSideObjects.Add(new PoolEntry { templateObject = prop });
         pool.bridge = EndlessScenery.Bridge(materials);
+        yield return 0.3f;
+        AddTraffic(pool, materials, extraPoolCars);
+        yield return 0.5f;
+        foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new PoolEntry { templateObject = obstacle });
+        yield return 0.6f;
+
+        if (location == EndlessLocation.Desert) DesertRoads(road, materials, rest);
+        else CountrysideRoads(road, materials, rest);
+        yield return 0.9f;
+        var spawner = BuildCarSpawner(pool);
+        var environment = BuildEnvironmentSpawner(pool);
+
+        parts.RoadManager = roadManager;
+        parts.ScrollTexture = scroll;
+        parts.RoadTransitions = road;
+        parts.ObjectPool = pool;
+        parts.CarSpawner = spawner;
+        parts.EnvironmentSpawner = environment;
+        parts.Sun = sun;
+        parts.Materials = materials;
+        yield return 1f;
+    }
+
+    /// <summary>The pool's traffic: the weighted cars, the power-up carriers, then the extra cars given.</summary>
+    static void AddTraffic(ObjectPool pool, EndlessMaterials materials, IReadOnlyList<Template> extraPoolCars)
+    {
         foreach (var car in EndlessTraffic.WeightedCars(EndlessTraffic.Cars(materials))) pool.cars.Add(new PoolEntry { templateObject = car });
         pool.cars.Add(new PoolEntry { templateObject = EndlessTraffic.Boost(materials) });
         pool.cars.Add(new PoolEntry { templateObject = EndlessTraffic.Magnet(materials) });
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new PoolEntry { templateObject = extraPoolCars[i] });
-        foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new PoolEntry { templateObject = obstacle });
-        return pool;
     }
 
     /// <summary>Desert roads with a canyon every other stretch, joined by joints.</summary>

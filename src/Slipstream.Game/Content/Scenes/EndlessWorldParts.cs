@@ -8,12 +8,12 @@ namespace Slipstream.Game.Content.Scenes;
 /// <summary>What <see cref="EndlessWorld.Build"/> put into the scene, for the scene builder and tests to reach.</summary>
 public sealed class EndlessWorldParts
 {
-    public required GameObject RoadManager { get; init; }
-    public required ScrollTexture ScrollTexture { get; init; }
-    public required RoadTransitions RoadTransitions { get; init; }
-    public required ObjectPool ObjectPool { get; init; }
-    public required CarSpawner CarSpawner { get; init; }
-    public required EnvironmentSpawner EnvironmentSpawner { get; init; }
-    public required Light Sun { get; init; }
-    public required EndlessMaterials Materials { get; init; }
+    public GameObject RoadManager { get; internal set; } = null!;
+    public ScrollTexture ScrollTexture { get; internal set; } = null!;
+    public RoadTransitions RoadTransitions { get; internal set; } = null!;
+    public ObjectPool ObjectPool { get; internal set; } = null!;
+    public CarSpawner CarSpawner { get; internal set; } = null!;
+    public EnvironmentSpawner EnvironmentSpawner { get; internal set; } = null!;
+    public Light Sun { get; internal set; } = null!;
+    public EndlessMaterials Materials { get; internal set; } = null!;
 }

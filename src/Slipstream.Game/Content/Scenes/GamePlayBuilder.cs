@@ -34,6 +34,8 @@ public static class GamePlayBuilder
 
     // Shares of the build's progress: the roadside is most of it, then its meshes.
     const float roadsideShare = 0.7f, emitShare = 0.25f;
+    // Where the level objects, traffic, cameras and interface that follow the scenery begin on the bar.
+    const float tailStart = 0.02f + roadsideShare + emitShare;
 
     /// <param name="firstLevel">Global index of the scene's first level: 0, 5 or 10.</param>
     /// <param name="roadside">Adds the environment's scenery to the chunks; solid props go under the given transform.</param>
@@ -44,7 +46,7 @@ public static class GamePlayBuilder
         return built;
     }
 
-    /// <summary>The same build into <paramref name="built"/>, pausing between stretches of scenery; yields the share done (0–1).</summary>
+    /// <summary>The same build into <paramref name="built"/>, pausing between stretches of scenery and between the parts that follow it; yields the share done (0–1).</summary>
     public static IEnumerable<float> BuildInSteps(Built built, int firstLevel, GamePlayLook look, RoadsideBarrier barrier, Roadside roadside)
     {
         built.Chunks = new SceneryChunks();
@@ -52,9 +54,10 @@ public static class GamePlayBuilder
         float length = GamePlayLevels.RoadLength(firstLevel);
 
         var sun = Lighting(look);
+        yield return 0.01f;
 
-        Highway.Build(length, barrier, built.Chunks, built.Materials);
-        yield return 0.02f;
+        foreach (var done in Highway.BuildInSteps(new GameObject(SceneryNames.Road), length, barrier, built.Chunks, built.Materials))
+            yield return 0.01f + 0.01f * done;
         built.Solids = new GameObject(SceneryNames.Solids);
         foreach (var done in roadside(built.Chunks, built.Materials, built.Solids.Transform, length))
             yield return 0.02f + roadsideShare * done;
@@ -84,6 +87,7 @@ public static class GamePlayBuilder
             level.spawnPoints.Add(spawn.Transform);
             level.levels.Add(LevelObject(levelRoot.Transform, i, layout, built.Materials));
         }
+        yield return tailStart;
 
         level.revivePoint = new GameObject(GamePlayNames.RevivePoint);
         level.revivePoint.Transform.Position = new Vector3(0f, 0.3f, GamePlayLevels.SpawnZ + 50f);
@@ -92,13 +96,16 @@ public static class GamePlayBuilder
         level.truckData = new GameObject(GamePlayNames.TruckData);
         level.truckData.SetActive(false);
         TrafficContent.AddTo(level, firstLevel);
+        yield return tailStart + 0.01f;
         GamePlayLevelDesign.AddTo(level, firstLevel, look, built.Materials);
 
         var rig = BikeCameraRig.Build();
         level.mainCamera = rig.mainCamera;
         level.crashCamera = rig.crashCamera;
+        yield return tailStart + 0.02f;
 
         LevelInterface.Build(level);
+        yield return tailStart + 0.03f;
         var mix = sound.GetComponent<MusicMix>()!;
         mix.level = LevelSoundManager.RidingMusicLevel;
         mix.duckUnder.Add(level.levelEndPanels);

@@ -41,6 +41,18 @@ public static class Highway
     public static GameObject Build(float length, RoadsideBarrier barrier, SceneryChunks chunks, SceneryMaterials materials)
     {
         var road = new GameObject(SceneryNames.Road);
+        foreach (var _ in BuildInSteps(road, length, barrier, chunks, materials)) { }
+        return road;
+    }
+
+    /// <summary>
+    /// The same road under <paramref name="road"/> (an object named "Road"), pausing every few stretches of colliders
+    /// and of surface (yields the share done, 0–1), so a loading frame builds a few hundred metres at most.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(GameObject road, float length, RoadsideBarrier barrier, SceneryChunks chunks, SceneryMaterials materials)
+    {
+        float span = length - StartZ;
+        int stretches = 0;
         for (float z0 = StartZ; z0 < length; z0 += colliderStretch)
         {
             float z1 = MathF.Min(z0 + colliderStretch, length);
@@ -81,6 +93,7 @@ public static class Highway
             var dropVolume = drop.AddComponent<BoxCollider>();
             dropVolume.IsTrigger = true;
             dropVolume.Size = new Vector3(dropWidth, 4f, size);
+            if (++stretches % stretchesPerStep == 0) yield return 0.5f * (z1 - StartZ) / span;
         }
 
         for (float z0 = StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
@@ -90,9 +103,13 @@ public static class Highway
             Surface(b, z0, z1);
             if (barrier == RoadsideBarrier.GuardRail) GuardRails(b, z0, z1);
             else ConcreteWalls(b, z0, z1);
+            if (++stretches % stretchesPerStep == 0) yield return 0.5f + 0.5f * (z1 - StartZ) / span;
         }
-        return road;
+        yield return 1f;
     }
+
+    /// <summary>Collider stretches or surface chunks built between two pauses of a stepped build.</summary>
+    const int stretchesPerStep = 4;
 
     static void Surface(MeshBuilder b, float z0, float z1)
     {
