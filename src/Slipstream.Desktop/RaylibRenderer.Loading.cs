@@ -85,7 +85,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         prepareScratch.Clear();
         progress = objects.Count == 0 ? 1f : (float)prepareCursor / objects.Count;
-        if (prepareCursor < objects.Count) return false;
+        if (prepareCursor < objects.Count || !WarmUpEffects(scene)) return false;
         preparing = null;
         return true;
     }
