@@ -88,6 +88,29 @@ public sealed class LoadInStepsTests : IDisposable
         Assert.Equal(Fixed(inOneFrame), Fixed(inSteps));
     }
 
+    [Fact]
+    public void FrameTheLoadBeginsIn_EndsTheOldSceneOnly_AndTheBuildFollowsInTheNext()
+    {
+        // A budget the whole build fits in: only the phase, not the clock, keeps the first step out of that frame.
+        inSteps.Game.LoadStepBudgetSeconds = 60;
+        inSteps.Game.MakeCurrent();
+        var load = inSteps.Game.Scenes.LoadAsync("Level");
+
+        // An asked load begins in the frame after the one it is asked in, as in the test above.
+        inSteps.Step(2);
+        Assert.Equal("Level", inSteps.Game.Scenes.ActiveScene.Name);
+        Assert.Empty(inSteps.Game.Scenes.ActiveScene.Objects);
+        Assert.Equal(0f, load.Progress);
+
+        inSteps.Step();
+        Assert.Equal(3, inSteps.Game.Scenes.ActiveScene.Objects.Count);
+        Assert.False(load.IsDone);
+        Assert.Empty(stepsJournal);
+        inSteps.Step();
+        Assert.True(load.IsDone);
+        Assert.NotEmpty(stepsJournal);
+    }
+
     static double SinceLoad(HeadlessHost host) => host.Game.Clock.GameTime - host.Game.Clock.SceneLoadGameTime;
 
     static int[] Fixed(HeadlessHost host)
