@@ -87,9 +87,8 @@ public static class EndlessWorld
         foreach (var obstacle in EndlessObstacles.For(location, materials)) pool.obstacles.Add(new PoolEntry { templateObject = obstacle });
         yield return 0.6f;
 
-        if (location == EndlessLocation.Desert) DesertRoads(road, materials, rest);
-        else CountrysideRoads(road, materials, rest);
-        yield return 0.9f;
+        var roads = location == EndlessLocation.Desert ? DesertRoads(road, materials, rest) : CountrysideRoads(road, materials, rest);
+        foreach (var done in roads) yield return 0.6f + 0.3f * done;
         var spawner = BuildCarSpawner(pool);
         var environment = BuildEnvironmentSpawner(pool);
 
@@ -113,11 +112,13 @@ public static class EndlessWorld
         for (int i = 0; i < extraPoolCars.Count; i++) pool.cars.Add(new PoolEntry { templateObject = extraPoolCars[i] });
     }
 
-    /// <summary>Desert roads with a canyon every other stretch, joined by joints.</summary>
-    static void DesertRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
+    /// <summary>Desert roads with a canyon every other stretch, joined by joints; pauses after each piece (yields the share done).</summary>
+    static IEnumerable<float> DesertRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
     {
         var desert = EndlessRoadPieces.DesertRoad("desert road", materials, 11, joint: false);
+        yield return 0.3f;
         var joint = EndlessRoadPieces.DesertRoad("desert joint", materials, 12, joint: true);
+        yield return 0.6f;
         var canyon = EndlessRoadPieces.Canyon("canyon road", materials, 13);
         road.startRoadObject = desert.Instantiate(rest, Quaternion.Identity);
         road.startEnvironmentMask = desertMask;
@@ -131,14 +132,21 @@ public static class EndlessWorld
                 environmentMask = toCanyon ? canyonMask : desertMask,
             });
         }
+        yield return 1f;
     }
 
-    /// <summary>Countryside, a lake, countryside, a river, and round again, with the water plane the lake and river share.</summary>
-    static void CountrysideRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
+    /// <summary>
+    /// Countryside, a lake, countryside, a river, and round again, with the water plane the lake and river share;
+    /// pauses after each piece (yields the share done).
+    /// </summary>
+    static IEnumerable<float> CountrysideRoads(RoadTransitions road, EndlessMaterials materials, Vector3 rest)
     {
         var countryside = EndlessRoadPieces.Countryside("countryside road", materials, 21, joint: false);
+        yield return 0.2f;
         var joint = EndlessRoadPieces.Countryside("road joint", materials, 22, joint: true);
+        yield return 0.4f;
         var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
+        yield return 0.6f;
         var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
         road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
         road.startEnvironmentMask = countrysideMask;
@@ -155,6 +163,7 @@ public static class EndlessWorld
                 environmentMask = next == lake ? lakeMask : countrysideMask,
             });
         }
+        yield return 1f;
     }
 
     static CarSpawner BuildCarSpawner(ObjectPool pool)

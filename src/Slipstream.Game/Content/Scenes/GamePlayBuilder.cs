@@ -96,21 +96,23 @@ public static class GamePlayBuilder
         level.truckData = new GameObject(GamePlayNames.TruckData);
         level.truckData.SetActive(false);
         TrafficContent.AddTo(level, firstLevel);
-        yield return tailStart + 0.01f;
+        yield return tailStart + 0.005f * 1;
         GamePlayLevelDesign.AddTo(level, firstLevel, look, built.Materials);
 
         var rig = BikeCameraRig.Build();
         level.mainCamera = rig.mainCamera;
         level.crashCamera = rig.crashCamera;
-        yield return tailStart + 0.02f;
+        yield return tailStart + 0.005f * 2;
 
         LevelInterface.Build(level);
-        yield return tailStart + 0.03f;
+        yield return tailStart + 0.005f * 3;
         var mix = sound.GetComponent<MusicMix>()!;
         mix.level = LevelSoundManager.RidingMusicLevel;
         mix.duckUnder.Add(level.levelEndPanels);
         mix.duckUnder.Add(level.revivePanel);
+        yield return tailStart + 0.005f * 4;
         LevelRunInterface.Build(level);
+        yield return tailStart + 0.005f * 5;
         AdvertisingHooks.Build();
         yield return 1f;
     }
