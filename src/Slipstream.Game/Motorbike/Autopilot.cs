@@ -57,8 +57,6 @@ public sealed class Autopilot : Component
     const float probeBehind = 8f, probeSpread = 0.8f;
     /// <summary>Metres ahead of the bike's origin where its front is, and where the rays that decide braking start.</summary>
     const float frontReach = 1.6f;
-    // The bike's up axis below this height lies on its side or its back; nothing in the ride rights it again.
-    const float overturnedUp = 0.5f, stuckSpeed = 2f;
 
     BikeControl? bike;
     readonly float[] clearDistance = new float[8];
@@ -99,8 +97,7 @@ public sealed class Autopilot : Component
     void RightIfStuck(BikeControl bike)
     {
         // Braking (accelBack, as this autopilot set it last frame) for a queue ahead is standing, not being stuck.
-        bool stuck = bike.Transform.Up.Y < overturnedUp || bike.speed < stuckSpeed && bike.accelBack == 0f;
-        stuckFor = bike.activeControl && stuck ? stuckFor + Time.DeltaTime : 0f;
+        stuckFor = bike.activeControl && bike.NeedsPuttingBack ? stuckFor + Time.DeltaTime : 0f;
         if (stuckFor < stuckSeconds) return;
         stuckFor = 0f;
         resets++;

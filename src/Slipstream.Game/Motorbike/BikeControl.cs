@@ -86,6 +86,13 @@ public sealed partial class BikeControl : Component
     /// <summary>Entry 0 the front wheel, entry 1 the back wheel; built on creation.</summary>
     public List<WheelComponent> wheels = new();
 
+    // The bike's up axis below this height (a unit vector's y) lies on its side or its back, where nothing in the ride
+    // rights it again; below this speed with no brake held, the open throttle is getting it nowhere.
+    const float overturnedUp = 0.5f, stuckSpeed = 2f;
+
+    /// <summary>True while the bike lies over, or stands still with the throttle open: what G (putting it back on its wheels) is for.</summary>
+    public bool NeedsPuttingBack => Transform.Up.Y < overturnedUp || speed < stuckSpeed && accelBack == 0f;
+
     // How far steering may move per physics step, by input source.
     const float touchSteerStep = 0.07f, keyboardSteerStep = 0.1f;
     // Gear changes block the next upward change for a second, a downward one for a tenth.

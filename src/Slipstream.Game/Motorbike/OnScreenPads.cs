@@ -86,23 +86,18 @@ public sealed class OnScreenPads : Component
     // The hints follow the bindings; they are rebuilt only when the player changes one (or plugs a pad in).
     void RefreshHints()
     {
-        int version = input.Actions.Version * 2 + (input.Current.GamepadPresent ? 1 : 0);
+        int version = ControlNames.Version(input);
         if (version == hintsVersion) return;
         hintsVersion = version;
-        bool pad = input.Current.GamepadPresent;
-        hints.Value = Together(Hint(GameActions.SteerLeft, pad) + " " + Hint(GameActions.SteerRight, pad) + " steer") + "    "
-            + Together(Hint(GameActions.Brake, pad) + " brake") + "    " + Together(Hint(GameActions.Boost, pad) + " boost") + "    "
-            + Together(Hint(GameActions.HandBrake, pad) + " hand brake") + "    " + Together(Hint(GameActions.Camera, pad) + " camera") + "    "
-            + Together(Hint(GameActions.Pause, pad) + " pause");
+        hints.Value = Together(Hint(GameActions.SteerLeft) + " " + Hint(GameActions.SteerRight) + " steer") + "    "
+            + Together(Hint(GameActions.Brake) + " brake") + "    " + Together(Hint(GameActions.Boost) + " boost") + "    "
+            + Together(Hint(GameActions.HandBrake) + " hand brake") + "    " + Together(Hint(GameActions.Camera) + " camera") + "    "
+            + Together(Hint(GameActions.Pause) + " pause");
     }
 
     // A hint wraps between hints, never inside one ("Space hand" on one line and "brake" on the next): its own spaces
     // become no-break spaces, which the text layout does not break at.
     static string Together(string hint) => hint.Replace(' ', '\u00A0');
 
-    string Hint(ActionDefinition action, bool pad)
-    {
-        var a = input.Action(action);
-        return pad ? a.PadName : a.KeyboardName;
-    }
+    string Hint(ActionDefinition action) => ControlNames.Of(input, action);
 }

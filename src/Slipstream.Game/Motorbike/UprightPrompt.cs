@@ -14,8 +14,6 @@ public sealed class UprightPrompt : Component
 {
     // Seconds stuck before the prompt shows: long enough that a wobble or a standing start never brings it up.
     const float showAfterSeconds = 1.5f;
-    // The bike's up axis below this height (a unit vector's y) counts as lying over; below this speed, as standing.
-    const float overturnedUp = 0.5f, stuckSpeed = 2f;
 
     /// <summary>The chase camera, whose bike the prompt watches (authored).</summary>
     public BikeCamera bikeCamera = null!;
@@ -32,8 +30,7 @@ public sealed class UprightPrompt : Component
     protected override void Update()
     {
         var bike = bikeCamera.bikeScript;
-        bool stuck = bike != null && bike.activeControl && !bike.crash
-            && (bike.Transform.Up.Y < overturnedUp || bike.speed < stuckSpeed && bike.accelBack == 0f);
+        bool stuck = bike != null && bike.activeControl && !bike.crash && bike.NeedsPuttingBack;
         stuckFor = stuck ? stuckFor + Time.DeltaTime : 0f;
         bool show = stuckFor >= showAfterSeconds;
         if (show) RefreshLabel();
@@ -43,11 +40,9 @@ public sealed class UprightPrompt : Component
     void RefreshLabel()
     {
         var input = GameHost.Current.Input;
-        bool pad = input.Current.GamepadPresent;
-        int version = input.Actions.Version * 2 + (pad ? 1 : 0);
+        int version = ControlNames.Version(input);
         if (version == labelVersion) return;
         labelVersion = version;
-        var action = input.Action(GameActions.PutBackOnWheels);
-        label.Value = "Press " + (pad ? action.PadName : action.KeyboardName) + " to get back on your wheels";
+        label.Value = "Press " + ControlNames.Of(input, GameActions.PutBackOnWheels) + " to get back on your wheels";
     }
 }
