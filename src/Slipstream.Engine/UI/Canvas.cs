@@ -28,9 +28,21 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// The smallest size in interface units this canvas's layout fits in (zero: no limit). A larger interface scale is
-    /// capped where the canvas would shrink below it, so a HUD never crowds its elements into each other.
+    /// capped where the canvas would shrink below it, so a HUD never crowds its elements into each other, and a window
+    /// too narrow or too low for it even at the designed scale draws the whole canvas smaller.
     /// </summary>
-    public Vector2 MinimumSize { get; set; }
+    public Vector2 MinimumSize
+    {
+        get => minimumSize;
+        set
+        {
+            if (value == minimumSize) return;
+            minimumSize = value;
+            screenWidth = 0;                                // lay out again at the next frame, whatever the window
+        }
+    }
+
+    Vector2 minimumSize;
 
     /// <summary>The interface scale in force on this canvas: the player's, capped by <see cref="MinimumSize"/>.</summary>
     public float InterfaceScale { get; private set; } = 1f;
@@ -70,8 +82,12 @@ public sealed class Canvas : Component
         laidOutScale = interfaceScale;
         float logW = MathF.Log(width / ReferenceWidth), logH = MathF.Log(height / ReferenceHeight);
         float fit = MathF.Exp(logW + (logH - logW) * GameMath.Clamp01(MatchWidthOrHeight));
+        // A window of another shape than the layout's (ultra-wide, 5:4) can leave the canvas smaller than the layout
+        // needs even as designed: then it is drawn smaller, so that nothing leaves the window or lands on another.
+        if (MinimumSize.X > 0f) fit = MathF.Min(fit, width / MinimumSize.X);
+        if (MinimumSize.Y > 0f) fit = MathF.Min(fit, height / MinimumSize.Y);
         float extra = MathF.Max(1f, interfaceScale);
-        // Never so large that the canvas is smaller than its layout needs (but never below the designed size).
+        // Never so large that the canvas is smaller than its layout needs.
         if (MinimumSize.X > 0f) extra = MathF.Min(extra, MathF.Max(1f, width / (fit * MinimumSize.X)));
         if (MinimumSize.Y > 0f) extra = MathF.Min(extra, MathF.Max(1f, height / (fit * MinimumSize.Y)));
         InterfaceScale = extra;

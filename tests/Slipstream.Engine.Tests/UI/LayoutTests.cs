@@ -43,6 +43,25 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
+    // window, interface scale, then the canvas size expected for a layout that needs 1280×720 units.
+    [InlineData(1280, 720, 1.5f, 1280f, 720f)]       // no room for a larger interface: as designed
+    [InlineData(2560, 1440, 1.5f, 1280f, 720f)]      // twice the room: still as designed (1.5 × the fit would crowd it)
+    [InlineData(2560, 1080, 1f, 2560f / 1.5f, 720f)] // ultra-wide: drawn to the height, not between width and height
+    [InlineData(1280, 1024, 1f, 1280f, 1024f)]       // 5:4: drawn to the width
+    public void CanvasWithALayoutSize_NeverShrinksBelowIt(int width, int height, float scale, float w, float h)
+    {
+        f.Width = width;
+        f.Height = height;
+        f.Host.Game.UI.InterfaceScale = scale;
+        var canvas = Ui.Canvas("Canvas");
+        canvas.MinimumSize = new Vector2(1280f, 720f);
+        f.Step();
+
+        Assert.Equal(w, canvas.Size.X, 2);
+        Assert.Equal(h, canvas.Size.Y, 2);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     public void StretchedElement_FillsItsParentMinusMargins_AtAnyWindowSize(int width, int height)

@@ -27,6 +27,9 @@ public static class EndlessInterface
     // no label underneath shows through their own.
     static readonly Color solidCard = UiTheme.PanelColor.WithAlpha(0.98f);
 
+    /// <summary>The game-over card (560×600), the largest of the panels, with a margin.</summary>
+    public static readonly Vector2 PanelsMinimumSize = new(600f, 640f);
+
     public static void Build(Manager manager)
     {
         var hud = Ui.Canvas(EndlessInterfaceNames.HudCanvas, sortOrder: 10, keyboardNavigation: false).GameObject;
@@ -35,7 +38,9 @@ public static class EndlessInterface
         CaptionsUi.Build(hud, new Vector2(20f, 110f));
         hud.AddComponent<HighContrastHud>();
 
-        var panels = Ui.Canvas(EndlessInterfaceNames.PanelCanvas, sortOrder: 20).GameObject;
+        var panelCanvas = Ui.Canvas(EndlessInterfaceNames.PanelCanvas, sortOrder: 20);
+        panelCanvas.MinimumSize = PanelsMinimumSize;
+        var panels = panelCanvas.GameObject;
         BuildGameOverPanel(panels, manager);
         // Outside "Game UI", so that the options can be opened during the countdown and after the run too: drawn over
         // the game-over panel's shade (which would otherwise swallow its clicks and its Escape) and under the options

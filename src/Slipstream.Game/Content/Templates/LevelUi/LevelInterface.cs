@@ -20,6 +20,9 @@ public static class LevelInterface
     static readonly Color success = Color.FromHex(0x4CD07D);
     static readonly Color dim = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>The tallest card (the pause card, 560 high) and the widest (the end panels, 560 wide), with a margin.</summary>
+    public static readonly Vector2 PanelsMinimumSize = new(600f, 600f);
+
     public static void Build(GamePlayScript level)
     {
         var hudCanvas = Ui.Canvas(LevelUiNames.HudCanvas, sortOrder: 10, keyboardNavigation: false);
@@ -28,7 +31,9 @@ public static class LevelInterface
         BuildRideHud(hud, level);
         hud.AddComponent<HighContrastHud>();
 
-        var panels = Ui.Canvas(LevelUiNames.PanelCanvas, sortOrder: 20).GameObject;
+        var panelCanvas = Ui.Canvas(LevelUiNames.PanelCanvas, sortOrder: 20);
+        panelCanvas.MinimumSize = PanelsMinimumSize;
+        var panels = panelCanvas.GameObject;
         level.pausePanel = BuildPausePanel(panels, level);
         BuildRevivePanel(panels, level);
         BuildEndPanels(panels, level);

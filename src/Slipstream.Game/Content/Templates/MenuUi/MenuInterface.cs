@@ -22,10 +22,18 @@ public static class MenuInterface
     public static readonly Color Muted = UiTheme.MutedTextColor;
     public static readonly Color Glass = new(0.05f, 0.07f, 0.1f, 0.82f);
 
+    /// <summary>
+    /// The size a menu's layout needs: the menus fill the reference surface from corner to corner, so they take the
+    /// larger interface sizes only where the window has room beyond it, and draw smaller on a window of another shape.
+    /// </summary>
+    public static readonly Vector2 LayoutSize = new(Engine.UI.Canvas.ReferenceWidth, Engine.UI.Canvas.ReferenceHeight);
+
     /// <summary>A canvas for a menu's controls, with keyboard and gamepad navigation, that fades in as the menu opens.</summary>
     public static GameObject Canvas()
     {
-        var canvas = Ui.Canvas(MenuUiNames.MenuCanvas, sortOrder: 10).GameObject;
+        var root = Ui.Canvas(MenuUiNames.MenuCanvas, sortOrder: 10);
+        root.MinimumSize = LayoutSize;
+        var canvas = root.GameObject;
         canvas.AddComponent<CanvasGroup>();
         var fade = canvas.AddComponent<Animator>();
         fade.UpdateMode = AnimatorUpdateMode.UnscaledTime;
