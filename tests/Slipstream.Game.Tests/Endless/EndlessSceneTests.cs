@@ -64,6 +64,25 @@ public sealed class EndlessSceneTests : IDisposable
     }
 
     [Fact]
+    public void SteerHint_NamesTheBoundKeys_FollowsARebind_AndFadesAfterTheStart()
+    {
+        host.Load(SceneNames.EndlessHighway);
+        host.Step(2);
+        host.StepUntil(() => !Manager.count, 300);          // the run's interface shows once the countdown ends
+        host.Step();
+        var hint = GameObject.FindObjectOfType<SteerHint>()!;
+        Assert.Equal("steer with ← →  or  A D", hint.label.Value);
+
+        host.Game.Input.Actions.Rebind(GameActions.SteerLeft, 1, Engine.Input.Binding.Of(Engine.Input.Key.J));
+        host.Step();
+        Assert.Equal("steer with ← →  or  J D", hint.label.Value);
+        Assert.True(hint.Shown);
+
+        host.StepSeconds(10f);
+        Assert.False(hint.Shown);
+    }
+
+    [Fact]
     public void Motorcycle_Crash_ThrowsTheRiderOff_AndStopsItsNearMisses()
     {
         host.Game.Preferences.SetInt(PreferenceKeys.SelectedCar, 3);

@@ -92,8 +92,12 @@ public static class EndlessInterface
         var view = Ui.Button(ui, EndlessInterfaceNames.CameraButton, "VIEW", 22f, manager.changeCameraPosition);
         view.RectTransform.Place(Anchors.TopRight, new Vector2(-112f, 24f), new Vector2(90f, 60f));
 
-        var hint = Ui.Label(ui, "Steer hint", "steer with ◀ ▶  or  A D", 20f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
+        var hint = Ui.Label(ui, "Steer hint", "steer with ← →  or  A D", 20f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
         hint.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(600f, 30f));
+        var steerHint = hint.GameObject.AddComponent<SteerHint>();
+        steerHint.label = hint;
+        steerHint.group = hint.GameObject.AddComponent<CanvasGroup>();
+        steerHint.group.BlocksRaycasts = false;
         return ui;
     }
 
