@@ -44,9 +44,11 @@ internal static class MemoryBench
         bench.Enter(TitleMenu.SceneName);
         Report(bench, "title");
         bench.SelectLevel(10);
+        bool trace = Environment.GetEnvironmentVariable("MEMORY_TRACE") == "1";
         for (int trip = 1; trip <= trips; trip++)
         {
-            bench.Enter(GamePlayCity.SceneName);
+            if (trace && trip == 1) TraceEntry(bench, GamePlayCity.SceneName);
+            else bench.Enter(GamePlayCity.SceneName);
             bench.Step(cityFrames);
             Report(bench, $"city {trip}");
             bench.Enter(TitleMenu.SceneName);
@@ -59,11 +61,28 @@ internal static class MemoryBench
         return 0;
     }
 
+    /// <summary>MEMORY_TRACE=1: the first City entry frame by frame, to see which loading frame the peak comes in.</summary>
+    static void TraceEntry(WindowBench bench, string scene)
+    {
+        bench.Game.MakeCurrent();
+        bench.Game.Scenes.Load(scene);
+        int frame = 0;
+        do
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Desktop.Step(WindowBench.FrameSeconds);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var (now, peak) = WindowBench.ResidentMegabytes();
+            var info = GC.GetGCMemoryInfo();
+            Console.WriteLine(WindowBench.Format($"{marker} trace frame={frame++} ms={ms:0.0} rss_mb={now:0.0} peak_mb={peak:0.0} heap_mb={GC.GetTotalMemory(false) >> 20} committed_mb={info.TotalCommittedBytes >> 20} gen2={GC.CollectionCount(2)} meshes={bench.Desktop.Renderer.GpuMeshCount}"));
+        } while (bench.Game.Scenes.IsLoading || bench.Game.Scenes.ActiveScene.Name != scene);
+    }
+
     static void Report(WindowBench bench, string what)
     {
         var (now, peak) = WindowBench.ResidentMegabytes();
         long managed = GC.GetTotalMemory(false) >> 20, committed = GC.GetGCMemoryInfo().TotalCommittedBytes >> 20;
-        Console.WriteLine(WindowBench.Format($"{marker} {what}; rss_mb={now:0.0} peak_mb={peak:0.0} managed_mb={managed} gc_committed_mb={committed} gpu_meshes={bench.Desktop.Renderer.GpuMeshCount}"));
+        Console.WriteLine(WindowBench.Format($"{marker} {what}; rss_mb={now:0.0} peak_mb={peak:0.0} managed_mb={managed} gc_committed_mb={committed} gpu_meshes={bench.Desktop.Renderer.GpuMeshCount} gpu_mesh_mb={bench.Desktop.Renderer.GpuMeshBytes / 1048576.0:0.0}"));
     }
 
     internal static double Field(List<string> lines, string prefix, string key)

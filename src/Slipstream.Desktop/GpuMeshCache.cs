@@ -32,6 +32,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => meshes.Count;
 
+    /// <summary>Bytes of vertex and index data the driver holds for the meshes in the cache (a loop over them: not per frame).</summary>
+    public long DriverBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var g in meshes.Values) sum += g.DriverBytes;
+            return sum;
+        }
+    }
+
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed as needed.</summary>
     public GpuMesh Get(EngineMesh mesh)
     {
@@ -213,6 +224,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Builds the GPU parts of one sub-mesh from lists of triangles, cutting each list at the 16-bit limit.</summary>
     sealed class PartBuilder
     {
+        readonly GpuMeshUpload upload = new();
         EngineMesh mesh = null!;
         readonly List<GpuMeshPart> parts = new();
         // remap[source vertex] is its index in the part being built, or -1; a flush resets only the entries it set.
@@ -256,7 +268,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         void Flush(bool withBounds)
         {
-            var part = Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, local, localIndices);
+            var m = upload.Upload(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, local, localIndices, out long bytes);
+            var part = new GpuMeshPart { Mesh = m, SourceVertices = local.ToArray(), DriverBytes = bytes };
             if (withBounds)
             {
                 var b = Bounds.Empty;
@@ -277,40 +290,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             mesh = null!;
             return done;
         }
-    }
-
-    static GpuMeshPart Build(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv,
-        Engine.Rendering.MeshColors c, List<int> local, List<int> indices)
-    {
-        var m = new RlMesh(local.Count, indices.Count / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
-        var pv = m.VerticesAs<Vector3>(); var pn = m.NormalsAs<Vector3>(); var pt = m.TexCoordsAs<Vector2>();
-        var pc = m.ColorsAs<Color>(); var pi = m.IndicesAs<ushort>();
-        for (int i = 0; i < local.Count; i++)
-        {
-            int src = local[i];
-            pv[i] = v[src]; pn[i] = n[src]; pt[i] = uv[src];
-            var b = c.Bytes(src);
-            pc[i] = new Color(b.R, b.G, b.B, b.A);
-        }
-        for (int i = 0; i < indices.Count; i++) pi[i] = (ushort)indices[i];
-        UploadMesh(ref m, false);
-        ReleaseCpuCopies(ref m);
-        return new GpuMeshPart { Mesh = m, SourceVertices = local.ToArray() };
-    }
-
-    /// <summary>
-    /// Frees raylib's own copies of the vertex data once the buffers hold them: nothing reads them again (colour
-    /// refreshes write the buffer directly), and the software renderer's buffers already live in main memory, so
-    /// keeping them would hold every mesh twice.
-    /// </summary>
-    static void ReleaseCpuCopies(ref RlMesh m)
-    {
-        MemFree(m.Vertices); m.Vertices = null;
-        MemFree(m.Normals); m.Normals = null;
-        MemFree(m.TexCoords); m.TexCoords = null;
-        MemFree(m.Colors); m.Colors = null;
-        MemFree(m.Indices); m.Indices = null;
     }
 
     void RefreshColors(EngineMesh mesh, GpuMesh gpu)
@@ -347,6 +326,17 @@ internal sealed class GpuMesh
     public bool Clustered;
     public int GeometryVersion, ColorVersion, LastUsedFrame;
 
+    public long DriverBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var sub in SubMeshes)
+                foreach (var p in sub) sum += p.DriverBytes;
+            return sum;
+        }
+    }
+
     public void Unload()
     {
         foreach (var sub in SubMeshes)
@@ -360,6 +350,8 @@ internal struct GpuMeshPart
     public RlMesh Mesh;
     /// <summary>Which engine vertex each GPU vertex came from (for colour refreshes).</summary>
     public int[] SourceVertices;
+    /// <summary>Bytes of vertex and index data the driver holds for this part.</summary>
+    public long DriverBytes;
     /// <summary>When <see cref="Culled"/>, the box around this part's vertices in the mesh's space.</summary>
     public Bounds Bounds;
     public bool Culled;

@@ -113,6 +113,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Engine meshes with a copy on the GPU now.</summary>
     public int GpuMeshCount => meshes.Count;
+    public long GpuMeshBytes => meshes.DriverBytes;
 
     /// <summary>Saves the next frame as a PNG at <paramref name="path"/>, just before it is shown.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
