@@ -303,6 +303,11 @@ public static class CodeWarmUp
         try
         {
             if (method.GetMethodBody() == null) return false;
+            // Asked for first, or PrepareMethod passes over a library method that our precompiled code calls (a
+            // dictionary's lookup over the physics' pair keys, a list's indexer) without compiling it, and the first
+            // frame that calls it compiles it in play. Code compiled at run time asks for the entry points of what it
+            // calls, which is why a build without precompiled code never met this.
+            _ = method.MethodHandle.GetFunctionPointer();
             if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
             else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             return true;
