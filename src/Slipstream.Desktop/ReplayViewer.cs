@@ -72,6 +72,7 @@ internal sealed class ReplayViewer
         try
         {
             playback.Renderer = renderer;
+            playback.Audio.HeardAt = desktop.Game.Audio;      // at the player's volumes, not the recorded ones
             playback.UrlOpener = new RecordingUrlOpener();
             SceneCatalog.RegisterAll(playback.Scenes);
             renderer.DrawOnTop = DrawBar;

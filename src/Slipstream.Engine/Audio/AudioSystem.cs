@@ -66,6 +66,12 @@ public sealed class AudioSystem
         set => masterVolume = float.IsNaN(value) ? 0f : GameMath.Clamp01(value);
     }
 
+    /// <summary>
+    /// Another mixer whose master and bus volumes this one mixes at, or null for its own. A replay watched beside the
+    /// game is heard at the player's volumes of now, while its own game keeps the recorded ones it reads and shows.
+    /// </summary>
+    public AudioSystem? HeardAt { get; set; }
+
     /// <summary>A bus's volume 0..1; changes ramp over one block.</summary>
     public float GetBusVolume(AudioBus bus) => busVolume[(int)bus];
 
@@ -205,10 +211,11 @@ public sealed class AudioSystem
         // Master gain, ramped; then a peak limiter. Its envelope jumps up to the louder channel at once and sinks
         // back over about 150 ms, and the gain keeps the envelope at the ceiling: many loud sources together are
         // turned down as a whole rather than having their peaks flattened. The soft knee only guards the ceiling.
-        float master = masterVolume;
+        var levels = HeardAt ?? this;
+        float master = levels.masterVolume;
         if (lastMaster < 0f) lastMaster = master;
         float g = lastMaster, dg = (master - lastMaster) / frames;
-        float fx = busVolume[0], mu = busVolume[1];
+        float fx = levels.busVolume[0], mu = levels.busVolume[1];
         if (lastBusVolume[0] < 0f) { lastBusVolume[0] = fx; lastBusVolume[1] = mu; }
         float gf = lastBusVolume[0], dgf = (fx - gf) / frames, gm = lastBusVolume[1], dgm = (mu - gm) / frames;
         float envelope = limiterEnvelope;

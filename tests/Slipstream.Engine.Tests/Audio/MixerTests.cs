@@ -120,6 +120,26 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void MixerHeardAtAnothersVolumes_MixesAtThem_AndKeepsItsOwn()
+    {
+        var s = MakeSource(Sine(440f, 1f), loop: true);
+        Mixer.MasterVolume = 1f;
+        Mixer.SetBusVolume(s.Bus, 1f);
+        var listener = new AudioSystem { MasterVolume = 0.5f };
+        listener.SetBusVolume(s.Bus, 0.5f);
+        Mixer.HeardAt = listener;
+        s.Play();
+        Pull(512);
+        Assert.InRange(Rms(Pull(4410)), 0.08f, 0.096f);         // 0.354 × 0.5 × 0.5
+        Assert.Equal(1f, Mixer.MasterVolume);                   // what its own game reads is unchanged
+        Assert.Equal(1f, Mixer.GetBusVolume(s.Bus));
+
+        Mixer.HeardAt = null;
+        Pull(512);
+        Assert.InRange(Rms(Pull(4410)), 0.33f, 0.37f);
+    }
+
+    [Fact]
     public void StoppedOrPausedOrDisabledSource_IsSilent_AfterAFadeOfOneBlock()
     {
         var s = MakeSource(Sine(440f, 4f), loop: true);
