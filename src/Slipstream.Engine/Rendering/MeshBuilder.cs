@@ -38,6 +38,14 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>
+    /// <see cref="Build"/> merges corners alike in every attribute (position, normal, texture coordinate, colour): the
+    /// two triangles of a flat quad then share two corners, a grid its inner ones, a fan its centre. The triangles and
+    /// their order stay as they are, and so does the picture; the mesh only holds and sends fewer vertices. Off for
+    /// meshes whose vertices are later changed one by one (a vertex index then names one corner, not several).
+    /// </summary>
+    public bool WeldCorners { get; set; }
+
     /// <summary>Places the following parts at a position, turned by Euler angles in degrees and scaled.</summary>
     public MeshBuilder Place(Vector3 position, Vector3 eulerDegrees = default, Vector3? scale = null)
     {
@@ -110,19 +118,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>An axis-aligned box of <paramref name="size"/> metres centred on <paramref name="center"/>; each face maps the texture 0–1.</summary>
-    public MeshBuilder Box(Vector3 center, Vector3 size, Color color)
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color) => Box(center, size, color, BoxFaces.All);
+
+    /// <summary>The same box with only the <paramref name="faces"/> given: those nothing can see (against the ground, a wall, inside another part) left off.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, BoxFaces faces)
     {
         var h = size * 0.5f;
         Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
             p[i] = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
         // Corner index bits: 1 = +x, 2 = +y, 4 = +z.
-        OutwardQuad(p[0], p[2], p[6], p[4], -Vector3.UnitX, color); // left
-        OutwardQuad(p[1], p[5], p[7], p[3], Vector3.UnitX, color);  // right
-        OutwardQuad(p[0], p[4], p[5], p[1], -Vector3.UnitY, color); // bottom
-        OutwardQuad(p[2], p[3], p[7], p[6], Vector3.UnitY, color);  // top
-        OutwardQuad(p[0], p[1], p[3], p[2], -Vector3.UnitZ, color); // back
-        OutwardQuad(p[4], p[6], p[7], p[5], Vector3.UnitZ, color);  // front
+        if ((faces & BoxFaces.MinusX) != 0) OutwardQuad(p[0], p[2], p[6], p[4], -Vector3.UnitX, color); // left
+        if ((faces & BoxFaces.PlusX) != 0) OutwardQuad(p[1], p[5], p[7], p[3], Vector3.UnitX, color);   // right
+        if ((faces & BoxFaces.Bottom) != 0) OutwardQuad(p[0], p[4], p[5], p[1], -Vector3.UnitY, color); // bottom
+        if ((faces & BoxFaces.Top) != 0) OutwardQuad(p[2], p[3], p[7], p[6], Vector3.UnitY, color);     // top
+        if ((faces & BoxFaces.MinusZ) != 0) OutwardQuad(p[0], p[1], p[3], p[2], -Vector3.UnitZ, color); // back
+        if ((faces & BoxFaces.PlusZ) != 0) OutwardQuad(p[4], p[6], p[7], p[5], Vector3.UnitZ, color);   // front
         return this;
     }
 
@@ -299,9 +310,60 @@ public sealed class MeshBuilder
         var subs = new List<SubMesh>(subMeshes);
         if (indices.Count > subMeshStart || subs.Count == 0) subs.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
         var mesh = new Mesh(name);
-        if (colors == null) mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colorBytes.ToArray(), subs);
+        if (WeldCorners) BuildWelded(mesh, subs);
+        else if (colors == null) mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colorBytes.ToArray(), subs);
         else mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), subs);
         return mesh;
+    }
+
+    void BuildWelded(Mesh mesh, List<SubMesh> subs)
+    {
+        int n = positions.Count;
+        var firstOf = new Dictionary<Corner, int>(n / 2);
+        // welded[i] is the merged vertex that corner i becomes; merged vertices keep the order of their first corners.
+        var welded = new int[n];
+        var kept = new List<int>(n / 2);
+        for (int i = 0; i < n; i++)
+        {
+            var c = colors == null ? colorBytes[i].ToColor() : colors[i];
+            var corner = new Corner(positions[i], normals[i], uvs[i], new Vector4(c.R, c.G, c.B, c.A));
+            if (!firstOf.TryGetValue(corner, out int at))
+            {
+                at = kept.Count;
+                firstOf.Add(corner, at);
+                kept.Add(i);
+            }
+            welded[i] = at;
+        }
+        int m = kept.Count;
+        var v = new Vector3[m]; var nn = new Vector3[m]; var uv = new Vector2[m];
+        for (int k = 0; k < m; k++) { int i = kept[k]; v[k] = positions[i]; nn[k] = normals[i]; uv[k] = uvs[i]; }
+        var ix = new int[indices.Count];
+        for (int k = 0; k < ix.Length; k++) ix[k] = welded[indices[k]];
+        if (colors == null)
+        {
+            var c = new Color32[m];
+            for (int k = 0; k < m; k++) c[k] = colorBytes[kept[k]];
+            mesh.SetGeometry(v, ix, nn, uv, c, subs);
+        }
+        else
+        {
+            var c = new Color[m];
+            for (int k = 0; k < m; k++) c[k] = colors[kept[k]];
+            mesh.SetGeometry(v, ix, nn, uv, c, subs);
+        }
+    }
+
+    /// <summary>Everything a vertex carries, compared bit for bit as the GPU would see it (0 and −0 apart is only a missed merge).</summary>
+    readonly struct Corner(Vector3 position, Vector3 normal, Vector2 uv, Vector4 color) : IEquatable<Corner>
+    {
+        readonly Vector3 position = position, normal = normal;
+        readonly Vector2 uv = uv;
+        readonly Vector4 color = color;
+
+        public bool Equals(Corner o) => position.Equals(o.position) && normal.Equals(o.normal) && uv.Equals(o.uv) && color.Equals(o.color);
+        public override bool Equals(object? obj) => obj is Corner o && Equals(o);
+        public override int GetHashCode() => HashCode.Combine(position, normal, uv, color);
     }
 
     void AddColor(Color c)

@@ -90,4 +90,64 @@ public class MeshBuilderTests
         Assert.Equal(before + 1, mesh.ColorVersion);
         Assert.Throws<ArgumentException>(() => mesh.SetColors(new Color[3]));
     }
+
+    public static TheoryData<string, Func<MeshBuilder, MeshBuilder>, int> WeldedShapes => new()
+    {
+        // Each flat face keeps one vertex per corner; faces meeting at an edge keep their own, for their own normals.
+        { "box", b => b.Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Color.Red), 6 * 4 },
+        { "grid of 2 × 3 cells", b => b.Plane(Vector3.Zero, 10, 10, Color.Gray, default, 2, 3), 3 * 4 },
+        { "soft patch: centre, inner and outer rings", b => b.SoftPatch(Vector3.Zero, new Vector2(4, 6), Color.White), 1 + 12 + 12 },
+        { "two colours on one spot stay apart", b => b.Plane(Vector3.Zero, 1, 1, Color.Red).Plane(Vector3.Zero, 1, 1, Color.Blue), 8 },
+        { "colours not exact in 8 bits", b => b.Plane(Vector3.Zero, 1, 1, new Color(0.3f, 0.1234f, 0.5f)).Plane(Vector3.Zero, 1, 1, new Color(0.3f, 0.1235f, 0.5f)), 8 },
+        { "sub-meshes share the buffer", b => b.Box(Vector3.Zero, Vector3.One, Color.Red).NextSubMesh().Box(Vector3.Zero, Vector3.One, Color.Red), 6 * 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WeldedShapes))]
+    public void WeldedBuild_KeepsEveryTriangleAsItWas_OnFewerVertices(string name, Func<MeshBuilder, MeshBuilder> make, int expectedVertices)
+    {
+        var plain = make(new MeshBuilder()).Build(name);
+        var welded = make(new MeshBuilder { WeldCorners = true }).Build(name);
+        Assert.Equal(expectedVertices, welded.VertexCount);
+        Assert.Equal(plain.IndexCount, welded.IndexCount);
+        Assert.Equal(plain.SubMeshCount, welded.SubMeshCount);
+        for (int s = 0; s < plain.SubMeshCount; s++) Assert.Equal(plain.SubMeshes[s], welded.SubMeshes[s]);
+        // Corner by corner, in the same order: the same position, normal, texture coordinate and colour.
+        for (int i = 0; i < plain.IndexCount; i++)
+        {
+            int p = plain.Indices[i], w = welded.Indices[i];
+            Assert.Equal(plain.Vertices[p], welded.Vertices[w]);
+            Assert.Equal(plain.Normals[p], welded.Normals[w]);
+            Assert.Equal(plain.Uv[p], welded.Uv[w]);
+            Assert.Equal(plain.Colors[p], welded.Colors[w]);
+        }
+        Assert.Equal(plain.Bounds.Min, welded.Bounds.Min);
+        Assert.Equal(plain.Bounds.Max, welded.Bounds.Max);
+    }
+
+    [Theory]
+    [InlineData(BoxFaces.MinusX, -1, 0, 0)]
+    [InlineData(BoxFaces.PlusX, 1, 0, 0)]
+    [InlineData(BoxFaces.Bottom, 0, -1, 0)]
+    [InlineData(BoxFaces.Top, 0, 1, 0)]
+    [InlineData(BoxFaces.MinusZ, 0, 0, -1)]
+    [InlineData(BoxFaces.PlusZ, 0, 0, 1)]
+    public void Box_WithChosenFaces_DrawsThoseAlone_AsTheWholeBoxDrawsThem(BoxFaces face, float x, float y, float z)
+    {
+        var normal = new Vector3(x, y, z);
+        var whole = new MeshBuilder().Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Color.Red).Build();
+        var one = new MeshBuilder().Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Color.Red, face).Build();
+        var allBut = new MeshBuilder().Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Color.Red, BoxFaces.All & ~face).Build();
+        Assert.Equal(6, one.IndexCount);
+        Assert.Equal(30, allBut.IndexCount);
+        foreach (var n in one.Normals) Assert.Equal(normal, n);
+        foreach (var n in allBut.Normals) Assert.NotEqual(normal, n);
+        // The face is the very one the whole box has, corner for corner.
+        var corners = new List<Vector3>();
+        for (int i = 0; i < whole.IndexCount; i++)
+            if (whole.Normals[whole.Indices[i]] == normal) corners.Add(whole.Vertices[whole.Indices[i]]);
+        var mine = new List<Vector3>();
+        for (int i = 0; i < one.IndexCount; i++) mine.Add(one.Vertices[one.Indices[i]]);
+        Assert.Equal(corners, mine);
+    }
 }
