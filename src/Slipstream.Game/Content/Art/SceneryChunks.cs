@@ -7,7 +7,9 @@ namespace Slipstream.Game.Content.Art;
 /// <summary>
 /// Collects static scenery into one mesh per stretch of road and material, so that a kilometre of roadside draws in a
 /// few calls and stretches out of sight can be skipped whole. Props are added by the z where they stand; when a
-/// stretch's mesh grows past the backend's 16-bit index limit a further one is started.
+/// stretch's mesh grows past the backend's 16-bit index limit a further one is started. A builder that says how far
+/// along the road it has come (<see cref="CompleteBefore"/>) has the stretches behind it made into meshes there and
+/// then, so a level's scenery is never held whole in builders, which take about twice the memory of the meshes.
 /// </summary>
 public sealed class SceneryChunks
 {
@@ -17,6 +19,10 @@ public sealed class SceneryChunks
 
     readonly Dictionary<(int chunk, Material material), List<MeshBuilder>> builders = new();
     readonly List<(int chunk, Material material)> order = new();
+    // The meshes made so far of each stretch and material, in the order their builders were started.
+    readonly Dictionary<(int chunk, Material material), List<Mesh>> made = new();
+    // Builders emptied by a stretch already made, handed to the next: their lists keep the capacity they grew to.
+    readonly Stack<MeshBuilder> spare = new();
 
     /// <summary>The builder for props standing at <paramref name="z"/> drawn with <paramref name="material"/>.</summary>
     public MeshBuilder At(float z, Material material)
@@ -28,8 +34,35 @@ public sealed class SceneryChunks
             builders[key] = list = new List<MeshBuilder>();
             order.Add(key);
         }
-        if (list.Count == 0 || list[^1].VertexCount > vertexBudget) list.Add(new MeshBuilder());
+        if (list.Count == 0 || list[^1].VertexCount > vertexBudget)
+            list.Add(spare.Count > 0 ? spare.Pop() : new MeshBuilder { WeldCorners = true });
         return list[^1];
+    }
+
+    /// <summary>
+    /// Nothing more is added before <paramref name="z"/>: the stretches that end there or earlier become meshes now
+    /// and their builders are emptied. Anything added to such a stretch later still shows, in a mesh of its own.
+    /// </summary>
+    public void CompleteBefore(float z)
+    {
+        foreach (var key in order)
+        {
+            if ((key.chunk + 1) * ChunkLength > z) continue;
+            var list = builders[key];
+            if (list.Count > 0) Make(key, list);
+        }
+    }
+
+    void Make((int chunk, Material material) key, List<MeshBuilder> list)
+    {
+        if (!made.TryGetValue(key, out var meshes)) made[key] = meshes = new List<Mesh>();
+        foreach (var b in list)
+        {
+            // Nothing reads a stretch's mesh but the renderer: a window keeps it on the GPU only.
+            if (b.VertexCount > 0) meshes.Add(b.Build());
+            spare.Push(b.Clear());
+        }
+        list.Clear();
     }
 
     /// <summary>Turns everything collected into static renderers under a new object named <paramref name="name"/>.</summary>
@@ -41,7 +74,7 @@ public sealed class SceneryChunks
         return root;
     }
 
-    /// <summary>The same, under <paramref name="root"/>, pausing after each mesh; yields the share of them done (0–1).</summary>
+    /// <summary>The same, under <paramref name="root"/>, pausing after each stretch and material; yields the share of them done (0–1).</summary>
     public IEnumerable<float> EmitInSteps(GameObject root)
     {
         var name = root.Name;
@@ -49,24 +82,24 @@ public sealed class SceneryChunks
         foreach (var key in order)
         {
             var list = builders[key];
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i].VertexCount == 0) continue;
-                var go = new GameObject($"{name} {key.chunk * ChunkLength:0}m {key.material.Name}");
-                go.Transform.SetParent(root.Transform, false);
-                var renderer = go.AddComponent<MeshRenderer>();
-                // Nothing reads a stretch's mesh but the renderer: a window keeps it on the GPU only.
-                var mesh = list[i].Build(go.Name);
-                mesh.RendererOnly = true;
-                renderer.Mesh = mesh;
-                renderer.Material = key.material;
-                renderer.Static = true;
-            }
-            // The builders' lists hold as much again as the mesh: let them go stretch by stretch, not at the end.
-            list.Clear();
+            if (list.Count > 0) Make(key, list);
+            if (made.TryGetValue(key, out var meshes))
+                foreach (var mesh in meshes)
+                {
+                    var go = new GameObject($"{name} {key.chunk * ChunkLength:0}m {key.material.Name}");
+                    go.Transform.SetParent(root.Transform, false);
+                    mesh.Name = go.Name;
+                    mesh.RendererOnly = true;
+                    var renderer = go.AddComponent<MeshRenderer>();
+                    renderer.Mesh = mesh;
+                    renderer.Material = key.material;
+                    renderer.Static = true;
+                }
             yield return (float)++done / order.Count;
         }
         builders.Clear();
         order.Clear();
+        made.Clear();
+        spare.Clear();
     }
 }

@@ -92,10 +92,12 @@ public static class SceneryProps
     public static void Mesa(MeshBuilder b, Vector3 at, float yawDegrees, float radius, float height)
     {
         b.Place(at, new Vector3(0f, yawDegrees, 0f), new Vector3(1f, 1f, 0.7f));
-        b.Frustum(new Vector3(0f, height * 0.5f, 0f), radius, radius * 0.78f, height, 8, Palette.MesaRed);
-        b.Frustum(new Vector3(0f, height * 0.35f, 0f), radius * 0.93f, radius * 0.9f, height * 0.08f, 8, Palette.MesaBand);
-        b.Frustum(new Vector3(0f, height * 0.7f, 0f), radius * 0.86f, radius * 0.84f, height * 0.06f, 8, Palette.MesaBand);
-        b.Frustum(new Vector3(0f, height + 0.5f, 0f), radius * 0.78f, radius * 0.74f, 1f, 8, Palette.MesaTop);
+        // No caps: the ground hides the foot, no road climbs high enough to see the top, and the bands' rims are thinner
+        // than a pixel at the distance a mesa stands.
+        b.Frustum(new Vector3(0f, height * 0.5f, 0f), radius, radius * 0.78f, height, 8, Palette.MesaRed, caps: false);
+        b.Frustum(new Vector3(0f, height * 0.35f, 0f), radius * 0.93f, radius * 0.9f, height * 0.08f, 8, Palette.MesaBand, caps: false);
+        b.Frustum(new Vector3(0f, height * 0.7f, 0f), radius * 0.86f, radius * 0.84f, height * 0.06f, 8, Palette.MesaBand, caps: false);
+        b.Frustum(new Vector3(0f, height + 0.5f, 0f), radius * 0.78f, radius * 0.74f, 1f, 8, Palette.MesaTop, caps: false);
         b.ResetPlacement();
     }
 
@@ -111,7 +113,8 @@ public static class SceneryProps
     public static void TelegraphPole(MeshBuilder b, Vector3 at)
     {
         b.Place(at);
-        b.Cylinder(new Vector3(0f, 4.5f, 0f), 0.14f, 9f, 5, Palette.Pole);
+        // Open ends: the foot is in the ground, and the top is above every road's view.
+        b.Cylinder(new Vector3(0f, 4.5f, 0f), 0.14f, 9f, 5, Palette.Pole, caps: false);
         b.Box(new Vector3(0f, 8.3f, 0f), new Vector3(2.2f, 0.16f, 0.16f), Palette.Pole);
         b.ResetPlacement();
     }
@@ -145,52 +148,66 @@ public static class SceneryProps
     /// on the two faces a rider sees, the front (−z) and the side towards the road (<paramref name="roadSide"/> −1 or
     /// +1 along x); 0 leaves them off, for towers too far away to show them. Distant towers pass a taller
     /// <paramref name="floorHeight"/> (metres per glass band) to save vertices where the fog blurs the detail.
+    /// The block stands beside the road, which runs along x = 0: the faces turned away from it, those on the ground and
+    /// those against the wall or the roof are left off, as nothing on the road can see them.
     /// </summary>
     public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass, int roadSide, float floorHeight = 3.6f)
     {
+        var near = FacingRoad(at);
+        var seen = near | BoxFaces.MinusZ | BoxFaces.PlusZ;
         b.Place(at);
-        b.Box(new Vector3(0f, size.Y * 0.5f, 0f), size, wall);
+        b.Box(new Vector3(0f, size.Y * 0.5f, 0f), size, wall, seen);
         const float bay = 3.2f;
         int floors = (int)(size.Y / floorHeight);
         var glass = towerGlass ? Palette.Glass : Palette.GlassDark;
         // A ground floor of shop glass, then a glass band per floor, crossed by piers so the bands read as windows.
-        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark);
+        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark, seen | BoxFaces.Top);
         for (int f = 1; f < floors; f++)
-            b.Box(new Vector3(0f, f * floorHeight + floorHeight / 3f, 0f), new Vector3(size.X + 0.1f, floorHeight * 0.42f, size.Z + 0.1f), glass);
+            b.Box(new Vector3(0f, f * floorHeight + floorHeight / 3f, 0f), new Vector3(size.X + 0.1f, floorHeight * 0.42f, size.Z + 0.1f), glass,
+                seen | BoxFaces.Top | BoxFaces.Bottom);
         float pierHeight = floors * floorHeight;
         if (roadSide != 0)
         {
+            // Their backs are against the glass and their feet inside the shop glass.
             for (float x = -size.X * 0.5f + bay; x < size.X * 0.5f - 0.5f; x += bay)
-                b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall);
+                b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall,
+                    near | BoxFaces.MinusZ | BoxFaces.Top);
             for (float z = -size.Z * 0.5f + bay; z < size.Z * 0.5f - 0.5f; z += bay)
-                b.Box(new Vector3(roadSide * (size.X * 0.5f + 0.06f), pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall);
+                b.Box(new Vector3(roadSide * (size.X * 0.5f + 0.06f), pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall,
+                    seen | BoxFaces.Top);
         }
-        b.Box(new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), Palette.Roof);
-        b.Box(new Vector3(size.X * 0.15f, size.Y + 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.0f, size.Z * 0.35f), Palette.ConcreteDark);
+        b.Box(new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), Palette.Roof, seen | BoxFaces.Top | BoxFaces.Bottom);
+        b.Box(new Vector3(size.X * 0.15f, size.Y + 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.0f, size.Z * 0.35f), Palette.ConcreteDark, seen | BoxFaces.Top);
         b.ResetPlacement();
     }
+
+    /// <summary>The side face of a block at <paramref name="at"/> that looks towards the road along x = 0.</summary>
+    static BoxFaces FacingRoad(Vector3 at) => at.X > 0f ? BoxFaces.MinusX : BoxFaces.PlusX;
 
     /// <summary>
     /// Lit windows for a block <see cref="Building"/> made at the same place and size: on the faces a rider sees, about
     /// <paramref name="share"/> of the window bays glow, a pane a little proud of the glass, in <paramref name="glow"/>
-    /// (an unlit material), so that a night street is lived in.
+    /// (an unlit material), so that a night street is lived in. A pane is only its face: its edges are 4 cm.
     /// </summary>
     public static void LitWindows(MeshBuilder glow, GameRandom rng, Vector3 at, Vector3 size, int roadSide, float share, float floorHeight = 3.6f)
     {
         const float bay = 3.2f;
         int floors = (int)(size.Y / floorHeight);
         float paneHeight = floorHeight * 0.36f;
+        var side = roadSide < 0 ? BoxFaces.MinusX : BoxFaces.PlusX;
         glow.Place(at);
         for (int f = 1; f < floors; f++)
         {
             float y = f * floorHeight + floorHeight / 3f;
             for (float x = -size.X * 0.5f + bay * 0.5f; x < size.X * 0.5f - 0.5f; x += bay)
                 if (rng.NextUnit() < share)
-                    glow.Box(new Vector3(x, y, -size.Z * 0.5f - 0.09f), new Vector3(bay - 0.7f, paneHeight, 0.04f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)]);
+                    glow.Box(new Vector3(x, y, -size.Z * 0.5f - 0.09f), new Vector3(bay - 0.7f, paneHeight, 0.04f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)],
+                        BoxFaces.MinusZ);
             if (roadSide == 0) continue;
             for (float z = -size.Z * 0.5f + bay * 0.5f; z < size.Z * 0.5f - 0.5f; z += bay)
                 if (rng.NextUnit() < share)
-                    glow.Box(new Vector3(roadSide * (size.X * 0.5f + 0.09f), y, z), new Vector3(0.04f, paneHeight, bay - 0.7f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)]);
+                    glow.Box(new Vector3(roadSide * (size.X * 0.5f + 0.09f), y, z), new Vector3(0.04f, paneHeight, bay - 0.7f), Palette.LitWindows[rng.NextExclusive(0, Palette.LitWindows.Length)],
+                        side);
         }
         glow.ResetPlacement();
     }
@@ -211,12 +228,14 @@ public static class SceneryProps
     public static void StreetLight(MeshBuilder lit, MeshBuilder glow, Vector3 at, float armDirection)
     {
         lit.Place(at);
-        lit.Cylinder(new Vector3(0f, 4.5f, 0f), 0.13f, 9f, 6, Palette.LampPost);
-        lit.Box(new Vector3(armDirection * 1.3f, 8.9f, 0f), new Vector3(2.6f, 0.14f, 0.14f), Palette.LampPost);
+        // The post's foot is in the pavement and its top above every view; the arm's ends are in the post and the head;
+        // the glowing lens's top is inside the head.
+        lit.Cylinder(new Vector3(0f, 4.5f, 0f), 0.13f, 9f, 6, Palette.LampPost, caps: false);
+        lit.Box(new Vector3(armDirection * 1.3f, 8.9f, 0f), new Vector3(2.6f, 0.14f, 0.14f), Palette.LampPost, BoxFaces.All & ~(BoxFaces.MinusX | BoxFaces.PlusX));
         lit.Box(new Vector3(armDirection * 2.5f, 8.8f, 0f), new Vector3(0.9f, 0.22f, 0.4f), Palette.LampPost);
         lit.ResetPlacement();
         glow.Place(at);
-        glow.Box(new Vector3(armDirection * 2.5f, 8.66f, 0f), new Vector3(0.75f, 0.08f, 0.3f), Palette.LampGlow);
+        glow.Box(new Vector3(armDirection * 2.5f, 8.66f, 0f), new Vector3(0.75f, 0.08f, 0.3f), Palette.LampGlow, BoxFaces.All & ~BoxFaces.Top);
         glow.ResetPlacement();
     }
 
@@ -224,11 +243,13 @@ public static class SceneryProps
     public static void Billboard(MeshBuilder b, Vector3 at, Color art)
     {
         b.Place(at);
-        b.Box(new Vector3(-2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost);
-        b.Box(new Vector3(2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost);
+        // Legs from the ground into the board; the posters' backs on the board.
+        const BoxFaces leg = BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom), poster = BoxFaces.All & ~BoxFaces.PlusZ;
+        b.Box(new Vector3(-2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost, leg);
+        b.Box(new Vector3(2.5f, 3f, 0f), new Vector3(0.3f, 6f, 0.3f), Palette.LampPost, leg);
         b.Box(new Vector3(0f, 7.5f, 0f), new Vector3(8f, 3.6f, 0.3f), Palette.Billboard);
-        b.Box(new Vector3(-1.2f, 7.6f, -0.2f), new Vector3(4.6f, 2.6f, 0.1f), art);
-        b.Box(new Vector3(2.6f, 7.6f, -0.2f), new Vector3(1.8f, 1.8f, 0.1f), Palette.HazardBlack);
+        b.Box(new Vector3(-1.2f, 7.6f, -0.2f), new Vector3(4.6f, 2.6f, 0.1f), art, poster);
+        b.Box(new Vector3(2.6f, 7.6f, -0.2f), new Vector3(1.8f, 1.8f, 0.1f), Palette.HazardBlack, poster);
         b.ResetPlacement();
     }
 
@@ -249,8 +270,9 @@ public static class SceneryProps
     public static void StreetTree(MeshBuilder b, Vector3 at, float size)
     {
         b.Place(at);
-        b.Box(new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 1.4f), Palette.ConcreteDark);
-        b.Cylinder(new Vector3(0f, 1.6f, 0f), 0.14f, 2.4f, 5, Palette.PalmTrunkRing);
+        // The planter stands on the pavement; the trunk's ends are in the planter and the crown.
+        b.Box(new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 1.4f), Palette.ConcreteDark, BoxFaces.All & ~BoxFaces.Bottom);
+        b.Cylinder(new Vector3(0f, 1.6f, 0f), 0.14f, 2.4f, 5, Palette.PalmTrunkRing, caps: false);
         b.Sphere(new Vector3(0f, 2.6f + size * 0.5f, 0f), size, 6, Palette.GrassDark);
         b.ResetPlacement();
     }

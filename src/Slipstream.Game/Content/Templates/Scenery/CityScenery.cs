@@ -33,6 +33,7 @@ public static class CityScenery
         var rng = new GameRandom(seed);
         // Windows are drawn from their own sequence, so the street's layout stays what it was by day.
         var windows = new GameRandom(seed + 7919);
+        float lastEnd = Highway.StartZ;
         for (float z0 = Highway.StartZ; z0 < length; z0 += SceneryChunks.ChunkLength)
         {
             float z1 = MathF.Min(z0 + SceneryChunks.ChunkLength, length + 400f);
@@ -85,16 +86,26 @@ public static class CityScenery
                 SceneryProps.Billboard(chunks.At(z, materials.Lit), new Vector3(side * 13.5f, 0.18f, z),
                     Palette.BillboardArt[rng.NextExclusive(0, Palette.BillboardArt.Length)]);
             }
+            for (float z = FirstOverpassFrom(z0); z < z1; z += overpassEvery)
+                Overpass(chunks.At(z, materials.Lit), solids, z);
+            lastEnd = z1;
+            chunks.CompleteBefore(z1);
+            wet?.CompleteBefore(z1);
             yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
-        for (float z = overpassEvery * 0.5f; z < length + 400f; z += overpassEvery)
+        // The road's last stretch ends short of the far scenery: the overpasses beyond it.
+        for (float z = FirstOverpassFrom(lastEnd); z < length + 400f; z += overpassEvery)
             Overpass(chunks.At(z, materials.Lit), solids, z);
     }
+
+    /// <summary>The first overpass at or after <paramref name="z"/>: they stand every <see cref="overpassEvery"/> from half that.</summary>
+    static float FirstOverpassFrom(float z) => overpassEvery * (MathF.Ceiling(z / overpassEvery - 0.5f) + 0.5f);
 
     /// <summary>A road bridge across the expressway on four pillars, with a solid deck above the riders' heads.</summary>
     static void Overpass(MeshBuilder b, Transform solids, float z)
     {
         const float deckY = 7.6f, deckThickness = 1.3f, deckWidth = 14f, span = 70f;
+        const BoxFaces pillar = BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom);
         b.Box(new Vector3(0f, deckY, z), new Vector3(span, deckThickness, deckWidth), Palette.Concrete);
         b.Box(new Vector3(0f, deckY - deckThickness * 0.5f - 0.3f, z), new Vector3(span, 0.6f, deckWidth - 3f), Palette.ConcreteDark);
         for (int side = -1; side <= 1; side += 2)
@@ -103,8 +114,9 @@ public static class CityScenery
             b.Box(new Vector3(0f, deckY + 0.1f, z + side * (deckWidth * 0.5f + 0.01f)), new Vector3(span, 0.35f, 0.02f), Palette.HazardYellow);
             foreach (var x in new[] { 11.5f, 26f })
             {
-                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z - 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete);
-                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z + 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete);
+                // From the ground to the deck: the ends are hidden.
+                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z - 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete, pillar);
+                b.Box(new Vector3(side * x, (deckY - deckThickness * 0.5f) * 0.5f, z + 4f), new Vector3(1.6f, deckY - deckThickness * 0.5f, 1.6f), Palette.Concrete, pillar);
             }
         }
         var deck = new GameObject("Overpass");

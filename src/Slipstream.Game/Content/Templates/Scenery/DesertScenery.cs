@@ -75,6 +75,7 @@ public static class DesertScenery
                 SceneryProps.Mesa(chunks.At(z, materials.Lit), new Vector3(side * rng.NextFloat(260f, 650f), 0f, z), rng.NextFloat(0f, 360f),
                     rng.NextFloat(40f, 110f), rng.NextFloat(30f, 75f));
             }
+            chunks.CompleteBefore(z1);
             yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
     }

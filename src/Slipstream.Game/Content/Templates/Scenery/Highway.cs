@@ -146,18 +146,21 @@ public static class Highway
             b.Box(new Vector3(x, 0.62f, mid), new Vector3(0.08f, 0.34f, size), Palette.RailSteel);
             b.Box(new Vector3(x + side * 0.05f, 0.62f, mid), new Vector3(0.04f, 0.12f, size), Palette.RailPost);
             for (float z = MathF.Ceiling(z0 / 4f) * 4f; z < z1; z += 4f)
-                b.Box(new Vector3(x + side * 0.12f, 0.4f, z), new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost);
+                b.Box(new Vector3(x + side * 0.12f, 0.4f, z), new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost, standing);
             // Marker posts standing just behind the rail and above it: a white post flicking past every 20 m is what
             // tells the rider how fast the road goes by.
             for (float z = MathF.Ceiling(z0 / markerPeriod) * markerPeriod; z < z1; z += markerPeriod)
             {
                 var post = new Vector3(x + side * 0.42f, 0f, z);
-                b.Box(post + new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f), Palette.MarkerPost);
+                b.Box(post + new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f), Palette.MarkerPost, standing);
                 b.Box(post + new Vector3(0f, 1.02f, 0f), new Vector3(0.13f, 0.12f, 0.13f), Palette.MarkerBand);
                 b.Box(post + new Vector3(-side * 0.065f, 0.86f, 0f), new Vector3(0.02f, 0.14f, 0.08f), side < 0 ? Palette.HazardYellow : Palette.MarkerReflector);
             }
         }
     }
+
+    /// <summary>A post's faces but the one on the ground.</summary>
+    const BoxFaces standing = BoxFaces.All & ~BoxFaces.Bottom;
 
     /// <summary>Metres between the marker posts along the guard rails.</summary>
     const float markerPeriod = 20f;

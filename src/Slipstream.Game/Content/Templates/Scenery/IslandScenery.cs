@@ -74,6 +74,7 @@ public static class IslandScenery
                 if (rng.NextUnit() < 0.5f)
                     SceneryProps.Sailboat(hills, new Vector3(rng.NextFloat(-220f, -70f), -0.95f, z + rng.NextFloat(0f, 40f)), rng.NextFloat(0f, 360f), rng.NextFloat(1f, 1.8f));
             }
+            chunks.CompleteBefore(z1);
             yield return (z1 - Highway.StartZ) / (length + 400f - Highway.StartZ);
         }
     }
