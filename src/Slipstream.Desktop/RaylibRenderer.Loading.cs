@@ -90,6 +90,11 @@ internal sealed unsafe partial class RaylibRenderer
         return true;
     }
 
+    public void PrepareAhead(Slipstream.Engine.Rendering.Mesh mesh)
+    {
+        if (mesh.IndexCount > 0) meshes.Get(mesh);
+    }
+
     void Upload(MeshRenderer r)
     {
         if (r.Mesh != null && r.Mesh.IndexCount > 0) meshes.Get(r.Mesh);

@@ -1,4 +1,5 @@
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Sequences;
 
 namespace Slipstream.Engine.Hosting;
@@ -182,6 +183,15 @@ public sealed partial class GameHost
         if (GC.GetTotalMemory(false) - load.HeapAfterCollection <= buildGarbageBytes) return;
         load.CollectionAsked = GC.CollectionCount(GC.MaxGeneration);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
+
+    /// <summary>
+    /// Hands a finished mesh of the scene being built to the renderer now (see <see cref="IRenderer.PrepareAhead"/>);
+    /// nothing when headless or when the scene is built in one frame, which the renderer may not be there for.
+    /// </summary>
+    public void PrepareAhead(Mesh mesh)
+    {
+        if (Scenes.BuildingInSteps) Renderer?.PrepareAhead(mesh);
     }
 
     /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>

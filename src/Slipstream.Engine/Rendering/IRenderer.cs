@@ -18,6 +18,12 @@ public interface IRenderer
         return true;
     }
 
+    /// <summary>
+    /// While a scene is built in steps: puts one of its meshes on the GPU before the build is done, so the arrays of a
+    /// <see cref="Mesh.RendererOnly"/> mesh go at once instead of adding up with the rest of the scene's.
+    /// </summary>
+    void PrepareAhead(Mesh mesh) { }
+
     /// <summary>Draws the loading screen in place of a scene: the build's progress (0–1) and its real seconds so far, for the animation.</summary>
     void RenderLoading(float progress, double seconds) { }
 }

@@ -39,12 +39,11 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
 
     /// <summary>
-    /// <see cref="Build"/> merges corners alike in every attribute (position, normal, texture coordinate, colour): the
-    /// two triangles of a flat quad then share two corners, a grid its inner ones, a fan its centre. The triangles and
-    /// their order stay as they are, and so does the picture; the mesh only holds and sends fewer vertices. Off for
-    /// meshes whose vertices are later changed one by one (a vertex index then names one corner, not several).
+    /// When set, <see cref="Build"/> merges corners alike in every attribute (see <see cref="MeshWelder"/>): the two
+    /// triangles of a flat quad then share two corners, a grid its inner ones, a fan its centre. Null (the default) for
+    /// meshes whose vertices are later changed one by one, as a vertex index then names one corner, not several.
     /// </summary>
-    public bool WeldCorners { get; set; }
+    public MeshWelder? Welder { get; set; }
 
     /// <summary>Places the following parts at a position, turned by Euler angles in degrees and scaled.</summary>
     public MeshBuilder Place(Vector3 position, Vector3 eulerDegrees = default, Vector3? scale = null)
@@ -310,60 +309,10 @@ public sealed class MeshBuilder
         var subs = new List<SubMesh>(subMeshes);
         if (indices.Count > subMeshStart || subs.Count == 0) subs.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
         var mesh = new Mesh(name);
-        if (WeldCorners) BuildWelded(mesh, subs);
+        if (Welder != null) Welder.Build(mesh, positions, normals, uvs, colors == null ? colorBytes : null, colors, indices, subs);
         else if (colors == null) mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colorBytes.ToArray(), subs);
         else mesh.SetGeometry(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), subs);
         return mesh;
-    }
-
-    void BuildWelded(Mesh mesh, List<SubMesh> subs)
-    {
-        int n = positions.Count;
-        var firstOf = new Dictionary<Corner, int>(n / 2);
-        // welded[i] is the merged vertex that corner i becomes; merged vertices keep the order of their first corners.
-        var welded = new int[n];
-        var kept = new List<int>(n / 2);
-        for (int i = 0; i < n; i++)
-        {
-            var c = colors == null ? colorBytes[i].ToColor() : colors[i];
-            var corner = new Corner(positions[i], normals[i], uvs[i], new Vector4(c.R, c.G, c.B, c.A));
-            if (!firstOf.TryGetValue(corner, out int at))
-            {
-                at = kept.Count;
-                firstOf.Add(corner, at);
-                kept.Add(i);
-            }
-            welded[i] = at;
-        }
-        int m = kept.Count;
-        var v = new Vector3[m]; var nn = new Vector3[m]; var uv = new Vector2[m];
-        for (int k = 0; k < m; k++) { int i = kept[k]; v[k] = positions[i]; nn[k] = normals[i]; uv[k] = uvs[i]; }
-        var ix = new int[indices.Count];
-        for (int k = 0; k < ix.Length; k++) ix[k] = welded[indices[k]];
-        if (colors == null)
-        {
-            var c = new Color32[m];
-            for (int k = 0; k < m; k++) c[k] = colorBytes[kept[k]];
-            mesh.SetGeometry(v, ix, nn, uv, c, subs);
-        }
-        else
-        {
-            var c = new Color[m];
-            for (int k = 0; k < m; k++) c[k] = colors[kept[k]];
-            mesh.SetGeometry(v, ix, nn, uv, c, subs);
-        }
-    }
-
-    /// <summary>Everything a vertex carries, compared bit for bit as the GPU would see it (0 and −0 apart is only a missed merge).</summary>
-    readonly struct Corner(Vector3 position, Vector3 normal, Vector2 uv, Vector4 color) : IEquatable<Corner>
-    {
-        readonly Vector3 position = position, normal = normal;
-        readonly Vector2 uv = uv;
-        readonly Vector4 color = color;
-
-        public bool Equals(Corner o) => position.Equals(o.position) && normal.Equals(o.normal) && uv.Equals(o.uv) && color.Equals(o.color);
-        public override bool Equals(object? obj) => obj is Corner o && Equals(o);
-        public override int GetHashCode() => HashCode.Combine(position, normal, uv, color);
     }
 
     void AddColor(Color c)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Hosting;
+using Slipstream.Engine.Rendering;
 using Slipstream.Engine.Tests.Fixtures;
 
 namespace Slipstream.Engine.Tests.Hosting;
@@ -117,5 +119,48 @@ public sealed class LoadInStepsTests : IDisposable
     {
         host.Game.MakeCurrent();
         return Array.ConvertAll(GameObject.FindObjectsOfType<Counter>(), c => c.fixedUpdates);
+    }
+
+    /// <summary>Notes each mesh a build hands over ahead, with how far the build had come by then.</summary>
+    sealed class AheadRenderer(List<string> handed) : IRenderer
+    {
+        public void Render(Scene scene) { }
+        public void PrepareAhead(Mesh mesh) => handed.Add($"{mesh.Name} with {GameHost.Current.Scenes.ActiveScene.Objects.Count} objects built");
+    }
+
+    /// <summary>Two meshes, each handed to the renderer as soon as it is made, with a pause after each.</summary>
+    static IEnumerable<float> BuildMeshes()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var mesh = MeshBuilder.CreateBox(Vector3.One, Color.White);
+            mesh.Name = "Stretch " + i;
+            GameHost.Current.PrepareAhead(mesh);
+            new GameObject("Stretch " + i).AddComponent<MeshRenderer>().Mesh = mesh;
+            yield return (i + 1) / 2f;
+        }
+    }
+
+    [Fact]
+    public void MeshesHandedAhead_ReachTheRendererWhileTheSceneIsBuiltInSteps_AndNeverInAOneFrameLoad()
+    {
+        var stepped = new List<string>();
+        var oneFrame = new List<string>();
+        inSteps.Game.Renderer = new AheadRenderer(stepped);
+        inOneFrame.Game.Renderer = new AheadRenderer(oneFrame);
+        inSteps.Game.Scenes.Register("Road", _ => BuildMeshes());
+        inOneFrame.Game.Scenes.Register("Road", _ => BuildMeshes());
+
+        inSteps.Game.MakeCurrent();
+        var load = inSteps.Game.Scenes.LoadAsync("Road");
+        for (int frame = 0; frame < 20 && !load.IsDone; frame++) inSteps.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(new[] { "Stretch 0 with 0 objects built", "Stretch 1 with 1 objects built" }, stepped);
+
+        inOneFrame.Game.MakeCurrent();
+        inOneFrame.Game.Scenes.LoadAsync("Road");
+        inOneFrame.Step(3);
+        Assert.Equal("Road", inOneFrame.Game.Scenes.ActiveScene.Name);
+        Assert.Empty(oneFrame);
     }
 }

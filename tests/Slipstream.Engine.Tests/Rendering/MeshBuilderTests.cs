@@ -107,7 +107,10 @@ public class MeshBuilderTests
     public void WeldedBuild_KeepsEveryTriangleAsItWas_OnFewerVertices(string name, Func<MeshBuilder, MeshBuilder> make, int expectedVertices)
     {
         var plain = make(new MeshBuilder()).Build(name);
-        var welded = make(new MeshBuilder { WeldCorners = true }).Build(name);
+        // The welder's maps are kept from mesh to mesh: a bigger mesh before this one leaves nothing behind.
+        var welder = new MeshWelder();
+        new MeshBuilder { Welder = welder }.Sphere(new Vector3(5, 0, 0), 2f, 12, Color.Green).Plane(Vector3.Zero, 9, 9, Color.Red, default, 5, 5).Build();
+        var welded = make(new MeshBuilder { Welder = welder }).Build(name);
         Assert.Equal(expectedVertices, welded.VertexCount);
         Assert.Equal(plain.IndexCount, welded.IndexCount);
         Assert.Equal(plain.SubMeshCount, welded.SubMeshCount);

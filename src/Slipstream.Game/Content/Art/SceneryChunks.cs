@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Rendering;
 
 namespace Slipstream.Game.Content.Art;
@@ -9,7 +10,8 @@ namespace Slipstream.Game.Content.Art;
 /// few calls and stretches out of sight can be skipped whole. Props are added by the z where they stand; when a
 /// stretch's mesh grows past the backend's 16-bit index limit a further one is started. A builder that says how far
 /// along the road it has come (<see cref="CompleteBefore"/>) has the stretches behind it made into meshes there and
-/// then, so a level's scenery is never held whole in builders, which take about twice the memory of the meshes.
+/// then, and a window building the scene in steps takes them onto the GPU at once: a level's scenery is never held
+/// whole, neither in builders (about twice the memory of the meshes) nor as meshes beside the driver's copies.
 /// </summary>
 public sealed class SceneryChunks
 {
@@ -21,8 +23,11 @@ public sealed class SceneryChunks
     readonly List<(int chunk, Material material)> order = new();
     // The meshes made so far of each stretch and material, in the order their builders were started.
     readonly Dictionary<(int chunk, Material material), List<Mesh>> made = new();
-    // Builders emptied by a stretch already made, handed to the next: their lists keep the capacity they grew to.
+    readonly MeshWelder welder = new();
+    // A few builders emptied by a stretch already made, for the next: their lists keep the capacity they grew to. Only
+    // a few, as the road's surface starts a builder for every stretch before the roadside is built.
     readonly Stack<MeshBuilder> spare = new();
+    const int spareBuilders = 4;
 
     /// <summary>The builder for props standing at <paramref name="z"/> drawn with <paramref name="material"/>.</summary>
     public MeshBuilder At(float z, Material material)
@@ -35,7 +40,7 @@ public sealed class SceneryChunks
             order.Add(key);
         }
         if (list.Count == 0 || list[^1].VertexCount > vertexBudget)
-            list.Add(spare.Count > 0 ? spare.Pop() : new MeshBuilder { WeldCorners = true });
+            list.Add(spare.Count > 0 ? spare.Pop() : new MeshBuilder { Welder = welder });
         return list[^1];
     }
 
@@ -58,9 +63,16 @@ public sealed class SceneryChunks
         if (!made.TryGetValue(key, out var meshes)) made[key] = meshes = new List<Mesh>();
         foreach (var b in list)
         {
-            // Nothing reads a stretch's mesh but the renderer: a window keeps it on the GPU only.
-            if (b.VertexCount > 0) meshes.Add(b.Build());
-            spare.Push(b.Clear());
+            if (b.VertexCount > 0)
+            {
+                // Nothing reads a stretch's mesh but the renderer: a window building the scene in steps puts it on the
+                // GPU now and keeps it there only, before the next stretch is built.
+                var mesh = b.Build($"{key.chunk * ChunkLength:0}m {key.material.Name}");
+                mesh.RendererOnly = true;
+                GameHost.Current.PrepareAhead(mesh);
+                meshes.Add(mesh);
+            }
+            if (spare.Count < spareBuilders) spare.Push(b.Clear());
         }
         list.Clear();
     }
@@ -89,7 +101,6 @@ public sealed class SceneryChunks
                     var go = new GameObject($"{name} {key.chunk * ChunkLength:0}m {key.material.Name}");
                     go.Transform.SetParent(root.Transform, false);
                     mesh.Name = go.Name;
-                    mesh.RendererOnly = true;
                     var renderer = go.AddComponent<MeshRenderer>();
                     renderer.Mesh = mesh;
                     renderer.Material = key.material;
