@@ -92,11 +92,11 @@ public static class SceneryProps
     public static void Mesa(MeshBuilder b, Vector3 at, float yawDegrees, float radius, float height)
     {
         b.Place(at, new Vector3(0f, yawDegrees, 0f), new Vector3(1f, 1f, 0.7f));
-        // No caps: the ground hides the foot, no road climbs high enough to see the top, and the bands' rims are thinner
-        // than a pixel at the distance a mesa stands.
+        // The ground hides the body's foot and no road climbs high enough to see a top; the bands keep their rims, which
+        // show as a ledge where a road passes close.
         b.Frustum(new Vector3(0f, height * 0.5f, 0f), radius, radius * 0.78f, height, 8, Palette.MesaRed, caps: false);
-        b.Frustum(new Vector3(0f, height * 0.35f, 0f), radius * 0.93f, radius * 0.9f, height * 0.08f, 8, Palette.MesaBand, caps: false);
-        b.Frustum(new Vector3(0f, height * 0.7f, 0f), radius * 0.86f, radius * 0.84f, height * 0.06f, 8, Palette.MesaBand, caps: false);
+        b.Frustum(new Vector3(0f, height * 0.35f, 0f), radius * 0.93f, radius * 0.9f, height * 0.08f, 8, Palette.MesaBand);
+        b.Frustum(new Vector3(0f, height * 0.7f, 0f), radius * 0.86f, radius * 0.84f, height * 0.06f, 8, Palette.MesaBand);
         b.Frustum(new Vector3(0f, height + 0.5f, 0f), radius * 0.78f, radius * 0.74f, 1f, 8, Palette.MesaTop, caps: false);
         b.ResetPlacement();
     }
