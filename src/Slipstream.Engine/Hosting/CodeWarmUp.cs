@@ -71,7 +71,9 @@ public static class CodeWarmUp
             }
         }
         // The generic methods the code calls, for the type arguments it calls them with, and those they call in turn
-        // (a sort over a list of structs reaches the library's sorting helpers two calls down).
+        // (a sort over a list of structs reaches the library's sorting helpers two calls down); then the closed
+        // generic types, with the default comparers their value types get and the generic methods their own methods
+        // call (a physics library's growing bag resizes its array for its own element type).
         for (int depth = 0; depth < genericCallDepth && survey.Pending.Count > 0; depth++)
         {
             var round = survey.Pending.ToArray();
@@ -82,7 +84,7 @@ public static class CodeWarmUp
                 NoteCalls(method, survey);
             }
         }
-        foreach (var type in survey.Generics) methods += PrepareInstantiation(type);
+        methods += PrepareGenerics(survey);
         Generics = survey.Generics.Count;
         RunFirstUses();
         Methods = methods;
@@ -154,6 +156,8 @@ public static class CodeWarmUp
         public readonly HashSet<Type> Generics = new();
         /// <summary>Methods called that are still to be compiled and read: closed generic ones and other libraries'.</summary>
         public readonly List<MethodBase> Pending = new();
+        /// <summary>Generic methods the closed generic types' methods call: compiled, not read further.</summary>
+        public readonly HashSet<MethodInfo> Leaves = new();
         readonly HashSet<MethodBase> seen = new();
 
         public void Called(MethodBase method)
@@ -188,7 +192,7 @@ public static class CodeWarmUp
     /// Reads the method's code for the methods it calls: a closed generic method is queued to be compiled for its
     /// type arguments, and a method of a closed generic type notes that type.
     /// </summary>
-    static void NoteCalls(MethodBase method, Survey survey)
+    static void NoteCalls(MethodBase method, Survey survey, bool genericMethodsOnly = false)
     {
         byte[]? il;
         Type[]? typeArguments, methodArguments;
@@ -219,12 +223,12 @@ public static class CodeWarmUp
             int operand = OperandSize(code.OperandType, il, at);
             if (operand < 0 || at + operand > il.Length) return;
             if (code.OperandType == OperandType.InlineMethod)
-                NoteCall(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, survey);
+                NoteCall(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, survey, genericMethodsOnly);
             at += operand;
         }
     }
 
-    static void NoteCall(Module module, int token, Type[]? typeArguments, Type[]? methodArguments, Survey survey)
+    static void NoteCall(Module module, int token, Type[]? typeArguments, Type[]? methodArguments, Survey survey, bool genericMethodsOnly)
     {
         MethodBase? callee;
         try { callee = module.ResolveMethod(token, typeArguments, methodArguments); }
@@ -234,6 +238,11 @@ public static class CodeWarmUp
             return;
         }
         if (callee == null || callee.ContainsGenericParameters) return;
+        if (genericMethodsOnly)
+        {
+            if (callee is MethodInfo { IsGenericMethod: true } generic) survey.Leaves.Add(generic);
+            return;
+        }
         if (callee.DeclaringType is { IsGenericType: true } declaring) NoteGeneric(declaring, survey.Generics);
         // Generic methods are compiled for these arguments; a library's method too, as the library's precompiled code
         // does not cover all of it (vector maths for this processor is compiled where it is first called).
@@ -269,8 +278,11 @@ public static class CodeWarmUp
         foreach (var argument in type.GetGenericArguments()) NoteGeneric(argument, generics);
     }
 
-    /// <summary>Compiles every method of one closed generic type for its type arguments; returns how many.</summary>
-    static int PrepareInstantiation(Type type)
+    /// <summary>
+    /// Compiles every method of one closed generic type for its type arguments, noting in <paramref name="survey"/>
+    /// the generic methods they call; returns how many.
+    /// </summary>
+    static int PrepareInstantiation(Type type, Survey survey)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         int methods = 0;
@@ -291,10 +303,55 @@ public static class CodeWarmUp
             return 0;
         }
         foreach (var method in members)
+        {
             if (Prepare(method, instantiation)) methods++;
+            NoteCalls(method, survey, genericMethodsOnly: true);
+        }
         foreach (var constructor in constructors)
+        {
             if (!constructor.IsStatic && Prepare(constructor, instantiation)) methods++;
+            NoteCalls(constructor, survey, genericMethodsOnly: true);
+        }
         return methods;
+    }
+
+    /// <summary>
+    /// Compiles the closed generic types <paramref name="survey"/> found, with the default comparers made for their
+    /// value types and the generic methods their own methods call; returns how many methods.
+    /// </summary>
+    internal static int PrepareGenerics(Survey survey)
+    {
+        int methods = 0;
+        foreach (var type in survey.Generics.ToArray()) NoteDefaultComparers(type, survey.Generics);
+        foreach (var type in survey.Generics) methods += PrepareInstantiation(type, survey);
+        foreach (var method in survey.Leaves)
+            if (PrepareGenericMethod(method)) methods++;
+        return methods;
+    }
+
+    /// <summary>
+    /// The comparers the library makes at run time for <c>EqualityComparer&lt;T&gt;.Default</c> and
+    /// <c>Comparer&lt;T&gt;.Default</c> are of types no code names (one for a type that compares itself, another for an
+    /// enumeration), and precompiled code calls them through the base class: for each value type a closed generic
+    /// type is made over (a dictionary's key, a set's element), the comparers' own types are noted.
+    /// </summary>
+    static void NoteDefaultComparers(Type type, HashSet<Type> generics)
+    {
+        foreach (var argument in type.GetGenericArguments())
+        {
+            if (!argument.IsValueType || argument.ContainsGenericParameters) continue;
+            foreach (var comparerType in new[] { typeof(EqualityComparer<>), typeof(Comparer<>) })
+            {
+                try
+                {
+                    var closed = comparerType.MakeGenericType(argument);
+                    if (closed.GetProperty("Default", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is { } comparer)
+                        NoteGeneric(comparer.GetType(), generics);
+                }
+                catch (Exception e) when (e is ArgumentException or TargetInvocationException or NotSupportedException
+                    or InvalidOperationException or MemberAccessException or TypeLoadException) { }
+            }
+        }
     }
 
     static bool Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)

@@ -35,6 +35,20 @@ public sealed class CodeWarmUpTests
 
     static int Helper() => 2;
 
+    /// <summary>A growing store of the kind a library keeps: its own method calls a generic method for its element type.</summary>
+    sealed class Bag<T>
+    {
+        T[] items = new T[1];
+
+        public int Grow()
+        {
+            Array.Resize(ref items, items.Length * 2);
+            return items.Length;
+        }
+    }
+
+    static int BagFixture() => new Bag<Key>().Grow();
+
     [Fact]
     public void Survey_FindsTheClosedGenericTypesAndMethodsACallUses_AndLeavesTheWarmedAssembliesOwnMethods()
     {
@@ -57,5 +71,22 @@ public sealed class CodeWarmUpTests
 
         // Methods of the assemblies being warmed are compiled with the rest of them, not followed as calls.
         Assert.DoesNotContain(survey.Pending, m => m.Name == nameof(Helper));
+    }
+
+    [Fact]
+    public void Generics_AreCompiledWithTheDefaultComparersOfTheirValueTypes_AndTheGenericMethodsTheirMethodsCall()
+    {
+        var fixture = typeof(CodeWarmUpTests).GetMethod(nameof(BagFixture), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var survey = CodeWarmUp.SurveyOf(fixture, typeof(CodeWarmUpTests).Assembly);
+        Assert.Contains(typeof(Bag<Key>), survey.Generics);
+
+        Assert.True(CodeWarmUp.PrepareGenerics(survey) > 0);
+
+        // The comparers the library makes for the key at run time, which no code names.
+        Assert.Contains(EqualityComparer<Key>.Default.GetType(), survey.Generics);
+        Assert.Contains(Comparer<Key>.Default.GetType(), survey.Generics);
+        // The resize the bag's own method calls, for the bag's element type.
+        var resize = typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(Key));
+        Assert.Contains(resize, survey.Leaves);
     }
 }
