@@ -162,6 +162,8 @@ public static class Program
         SoundLibrary.PrepareInBackground();
         // Then the display: whether it can show the window is found out while the game gets ready.
         WindowStart.CheckInBackground();
+        // And the replays' content hash, which the first recorded run reads.
+        ReplayContent.ComputeInBackground();
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);

@@ -22,8 +22,33 @@ public sealed class ReplaySystem
     /// <summary>Scenes whose every build is a run to record.</summary>
     public HashSet<string> RecordedScenes { get; } = new(StringComparer.Ordinal);
 
+    ulong contentHash;
+    Func<ulong>? contentHashSource;
+
     /// <summary>The hash of the content and tuning this game runs on; a replay of other content is refused.</summary>
-    public ulong ContentHash { get; set; }
+    public ulong ContentHash
+    {
+        get
+        {
+            if (contentHashSource is { } source)
+            {
+                contentHash = source();
+                contentHashSource = null;
+            }
+            return contentHash;
+        }
+        set
+        {
+            contentHash = value;
+            contentHashSource = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands over how to find <see cref="ContentHash"/>, asked when it is first read (the first run recorded): the hash
+    /// walks every tuning table, which start-up need not wait for.
+    /// </summary>
+    public void ContentHashFrom(Func<ulong> source) => contentHashSource = source;
 
     /// <summary>Labels every recording gets when it starts, such as the settings that change the simulation.</summary>
     public Action<Replay>? LabelNewRun { get; set; }

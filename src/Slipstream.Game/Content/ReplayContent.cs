@@ -13,10 +13,21 @@ namespace Slipstream.Game.Content;
 /// </summary>
 public static class ReplayContent
 {
-    static ulong? hash;
+    static readonly Lazy<ulong> hash = new(Compute, LazyThreadSafetyMode.ExecutionAndPublication);
+    static int computing;
 
-    /// <summary>The hash of the bikes', cars' and levels' tuning; computed once.</summary>
-    public static ulong Hash => hash ??= Compute();
+    /// <summary>The hash of the bikes', cars' and levels' tuning; computed once (waited for while it is being computed).</summary>
+    public static ulong Hash => hash.Value;
+
+    /// <summary>
+    /// Starts computing <see cref="Hash"/> on a thread of its own, so that the window's start does not wait for it (it
+    /// walks every table by reflection); later calls do nothing. The tables are never written after they are made.
+    /// </summary>
+    public static void ComputeInBackground()
+    {
+        if (Interlocked.Exchange(ref computing, 1) == 1) return;
+        new Thread(static () => _ = hash.Value) { IsBackground = true, Name = "Content hash" }.Start();
+    }
 
     /// <summary>The hash of the tables as they are now.</summary>
     public static ulong Compute() => ContentHash.Of(BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
@@ -28,5 +39,5 @@ public static class ReplayContent
     };
 
     /// <summary>Records every run of this host into <paramref name="library"/> (none: the runs are labelled but not kept).</summary>
-    public static void Install(GameHost host, ReplayLibrary? library) => RunReplays.Install(host, library, RunScenes, Hash);
+    public static void Install(GameHost host, ReplayLibrary? library) => RunReplays.Install(host, library, RunScenes, static () => Hash);
 }

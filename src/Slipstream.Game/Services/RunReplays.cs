@@ -20,15 +20,16 @@ public static class RunReplays
 
     /// <summary>
     /// Records every run of this host, a build of one of <paramref name="runScenes"/>, into <paramref name="library"/>
-    /// (none: the runs are labelled but not kept), each tied to the <paramref name="contentHash"/> of the tuning it rides.
-    /// The content hands both over (<c>ReplayContent.Install</c>), since it alone knows every scene.
+    /// (none: the runs are labelled but not kept), each tied to the <paramref name="contentHash"/> of the tuning it rides
+    /// (asked for when the first run is recorded). The content hands both over (<c>ReplayContent.Install</c>), since it
+    /// alone knows every scene.
     /// </summary>
-    public static void Install(GameHost host, ReplayLibrary? library, IEnumerable<string> runScenes, ulong contentHash)
+    public static void Install(GameHost host, ReplayLibrary? library, IEnumerable<string> runScenes, Func<ulong> contentHash)
     {
         var replays = host.Replays;
         replays.RecordingEnabled = true;
         foreach (var scene in runScenes) replays.RecordedScenes.Add(scene);
-        replays.ContentHash = contentHash;
+        replays.ContentHashFrom(contentHash);
         replays.LabelNewRun = LabelNewRun;
         replays.Library = library;
         if (library != null) replays.RunRecorded = library.Add;

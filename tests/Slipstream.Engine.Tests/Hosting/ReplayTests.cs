@@ -67,7 +67,8 @@ public sealed class ReplayTests
         Register(host.Game);
         host.Game.Replays.RecordingEnabled = true;
         host.Game.Replays.RecordedScenes.Add(run);
-        host.Game.Replays.ContentHash = 42;
+        // Handed over as the game does: asked for by the recording.
+        host.Game.Replays.ContentHashFrom(() => 42);
         host.Game.Replays.RunRecorded = r => recorded = r;
         host.Script = (frame, s) =>
         {
@@ -92,6 +93,7 @@ public sealed class ReplayTests
         host.Game.Replays.EndRun();
         host.Step();
         Assert.NotNull(recorded);
+        Assert.Equal(42UL, recorded.ContentHash);
         return recorded;
     }
 
