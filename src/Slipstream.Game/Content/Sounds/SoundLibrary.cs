@@ -14,13 +14,16 @@ public sealed class SoundLibrary
     static readonly SoundLibrary shared = new();
 
     /// <summary>
-    /// What the menus' scenes take as they are built (the title menu is the first thing on screen): made first, with
-    /// every core, and the rest of the game's sounds after them with a few, so the window's start is not crowded out.
+    /// What the menus' scenes take as they are built (the title menu is the first thing on screen), with the sounds of
+    /// the bike its showroom builds: made first, with every core, and the rest of the game's sounds after them with a
+    /// few, so the window's start is not crowded out.
     /// </summary>
     static readonly string[] madeFirst =
     {
         SoundNames.Music, SoundNames.Silent, SoundNames.ButtonClick, SoundNames.ButtonClickShort, SoundNames.Upgrade,
         SoundNames.Hit, SoundNames.LevelComplete, SoundNames.LevelFail, SoundNames.Refusal,
+        SoundNames.BikeIdle, SoundNames.BikeLow, SoundNames.BikeHigh, SoundNames.BikeCrash, SoundNames.Nitro, SoundNames.GearShift,
+        SoundNames.Wind, SoundNames.TyreRoll, SoundNames.NearMiss, SoundNames.Skid, SoundNames.Gravel,
     };
 
     /// <summary>Threads for the sounds after the first ones.</summary>
