@@ -31,11 +31,16 @@ internal sealed class DesktopHost : IDisposable
     bool pointingCursor;
     bool disposed;
 
-    /// <param name="windowOpened">Called once the window is open, before anything of the game is wired to it (the
-    /// first scene, built meanwhile on another thread, is waited for here).</param>
+    /// <param name="windowOpened">Called once the window is open, before anything of the game is wired to it.</param>
     public DesktopHost(GameHost game, string dataDir, int? width, int? height, bool fullscreen, Action? windowOpened = null)
+        : this(() => { windowOpened?.Invoke(); return game; }, dataDir, width, height, fullscreen)
     {
-        Game = game;
+    }
+
+    /// <param name="gameWhenOpen">Called once the window is open, before anything of the game is wired to it, for the
+    /// game to run (made, with its first scene, meanwhile on another thread, and waited for here).</param>
+    public DesktopHost(Func<GameHost> gameWhenOpen, string dataDir, int? width, int? height, bool fullscreen)
+    {
         this.dataDir = dataDir;
         settings = WindowSettings.Load(dataDir);
         if (width != null && height != null) { settings.Width = width.Value; settings.Height = height.Value; }
@@ -71,9 +76,10 @@ internal sealed class DesktopHost : IDisposable
             Abandon();
             throw new WindowUnavailableException($"the window opened, but its renderer did not start ({e.GetType().Name}: {e.Message})");
         }
+        GameHost game;
         try
         {
-            windowOpened?.Invoke();
+            game = gameWhenOpen();
         }
         catch
         {
@@ -82,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
             throw;
         }
         StartupTrace.Mark("first scene built");
+        Game = game;
         // The game is handed the window's parts only now: until the wait above, another thread may be building its scene.
         game.Input.Source = new WindowInput(input, HandleWindowKeys);
         game.Input.Vibrate = input.Vibrate;

@@ -5,42 +5,52 @@ using Slipstream.Engine.Physics;
 namespace Slipstream.Desktop;
 
 /// <summary>
-/// Builds the first scene on a thread of its own while the main thread waits for the window, which is native work
-/// (the display, the OpenGL context, the software renderer's threads) that touches no game state. Nothing else uses
-/// the host until <see cref="Wait"/> has returned, so the game sees the same scene, built the same way, as when it is
-/// built after the window is open.
+/// Makes the game host and builds the first scene on a thread of its own while the main thread opens the window, which
+/// is native work (the display, the OpenGL context, the software renderer's threads) that touches no game state.
+/// Nothing else uses the host until <see cref="Wait"/> has returned, so the game sees the same scene, built the same
+/// way, as when it is built after the window is open.
 /// </summary>
 internal sealed class FirstSceneBuild
 {
     // Scene builders nest templates in templates; the main thread's size, not a worker's smaller default.
     const int stackBytes = 8 << 20;
 
-    readonly GameHost game;
+    readonly Func<GameHost> makeGame;
     readonly string scene;
     readonly Thread thread;
     ExceptionDispatchInfo? failure;
     bool waited;
 
-    FirstSceneBuild(GameHost game, string scene)
+    FirstSceneBuild(Func<GameHost> makeGame, string scene)
     {
-        this.game = game;
+        this.makeGame = makeGame;
         this.scene = scene;
         thread = new Thread(Build, stackBytes) { Name = "First scene", IsBackground = true };
     }
 
     /// <summary>Starts building <paramref name="scene"/> into <paramref name="game"/>.</summary>
-    public static FirstSceneBuild Start(GameHost game, string scene)
+    public static FirstSceneBuild Start(GameHost game, string scene) => Start(() => game, scene);
+
+    /// <summary>
+    /// Starts making the host with <paramref name="makeGame"/> (its services, its scenes) and then building
+    /// <paramref name="scene"/> into it, both on the build's thread.
+    /// </summary>
+    public static FirstSceneBuild Start(Func<GameHost> makeGame, string scene)
     {
-        var build = new FirstSceneBuild(game, scene);
+        var build = new FirstSceneBuild(makeGame, scene);
         build.thread.Start();
         return build;
     }
+
+    /// <summary>The host once it is made (after <see cref="Wait"/>), even when the scene's build then threw; else null.</summary>
+    public GameHost? Game { get; private set; }
 
     void Build()
     {
         try
         {
-            game.LoadSceneNow(scene);
+            Game = makeGame();
+            Game.LoadSceneNow(scene);
             // The window is usually still opening: the first frame's first bodies and joints need their code then.
             PhysicsWorld.WarmBodiesAndJoints();
             StartupTrace.Mark("first scene ready");
@@ -52,15 +62,16 @@ internal sealed class FirstSceneBuild
     }
 
     /// <summary>
-    /// Returns once the scene is built, with the host current on the calling thread again; a build that threw throws
-    /// the same exception here, once.
+    /// Returns the host once the scene is built, current on the calling thread again; a build that threw throws the
+    /// same exception here, once.
     /// </summary>
-    public void Wait()
+    public GameHost Wait()
     {
-        if (waited) return;
+        if (waited) return Game!;
         waited = true;
         thread.Join();
-        game.MakeCurrent();
+        Game?.MakeCurrent();
         failure?.Throw();
+        return Game!;
     }
 }

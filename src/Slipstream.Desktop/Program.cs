@@ -159,31 +159,54 @@ public static class Program
     static int RunWindow(CommandLine options, string dataDir)
     {
         // First of all: the synthesis takes longer than anything else before the title menu, which plays its music.
-        SoundLibrary.PrepareInBackground();
+        // The sounds no menu takes are made once the first frame is drawn.
+        SoundLibrary.PrepareInBackground(restAfterStart: true);
         // Then the display: whether it can show the window is found out while the game gets ready.
         WindowStart.CheckInBackground();
         // And the replays' content hash, which the first recorded run reads.
         ReplayContent.ComputeInBackground();
+        // A scene there is not is said before any window opens; the host that would register it is made beside the window.
+        var scene = options.Scene ?? SceneCatalog.WindowDefault;
+        if (!SceneCatalog.Contains(scene))
+        {
+            Console.Error.WriteLine($"slipstream: there is no scene '{scene}'; scenes: {string.Join(", ", SceneCatalog.AllNames())}");
+            return 2;
+        }
         using var prefs = new Preferences(dataDir);
         // Made before the host, so that it is disposed after it: the host hands over the run under way as it goes.
         using var replays = new ReplayLibrary(dataDir);
         StartupTrace.Mark("preferences");
-        using var game = new GameHost(prefs, options.Seed) { CollectAfterSceneLoad = true, LoadInSteps = true };
-        StartupTrace.Mark("game host");
-        var scene = PrepareGame(game, replays, options, dataDir, SceneCatalog.WindowDefault);
-        StartupTrace.Mark("platform services and scene catalogue");
-        if (scene == null) return 2;
         var startFolder = Directory.GetCurrentDirectory();
         UseScratchWorkingFolder(dataDir);
         try
         {
-            return OpenWindowAndRun(game, scene, options, dataDir);
+            return OpenWindowAndRun(prefs, replays, scene, options, dataDir);
         }
         finally
         {
             // Callers in the same process (tests) get their folder back, and the data folder may then be removed.
             Directory.SetCurrentDirectory(startFolder);
         }
+    }
+
+    /// <summary>The window's host with its services and scenes, made on the first scene's thread while the window opens.</summary>
+    static GameHost MakeWindowGame(Preferences prefs, ReplayLibrary replays, string scene, CommandLine options, string dataDir)
+    {
+        var game = new GameHost(prefs, options.Seed) { CollectAfterSceneLoad = true, LoadInSteps = true };
+        StartupTrace.Mark("game host");
+        try
+        {
+            // The scene is known to be there (checked before the window), so this finds it.
+            PrepareGame(game, replays, options, dataDir, scene);
+            if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        StartupTrace.Mark("platform services and scene catalogue");
+        return game;
     }
 
     /// <summary>
@@ -194,15 +217,35 @@ public static class Program
     internal static void WarmUpCode() =>
         CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(SceneCatalog).Assembly, typeof(Jitter2.World).Assembly, typeof(Program).Assembly);
 
-    static int OpenWindowAndRun(GameHost game, string scene, CommandLine options, string dataDir)
+    /// <summary>What waits for the first frame, so as not to slow the start: the rest of the sounds and the code warm-up.</summary>
+    static void AfterFirstFrame()
     {
-        if (options.RenderScalePercent is { } percent) game.Graphics.RenderScale = percent / 100f;
-        // The first scene is built while the window opens: both take a good part of start-up, and neither needs the other.
-        var build = FirstSceneBuild.Start(game, scene);
+        SoundLibrary.StartRest();
+        WarmUpCode();
+    }
+
+    static int OpenWindowAndRun(Preferences prefs, ReplayLibrary replays, string scene, CommandLine options, string dataDir)
+    {
+        // The host and the first scene are made while the window opens: both take a good part of start-up, and neither
+        // needs the other.
+        var build = FirstSceneBuild.Start(() => MakeWindowGame(prefs, replays, scene, options, dataDir), scene);
+        try
+        {
+            return RunInWindow(build, options, dataDir);
+        }
+        finally
+        {
+            // After the window's host, before the replays and preferences it hands its run over to.
+            build.Game?.Dispose();
+        }
+    }
+
+    static int RunInWindow(FirstSceneBuild build, CommandLine options, string dataDir)
+    {
         DesktopHost desktopHost;
         try
         {
-            desktopHost = new DesktopHost(game, dataDir, options.Width, options.Height, options.Fullscreen, build.Wait);
+            desktopHost = new DesktopHost(build.Wait, dataDir, options.Width, options.Height, options.Fullscreen);
         }
         catch (WindowUnavailableException e)
         {
@@ -214,10 +257,10 @@ public static class Program
             return 1;
         }
         using var desktop = desktopHost;
-        desktop.FirstFrameDrawn = WarmUpCode;
+        desktop.FirstFrameDrawn = AfterFirstFrame;
         StartupTrace.Mark("window host");
         bool ok = desktop.Run(options.Frames, options.Screenshot);
-        if (options.DumpScene != null && !TryDumpScene(game.Scenes.ActiveScene, options.DumpScene)) return 1;
+        if (options.DumpScene != null && !TryDumpScene(desktop.Game.Scenes.ActiveScene, options.DumpScene)) return 1;
         return ok ? 0 : 1;
     }
 

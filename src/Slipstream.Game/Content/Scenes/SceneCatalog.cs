@@ -12,19 +12,46 @@ public static class SceneCatalog
     /// <summary>The scene the window opens with when none is named: the title menu.</summary>
     public const string WindowDefault = TitleMenu.SceneName;
 
+    // Each scene's builder: all at once, or in steps across the loading screen's frames.
+    static readonly (string Name, Action<Scene>? Build, Func<Scene, IEnumerable<float>>? Steps)[] scenes =
+    {
+        (Demo.SceneName, Demo.Build, null),
+        (Showcase.SceneName, Showcase.Build, null),
+        (GamePlayIsland.SceneName, null, GamePlayIsland.BuildInSteps),
+        (GamePlayDesert.SceneName, null, GamePlayDesert.BuildInSteps),
+        (GamePlayCity.SceneName, null, GamePlayCity.BuildInSteps),
+        (BikeSelection.SceneName, BikeSelection.Build, null),
+        (LevelSelection.SceneName, LevelSelection.Build, null),
+        (TitleMenu.SceneName, TitleMenu.Build, null),
+        (EndlessHighway.SceneName, null, EndlessHighway.BuildInSteps),
+        (EndlessDesert.SceneName, null, EndlessDesert.BuildInSteps),
+        (Garage.SceneName, Garage.Build, null),
+    };
+
     public static void RegisterAll(SceneManager scenes)
     {
-        Register(scenes, Demo.SceneName, Demo.Build);
-        Register(scenes, Showcase.SceneName, Showcase.Build);
-        Register(scenes, GamePlayIsland.SceneName, GamePlayIsland.BuildInSteps);
-        Register(scenes, GamePlayDesert.SceneName, GamePlayDesert.BuildInSteps);
-        Register(scenes, GamePlayCity.SceneName, GamePlayCity.BuildInSteps);
-        Register(scenes, BikeSelection.SceneName, BikeSelection.Build);
-        Register(scenes, LevelSelection.SceneName, LevelSelection.Build);
-        Register(scenes, TitleMenu.SceneName, TitleMenu.Build);
-        Register(scenes, EndlessHighway.SceneName, EndlessHighway.BuildInSteps);
-        Register(scenes, EndlessDesert.SceneName, EndlessDesert.BuildInSteps);
-        Register(scenes, Garage.SceneName, Garage.Build);
+        foreach (var (name, build, steps) in SceneCatalog.scenes)
+        {
+            if (steps != null) Register(scenes, name, steps);
+            else Register(scenes, name, build!);
+        }
+    }
+
+    /// <summary>Whether <paramref name="name"/> is one of the game's scenes, known before any host is made.</summary>
+    public static bool Contains(string name)
+    {
+        foreach (var scene in scenes)
+            if (scene.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Every scene's name, sorted.</summary>
+    public static List<string> AllNames()
+    {
+        var names = new List<string>(scenes.Length);
+        foreach (var scene in scenes) names.Add(scene.Name);
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     // Every scene starts with the app start object, so the game starts (stored options, advertising SDK) in whichever

@@ -36,18 +36,30 @@ public sealed class SoundLibrary
     /// <summary>The one library. Its clips are made on first use, or waited for while <see cref="PrepareInBackground"/> is at them.</summary>
     public static SoundLibrary Shared => shared;
 
-    /// <summary>Starts synthesis of every clip on worker threads, so that it overlaps the window's start-up; later calls do nothing.</summary>
-    public static void PrepareInBackground()
+    static readonly TaskCompletionSource restReleased = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Starts synthesis of every clip on worker threads, so that it overlaps the window's start-up; later calls do
+    /// nothing. With <paramref name="restAfterStart"/>, only the menus' first clips are made now and the rest wait for
+    /// <see cref="StartRest"/> (the window's first frame), so that they do not take the processor from the start.
+    /// </summary>
+    public static void PrepareInBackground(bool restAfterStart = false)
     {
         if (Interlocked.Exchange(ref preparing, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(static _ =>
+        if (!restAfterStart) StartRest();
+        var madeFirstBatch = Task.Run(static () =>
         {
             var first = new int[madeFirst.Length];
             for (int i = 0; i < first.Length; i++) first[i] = shared.byName[madeFirst[i]];
             Parallel.For(0, first.Length, i => _ = shared.clips[first[i]].Value);
-            Parallel.For(0, shared.clips.Length, new ParallelOptions { MaxDegreeOfParallelism = restThreads }, i => _ = shared.clips[i].Value);
         });
+        Task.WhenAll(madeFirstBatch, restReleased.Task).ContinueWith(static both =>
+            Parallel.For(0, shared.clips.Length, new ParallelOptions { MaxDegreeOfParallelism = restThreads }, i => _ = shared.clips[i].Value),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
+
+    /// <summary>Lets the clips after the menus' first ones be made (see <see cref="PrepareInBackground"/>); any clip asked for sooner is made then.</summary>
+    public static void StartRest() => restReleased.TrySetResult();
 
     /// <summary>Makes every clip now, with every core, and returns how long that took in milliseconds (benchmarks).</summary>
     public static double PrepareNow()
