@@ -33,7 +33,7 @@ internal static class EngineSounds
         int firings = Math.Max(1, (int)MathF.Round(seconds * v.FiringHz));
         int length = (int)MathF.Round(firings * Dsp.Rate / v.FiringHz);
         double period = length / (double)firings;
-        var buffer = new float[length];
+        var buffer = Dsp.Zeroed(length);
         var noise = new Noise(v.Seed);
 
         int ringFrames = (int)(period * v.RingPeriods * 3);

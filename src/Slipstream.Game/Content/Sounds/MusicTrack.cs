@@ -21,14 +21,8 @@ internal sealed class MusicTrack
         public readonly float[] Left, Right;
         public Layer(int length)
         {
-            Left = new float[length];
-            Right = new float[length];
-            // The notes are summed into the layers, read before written: the first read of a new array's page maps the
-            // system's shared zero page, and the write after it swaps in a page of its own and makes every core the
-            // game's threads ran on drop the old mapping, over thousands of pages at start-up. Written first, each page
-            // is simply made (the values stay zero): a fifth less time for the music, and a third of its system time.
-            Array.Clear(Left);
-            Array.Clear(Right);
+            Left = Dsp.Zeroed(length);
+            Right = Dsp.Zeroed(length);
         }
     }
 
