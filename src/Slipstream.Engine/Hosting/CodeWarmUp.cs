@@ -86,7 +86,7 @@ public static class CodeWarmUp
         }
         methods += PrepareGenerics(survey);
         Generics = survey.Generics.Count;
-        RunFirstUses();
+        RunFirstUses(assemblies);
         Methods = methods;
         Seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         done.Set();
@@ -94,12 +94,14 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Runs what is made only when first run: the library's sort for the physics' pairs, built for the element type
-    /// on first use, and the physics library's static constructors of its value types (its constant boxes and pair
-    /// keys), met with the first traffic car. Neither touches any game state.
+    /// on first use, the physics library's static constructors of its value types (its constant boxes and pair
+    /// keys), met with the first traffic car, and the runtime's table of names of each of the code's enumerations
+    /// (a key's name in a hint). None touches any game state.
     /// </summary>
-    static void RunFirstUses()
+    static void RunFirstUses(Assembly[] assemblies)
     {
         Physics.PhysicsWorld.WarmUpSorting();
+        foreach (var assembly in assemblies) NameEnumerations(assembly);
         Type?[] types;
         try { types = typeof(Jitter2.World).Assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -108,6 +110,20 @@ public static class CodeWarmUp
             if (type is not { IsValueType: true } || type.ContainsGenericParameters || type.TypeInitializer == null) continue;
             try { RuntimeHelpers.RunClassConstructor(type.TypeHandle); }
             catch (TypeInitializationException) { }
+        }
+    }
+
+    /// <summary>Names a value of each enumeration, so that naming one in play finds the runtime's name table made.</summary>
+    static void NameEnumerations(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var type in types)
+        {
+            if (type is not { IsEnum: true } || type.ContainsGenericParameters) continue;
+            try { _ = Enum.ToObject(type, 0).ToString(); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { }
         }
     }
 
