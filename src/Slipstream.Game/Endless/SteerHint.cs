@@ -35,6 +35,7 @@ public sealed class SteerHint : Component
 
     protected override void Update()
     {
+        if (!label.GameObject.ActiveInHierarchy) return;   // the countdown, the options, the game-over panel
         seconds += Time.UnscaledDeltaTime;
         group.Alpha = GameMath.Clamp01((shownSeconds + fadeSeconds - seconds) / fadeSeconds);
         if (group.Alpha > 0f) Refresh();

@@ -94,7 +94,9 @@ public static class EndlessInterface
 
         var hint = Ui.Label(ui, "Steer hint", "steer with ← →  or  A D", 20f, TextAnchor.MiddleCenter, UiTheme.MutedTextColor);
         hint.RectTransform.Place(Anchors.Bottom, new Vector2(0f, -18f), new Vector2(600f, 30f));
-        var steerHint = hint.GameObject.AddComponent<SteerHint>();
+        // On the HUD itself, which is active from the scene's first frame: the hint's text is made then, not in the
+        // middle of the drive when the run's interface first shows.
+        var steerHint = hud.AddComponent<SteerHint>();
         steerHint.label = hint;
         steerHint.group = hint.GameObject.AddComponent<CanvasGroup>();
         steerHint.group.BlocksRaycasts = false;
