@@ -92,9 +92,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Image img;
         if (texture.Pixels != null)
         {
-            fixed (byte* p = texture.Pixels)
+            int levels = 1;
+            var pixels = Mipmapped(texture) ? WithMipmaps(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+            fixed (byte* p = pixels)
             {
-                img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 // LoadTextureFromImage copies the pixels to the GPU before returning.
                 return Finish(LoadTextureFromImage(img), texture);
             }
@@ -116,17 +118,59 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (t.Id == 0) return t;
         bool repeat = source.Wrap == Engine.Rendering.TextureWrap.Repeat;
-        if (repeat && source.Filter == Engine.Rendering.TextureFilter.Bilinear)
+        if (Mipmapped(source))
         {
-            // Repeating textures are road and ground surfaces seen at a grazing angle: mipmaps keep them from shimmering.
             // Bilinear within the nearest mip level costs half the texel reads of trilinear on a software renderer.
-            GenTextureMipmaps(ref t);
+            if (t.Mipmaps == 1) GenTextureMipmaps(ref t);
             SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else SetTextureFilter(t, source.Filter == Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return t;
     }
+
+    /// <summary>Repeating textures are road and ground surfaces seen at a grazing angle: mipmaps keep them from shimmering.</summary>
+    static bool Mipmapped(EngineTexture t) => t.Wrap == Engine.Rendering.TextureWrap.Repeat && t.Filter == Engine.Rendering.TextureFilter.Bilinear;
+
+    /// <summary>
+    /// RGBA pixels followed by every smaller level down to 1 × 1, each made from the one above it as the software renderer
+    /// makes them (a bilinear fetch between four texels: across the rows, then down, each step rounded): made here, the
+    /// first mipmapped texture of a run does not wait 60–100 ms for the renderer to build the program it makes them with.
+    /// </summary>
+    internal static byte[] WithMipmaps(byte[] rgba, int width, int height, out int levels)
+    {
+        levels = 1;
+        long total = (long)width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h;
+        }
+        var all = new byte[total * 4];
+        Array.Copy(rgba, all, Math.Min(rgba.Length, width * height * 4));
+        int from = 0, sw = width, sh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), to = from + sw * sh * 4;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = from + (y0 * sw + x0) * 4, b = from + (y0 * sw + x1) * 4, c = from + (y1 * sw + x0) * 4, d = from + (y1 * sw + x1) * 4;
+                    int o = to + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) all[o + k] = (byte)Half(Half(all[a + k], all[b + k]), Half(all[c + k], all[d + k]));
+                }
+            }
+            (from, sw, sh) = (to, dw, dh);
+        }
+        return all;
+    }
+
+    /// <summary>Halfway from <paramref name="a"/> to <paramref name="b"/> in the software renderer's 8-bit filtering: weight 128 of 256, rounded.</summary>
+    static int Half(int a, int b) => a + (((b - a) * 128 + 128) >> 8);
 
     public void Dispose()
     {
