@@ -72,6 +72,8 @@ internal sealed unsafe partial class RaylibRenderer
         {
             preparing = scene;
             prepareCursor = 0;
+            warmUpStage = 0;
+            warmUpOverlaysDrawn = -1;
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var objects = scene.Objects;

@@ -86,14 +86,25 @@ internal sealed unsafe partial class RaylibRenderer
     /// </summary>
     void BlurGlow(GlowEffect settings, bool readTiles)
     {
-        const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
-        int qw = glowSource.Texture.Width;
-        // Across, in quarter-size texels: each eighth-size texel's fetches land between its two rows of the source, so
-        // every row is read; down, in half texels of the eighth-size image, the same width of blur.
+        BlurGlowAcross(settings);
+        BlurGlowDown();
+        if (readTiles) ReadGlowTiles(settings);
+    }
+
+    // Across, in quarter-size texels: each eighth-size texel's fetches land between its two rows of the source, so every
+    // row is read; down, in half texels of the eighth-size image, the same width of blur.
+    void BlurGlowAcross(GlowEffect settings)
+    {
         SetShaderValue(glowBlurBright, glowThresholdLoc, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
-        BlurPass(glowSource, glowAcross, glowBlurBright, glowBrightDirection, new Vector2(1f / qw, 0f));
-        BlurPass(glowAcross, glowFinal, glowBlur, glowDirection, new Vector2(0f, 0.5f / glowFinal.Texture.Height));
-        if (!readTiles) return;
+        BlurPass(glowSource, glowAcross, glowBlurBright, glowBrightDirection, new Vector2(1f / glowSource.Texture.Width, 0f));
+    }
+
+    void BlurGlowDown() => BlurPass(glowAcross, glowFinal, glowBlur, glowDirection, new Vector2(0f, 0.5f / glowFinal.Texture.Height));
+
+    /// <summary>The blurred glow read back, and the cells of the screen it reaches marked for <see cref="AddGlow"/>.</summary>
+    void ReadGlowTiles(GlowEffect settings)
+    {
+        const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
         int gw = glowFinal.Texture.Width, gh = glowFinal.Texture.Height;
         Rlgl.BindFramebuffer(readFramebuffer, glowFinal.Id);
         fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
@@ -258,33 +269,39 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var o = overlayOrder[i]!;
             overlayOrder[i] = null;
-            var c = o.Color;
-            c.A *= Math.Clamp(o.Opacity, 0f, 1f);
-            var tint = ToRl(c);
-            switch (o.Blend)
-            {
-                case OverlayBlend.Additive: BeginBlendMode(BlendMode.Additive); break;
-                case OverlayBlend.Multiply: BeginBlendMode(BlendMode.Multiplied); break;
-            }
-            if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
-            {
-                var tiles = textures.TileAlpha(o.Texture);
-                if (o.ScrollSpeed != 0f || tiles == null)
-                {
-                    float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
-                    DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
-                }
-                else
-                {
-                    // Blended or added, a texel changes nothing once its alpha, scaled by the tint's, is below half a step
-                    // of 8-bit colour; multiplied, only a clear texel is sure to leave the picture as it was.
-                    int least = o.Blend == OverlayBlend.Multiply ? 1 : (int)MathF.Ceiling(0.5f / MathF.Max(c.A, 1e-3f));
-                    DrawTiles(tex, tiles, least, w, h, tint);
-                }
-            }
-            else DrawRectangle(0, 0, w, h, tint);
-            if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
+            DrawOverlay(o, o.Opacity, w, h, time);
         }
+    }
+
+    /// <summary>One overlay over the whole window at <paramref name="opacity"/>.</summary>
+    void DrawOverlay(ScreenOverlay o, float opacity, int w, int h, double time)
+    {
+        var c = o.Color;
+        c.A *= Math.Clamp(opacity, 0f, 1f);
+        var tint = ToRl(c);
+        switch (o.Blend)
+        {
+            case OverlayBlend.Additive: BeginBlendMode(BlendMode.Additive); break;
+            case OverlayBlend.Multiply: BeginBlendMode(BlendMode.Multiplied); break;
+        }
+        if (o.Texture != null && textures.TryGet(o.Texture, out var tex))
+        {
+            var tiles = textures.TileAlpha(o.Texture);
+            if (o.ScrollSpeed != 0f || tiles == null)
+            {
+                float shift = o.ScrollSpeed == 0f ? 0f : (float)(time * o.ScrollSpeed % 1.0) * tex.Width;
+                DrawTexturePro(tex, new Rectangle(shift, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
+            }
+            else
+            {
+                // Blended or added, a texel changes nothing once its alpha, scaled by the tint's, is below half a step
+                // of 8-bit colour; multiplied, only a clear texel is sure to leave the picture as it was.
+                int least = o.Blend == OverlayBlend.Multiply ? 1 : (int)MathF.Ceiling(0.5f / MathF.Max(c.A, 1e-3f));
+                DrawTiles(tex, tiles, least, w, h, tint);
+            }
+        }
+        else DrawRectangle(0, 0, w, h, tint);
+        if (o.Blend != OverlayBlend.Alpha) EndBlendMode();
     }
 
     /// <summary>
