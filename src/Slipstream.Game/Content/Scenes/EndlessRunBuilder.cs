@@ -1,5 +1,6 @@
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Platform;
 using Slipstream.Game.Content.Sounds;
 using Slipstream.Game.Content.Templates.Cars;
 using Slipstream.Game.Content.Templates.EndlessRun;
@@ -37,7 +38,8 @@ public static class EndlessRunBuilder
 
         // Before the car, so that each frame it chooses the side before the car steers.
         if (Autoplay.Current.Endless) new GameObject("Autopilot").AddComponent<EndlessAutopilot>();
-        new GameObject(CarPlacerName).AddComponent<AddCar>().drivableCars = PlayerCarCatalog.Templates();
+        var cars = PlayerCarCatalog.Templates();
+        new GameObject(CarPlacerName).AddComponent<AddCar>().drivableCars = cars;
         var effects = new GameObject("Run effects").AddComponent<RunEffects>();
         effects.sparks = EndlessEffects.Sparks;
         effects.nearMissCoinEffect = EndlessEffects.NearMiss;
@@ -45,6 +47,12 @@ public static class EndlessRunBuilder
         EndlessEffects.Sparks.WarmUp();
         EndlessEffects.NearMiss.WarmUp();
         EndlessEffects.CoinPickup.WarmUp();
+        yield return 0.85f;
+        // The chosen car is built at the run's first frame: its meshes and code are made now, in a loading step of their
+        // own, not in that frame (35 ms for the first car of a run). A stored choice the list lacks is the first car,
+        // as the car placer has it (and says so itself).
+        int chosen = Prefs.GetInt(PreferenceKeys.SelectedCar);
+        cars[chosen >= 0 && chosen < cars.Length ? chosen : 0].WarmUp();
         yield return 0.9f;
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
