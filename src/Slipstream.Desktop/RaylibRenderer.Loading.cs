@@ -77,8 +77,10 @@ internal sealed unsafe partial class RaylibRenderer
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var objects = scene.Objects;
+        bool uploaded = false;
         while (prepareCursor < objects.Count)
         {
+            uploaded = true;
             var go = objects[prepareCursor++];
             prepareScratch.Clear();
             go.GetComponents(prepareScratch);
@@ -87,7 +89,8 @@ internal sealed unsafe partial class RaylibRenderer
         }
         prepareScratch.Clear();
         progress = objects.Count == 0 ? 1f : (float)prepareCursor / objects.Count;
-        if (prepareCursor < objects.Count || !WarmUpEffects(scene)) return false;
+        // The warm-up's passes each begin a loading frame of their own, after the one the last uploads were made in.
+        if (prepareCursor < objects.Count || uploaded || !WarmUpEffects(scene)) return false;
         preparing = null;
         return true;
     }

@@ -150,6 +150,8 @@ public sealed partial class GameHost
                     }
                     load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * (0.5f + 0.5f * uploaded);
                     worked = true;
+                    // Everything is uploaded and the renderer is warming up: one pass of that a loading frame.
+                    if (load.Phase == LoadPhase.Uploading && uploaded >= 1f) goto endOfFrame;
                     break;
             }
         } while (load.Phase != LoadPhase.Done && Spent() < LoadStepBudgetSeconds);

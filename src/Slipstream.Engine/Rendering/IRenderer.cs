@@ -10,7 +10,9 @@ public interface IRenderer
     /// <summary>
     /// While a scene is built in steps, after its builder is done and before its first frame: puts on the GPU what the
     /// scene will draw, spending about <paramref name="budgetSeconds"/>. True when everything is there;
-    /// <paramref name="progress"/> says how far it has come (0–1).
+    /// <paramref name="progress"/> says how far it has come (0–1). Once it reports 1 without being done, each further
+    /// call is a piece of work best alone in a frame (a first draw the driver may take long over), and the host makes
+    /// one such call a loading frame.
     /// </summary>
     bool Prepare(Scene scene, double budgetSeconds, out float progress)
     {

@@ -113,6 +113,48 @@ public sealed class LoadInStepsTests : IDisposable
         Assert.NotEmpty(stepsJournal);
     }
 
+    /// <summary>
+    /// Uploads in <see cref="uploads"/> calls, then <see cref="warmUps"/> passes of a warm-up, recording the loading
+    /// frame of each call.
+    /// </summary>
+    sealed class StagedRenderer(int uploads, int warmUps) : Slipstream.Engine.Rendering.IRenderer
+    {
+        public readonly List<(int frame, string what)> Calls = new();
+        public int LoadingFrame;
+        int made;
+
+        public void Render(Scene scene) { }
+
+        public void RenderLoading(float progress, double seconds) => LoadingFrame++;
+
+        public bool Prepare(Scene scene, double budgetSeconds, out float progress)
+        {
+            made++;
+            Calls.Add((LoadingFrame, made <= uploads ? "upload" : "warm-up"));
+            progress = Math.Min(1f, made / (float)uploads);
+            return made >= uploads + warmUps;
+        }
+    }
+
+    [Fact]
+    public void OnceEverythingIsUploaded_TheRenderersWarmUp_HasALoadingFrameForEachPass()
+    {
+        // A budget every call fits in: the uploads share one frame, each pass of the warm-up has one of its own.
+        var renderer = new StagedRenderer(uploads: 3, warmUps: 3);
+        inSteps.Game.Renderer = renderer;
+        inSteps.Game.LoadStepBudgetSeconds = 60;
+        inSteps.Game.MakeCurrent();
+        var load = inSteps.Game.Scenes.LoadAsync("Level");
+        while (!load.IsDone) inSteps.Step();
+
+        Assert.Equal(6, renderer.Calls.Count);
+        int uploadFrame = renderer.Calls[0].frame;
+        Assert.All(renderer.Calls.GetRange(0, 3), c => Assert.Equal((uploadFrame, "upload"), c));
+        // The last upload's call says all is there; the warm-up's first pass opens the next frame.
+        Assert.Equal(new[] { uploadFrame + 1, uploadFrame + 2, uploadFrame + 3 }, renderer.Calls.GetRange(3, 3).ConvertAll(c => c.frame));
+        Assert.Equal(3, GameObject.FindObjectsOfType<Counter>().Length);
+    }
+
     static double SinceLoad(HeadlessHost host) => host.Game.Clock.GameTime - host.Game.Clock.SceneLoadGameTime;
 
     static int[] Fixed(HeadlessHost host)
