@@ -112,6 +112,8 @@ internal sealed unsafe partial class RaylibRenderer
             var objects = scene.Objects;
             for (int i = 0; i < objects.Count; i++)
                 if (!objects[i].IsDestroyed) objects[i].GetComponents(warmUpOverlays);
+            // One of each look is enough (a level has the same rain and lightning for each of its five runs).
+            warmUpOverlays.RemoveAll(o => warmUpOverlays.Find(first => SameLook(first, o)) != o);
             warmUpOverlaysDrawn = 0;
         }
         if (warmUpOverlaysDrawn >= warmUpOverlays.Count)
@@ -125,6 +127,9 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         return true;
     }
+
+    static bool SameLook(ScreenOverlay a, ScreenOverlay b) =>
+        a.Texture == b.Texture && a.Blend == b.Blend && (a.ScrollSpeed == 0f) == (b.ScrollSpeed == 0f);
 
     /// <summary>The window as the target, in pixels from its top-left, as a frame's drawing begins.</summary>
     static void ScreenSpace(int screenW, int screenH)
