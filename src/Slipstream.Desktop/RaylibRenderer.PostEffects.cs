@@ -29,10 +29,8 @@ internal sealed unsafe partial class RaylibRenderer
         }
         if (glowSource.Id != 0) return;
         glowSource = SmoothTarget(Math.Max(1, w / 4), Math.Max(1, h / 4));
-        int gw = Math.Max(1, w / glowDownscale), gh = Math.Max(1, h / glowDownscale);
-        glowAcross = SmoothTarget(gw, gh);
-        glowFinal = SmoothTarget(gw, gh);
-        glowPixels = new byte[gw * gh * 4];
+        glowFinal = SmoothTarget(Math.Max(1, w / glowDownscale), Math.Max(1, h / glowDownscale));
+        glowPixels = new byte[glowSource.Texture.Width * glowSource.Texture.Height * 4];
     }
 
     static RenderTexture2D SmoothTarget(int w, int h)
@@ -46,8 +44,8 @@ internal sealed unsafe partial class RaylibRenderer
     void UnloadTargets()
     {
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
-        if (glowSource.Id != 0) { UnloadRenderTexture(glowSource); UnloadRenderTexture(glowAcross); UnloadRenderTexture(glowFinal); }
-        sceneTarget = default; glowSource = default; glowAcross = default; glowFinal = default;
+        if (glowSource.Id != 0) { UnloadRenderTexture(glowSource); UnloadRenderTexture(glowFinal); }
+        sceneTarget = default; glowSource = default; glowFinal = default;
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
@@ -79,38 +77,91 @@ internal sealed unsafe partial class RaylibRenderer
     bool glowSourceFresh;
 
     /// <summary>
-    /// The glow from <c>glowSource</c>: blurred across into an eighth-size target keeping only its bright parts, and
-    /// down; the result ends in <c>glowFinal</c>. The halo is soft, so an eighth of the size is plenty, and every pass
-    /// there shades a sixty-fourth of the screen's pixels. With <paramref name="readTiles"/> the result is read back
-    /// to find the cells of the screen it reaches (see <see cref="AddGlow"/>).
+    /// The glow from <c>glowSource</c>, blurred in one pass into the eighth-size <c>glowFinal</c>, keeping only its bright
+    /// parts. The halo is soft, so an eighth of the size is plenty, and the pass shades a sixty-fourth of the screen's
+    /// pixels. With <paramref name="readTiles"/> the source is read back first to find the cells of the screen its glow
+    /// can reach (see <see cref="AddGlow"/>).
     /// </summary>
     void BlurGlow(GlowEffect settings, bool readTiles)
     {
-        BlurGlowAcross(settings);
-        BlurGlowDown();
-        if (readTiles) ReadGlowTiles(settings);
+        if (readTiles) ReadGlowSourceTiles(settings);
+        BlurGlowOnePass(settings);
     }
 
-    // Across, in quarter-size texels: each eighth-size texel's fetches land between its two rows of the source, so every
-    // row is read; down, in half texels of the eighth-size image, the same width of blur.
-    void BlurGlowAcross(GlowEffect settings)
+    /// <summary>The blur itself: every eighth-size texel from the bright parts of the quarter-size source around it.</summary>
+    void BlurGlowOnePass(GlowEffect settings)
     {
-        SetShaderValue(glowBlurBright, glowThresholdLoc, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
-        BlurPass(glowSource, glowAcross, glowBlurBright, glowBrightDirection, new Vector2(1f / glowSource.Texture.Width, 0f));
+        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
+        SetShaderValue(glowOnePass, glowOnePassThreshold, Math.Clamp(settings.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+        BlurPass(glowSource, glowFinal, glowOnePass, glowOnePassTexel, new Vector2(1f / qw, 1f / qh));
     }
 
-    void BlurGlowDown() => BlurPass(glowAcross, glowFinal, glowBlur, glowDirection, new Vector2(0f, 0.5f / glowFinal.Texture.Height));
-
-    /// <summary>The blurred glow read back, and the cells of the screen it reaches marked for <see cref="AddGlow"/>.</summary>
-    void ReadGlowTiles(GlowEffect settings)
+    /// <summary>
+    /// The source read back, and the cells of the screen its glow can reach marked for <see cref="AddGlow"/>. Read before
+    /// the blur is queued: the picture was finished by the last frame's swap, so this does not wait.
+    /// </summary>
+    void ReadGlowSourceTiles(GlowEffect settings)
     {
         const uint readFramebuffer = 0x8CA8, framebuffer = 0x8D40, rgba = 0x1908, unsignedByte = 0x1401;
-        int gw = glowFinal.Texture.Width, gh = glowFinal.Texture.Height;
-        Rlgl.BindFramebuffer(readFramebuffer, glowFinal.Id);
-        fixed (byte* px = glowPixels) GlReadPixels(0, 0, gw, gh, rgba, unsignedByte, px);
+        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, glowSource.Id);
+        fixed (byte* px = glowPixels) GlReadPixels(0, 0, qw, qh, rgba, unsignedByte, px);
         Rlgl.BindFramebuffer(framebuffer, 0);
-        MarkGlowTiles(glowPixels, gw, gh, Math.Clamp(settings.Intensity, 0f, 2f), glowTiles, glowTilesX, glowTilesY);
+        MarkGlowSourceTiles(glowPixels, qw, qh, Math.Clamp(settings.Threshold, 0f, 1f), Math.Clamp(settings.Intensity, 0f, 2f),
+            glowTiles, glowTilesX, glowTilesY);
     }
+
+    /// <summary>
+    /// Quarter-size texels a bright texel's glow reaches on the screen: the blur's farthest fetch (9.3 texels, and the
+    /// texel beside it it filters in), the eighth-size texel it lands in, and the one beside that the stretch over the
+    /// screen filters in (2 texels), rounded up.
+    /// </summary>
+    const int glowReach = 14;
+
+    /// <summary>
+    /// Marks the cells of a <paramref name="tilesX"/> × <paramref name="tilesY"/> grid over the screen that the glow of
+    /// the quarter-size picture <paramref name="rgba"/> (rows from the bottom, as GL reads them; cells from the top-left)
+    /// may reach. A texel counts when what passes the glow's <paramref name="threshold"/> in its brightest channel,
+    /// scaled by <paramref name="intensity"/>, reaches a quarter step of 8-bit colour: the blur is a weighted mean, so
+    /// the glow is nowhere brighter than the brightest texel it takes in (a quarter step and not the half that rounding
+    /// drops, since the bright-pass is taken of filtered fetches). Each counted texel marks every cell within
+    /// <see cref="glowReach"/> texels of it.
+    /// </summary>
+    internal static void MarkGlowSourceTiles(ReadOnlySpan<byte> rgba, int width, int height, float threshold, float intensity,
+        Span<bool> tiles, int tilesX, int tilesY)
+    {
+        tiles.Clear();
+        if (intensity <= 0f) return;
+        float knee = 1f / MathF.Max(1f - threshold, 0.001f), least = 0.25f / 255f / intensity;
+        Span<bool> columns = stackalloc bool[tilesX];
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width * 4;
+            bool any = false;
+            for (int x = 0; x < width; x++)
+            {
+                int i = row + x * 4;
+                int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+                float l = (0.299f * r + 0.587f * g + 0.114f * b) / 255f;
+                if (l <= threshold) continue;
+                float k = MathF.Min((l - threshold) * knee, 1f);
+                if (Math.Max(r, Math.Max(g, b)) / 255f * k * k < least) continue;
+                if (!any) { columns.Clear(); any = true; }
+                int tx0 = Math.Max(0, x - glowReach) * tilesX / width, tx1 = ReachEnd(x, width, tilesX);
+                for (int tx = tx0; tx <= tx1; tx++) columns[tx] = true;
+            }
+            if (!any) continue;
+            // Texel rows run up from the bottom, cells down from the top.
+            int down = height - 1 - y;
+            int ty0 = Math.Max(0, down - glowReach) * tilesY / height, ty1 = ReachEnd(down, height, tilesY);
+            for (int ty = ty0; ty <= ty1; ty++)
+                for (int tx = 0; tx < tilesX; tx++)
+                    if (columns[tx]) tiles[ty * tilesX + tx] = true;
+        }
+    }
+
+    /// <summary>The last cell of <paramref name="cells"/> across <paramref name="texels"/> that texel <paramref name="t"/>'s glow reaches.</summary>
+    static int ReachEnd(int t, int texels, int cells) => Math.Min(cells - 1, (Math.Min(texels, t + 1 + glowReach) * cells - 1) / texels);
 
     /// <summary>Glow tiles per side on the screen grid <see cref="AddGlow"/> skips dark cells of.</summary>
     const int glowTilesX = 32, glowTilesY = 18;
@@ -161,32 +212,6 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.SetTexture(0);
         EndBlendMode();
         EndShaderMode();
-    }
-
-    /// <summary>
-    /// Marks the cells of a <paramref name="tilesX"/> × <paramref name="tilesY"/> grid over an RGBA image (rows from the
-    /// bottom, as GL reads them; cells from the top-left) where any texel would add a visible amount once scaled by
-    /// <paramref name="intensity"/>, and the cells beside such a texel, which bilinear filtering reaches.
-    /// </summary>
-    internal static void MarkGlowTiles(ReadOnlySpan<byte> rgba, int width, int height, float intensity, Span<bool> tiles, int tilesX, int tilesY)
-    {
-        tiles.Clear();
-        // Below half a step of 8-bit colour once scaled, adding it changes nothing.
-        int floor = (int)MathF.Ceiling(0.5f / MathF.Max(intensity, 1e-3f));
-        for (int y = 0; y < height; y++)
-        {
-            int row = (y * width) * 4;
-            for (int x = 0; x < width; x++)
-            {
-                int i = row + x * 4;
-                if (rgba[i] < floor && rgba[i + 1] < floor && rgba[i + 2] < floor) continue;
-                int ty0 = Math.Clamp((height - 2 - y) * tilesY / height, 0, tilesY - 1), ty1 = Math.Clamp((height - y) * tilesY / height, 0, tilesY - 1);
-                int tx0 = Math.Clamp((x - 1) * tilesX / width, 0, tilesX - 1), tx1 = Math.Clamp((x + 1) * tilesX / width, 0, tilesX - 1);
-                for (int ty = ty0; ty <= ty1; ty++)
-                    for (int tx = tx0; tx <= tx1; tx++)
-                        tiles[ty * tilesX + tx] = true;
-            }
-        }
     }
 
     /// <summary>The scene target onto the screen, anti-aliased and with the glow added, in one pass.</summary>

@@ -22,7 +22,7 @@ internal sealed unsafe partial class RaylibRenderer
     readonly List<ScreenOverlay> warmUpOverlays = new();
     int warmUpOverlaysDrawn = -1;
 
-    enum WarmUpStage { Targets, GlowSource, GlowAcross, GlowDown, GlowReadBack, Show, Overlays, Done }
+    enum WarmUpStage { Targets, GlowSource, GlowReadBack, GlowBlur, Show, Overlays, Done }
 
     /// <summary>Runs the next stage of the warm-up that has work for <paramref name="scene"/>; true once all are done.</summary>
     bool WarmUpEffects(Scene scene)
@@ -74,17 +74,13 @@ internal sealed unsafe partial class RaylibRenderer
                 KeepGlowSource(offscreen ? sceneTarget.Id : 0, look.W, look.H, glow, ready: true, readTiles: false);
                 glowSourceFresh = false;
                 return true;
-            case WarmUpStage.GlowAcross:
-                if (glow == null) return false;
-                BlurGlowAcross(glow);
-                return true;
-            case WarmUpStage.GlowDown:
-                if (glow == null) return false;
-                BlurGlowDown();
-                return true;
             case WarmUpStage.GlowReadBack:
                 if (glow == null || offscreen) return false;
-                ReadGlowTiles(glow);
+                ReadGlowSourceTiles(glow);
+                return true;
+            case WarmUpStage.GlowBlur:
+                if (glow == null) return false;
+                BlurGlowOnePass(glow);
                 return true;
             case WarmUpStage.Show:
                 if (!offscreen && glow == null) return false;

@@ -38,11 +38,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly LitShader litShadowed, litInstancedShadowed, litTexturedShadowed, litInstancedTexturedShadowed;
     readonly RaylibShadowMap shadowMap = new();
     bool shadowsThisFrame;
-    readonly Shader sky, glowBlurBright, glowBlur, glowAdd;
+    readonly Shader sky, glowOnePass, glowAdd;
     readonly Shader[] composites;
     readonly (int texel, int intensity, int glowTexture)[] compositeLocs;
     readonly int skyViewport, skyRight, skyUp, skyFwd, skyTan, skyTop, skyHorizon, skyGround, skySunColor, skySunDir,
-        skySunEdge, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowThresholdLoc, glowBrightDirection, glowDirection, glowAddIntensity;
+        skySunEdge, skyRotation, skyCloudiness, skyFog, skyFogAmount, glowOnePassThreshold, glowOnePassTexel, glowAddIntensity;
     readonly LitShader[] litShaders;
     RlMaterial drawMaterial;
     readonly Texture2D white, particleDot;
@@ -53,8 +53,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly ECamera[] cameraOrder = new ECamera[maxCameras];
     readonly ScreenOverlay?[] overlayOrder = new ScreenOverlay?[64];
 
-    // The glow: the picture shrunk to a quarter (glowSource), blurred across at an eighth (glowAcross), then down (glowFinal).
-    RenderTexture2D sceneTarget, glowSource, glowAcross, glowFinal;
+    // The glow: the picture shrunk to a quarter (glowSource), then blurred into an eighth-size image (glowFinal).
+    RenderTexture2D sceneTarget, glowSource, glowFinal;
     int targetWidth, targetHeight;
     string? screenshotPath;
     Scene? lastScene;
@@ -81,11 +81,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         skyRotation = GetShaderLocation(sky, "rotation"); skyCloudiness = GetShaderLocation(sky, "cloudiness");
         skyFog = GetShaderLocation(sky, "fogColor"); skyFogAmount = GetShaderLocation(sky, "fogAmount");
 
-        glowBlurBright = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: true));
-        glowThresholdLoc = GetShaderLocation(glowBlurBright, "threshold");
-        glowBrightDirection = GetShaderLocation(glowBlurBright, "direction");
-        glowBlur = LoadShaderFromMemory(null, RaylibShaders.GlowBlurFragment(threshold: false));
-        glowDirection = GetShaderLocation(glowBlur, "direction");
+        glowOnePass = LoadShaderFromMemory(null, RaylibShaders.GlowOnePassFragment());
+        glowOnePassThreshold = GetShaderLocation(glowOnePass, "threshold");
+        glowOnePassTexel = GetShaderLocation(glowOnePass, "texel");
         glowAdd = LoadShaderFromMemory(null, RaylibShaders.GlowAddFragment);
         glowAddIntensity = GetShaderLocation(glowAdd, "glowIntensity");
         // Indexed by (fxaa ? 2 : 0) + (glow ? 1 : 0); the plain copy (index 0) is never needed.
@@ -489,7 +487,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var l in litShaders) UnloadShader(l.Shader);
         shadowMap.Dispose();
         UnloadShader(sky);
-        UnloadShader(glowBlurBright); UnloadShader(glowBlur); UnloadShader(glowAdd);
+        UnloadShader(glowOnePass); UnloadShader(glowAdd);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
         foreach (var s in scaledComposites)
             if (s.Id != 0) UnloadShader(s);

@@ -198,41 +198,59 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>
-    /// One direction of the glow's blur: a Gaussian of σ ≈ 3.7 texels over 21 texels, read in 11 bilinear fetches (each
-    /// off-centre fetch lands between two texels and weighs both). Two passes, across then down, give the whole halo;
-    /// the THRESHOLD variant (the first pass) keeps only what is brighter than <c>threshold</c> from each fetch, scaled
-    /// back to 0–1, so the bright-pass costs no pass of its own.
-    /// </summary>
-    public static string GlowBlurFragment(bool threshold) => "#version 330\n" + (threshold ? "#define THRESHOLD\n" : "") + glowBlurBody;
+    // The halo's Gaussian (σ ≈ 3.7 texels of the quarter-size picture over 21 texels) as 6 bilinear fetches out from
+    // the centre: offsets in texels and weights, the centre's first. Each off-centre fetch lands between two texels and
+    // weighs both.
+    static readonly float[] glowOffsets = { 0f, 1.4726f, 3.4364f, 5.4009f, 7.3664f, 9.3332f };
+    static readonly float[] glowWeights = { 0.1083f, 0.1980f, 0.1383f, 0.0725f, 0.0286f, 0.0084f };
 
-    const string glowBlurBody = """
+    /// <summary>
+    /// The whole glow in one pass, from the quarter-size picture into the eighth-size glow. It sums what a blur across
+    /// into an eighth-size image and then a blur down it would give: the Gaussian across, through the bright-pass, at
+    /// each of the eleven eighth-size rows the blur down reaches (a fetch between two rows of the picture reads that
+    /// row exactly), weighted by how much of the blur down lands on that row. Fetches under 1/5000 of the weight are
+    /// left out (0.2 % of it in all). One pass instead of two, because on the software renderer a pass that reads what
+    /// the pass before it drew waits for it to finish: this one reads only the picture kept at the end of the last frame.
+    /// </summary>
+    public static string GlowOnePassFragment()
+    {
+        // The blur down stepped through the eighth-size rows in half texels: each fetch's weight split between the two
+        // rows it lands between.
+        var rowWeights = new float[11];
+        for (int k = -5; k <= 5; k++)
+        {
+            float at = Math.Sign(k) * glowOffsets[Math.Abs(k)] * 0.5f, below = MathF.Floor(at), part = at - below;
+            rowWeights[(int)below + 5] += glowWeights[Math.Abs(k)] * (1f - part);
+            if (part > 0f) rowWeights[(int)below + 6] += glowWeights[Math.Abs(k)] * part;
+        }
+        var taps = new System.Text.StringBuilder();
+        for (int row = -5; row <= 5; row++)
+            for (int i = -5; i <= 5; i++)
+            {
+                float weight = glowWeights[Math.Abs(i)] * rowWeights[row + 5];
+                if (weight < 0.0002f) continue;
+                // Two texels of the picture to an eighth-size row.
+                float x = Math.Sign(i) * glowOffsets[Math.Abs(i)], y = row * 2f;
+                taps.Append(System.FormattableString.Invariant($"    c += tap(fragTexCoord + texel * vec2({x:0.0###}, {y:0.0})) * {weight:0.000000};\n"));
+            }
+        return "#version 330\n" + glowOnePassHead + "void main()\n{\n    vec3 c = vec3(0.0);\n" + taps + "    finalColor = vec4(c, 1.0);\n}\n";
+    }
+
+    const string glowOnePassHead = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 direction;    // one texel along the blur
+        uniform vec2 texel;        // one texel of the quarter-size picture
         uniform float threshold;
         out vec4 finalColor;
         vec3 tap(vec2 uv)
         {
             vec3 c = texture(texture0, uv).rgb;
-        #ifdef THRESHOLD
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             float k = clamp((l - threshold) / max(1.0 - threshold, 0.001), 0.0, 1.0);
-            c *= k * k;            // a soft knee: only the brightest glow fully
-        #endif
-            return c;
+            return c * (k * k);    // a soft knee: only the brightest glow fully
         }
-        void main()
-        {
-            vec3 c = tap(fragTexCoord) * 0.1083;
-            c += (tap(fragTexCoord + direction * 1.4726) + tap(fragTexCoord - direction * 1.4726)) * 0.1980;
-            c += (tap(fragTexCoord + direction * 3.4364) + tap(fragTexCoord - direction * 3.4364)) * 0.1383;
-            c += (tap(fragTexCoord + direction * 5.4009) + tap(fragTexCoord - direction * 5.4009)) * 0.0725;
-            c += (tap(fragTexCoord + direction * 7.3664) + tap(fragTexCoord - direction * 7.3664)) * 0.0286;
-            c += (tap(fragTexCoord + direction * 9.3332) + tap(fragTexCoord - direction * 9.3332)) * 0.0084;
-            finalColor = vec4(c, 1.0);
-        }
+
         """;
 
     /// <summary>The finished glow added over the picture on the screen (drawn with additive blending, where it shows).</summary>

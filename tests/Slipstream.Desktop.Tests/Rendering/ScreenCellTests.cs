@@ -45,34 +45,46 @@ public sealed class ScreenCellTests
     }
 
     [Theory]
-    // texel (x, y from the bottom), its value, intensity, whether it shows, and the cell it falls in (from the top-left)
-    [InlineData(0, 0, 255, 0.6f, true, 0, 17)]
-    [InlineData(159, 89, 255, 0.6f, true, 31, 0)]
-    [InlineData(82, 47, 1, 0.6f, true, 16, 8)]   // 1 × 0.6 rounds to a step of colour
-    [InlineData(82, 47, 2, 0.2f, false, 16, 8)]  // 2 × 0.2 does not
-    public void MarkGlowTiles_FindsTheCellUnderABrightTexel_TurningRowsUpsideDown(int x, int y, byte value, float intensity, bool shows, int cx, int cy)
+    // texel (x, y from the bottom) of the quarter-size picture, its grey, threshold, intensity, and the cells its glow
+    // reaches (first and last column, first and last row from the top); no cells when it does not pass
+    [InlineData(160, 90, 255, 0.5f, 0.6f, 14, 17, 7, 10)]   // the middle: 14 texels of reach each way
+    [InlineData(0, 0, 255, 0.5f, 0.6f, 0, 1, 16, 17)]       // the bottom-left corner, cut off by the edges
+    [InlineData(319, 179, 255, 0.5f, 0.6f, 30, 31, 0, 1)]   // the top-right corner
+    [InlineData(160, 90, 140, 0.5f, 1f, 14, 17, 7, 10)]     // just past the knee, yet enough to show
+    [InlineData(160, 90, 130, 0.5f, 1f, -1, -1, -1, -1)]    // past the threshold, but the soft knee leaves too little
+    [InlineData(160, 90, 100, 0.5f, 2f, -1, -1, -1, -1)]    // below the threshold
+    [InlineData(160, 90, 255, 0.5f, 0f, -1, -1, -1, -1)]    // no intensity
+    public void MarkGlowSourceTiles_MarksTheCellsABrightTexelsGlowReaches_AndNoOthers(int x, int y, byte grey, float threshold,
+        float intensity, int firstX, int lastX, int firstY, int lastY)
     {
-        const int w = 160, h = 90, tx = 32, ty = 18;
+        const int w = 320, h = 180, tx = 32, ty = 18;
         var rgba = new byte[w * h * 4];
-        rgba[(y * w + x) * 4 + 1] = value;
+        int i = (y * w + x) * 4;
+        rgba[i] = rgba[i + 1] = rgba[i + 2] = grey;
         var tiles = new bool[tx * ty];
-        RaylibRenderer.MarkGlowTiles(rgba, w, h, intensity, tiles, tx, ty);
-        Assert.Equal(shows, tiles[cy * tx + cx]);
-        int marked = tiles.Count(t => t);
-        // Five texels a cell: a texel inside one marks only that cell.
-        Assert.Equal(shows ? 1 : 0, marked);
+        RaylibRenderer.MarkGlowSourceTiles(rgba, w, h, threshold, intensity, tiles, tx, ty);
+        for (int cy = 0; cy < ty; cy++)
+            for (int cx = 0; cx < tx; cx++)
+            {
+                bool inside = cx >= firstX && cx <= lastX && cy >= firstY && cy <= lastY;
+                Assert.True(tiles[cy * tx + cx] == inside, $"cell {cx},{cy} is {(inside ? "left out" : "marked")}");
+            }
     }
 
     [Fact]
-    public void MarkGlowTiles_MarksTheNeighbouringCell_ForATexelOnACellEdge()
+    public void MarkGlowSourceTiles_JoinsTheReachOfTexelsInDifferentRows_WithoutFillingTheRectangleBetween()
     {
-        const int w = 160, h = 90, tx = 32, ty = 18;
+        const int w = 320, h = 180, tx = 32, ty = 18;
         var rgba = new byte[w * h * 4];
-        // Texel column 5 begins cell 1, and row 4 from the bottom begins cell 17 from the top: filtering reaches cells 0 and 16.
-        rgba[(4 * w + 5) * 4] = 255;
+        // Bright red (its brightest channel counts) near the top-left, and white near the bottom-right.
+        rgba[(170 * w + 20) * 4] = 255;
+        int i = (10 * w + 300) * 4;
+        rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
         var tiles = new bool[tx * ty];
-        RaylibRenderer.MarkGlowTiles(rgba, w, h, 1f, tiles, tx, ty);
-        var marked = Enumerable.Range(0, tiles.Length).Where(i => tiles[i]).Select(i => (i % tx, i / tx)).ToHashSet();
-        Assert.Equal(new HashSet<(int, int)> { (0, 16), (1, 16), (0, 17), (1, 17) }, marked);
+        RaylibRenderer.MarkGlowSourceTiles(rgba, w, h, 0.2f, 1f, tiles, tx, ty);
+        Assert.True(tiles[0 * tx + 0] && tiles[2 * tx + 3], "the red texel's cells");
+        Assert.True(tiles[17 * tx + 31] && tiles[15 * tx + 28], "the white texel's cells");
+        Assert.False(tiles[0 * tx + 31], "a cell in the same row as the red texel, under the white one's columns");
+        Assert.False(tiles[17 * tx + 0], "a cell in the same row as the white texel, under the red one's columns");
     }
 }
