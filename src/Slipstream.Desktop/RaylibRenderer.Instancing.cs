@@ -20,6 +20,8 @@ internal sealed unsafe partial class RaylibRenderer
     uint instanceBufferThisCamera;
     // View × projection of the camera being drawn, as raylib's shaders take it (the model matrix comes per instance).
     Matrix4x4 instancedViewProjection;
+    // The camera's view and projection, for single copies' model-view-projection.
+    Matrix4x4 cameraView, cameraProjection;
 
     const int glFloat = 0x1406;
     const int maxMaterialMaps = 12;
@@ -41,6 +43,8 @@ internal sealed unsafe partial class RaylibRenderer
             total += group.Count;
         }
         instanceBufferThisCamera = 0;
+        cameraView = Rlgl.GetMatrixModelview();
+        cameraProjection = Rlgl.GetMatrixProjection();
         if (total == 0) return;
         int bytes = total * sizeof(Matrix4x4);
         ref uint id = ref instanceBuffers[cameraIndex];
@@ -70,14 +74,7 @@ internal sealed unsafe partial class RaylibRenderer
     void DrawInstanced(RlMesh mesh, in RlMaterial material, int first, int count)
     {
         var shader = material.Shader;
-        Rlgl.EnableShader(shader.Id);
-        int colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (colourLoc != -1)
-        {
-            var c = material.Maps[(int)MaterialMapIndex.Albedo].Color;
-            var colour = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
-        }
+        UseMaterial(material);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(instanceBufferThisCamera);
         uint loc = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
@@ -89,26 +86,82 @@ internal sealed unsafe partial class RaylibRenderer
             Rlgl.SetVertexAttributeDivisor(loc + i, 1);
         }
         Rlgl.DisableVertexBuffer();
-        for (int i = 0; i < maxMaterialMaps; i++)
-        {
-            uint tex = material.Maps[i].Texture.Id;
-            if (tex == 0) continue;
-            Rlgl.ActiveTextureSlot(i);
-            Rlgl.EnableTexture(tex);
-            int slot = i;
-            Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
-        }
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], instancedViewProjection);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+    }
+
+    /// <summary>
+    /// Draws one copy of <paramref name="mesh"/> with the model matrix <paramref name="transform"/> (raylib's form), as
+    /// raylib's own mesh draw does, but keeping the shader and textures bound from the draw before.
+    /// </summary>
+    void DrawSingle(RlMesh mesh, in RlMaterial material, Matrix4x4 transform)
+    {
+        var shader = material.Shader;
+        UseMaterial(material);
+        // The same products as raylib's mesh draw, in the same order, so every vertex lands exactly where it did.
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        int modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel], normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (modelLoc != -1) Rlgl.SetUniformMatrix(modelLoc, model);
+        if (normalLoc != -1) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, cameraView), cameraProjection);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    // What the mesh draws of one pass left bound. raylib's mesh draw unbinds its shader after every draw, and on the
+    // software renderer binding a shader again costs a revalidation of the whole pipeline state on the main thread;
+    // here a run of draws binds each shader and texture only when it changes, and EndMeshDraws unbinds them once.
+    uint boundShader;
+    readonly uint[] boundTextures = new uint[maxMaterialMaps];
+
+    void UseMaterial(in RlMaterial material)
+    {
+        var shader = material.Shader;
+        if (shader.Id != boundShader)
+        {
+            Rlgl.EnableShader(shader.Id);
+            boundShader = shader.Id;
+            // The texture units' numbers are the program's own uniforms: set them once it is bound.
+            for (int i = 0; i < maxMaterialMaps; i++)
+            {
+                int slot = i, loc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i];
+                if (loc != -1) Rlgl.SetUniform(loc, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+        int colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colourLoc != -1)
+        {
+            var c = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            var colour = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        }
         for (int i = 0; i < maxMaterialMaps; i++)
         {
-            if (material.Maps[i].Texture.Id == 0) continue;
+            uint tex = material.Maps[i].Texture.Id;
+            if (tex == 0 || tex == boundTextures[i]) continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(tex);
+            boundTextures[i] = tex;
+        }
+    }
+
+    /// <summary>Unbinds what the mesh draws left bound, before raylib draws anything of its own.</summary>
+    void EndMeshDraws()
+    {
+        for (int i = 0; i < maxMaterialMaps; i++)
+        {
+            if (boundTextures[i] == 0) continue;
             Rlgl.ActiveTextureSlot(i);
             Rlgl.DisableTexture();
+            boundTextures[i] = 0;
         }
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        if (boundShader != 0) Rlgl.DisableShader();
+        boundShader = 0;
     }
 
     void UnloadInstanceBuffers()

@@ -180,11 +180,12 @@ internal sealed unsafe partial class RaylibRenderer
                 if (cullParts && parts[p].Culled && !view.Sees(parts[p].Bounds.Transformed(world), out _)) continue;
                 LastVertices += parts[p].Mesh.VertexCount * group.Count;
                 if (instanced) DrawInstanced(parts[p].Mesh, rlMat, group.InstanceOffset, group.Count);
-                else DrawMesh(parts[p].Mesh, rlMat, group.Transforms[0]);
+                else DrawSingle(parts[p].Mesh, rlMat, group.Transforms[0]);
                 LastDrawCalls++;
             }
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+        EndMeshDraws();
         if (transparent) Rlgl.EnableDepthMask();
     }
 }
