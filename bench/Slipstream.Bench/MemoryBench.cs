@@ -80,6 +80,9 @@ internal static class MemoryBench
 
     static void Report(WindowBench bench, string what)
     {
+        // MEMORY_SMAPS=DIR keeps the kernel's map of the process at each report, to see what the memory is.
+        if (Environment.GetEnvironmentVariable("MEMORY_SMAPS") is { Length: > 0 } dir)
+            File.Copy("/proc/self/smaps", Path.Combine(dir, what.Replace(' ', '-') + ".smaps"), overwrite: true);
         var (now, peak) = WindowBench.ResidentMegabytes();
         long managed = GC.GetTotalMemory(false) >> 20, committed = GC.GetGCMemoryInfo().TotalCommittedBytes >> 20;
         Console.WriteLine(WindowBench.Format($"{marker} {what}; rss_mb={now:0.0} peak_mb={peak:0.0} managed_mb={managed} gc_committed_mb={committed} gpu_meshes={bench.Desktop.Renderer.GpuMeshCount} gpu_mesh_mb={bench.Desktop.Renderer.GpuMeshBytes / 1048576.0:0.0}"));

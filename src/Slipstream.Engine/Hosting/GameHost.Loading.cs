@@ -37,9 +37,10 @@ public sealed partial class GameHost
     /// Bytes the heap may grow by during a build before a loading frame collects it. A level's meshes are built in
     /// lists that grow by doubling: the arrays they leave behind are large objects, which only a full collection
     /// frees, and left alone they doubled the window's memory while a level was built (600 MB at the peak for 200
-    /// live).
+    /// live). While the City's scenery was still built whole, 64 MB let the build peak at about 440 MB and 16 MB at
+    /// about 410 (8 was no better, and now and then worse).
     /// </summary>
-    const long buildGarbageBytes = 64L << 20;
+    const long buildGarbageBytes = 16L << 20;
 
     // ---- Scene loading
 
@@ -149,6 +150,7 @@ public sealed partial class GameHost
                         uploaded = 1f;
                     }
                     load.Progress = load.Phase == LoadPhase.Done ? 1f : buildShare + uploadShare * (0.5f + 0.5f * uploaded);
+                    if (CollectAfterSceneLoad) CollectWhileUploading(load);
                     worked = true;
                     // Everything is uploaded and the renderer is warming up: one pass of that a loading frame.
                     if (load.Phase == LoadPhase.Uploading && uploaded >= 1f) goto endOfFrame;
@@ -194,6 +196,19 @@ public sealed partial class GameHost
     public void PrepareAhead(Mesh mesh)
     {
         if (Scenes.BuildingInSteps) Renderer?.PrepareAhead(mesh);
+    }
+
+    /// <summary>
+    /// Keeps one full collection going in the background while the uploads go on: each upload lets go of the arrays of
+    /// the meshes only the renderer reads, and collected as they go, the space they held goes back to the system
+    /// while the driver's copies grow, instead of both being held until the collection after the uploads. With the
+    /// 16 MB above, the City peaks at 275–277 MB instead of 283–288.
+    /// </summary>
+    static void CollectWhileUploading(LoadInProgress load)
+    {
+        if (load.CollectionAsked >= 0 && GC.CollectionCount(GC.MaxGeneration) <= load.CollectionAsked) return;
+        load.CollectionAsked = GC.CollectionCount(GC.MaxGeneration);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
     /// <summary>At step 3 of the scene's first frame: the objects the build made wake, as they do at the end of a one-frame load.</summary>
