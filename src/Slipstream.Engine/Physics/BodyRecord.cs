@@ -8,8 +8,8 @@ namespace Slipstream.Engine.Physics;
 internal sealed class BodyRecord
 {
     public readonly RigidBody Body;
-    public readonly Rigidbody? Rigidbody;
-    public readonly Transform Transform;
+    public Rigidbody? Rigidbody { get; private set; }
+    public Transform Transform { get; private set; }
     public readonly List<Collider> Colliders = new(2);
     public readonly List<WheelCollider> Wheels = new(0);
     public int SyncedVersion = -1;
@@ -35,6 +35,21 @@ internal sealed class BodyRecord
         Rigidbody = rigidbody;
         Transform = transform;
         body.Tag = this;
+    }
+
+    /// <summary>
+    /// A kept body record and its Jitter body handed to another rigid body: every field is as a new record's, and the
+    /// record's lists are already empty.
+    /// </summary>
+    public void Reuse(Rigidbody rigidbody)
+    {
+        Rigidbody = rigidbody;
+        Transform = rigidbody.Transform;
+        ResetStaticState();
+        com = Vector3.Zero;
+        KeptVelocity = KeptAngularVelocity = Vector3.Zero;
+        Damping = default;
+        DriveVelocity = DriveAngularVelocity = Vector3.Zero;
     }
 
     /// <summary>A lone collider's static body taken back into the world after a disable: no step state carries over.</summary>

@@ -3,7 +3,10 @@ using Jitter2.Dynamics;
 
 namespace Slipstream.Engine.Physics;
 
-/// <summary>A disabled lone collider's static body, kept out of play with its shapes until the collider is enabled again.</summary>
+/// <summary>
+/// Bodies kept out of play for their next use: a disabled lone collider's static body with its shapes, and a disabled
+/// rigid body's Jitter body for the next rigid body enabled.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>The collider is destroyed: a static body it kept while disabled leaves the world.</summary>
@@ -75,5 +78,45 @@ public sealed partial class PhysicsWorld
         world.Remove(rec.Body);
         rec.Colliders.Clear();
         c.parkedShapes!.Clear();
+    }
+
+    /// <summary>
+    /// A body for a rigid body being enabled: a kept one if there is one, else a new one. Recycled copies enable and
+    /// disable their rigid bodies all the time, and a new Jitter body each time is garbage. A kept body is woken, which
+    /// restarts its sleep timer as a new body's, so it moves from the next step on as a new body would. It keeps its
+    /// Jitter id and its place in Jitter's lists, so it is solved in another order than a new body would be; the spares
+    /// belong to this world and go with it when a scene is built, so a run and its replay, each from the start of its
+    /// scene, are handed the same bodies in the same order.
+    /// </summary>
+    BodyRecord TakeBody(Rigidbody rb)
+    {
+        if (spareBodies.Count == 0)
+        {
+            var body = world.CreateRigidBody();
+            JitterCapacity.Reserve(body, moving: true, mesh: false);
+            return new BodyRecord(body, rb, rb.Transform);
+        }
+        var rec = spareBodies.Pop();
+        rec.Reuse(rb);
+        rec.Body.SetActivationState(true);
+        return rec;
+    }
+
+    /// <summary>
+    /// Keeps a disabled rigid body's Jitter body, its shapes already gone, for the next enable: still and weightless, it
+    /// is never touched or ray-cast, and falls asleep as any still body does, after which a step costs it nothing. It
+    /// stays dynamic, and is not put to sleep here: Jitter carries a sleep asked for out at its next step, even when the
+    /// body was woken again in between (re-enabled at once), and a body made static and dynamic again soon after a
+    /// wake-up stayed asleep when woken.
+    /// </summary>
+    void KeepBody(BodyRecord rec)
+    {
+        var body = rec.Body;
+        if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.AllowedMotion = MotionAxes.All;
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        spareBodies.Push(rec);
     }
 }

@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> colliders = new();
     /// <summary>Disabled colliders holding on to their static body for their next enable.</summary>
     readonly HashSet<Collider> parked = new();
+    /// <summary>Shapeless static bodies of disabled rigid bodies, with their records, for the next rigid body enabled.</summary>
+    readonly Stack<BodyRecord> spareBodies = new();
     readonly List<WheelCollider> wheels = new();
     readonly List<Rigidbody> rigidbodyScratch = new();
     readonly List<Collider> colliderScratch = new();
@@ -102,8 +104,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world, counting the static body of each lone collider.</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>Bodies in the Jitter world, less its fixed null body: also counts those kept by disabled colliders.</summary>
-    internal int JitterBodyCount => world.RigidBodies.Count - 1;
+    /// <summary>
+    /// Bodies in the Jitter world, less its fixed null body and the spare bodies kept for the next rigid body enabled:
+    /// counts those kept by disabled colliders.
+    /// </summary>
+    internal int JitterBodyCount => world.RigidBodies.Count - 1 - spareBodies.Count;
 
     // ---- Layers
 
@@ -146,8 +151,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Rigidbody rb)
     {
         if (rb.record != null) return;
-        var body = world.CreateRigidBody();
-        var rec = new BodyRecord(body, rb, rb.Transform);
+        var rec = TakeBody(rb);
+        var body = rec.Body;
         rb.record = rec;
         body.Damping = (0f, 0f); // set from the drag before each step
         body.AffectedByGravity = rb.UseGravity;
@@ -170,6 +175,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         RebuildBody(rec);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        JitterCapacity.ReserveIsland(body);
         body.Velocity = rb.InitialVelocity.ToJ();
         body.AngularVelocity = rb.InitialAngularVelocityRad.ToJ();
         PlaceBody(rec);
@@ -190,7 +196,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // The shapes leave the body first, so that its colliders can take them to their next body.
         var body = rec.Body;
         while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
-        world.Remove(body);
 
         // What this body carried falls back to an outer body, or becomes static; a collider switched off with the body
         // (its object going inactive or destroyed) is only let go, and keeps its shape for the next enable.
@@ -209,6 +214,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rec.Colliders.Clear();
         rec.Wheels.Clear();
+        KeepBody(rec);
     }
 
     internal void Register(Collider c)
@@ -295,6 +301,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var body = world.CreateRigidBody();
+        JitterCapacity.Reserve(body, moving: false, mesh: c.StaticOnly);
         var rec = new BodyRecord(body, null, c.Transform);
         rec.Colliders.Add(c);
         c.body = rec;
@@ -507,6 +514,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Kept bodies belong to the world about to go.
         foreach (var c in parked) { c.parkedBody = null; c.parkedShapes!.Clear(); }
         parked.Clear();
+        spareBodies.Clear();
         colliders.Clear();
         bodies.Clear();
         wheels.Clear();

@@ -103,4 +103,53 @@ public class SteadyFrameAllocationTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
         Assert.StartsWith("Score 1", shuttle.Counter.DisplayChars.ToString());
     }
+
+    /// <summary>
+    /// Pooled traffic: two cars switched off and on again in turn, each time dropped onto a prop of a row that nothing
+    /// has touched yet, landing among a few others. Returns where everything ended, bit for bit, and the bytes allocated
+    /// after the first two drops.
+    /// </summary>
+    static (string Ends, long Bytes) DropCarsOnProps()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var props = new BoxCollider[12];
+        for (int i = 0; i < props.Length; i++) props[i] = f.StaticBox("Prop" + i, new Vector3(i * 6f, 0.5f, 0), new Vector3(3, 1, 3));
+        var cars = new[] { f.Box("CarA", new Vector3(0, 2, 0)), f.Box("CarB", new Vector3(6, 2, 0)) };
+        f.Step(40);
+        long before = 0;
+        for (int drop = 0; drop < props.Length; drop++)
+        {
+            if (drop == 2) before = GC.GetAllocatedBytesForCurrentThread();
+            var car = cars[drop % 2];
+            car.GameObject.SetActive(false);
+            f.Step();
+            car.Transform.Position = new Vector3(drop * 6f + 0.4f, 2f, 0.3f);
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+            car.GameObject.SetActive(true);
+            f.Step(40);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ends = new System.Text.StringBuilder();
+        foreach (var car in cars)
+        {
+            var p = car.Transform.Position;
+            Assert.Equal(1.5f, p.Y, 1); // resting on its last prop
+            ends.Append(BitConverter.SingleToInt32Bits(p.X)).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Y)).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Z)).Append(';');
+        }
+        return (ends.ToString(), bytes);
+    }
+
+    [Fact]
+    public void CarsSwitchedOffAndOn_OntoUntouchedProps_MakeNoBodiesOrContactSets_AndEndTheSameInEveryWorld()
+    {
+        var first = DropCarsOnProps();
+        var second = DropCarsOnProps();
+
+        // A body made again at each enable (about 420 B), or a contact set made at a prop's first contact (112 B), would
+        // show here. Jitter itself still allocates 160 B at some steps that meet a new pair, hence a bound, not zero.
+        Assert.True(first.Bytes < 10 * 112, $"{first.Bytes} B over 10 drops");
+        // Bodies kept for reuse belong to their world: a new world hands them out in the same order.
+        Assert.Equal(first.Ends, second.Ends);
+    }
 }

@@ -1,0 +1,47 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Slipstream.Engine.Physics;
+
+/// <summary>
+/// Room reserved ahead in a Jitter body's own collections. Jitter makes a body's contact set on its first contact and
+/// doubles it as contacts pile up, and the same for its island's body set and its list of touching bodies, so the
+/// first time a prop is hit in a ride, or a car meets more traffic than it did before, the step allocates. Reserved when
+/// the body is made, those steps allocate nothing. Jitter offers no capacity setting, so the fields are reached by name
+/// (checked when the library is updated: a missing field throws at the first body, in every physics test). The order
+/// a set is walked in does not depend on its capacity, so reserving changes nothing in the simulation.
+/// </summary>
+internal static class JitterCapacity
+{
+    /// <summary>Contacts a moving body or a collision mesh (a road stretch under the traffic) holds before growing.</summary>
+    const int busyContacts = 17;
+    /// <summary>Contacts a static prop holds before growing: a car or two against it.</summary>
+    const int propContacts = 7;
+    /// <summary>Moving bodies touching one moving body, and bodies in its island, before either grows.</summary>
+    const int connections = 4, islandBodies = 7;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> Bodies(Island island);
+
+    /// <summary>For a body just made, that will move (a rigid body) or stay put (a lone collider; a mesh when <paramref name="mesh"/>).</summary>
+    public static void Reserve(RigidBody body, bool moving, bool mesh)
+    {
+        Contacts(body).EnsureCapacity(moving || mesh ? busyContacts : propContacts);
+        if (!moving) return;
+        Connections(body).EnsureCapacity(connections);
+    }
+
+    /// <summary>A moving body's island (pooled by Jitter and handed from body to body as islands merge and split).</summary>
+    public static void ReserveIsland(RigidBody body)
+    {
+        var island = body.Island;
+        if (island != null) Bodies(island).EnsureCapacity(islandBodies);
+    }
+}
