@@ -99,7 +99,7 @@ public sealed partial class Animator
                 var d = MakeReceiver(components[k], events[i]);
                 if (d != null) found.Add(d);
             }
-            if (found.Count == 0)
+            if (found.Count == 0 && Missing())
                 Log.Warning($"ANIMATION: no component on \"{Name}\" has an operation {events[i].FunctionName} for the event of clip \"{clip.Name}\"");
             receivers[i] = found.ToArray();
         }

@@ -400,6 +400,31 @@ public sealed partial class Animator : Component
 
     // ---- Binding
 
+    /// <summary>Set while binding ahead: what cannot be found is left for the first frame to find and report.</summary>
+    bool bindingAhead, missedAhead;
+
+    /// <summary>
+    /// Binds while the scene or the copy is built, so that an animator first switched on in play (a panel's, a truck
+    /// door's) does not resolve its tracks and events then, about 5 KB of garbage in the middle of a ride. When a track
+    /// or an event finds nothing yet, the first frame binds again and reports it, as it would have without this.
+    /// </summary>
+    internal void BindAhead()
+    {
+        if (bound || controller == null || IsDestroyed) return;
+        bindingAhead = true;
+        missedAhead = false;
+        try { Bind(); }
+        finally { bindingAhead = false; }
+        if (missedAhead) bound = false;
+    }
+
+    /// <summary>A track or event found nothing: reported now, unless binding ahead.</summary>
+    bool Missing()
+    {
+        missedAhead = true;
+        return !bindingAhead;
+    }
+
     void Bind()
     {
         bound = true;
@@ -429,7 +454,7 @@ public sealed partial class Animator : Component
         var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
         if (target == null)
         {
-            Log.Warning($"ANIMATION: \"{Name}\" has no child \"{track.Path}\" for a {track.Property} track");
+            if (Missing()) Log.Warning($"ANIMATION: \"{Name}\" has no child \"{track.Path}\" for a {track.Property} track");
             return -1;
         }
         IOpacityTarget? opacity = null;
@@ -438,7 +463,7 @@ public sealed partial class Animator : Component
             opacity = target.GameObject.GetComponent<IOpacityTarget>();
             if (opacity == null)
             {
-                Log.Warning($"ANIMATION: \"{target.Name}\" has nothing whose opacity an animation can drive");
+                if (Missing()) Log.Warning($"ANIMATION: \"{target.Name}\" has nothing whose opacity an animation can drive");
                 return -1;
             }
         }

@@ -16,6 +16,16 @@ public sealed partial class GameHost
         buildCreated.Clear();
         foreach (var go in made)
             if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
+        foreach (var go in made)
+            if (!go.IsDestroyed) BindAnimatorsAhead(go);
+    }
+
+    /// <summary>After the wake, so what the objects' awakes added is there to bind to; switched-off ones too.</summary>
+    static void BindAnimatorsAhead(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Animation.Animator animator) animator.BindAhead();
     }
 
     internal void OnComponentAdded(Component c)

@@ -24,6 +24,8 @@ public sealed class AnimatorTests : IDisposable
         public void PlayEmptyStateOfThis() => Animator.Play("EmptyState");
         void Shout(string word) => Record.Add(word);
         public void Step(float value) => Record.Add($"step {value}");
+        public int Shows;
+        public void CountShow() => Shows++;
     }
 
     sealed class Fader : Component, IOpacityTarget
@@ -31,9 +33,9 @@ public sealed class AnimatorTests : IDisposable
         public float Opacity { get; set; } = 1f;
     }
 
-    (GameObject root, Animator animator, Receiver receiver) Build(AnimatorController controller)
+    (GameObject root, Animator animator, Receiver receiver) Build(AnimatorController controller, bool load = true)
     {
-        host.Load("Fixture");
+        if (load) host.Load("Fixture");
         var root = new GameObject("Panel");
         var child = new GameObject("Label");
         child.Transform.SetParent(root.Transform, false);
@@ -44,6 +46,39 @@ public sealed class AnimatorTests : IDisposable
         receiver.Record = record;
         receiver.Animator = animator;
         return (root, animator, receiver);
+    }
+
+    [Fact]
+    public void AnimatorSwitchedOffAtBuild_IsBoundThen_SoItsFirstShowInPlayAllocatesNothing()
+    {
+        var clip = new AnimationClip("Show", 1f)
+            .Position("Label", 0f, Vector3.Zero).Position("Label", 1f, new Vector3(10f, 0f, 0f))
+            .Event(0.2f, "CountShow");
+        var controller = AnimatorController.FromClips(clip);
+        var panels = new GameObject[2];
+        host.Register("Panels", _ =>
+        {
+            for (int i = 0; i < panels.Length; i++)
+            {
+                var (root, _, _) = Build(controller, load: false);
+                root.SetActive(false);
+                panels[i] = root;
+            }
+        });
+        host.Load("Panels");
+        // The first panel meets the code paths of a show once.
+        panels[0].SetActive(true);
+        host.Step(5);
+        panels[0].SetActive(false);
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panels[1].SetActive(true);
+        host.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, panels[1].GetComponent<Receiver>()!.Shows);
+        Assert.Equal(5f, panels[1].Transform.Find("Label")!.LocalPosition.X, 3);
     }
 
     [Fact]
