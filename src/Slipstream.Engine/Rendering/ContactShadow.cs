@@ -51,6 +51,8 @@ public sealed class ContactShadow : Component
         patchRenderer = patch.AddComponent<MeshRenderer>();
         patchRenderer.Mesh = SoftPatch;
         patchRenderer.Material = RestingMaterial(opacity);
+        // Made with the object rather than at its first lift off the ground, which comes in the middle of a ride.
+        tint = new Material(material);
         Place();
     }
 
@@ -91,8 +93,8 @@ public sealed class ContactShadow : Component
             tinted = false;
             return;
         }
-        // The object's own tint is made once and kept for its next lift off the ground (every bump or jump), so a
-        // bouncing car makes no new material, and no new draw group, each time.
+        // The object's own tint is kept for every lift off the ground (every bump or jump), so a bouncing car makes no
+        // new material, and no new draw group, each time.
         tint ??= new Material(material);
         tint.Color = new Color(1f, 1f, 1f, opacity * fade);
         if (!ReferenceEquals(patchRenderer.Material, tint)) patchRenderer.Material = tint;

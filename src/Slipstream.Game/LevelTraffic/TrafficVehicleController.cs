@@ -158,9 +158,12 @@ public sealed class TrafficVehicleController : Component
     }
 
     /// <summary>The one spontaneous lane change: waits 1 to 4 whole seconds of game time, then plans it.</summary>
-    public IEnumerator<Wait> ChangeLaneAfter() => (laneChangeTimer ??= new LaneChangeTimer(this)).Begin();
+    public IEnumerator<Wait> ChangeLaneAfter() => laneChangeTimer.Begin();
 
-    LaneChangeTimer? laneChangeTimer;
+    // Made with the vehicle, not at its first outing, which comes in the middle of a ride.
+    readonly LaneChangeTimer laneChangeTimer;
+
+    public TrafficVehicleController() => laneChangeTimer = new LaneChangeTimer(this);
 
     /// <summary>
     /// The steps of <see cref="ChangeLaneAfter"/>, kept by the vehicle: a recycled vehicle starts it again on every
