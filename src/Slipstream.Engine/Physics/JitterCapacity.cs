@@ -14,10 +14,11 @@ namespace Slipstream.Engine.Physics;
 /// </summary>
 internal static class JitterCapacity
 {
-    /// <summary>Contacts a moving body or a collision mesh (a road stretch under the traffic) holds before growing.</summary>
-    const int busyContacts = 17;
-    /// <summary>Contacts a static prop holds before growing: a car or two against it.</summary>
-    const int propContacts = 7;
+    /// <summary>
+    /// Contacts a body holds before its set grows: a prop with a few cars against it, a road stretch under the traffic.
+    /// About 400 bytes a body; a level has about 1,300 bodies.
+    /// </summary>
+    const int contacts = 17;
     /// <summary>Moving bodies touching one moving body, and bodies in its island, before either grows.</summary>
     const int connections = 4, islandBodies = 7;
 
@@ -30,10 +31,10 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<RigidBody> Bodies(Island island);
 
-    /// <summary>For a body just made, that will move (a rigid body) or stay put (a lone collider; a mesh when <paramref name="mesh"/>).</summary>
-    public static void Reserve(RigidBody body, bool moving, bool mesh)
+    /// <summary>For a body just made, that will move (a rigid body) or stay put (a lone collider).</summary>
+    public static void Reserve(RigidBody body, bool moving)
     {
-        Contacts(body).EnsureCapacity(moving || mesh ? busyContacts : propContacts);
+        Contacts(body).EnsureCapacity(contacts);
         if (!moving) return;
         Connections(body).EnsureCapacity(connections);
     }

@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
         if (spareBodies.Count == 0)
         {
             var body = world.CreateRigidBody();
-            JitterCapacity.Reserve(body, moving: true, mesh: false);
+            JitterCapacity.Reserve(body, moving: true);
             return new BodyRecord(body, rb, rb.Transform);
         }
         var rec = spareBodies.Pop();

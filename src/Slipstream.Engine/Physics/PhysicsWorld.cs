@@ -301,7 +301,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var body = world.CreateRigidBody();
-        JitterCapacity.Reserve(body, moving: false, mesh: c.StaticOnly);
+        JitterCapacity.Reserve(body, moving: false);
         var rec = new BodyRecord(body, null, c.Transform);
         rec.Colliders.Add(c);
         c.body = rec;
