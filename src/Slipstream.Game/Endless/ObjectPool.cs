@@ -23,6 +23,8 @@ public sealed class ObjectPool : Component
 
     // Reused for every roadside draw, so a draw allocates nothing.
     readonly List<int> candidates = new();
+    /// <summary>Instances made for each storage list: all of them may come back at once.</summary>
+    readonly Dictionary<List<GameObject>, int> madeFor = new(ReferenceEqualityComparer.Instance);
     RoadTransitions? roadTransitions;
 
     /// <summary>Hands out one object of <paramref name="objects"/> (or the bridge), or null when the active mask allows no roadside entry.</summary>
@@ -73,6 +75,11 @@ public sealed class ObjectPool : Component
 
         var made = template.Instantiate();
         made.Transform.SetParent(Transform, true);
+        // Room for every instance made so far, taken now, in a frame that builds one anyway, rather than when one comes
+        // back and finds the list full.
+        madeFor.TryGetValue(storage, out int count);
+        madeFor[storage] = ++count;
+        storage.EnsureCapacity(count);
         var mover = made.GetComponent<MoveObject>()!;
         mover.poolID = returnBridge ? BridgeId : ListDigit(objects) + randomIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mover.objectPool = this;
