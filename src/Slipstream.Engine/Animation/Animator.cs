@@ -408,9 +408,9 @@ public sealed partial class Animator : Component
     /// door's) does not resolve its tracks and events then, about 5 KB of garbage in the middle of a ride. When a track
     /// or an event finds nothing yet, the first frame binds again and reports it, as it would have without this.
     /// </summary>
-    internal void BindAhead()
+    internal override void PrepareAhead()
     {
-        if (bound || controller == null || IsDestroyed) return;
+        if (bound || controller == null) return;
         bindingAhead = true;
         missedAhead = false;
         try { Bind(); }

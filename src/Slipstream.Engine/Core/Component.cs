@@ -51,6 +51,12 @@ public abstract class Component
     /// </summary>
     internal virtual void ResetForReuse() { }
 
+    /// <summary>
+    /// For the engine's own components: gets ready while the scene or the copy is built, switched on or off, what the
+    /// component would otherwise make at its first activation or first frame, which may come in the middle of a ride.
+    /// </summary>
+    internal virtual void PrepareAhead() { }
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

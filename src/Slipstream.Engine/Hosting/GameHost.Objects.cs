@@ -17,15 +17,15 @@ public sealed partial class GameHost
         foreach (var go in made)
             if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
         foreach (var go in made)
-            if (!go.IsDestroyed) BindAnimatorsAhead(go);
+            if (!go.IsDestroyed) PrepareAhead(go);
     }
 
-    /// <summary>After the wake, so what the objects' awakes added is there to bind to; switched-off ones too.</summary>
-    static void BindAnimatorsAhead(GameObject go)
+    /// <summary>After the wake, so that what the objects' awakes added is there (an animator's targets); switched-off ones too.</summary>
+    static void PrepareAhead(GameObject go)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Animation.Animator animator) animator.BindAhead();
+            if (!comps[i].IsDestroyed) comps[i].PrepareAhead();
     }
 
     internal void OnComponentAdded(Component c)

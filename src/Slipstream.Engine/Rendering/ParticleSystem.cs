@@ -33,6 +33,8 @@ public sealed class ParticleSystem : Component
     float emitDebt;
     float playTime;
     GameRandom? random;
+    /// <summary>The generator starts again from the seed at the next emission, as a new one made then would (a recycled copy's, one made ahead).</summary>
+    bool reseedDue;
     internal int renderSlot = -1;
 
     /// <summary>Start playing when the object becomes active.</summary>
@@ -175,7 +177,9 @@ public sealed class ParticleSystem : Component
 
     void EnsureCapacity()
     {
-        random ??= new GameRandom(RandomSeed);
+        if (random == null) random = new GameRandom(RandomSeed);
+        else if (reseedDue) random.Reseed(RandomSeed);
+        reseedDue = false;
         int cap = EffectiveMaxParticles;
         if (particles.Length < cap) Array.Resize(ref particles, cap);
         if (count > cap) count = cap;
@@ -220,12 +224,25 @@ public sealed class ParticleSystem : Component
         };
     }
 
+    /// <summary>
+    /// The particle store and generator of a system first played in a ride (a crash's sparks) are made with the scene.
+    /// The generator is seeded again at the first emission, from the seed of then, as when it was made then.
+    /// </summary>
+    internal override void PrepareAhead()
+    {
+        int cap = EffectiveMaxParticles;
+        if (particles.Length < cap) Array.Resize(ref particles, cap);
+        if (random != null) return;
+        random = new GameRandom(RandomSeed);
+        reseedDue = true;
+    }
+
     internal override void ResetForReuse()
     {
         Stop(clear: true);
         playTime = 0f;
-        // The same particles as a new copy's, from the seed.
-        random = null;
+        // The same particles as a new copy's, from the seed, without a new generator for every outing.
+        reseedDue = true;
     }
 
     protected override void OnEnable()

@@ -25,6 +25,38 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void SystemsSwitchedOffAtBuild_HaveTheirParticlesReady_SoTheirFirstBurstInPlayAllocatesNothing()
+    {
+        // Two alike: the first meets the code of a burst once, the second is measured.
+        ParticleSystem second = null!;
+        host.Register("Two", _ =>
+        {
+            foreach (var name in new[] { "Sparks", "Dust" })
+            {
+                var ps = new GameObject(name).AddComponent<ParticleSystem>();
+                ps.PlayOnAwake = false;
+                ps.MaxParticles = 150;
+                ps.GameObject.SetActive(false);
+                second = ps;
+            }
+        });
+        host.Load("Two");
+        var warm = host.Game.Scenes.ActiveScene.Objects.First(o => o.Name == "Sparks").GetComponent<ParticleSystem>()!;
+        warm.GameObject.SetActive(true);
+        warm.Emit(40);
+        host.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.GameObject.SetActive(true);
+        second.Emit(40);
+        host.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, second.ParticleCount);
+    }
+
+    [Fact]
     public void Emission_ReachesRateTimesLifetime_AndStopLetsThemDie()
     {
         var ps = Make(p => { p.EmissionRate = 50; p.StartLifetime = 1f; p.LifetimeRandomness = 0; p.MaxParticles = 1000; });
