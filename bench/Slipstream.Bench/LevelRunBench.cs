@@ -18,8 +18,9 @@ namespace Slipstream.Bench;
 /// measured run; the run's first second still meets code for the first time and is reported apart as
 /// <c>first_second_max_us</c>. Reports the mean and p99 of every measured frame, <c>max_frame_us</c> (the largest
 /// frame after that first second, spikes of crashes, revives and the end panel included), and the bytes allocated per
-/// frame in steady state: frames after the first second, away from crashes and revives, in which no object was made
-/// or removed (traffic coming and going builds objects).
+/// frame in steady state: frames after the first second, while the ride is on (not from the finish or a crash to a
+/// revive) and away from crashes and revives, in which no object was made or removed (traffic coming and going builds
+/// objects).
 /// </summary>
 public static class LevelRunBench
 {
@@ -71,9 +72,12 @@ public static class LevelRunBench
             if (frames > HeadlessBench.FirstSecondFrames) stats.NoteAfterWarmUp(us, frames);
             if (Environment.GetEnvironmentVariable("LEVEL_RUN_TRACE") != null && frames % 500 == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.TimeSinceSceneLoad:0} z={bike.Transform.Position.Z:0} x={bike.Transform.Position.X:0.0} v={bike.speed:0} yaw={bike.Transform.EulerAngles.Y:0} crash={bike.crash} ended={level.levelEnded} scale={Time.TimeScale} us={us:0} objects={scene.Objects.Count}"));
-            // The first second warms the code paths up; after it, frames with no object made or removed count as steady.
-            if (sampler != null) sampler.Recording = frames > HeadlessBench.FirstSecondFrames && sinceEvent > eventWindowFrames && afterEnd < 0;
-            if (frames > HeadlessBench.FirstSecondFrames && !stats.MadeOrRemovedObjects && sinceEvent > eventWindowFrames) stats.CountSteady(bytes);
+            // The first second warms the code paths up; after it, frames with no object made or removed count as steady,
+            // while the ride is on: the frame the bike reaches the finish or crashes, and what follows until a revive, are
+            // the run's end, not its steady state.
+            bool riding = !level.levelEnded;
+            if (sampler != null) sampler.Recording = frames > HeadlessBench.FirstSecondFrames && sinceEvent > eventWindowFrames && afterEnd < 0 && riding;
+            if (frames > HeadlessBench.FirstSecondFrames && !stats.MadeOrRemovedObjects && sinceEvent > eventWindowFrames && riding) stats.CountSteady(bytes);
             if (sinceEvent <= eventWindowFrames)
             {
                 if (lastEvent == "crash") crashMax = Math.Max(crashMax, us);
