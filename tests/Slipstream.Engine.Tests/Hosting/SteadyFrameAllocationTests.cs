@@ -106,8 +106,8 @@ public class SteadyFrameAllocationTests
 
     /// <summary>
     /// Pooled traffic: two cars switched off and on again in turn, each time dropped onto a prop of a row that nothing
-    /// has touched yet, landing among a few others. Returns where everything ended, bit for bit, and the bytes allocated
-    /// after the first two drops.
+    /// has touched yet, landing among a few others. Returns where everything ended, bit for bit, and the fewest bytes
+    /// any one drop after the first two allocated.
     /// </summary>
     static (string Ends, long Bytes) DropCarsOnProps()
     {
@@ -117,10 +117,10 @@ public class SteadyFrameAllocationTests
         for (int i = 0; i < props.Length; i++) props[i] = f.StaticBox("Prop" + i, new Vector3(i * 6f, 0.5f, 0), new Vector3(3, 1, 3));
         var cars = new[] { f.Box("CarA", new Vector3(0, 2, 0)), f.Box("CarB", new Vector3(6, 2, 0)) };
         f.Step(40);
-        long before = 0;
+        long fewest = long.MaxValue;
         for (int drop = 0; drop < props.Length; drop++)
         {
-            if (drop == 2) before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var car = cars[drop % 2];
             car.GameObject.SetActive(false);
             f.Step();
@@ -128,8 +128,8 @@ public class SteadyFrameAllocationTests
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
             car.GameObject.SetActive(true);
             f.Step(40);
+            if (drop >= 2) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var ends = new System.Text.StringBuilder();
         foreach (var car in cars)
         {
@@ -137,7 +137,7 @@ public class SteadyFrameAllocationTests
             Assert.Equal(1.5f, p.Y, 1); // resting on its last prop
             ends.Append(BitConverter.SingleToInt32Bits(p.X)).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Y)).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Z)).Append(';');
         }
-        return (ends.ToString(), bytes);
+        return (ends.ToString(), fewest);
     }
 
     [Fact]
@@ -146,9 +146,10 @@ public class SteadyFrameAllocationTests
         var first = DropCarsOnProps();
         var second = DropCarsOnProps();
 
-        // A body made again at each enable (about 420 B), or a contact set made at a prop's first contact (112 B), would
-        // show here. Jitter itself still allocates 160 B at some steps that meet a new pair, hence a bound, not zero.
-        Assert.True(first.Bytes < 10 * 112, $"{first.Bytes} B over 10 drops");
+        // A body made again at each enable (about 420 B), or a contact set made at each prop's first contact (112 B),
+        // would show in every drop. Jitter itself allocates at some steps that meet a new pair (160 B, and more while its
+        // pair tables grow, which depends on the ids earlier tests used), so the cheapest drop is the one that counts.
+        Assert.Equal(0, first.Bytes);
         // Bodies kept for reuse belong to their world: a new world hands them out in the same order.
         Assert.Equal(first.Ends, second.Ends);
     }
