@@ -302,6 +302,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var body = world.CreateRigidBody();
         JitterCapacity.Reserve(body, moving: false);
+        // The list its shapes swap with when it is parked, made with the body rather than at its first disable.
+        c.parkedShapes ??= new List<RigidBodyShape>(1);
         var rec = new BodyRecord(body, null, c.Transform);
         rec.Colliders.Add(c);
         c.body = rec;

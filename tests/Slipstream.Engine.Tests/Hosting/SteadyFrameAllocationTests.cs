@@ -115,6 +115,9 @@ public class SteadyFrameAllocationTests
         f.Ground();
         var props = new BoxCollider[12];
         for (int i = 0; i < props.Length; i++) props[i] = f.StaticBox("Prop" + i, new Vector3(i * 6f, 0.5f, 0), new Vector3(3, 1, 3));
+        // A sign beside each prop, switched off and on once at its drop as a pooled prop is.
+        var signs = new BoxCollider[props.Length];
+        for (int i = 0; i < signs.Length; i++) signs[i] = f.StaticBox("Sign" + i, new Vector3(i * 6f, 1f, 4f), new Vector3(1, 2, 0.2f));
         var cars = new[] { f.Box("CarA", new Vector3(0, 2, 0)), f.Box("CarB", new Vector3(6, 2, 0)) };
         f.Step(40);
         long fewest = long.MaxValue;
@@ -127,6 +130,9 @@ public class SteadyFrameAllocationTests
             car.Transform.Position = new Vector3(drop * 6f + 0.4f, 2f, 0.3f);
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
             car.GameObject.SetActive(true);
+            signs[drop].GameObject.SetActive(false);
+            f.Step();
+            signs[drop].GameObject.SetActive(true);
             f.Step(40);
             if (drop >= 2) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -146,8 +152,8 @@ public class SteadyFrameAllocationTests
         var first = DropCarsOnProps();
         var second = DropCarsOnProps();
 
-        // A body made again at each enable (about 420 B), or a contact set made at each prop's first contact (112 B),
-        // would show in every drop. Jitter itself allocates at some steps that meet a new pair (160 B, and more while its
+        // A body made again at each enable (about 420 B), a contact set made at each prop's first contact (112 B), or a
+        // list made at a sign's first disable (56 B) would show in every drop. Jitter itself allocates at some steps that meet a new pair (160 B, and more while its
         // pair tables grow, which depends on the ids earlier tests used), so the cheapest drop is the one that counts.
         Assert.Equal(0, first.Bytes);
         // Bodies kept for reuse belong to their world: a new world hands them out in the same order.
