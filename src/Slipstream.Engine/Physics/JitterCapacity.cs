@@ -31,6 +31,22 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<RigidBody> Bodies(Island island);
 
+    static int warm;
+
+    /// <summary>
+    /// The accessors are stubs the runtime makes at their first call, which the precompiled code does not hold: made
+    /// here, with the world, and not at the first body made in play (0.1–0.3 ms in the middle of an endless run).
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warm, 1) == 1) return;
+        foreach (var name in new[] { nameof(Contacts), nameof(Connections), nameof(Bodies) })
+        {
+            var method = typeof(JitterCapacity).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
     /// <summary>For a body just made, that will move (a rigid body) or stay put (a lone collider).</summary>
     public static void Reserve(RigidBody body, bool moving)
     {

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         preSubStep = OnPreSubStep;
         CreateWorld();
         WarmNarrowPhase();
+        JitterCapacity.WarmUp();
     }
 
     [ThreadStatic] static bool narrowPhaseWarm;
