@@ -29,8 +29,17 @@ public static class ReplayContent
         new Thread(static () => _ = hash.Value) { IsBackground = true, Name = "Content hash" }.Start();
     }
 
-    /// <summary>The hash of the tables as they are now.</summary>
-    public static ulong Compute() => ContentHash.Of(BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
+    /// <summary>
+    /// Raised whenever a change to the engine or the game makes a recorded run play out otherwise with the same tuning
+    /// (2: a switched-off rigid body's physics body is handed to the next one switched on, so level traffic comes back
+    /// with other ids): a replay recorded before is then refused as recorded with other content, with a message,
+    /// instead of drifting away from its recording part-way through.
+    /// </summary>
+    public const int SimulationRevision = 2;
+
+    /// <summary>The hash of the tables as they are now, and of the simulation's revision.</summary>
+    public static ulong Compute() =>
+        ContentHash.Of(SimulationRevision, BikeCatalog.Designs, PlayerCarCatalog.Designs, GamePlayLevels.Career, GamePlayLevelDesign.Career);
 
     /// <summary>Every scene whose build is a run: the three career scenes and the two endless roads.</summary>
     public static readonly string[] RunScenes =
