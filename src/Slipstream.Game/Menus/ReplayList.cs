@@ -11,7 +11,8 @@ namespace Slipstream.Game.Menus;
 /// <summary>
 /// A menu's list of saved replays of one mode, newest first, the best runs marked: the level map lists the career's,
 /// the garage the endless run's. Each row reads date, level or road, and score or distance; pressing it watches that
-/// run. The list is read from the replay folder each time the panel opens.
+/// run; a run recorded by another version of the game is listed as such and cannot be pressed. The list is read from the
+/// replay folder each time the panel opens.
 /// </summary>
 public sealed class ReplayList : Component
 {
@@ -39,10 +40,14 @@ public sealed class ReplayList : Component
         panel.SetActive(true);
     }
 
+    /// <summary>What a row of a run recorded by another version of the game adds to its description.</summary>
+    public const string OlderVersionNote = "   (other version)";
+
     /// <summary>A row of the list: watch its run.</summary>
     public void RowButtonListener(int index)
     {
         if (index < 0 || index >= shown.Count) return;
+        if (shown[index].ContentHash != GameHost.Current.Replays.ContentHash) return;
         SoundManager.PlaySound(NameOfSounds.ButtonClick);
         GameHost.Current.Replays.WatchRequest = shown[index];
     }
@@ -63,10 +68,16 @@ public sealed class ReplayList : Component
                 if (shown.Count == rows.Count) break;
             }
         }
+        ulong contentHash = GameHost.Current.Replays.ContentHash;
         for (int i = 0; i < rows.Count; i++)
         {
             rows[i].SetActive(i < shown.Count);
-            if (i < shown.Count) rowTexts[i].Value = Describe(shown[i], library);
+            if (i >= shown.Count) continue;
+            // A run recorded by a build that tunes or simulates otherwise would not play out as it went: listed, so
+            // the player sees it is kept, but not offered to watch.
+            bool watchable = shown[i].ContentHash == contentHash;
+            rowTexts[i].Value = Describe(shown[i], library) + (watchable ? "" : OlderVersionNote);
+            if (rows[i].GetComponent<Button>() is { } button) button.Interactable = watchable;
         }
         emptyText.GameObject.SetActive(shown.Count == 0);
     }

@@ -1,4 +1,5 @@
 using Slipstream.Engine.Core;
+using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content;
@@ -76,6 +77,22 @@ public sealed class ReplayListTests : IDisposable
         Assert.Contains("(failed)", list.rowTexts[0].Value);
         list.rows[0].GetComponent<Button>()!.Click();
         Assert.Equal(run.RecordedUtc, game.Replays.WatchRequest!.RecordedUtc);
+
+        // A run kept from a version of the game that tunes or simulates otherwise is listed, but cannot be watched.
+        var older = ReplayFile.FromBytes(ReplayFile.ToBytes(run));
+        older.ContentHash ^= 1;
+        older.RecordedUtc = run.RecordedUtc.AddMinutes(-5);
+        library.Add(older);
+        Assert.True(library.Flush());
+        game.Replays.WatchRequest = null;
+        list = menus.Open<ReplayList>(LevelSelection.SceneName);
+        list.ToggleButtonListener();
+        Assert.True(list.rows[1].ActiveSelf);
+        Assert.EndsWith(ReplayList.OlderVersionNote, list.rowTexts[1].Value);
+        Assert.DoesNotContain(ReplayList.OlderVersionNote, list.rowTexts[0].Value);
+        Assert.False(list.rows[1].GetComponent<Button>()!.Interactable);
+        list.RowButtonListener(1);
+        Assert.Null(game.Replays.WatchRequest);
 
         // The garage lists endless runs only: none yet.
         var garageList = menus.Open<ReplayList>(Garage.SceneName);
