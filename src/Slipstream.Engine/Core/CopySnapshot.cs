@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using Expr = System.Linq.Expressions.Expression;
 
 namespace Slipstream.Engine.Core;
@@ -131,6 +132,30 @@ internal sealed class CopySnapshot
         }
     }
 
+    /// <summary>
+    /// For the background warm-up: makes the compiled field copy of every game component type in
+    /// <paramref name="assembly"/> and runs it once, and compiles the setters of every engine component type, so the
+    /// first template of a kind warmed up in a loading frame does not make them there (a coin row's took 24 ms, the
+    /// sparks' 14). A field copy runs on a bare object of its type, made without its constructor, onto itself: it
+    /// touches nothing else. The engine's setters are only compiled, as running one reads the component's state.
+    /// </summary>
+    public static void PrepareCopies(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var type in types)
+        {
+            if (type == null || type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Component))) continue;
+            if (IsEngineType(type)) EngineSettings.For(type).Prepare();
+            else
+            {
+                var bare = (Component)RuntimeHelpers.GetUninitializedObject(type);
+                FieldCopier.For(type)(bare, bare);
+            }
+        }
+    }
+
     /// <summary>Whether the root was active as built.</summary>
     public bool RootActive => objects[0].Active;
 
@@ -182,6 +207,9 @@ internal sealed class CopySnapshot
             }
             return values;
         }
+
+        /// <summary>Compiles the setters, for a restore or warm-up to come.</summary>
+        public void Prepare() => Setters();
 
         /// <summary>Reads each setting and writes the same value back: compiles both, changes nothing.</summary>
         public void WarmUp(Component c)

@@ -96,12 +96,14 @@ public static class CodeWarmUp
     /// Runs what is made only when first run: the library's sort for the physics' pairs, built for the element type
     /// on first use, the physics library's static constructors of its value types (its constant boxes and pair
     /// keys), met with the first traffic car, and the runtime's table of names of each of the code's enumerations
-    /// (a key's name in a hint). None touches any game state.
+    /// (a key's name in a hint), and the compiled copies that recycle the components of template copies. None touches
+    /// any game state.
     /// </summary>
     static void RunFirstUses(Assembly[] assemblies)
     {
         Physics.PhysicsWorld.WarmUpSorting();
         foreach (var assembly in assemblies) NameEnumerations(assembly);
+        foreach (var assembly in assemblies) Core.CopySnapshot.PrepareCopies(assembly);
         Type?[] types;
         try { types = typeof(Jitter2.World).Assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
