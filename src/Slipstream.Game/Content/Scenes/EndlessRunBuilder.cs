@@ -43,6 +43,8 @@ public static class EndlessRunBuilder
         var effects = new GameObject("Run effects").AddComponent<RunEffects>();
         effects.sparks = EndlessEffects.Sparks;
         effects.nearMissCoinEffect = EndlessEffects.NearMiss;
+        // The interface and the effects' first builds each take 5–15 ms on a busy machine: a loading frame apiece.
+        yield return 0.825f;
         // Their first copies appear in play (a hit, a near miss, a coin): compile their code during the load.
         EndlessEffects.Sparks.WarmUp();
         EndlessEffects.NearMiss.WarmUp();
