@@ -25,6 +25,13 @@ public static class Showcase
     public const int SceneryCount = 260, TrafficCount = 40;
 
     const float roadLength = 900f, roadHalfWidth = 8.5f;
+
+    // Every mesh of the scene is flat-shaded, so welding only joins a face's own corners (a quad's two triangles, a
+    // cap's fan): the picture is the same and each draw sends a third fewer vertices. A welder serves one build at a
+    // time, and scenes may be built on several threads at once (the tests do), so each thread keeps its own.
+    [ThreadStatic] static MeshWelder? welder;
+
+    static MeshBuilder Welded() => new() { Welder = welder ??= new MeshWelder() };
     static readonly float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };
 
     public static void Build(Scene scene)
@@ -150,13 +157,13 @@ public static class Showcase
         var road = new Material("Road", Color.White) { MainTexture = RoadTexture() };
         var go = Child(world, "Road", Vector3.Zero);
         var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = new MeshBuilder().Plane(new Vector3(0f, 0f, roadLength * 0.5f - 40f), roadHalfWidth * 2f, roadLength, Color.White,
+        mr.Mesh = Welded().Plane(new Vector3(0f, 0f, roadLength * 0.5f - 40f), roadHalfWidth * 2f, roadLength, Color.White,
             new Vector2(1f, roadLength / 12f), 1, 60).Build("Road");
         mr.Material = road;
         // Not static: the road's texture scrolls, and it is one mesh already.
         go.AddComponent<RoadScroller>().road = road;
 
-        var kerb = new MeshBuilder();
+        var kerb = Welded();
         foreach (float side in new[] { -1f, 1f })
         {
             kerb.Box(new Vector3(side * (roadHalfWidth + 0.4f), 0.12f, roadLength * 0.5f - 40f), new Vector3(0.8f, 0.24f, roadLength), Color.FromHex(0xB9B4A8));
@@ -170,7 +177,7 @@ public static class Showcase
 
     static void BuildTerrain(GameObject world)
     {
-        var ground = new MeshBuilder();
+        var ground = Welded();
         var rnd = new GameRandom(5);
         // Two wide strips of field on either side of the road, in cells tinted a little at random.
         for (int side = -1; side <= 1; side += 2)
@@ -199,17 +206,17 @@ public static class Showcase
         var foliage = new Material("Foliage");
         var stone = new Material("Stone");
         var lampGlass = new Material("Lamp", Color.White) { EmissionColor = new Color(1f, 0.85f, 0.55f), Shading = MaterialShading.Unlit };
-        var tree = new MeshBuilder()
+        var tree = Welded()
             .Cylinder(new Vector3(0, 0.9f, 0), 0.22f, 1.8f, 5, Color.FromHex(0x6B4A2F), caps: false)
             .Frustum(new Vector3(0, 3.1f, 0), 1.6f, 0f, 3.2f, 6, Color.FromHex(0x3F7A3A), caps: false)
             .Frustum(new Vector3(0, 4.6f, 0), 1.15f, 0f, 2.4f, 6, Color.FromHex(0x4C8C40), caps: false)
             .Build("Tree");
-        var rock = new MeshBuilder().Sphere(Vector3.Zero, 1f, 6, Color.FromHex(0x8D8A84)).Build("Rock");
-        var post = new MeshBuilder()
+        var rock = Welded().Sphere(Vector3.Zero, 1f, 6, Color.FromHex(0x8D8A84)).Build("Rock");
+        var post = Welded()
             .Cylinder(new Vector3(0, 3.5f, 0), 0.1f, 7f, 4, Color.FromHex(0x5D6167), caps: false)
             .Box(new Vector3(0, 7f, -1.1f), new Vector3(0.15f, 0.12f, 2.3f), Color.FromHex(0x5D6167))
             .Build("Lamp post");
-        var lamp = MeshBuilder.CreateBox(new Vector3(0.45f, 0.18f, 0.7f), Color.White);
+        var lamp = Welded().Box(Vector3.Zero, new Vector3(0.45f, 0.18f, 0.7f), Color.White).Build("Box");
 
         int placed = 0;
         for (int i = 0; placed < SceneryCount; i++)
@@ -271,7 +278,7 @@ public static class Showcase
     /// <summary>A low-poly car: an extruded side profile for the body, a glass cabin, four wheels, lights.</summary>
     static Mesh CarMesh(Color body)
     {
-        var b = new MeshBuilder();
+        var b = Welded();
         // Side profile in (z, y), extruded across the car's width, then turned so z points forward.
         var profile = new[]
         {
@@ -308,7 +315,7 @@ public static class Showcase
     {
         var go = new GameObject("Hero");
         go.Transform.Position = new Vector3(-3.2f, 0.9f, 6f);
-        var b = new MeshBuilder()
+        var b = Welded()
             .Box(new Vector3(0, 0, 0), new Vector3(1.4f, 0.2f, 1.4f), Color.White)
             .Sphere(new Vector3(0, 0.9f, 0), 0.7f, 10, Color.White)
             .Place(new Vector3(0, 0.9f, 0), new Vector3(45f, 0, 0)).Cylinder(Vector3.Zero, 0.15f, 2.2f, 6, Color.White);
