@@ -164,13 +164,19 @@ public static class Showcase
         go.AddComponent<RoadScroller>().road = road;
 
         var kerb = Welded();
+        // The camera stays above the rail and between the ends of the road, so the undersides and the two ends of these
+        // boxes only ever face away from it.
+        const BoxFaces lengthwise = BoxFaces.MinusX | BoxFaces.PlusX | BoxFaces.Top;
         foreach (float side in new[] { -1f, 1f })
         {
-            kerb.Box(new Vector3(side * (roadHalfWidth + 0.4f), 0.12f, roadLength * 0.5f - 40f), new Vector3(0.8f, 0.24f, roadLength), Color.FromHex(0xB9B4A8));
+            kerb.Box(new Vector3(side * (roadHalfWidth + 0.4f), 0.12f, roadLength * 0.5f - 40f), new Vector3(0.8f, 0.24f, roadLength),
+                Color.FromHex(0xB9B4A8), lengthwise);
             // Guard rail: posts every 10 m as far as the fog lets anyone see, and a rail.
             for (float z = -40f; z < 480f; z += 10f)
-                kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.5f, z), new Vector3(0.12f, 1f, 0.12f), Color.FromHex(0x6F7379));
-            kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.85f, roadLength * 0.5f - 40f), new Vector3(0.08f, 0.3f, roadLength), Color.FromHex(0xC9CDD2));
+                kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.5f, z), new Vector3(0.12f, 1f, 0.12f), Color.FromHex(0x6F7379),
+                    BoxFaces.All & ~BoxFaces.Bottom);
+            kerb.Box(new Vector3(side * (roadHalfWidth + 1.1f), 0.85f, roadLength * 0.5f - 40f), new Vector3(0.08f, 0.3f, roadLength),
+                Color.FromHex(0xC9CDD2), lengthwise);
         }
         Static(Child(world, "Kerbs", Vector3.Zero), kerb.Build("Kerbs"), new Material("Kerb"));
     }
@@ -214,9 +220,10 @@ public static class Showcase
         var rock = Welded().Sphere(Vector3.Zero, 1f, 6, Color.FromHex(0x8D8A84)).Build("Rock");
         var post = Welded()
             .Cylinder(new Vector3(0, 3.5f, 0), 0.1f, 7f, 4, Color.FromHex(0x5D6167), caps: false)
-            .Box(new Vector3(0, 7f, -1.1f), new Vector3(0.15f, 0.12f, 2.3f), Color.FromHex(0x5D6167))
+            // The arm and the lamp hang above the camera: their tops are never seen.
+            .Box(new Vector3(0, 7f, -1.1f), new Vector3(0.15f, 0.12f, 2.3f), Color.FromHex(0x5D6167), BoxFaces.All & ~BoxFaces.Top)
             .Build("Lamp post");
-        var lamp = Welded().Box(Vector3.Zero, new Vector3(0.45f, 0.18f, 0.7f), Color.White).Build("Box");
+        var lamp = Welded().Box(Vector3.Zero, new Vector3(0.45f, 0.18f, 0.7f), Color.White, BoxFaces.All & ~BoxFaces.Top).Build("Box");
 
         int placed = 0;
         for (int i = 0; placed < SceneryCount; i++)
@@ -287,19 +294,18 @@ public static class Showcase
         };
         b.Place(Vector3.Zero, new Vector3(0, -90f, 0)).Extrude(profile, 1.8f, body, body);
         b.ResetPlacement();
+        // The windows are a band standing 2 cm out of the body's sides: its underside only ever faces the road.
         var glass = Color.FromHex(0x26323D);
-        b.Box(new Vector3(0, 1.2f, -0.25f), new Vector3(1.84f, 0.36f, 1.3f), glass);
+        b.Box(new Vector3(0, 1.2f, -0.25f), new Vector3(1.84f, 0.36f, 1.3f), glass, BoxFaces.All & ~BoxFaces.Bottom);
         var tyre = Color.FromHex(0x1E1E1E);
         foreach (float x in new[] { -0.85f, 0.85f })
             foreach (float z in new[] { -1.35f, 1.35f })
                 b.Place(new Vector3(x, 0.36f, z), new Vector3(0, 0, 90f)).Cylinder(Vector3.Zero, 0.36f, 0.25f, 6, tyre);
         b.ResetPlacement();
-        // Lamps are flat plates on the nose and tail: only their outer face is ever seen.
+        // Lamps are flat plates on the tail, only their outer face ever seen. The traffic always runs ahead of the
+        // camera, so the nose (and headlamps) always face away from it.
         foreach (float x in new[] { -0.6f, 0.6f })
-        {
-            Plate(b, new Vector3(x, 0.75f, 2.16f), 0.35f, 0.14f, 1f, Color.FromHex(0xFFF6D8));
             Plate(b, new Vector3(x, 0.8f, -2.16f), 0.35f, 0.12f, -1f, Color.FromHex(0xD22B2B));
-        }
         return b.Build("Car");
     }
 
@@ -316,7 +322,8 @@ public static class Showcase
         var go = new GameObject("Hero");
         go.Transform.Position = new Vector3(-3.2f, 0.9f, 6f);
         var b = Welded()
-            .Box(new Vector3(0, 0, 0), new Vector3(1.4f, 0.2f, 1.4f), Color.White)
+            // The stand turns about its upright axis only, below the camera: its underside is never seen.
+            .Box(new Vector3(0, 0, 0), new Vector3(1.4f, 0.2f, 1.4f), Color.White, BoxFaces.All & ~BoxFaces.Bottom)
             .Sphere(new Vector3(0, 0.9f, 0), 0.7f, 10, Color.White)
             .Place(new Vector3(0, 0.9f, 0), new Vector3(45f, 0, 0)).Cylinder(Vector3.Zero, 0.15f, 2.2f, 6, Color.White);
         var mr = go.AddComponent<MeshRenderer>();
