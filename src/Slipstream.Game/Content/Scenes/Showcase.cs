@@ -42,7 +42,10 @@ public static class Showcase
         BuildRoad(world);
         BuildTerrain(world);
         BuildScenery(world);
-        StaticBatching.Combine(world);
+        // The camera stays put and sees the whole roadside at once, so stretches of it are never culled apart: large
+        // cells make a few draws of it instead of two dozen (on a software renderer a draw costs as much as hundreds
+        // of vertices), and the renderer still cuts each batch into ground cells for its own culling.
+        StaticBatching.Combine(world, cellSize: 480f);
         BuildTraffic();
         BuildHero();
         BuildEffects();
