@@ -38,8 +38,7 @@ public sealed class WindowClickTests : IDisposable
         using var window = new DesktopHost(game, dataDir, 1280, 720, fullscreen: false);
 
         // An instant click: the press and the release reach the window together, between two frames.
-        var script = "sleep 0.5; w=$(xdotool search --name '^Slipstream$' | head -n 1); "
-            + "xdotool mousemove --window \"$w\" 200 140 sleep 0.2 click 1";
+        var script = "sleep 0.5; w=$(" + OwnWindow + "); xdotool mousemove --window \"$w\" 200 140 sleep 0.2 click 1";
         using var clicker = Process.Start(new ProcessStartInfo("sh", ["-c", script]) { UseShellExecute = false })!;
         var clock = Stopwatch.StartNew();
         while (clicks == 0 && clock.Elapsed < TimeSpan.FromSeconds(15))
@@ -63,7 +62,7 @@ public sealed class WindowClickTests : IDisposable
         using var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false);
 
         // xdotool's key sends the press and the release at once, so both reach the window between two frames.
-        var script = "sleep 0.5; w=$(xdotool search --name '^Slipstream$' | head -n 1); xdotool key --window \"$w\" F12";
+        var script = "sleep 0.5; w=$(" + OwnWindow + "); xdotool key --window \"$w\" F12";
         using var presser = Process.Start(new ProcessStartInfo("sh", ["-c", script]) { UseShellExecute = false })!;
         var shots = Path.Combine(dataDir, "screenshots");
         var clock = Stopwatch.StartNew();
@@ -74,6 +73,12 @@ public sealed class WindowClickTests : IDisposable
         Assert.Equal(0, presser.ExitCode);
         Assert.Single(Directory.GetFiles(shots, "screenshot-*.png"));
     }
+
+    /// <summary>
+    /// A shell command printing this process's game window: by the process id the window carries as well as by its
+    /// title, so another game window open on the same display (a screenshot run, say) is never the one pressed.
+    /// </summary>
+    static string OwnWindow => $"xdotool search --all --pid {Environment.ProcessId} --name '^Slipstream$' | head -n 1";
 
     static bool OnPath(string program)
     {
