@@ -170,7 +170,8 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The glow added over the screen, cell by cell of a 32 × 18 grid, leaving out the cells it does not reach: the
-    /// glow was read back when it was blurred (an eighth-size image, cheap to scan) and only rows of lit cells are drawn.
+    /// cells were marked from the quarter-size source read back before the blur (see <see cref="MarkGlowSourceTiles"/>), and
+    /// only rows of lit cells are drawn.
     /// </summary>
     void AddGlow(int w, int h, float intensity)
     {
