@@ -25,7 +25,7 @@ public sealed class ReplayCommandTests : IDisposable
     [InlineData("EndlessDesert")]
     public void AutopilotRunRecordedInTheWindow_VerifiesInAnotherProcess(string scene)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         var data = Path.Combine(dir, "data");
         var (code, output) = Game("--scene", scene, "--autoplay", "--frames", "500", "--data-dir", data);
         Assert.True(code == 0, output);

@@ -19,7 +19,7 @@ public sealed class WindowSettingsTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
 
     GameHost NewGame()
     {

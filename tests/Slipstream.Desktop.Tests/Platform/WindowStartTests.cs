@@ -27,7 +27,7 @@ public sealed class WindowStartTests : IDisposable
     [SkippableFact]
     public void WindowStart_OnADriverWithoutOpenGl33_EndsWithOneLineAndExitCode1()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         // Mesa's drivers (the software one under Xvfb among them) then offer OpenGL 3.0 at the most.
         var (code, output) = GameProcess.Run(ScreenshotArgs(), environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
         Skip.If(code == 0, "this OpenGL driver is not Mesa's: it ignores MESA_GL_VERSION_OVERRIDE");

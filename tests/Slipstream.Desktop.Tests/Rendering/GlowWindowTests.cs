@@ -21,7 +21,7 @@ public sealed class GlowWindowTests : IDisposable
     [SkippableFact]
     public void BrightBlock_GlowsAroundItself_AtEveryLevelWithGlow_AndNotWhenTheEffectIsOff()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         ChildProcess.Run(typeof(GlowWindowTests), nameof(GlowAroundTheBlock), dataDir);
     }
 

@@ -51,7 +51,7 @@ public sealed class GpuMeshCacheTests : IDisposable
 
         public static Window Open(string dataDir)
         {
-            Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+            Display.Require();
             return new Window(dataDir);
         }
 

@@ -24,7 +24,7 @@ public sealed class InstancedDrawWindowTests : IDisposable
     [SkippableFact]
     public void EveryCopyOfEveryGroup_ShowsWhereItStands_WithAndWithoutShadows()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         ChildProcess.Run(typeof(InstancedDrawWindowTests), nameof(TwoGroupsOfCopies), dataDir);
     }
 

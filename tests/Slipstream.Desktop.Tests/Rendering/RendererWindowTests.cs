@@ -20,7 +20,7 @@ public sealed class RendererWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
 
     // At a render scale the world is drawn smaller and stretched; the picture must fill the window just the same.
     [SkippableTheory]

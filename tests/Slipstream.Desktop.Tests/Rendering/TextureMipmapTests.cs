@@ -51,7 +51,7 @@ public sealed unsafe class TextureMipmapTests : IDisposable
     [SkippableFact]
     public void TheLevels_AreTheDriversOwn_ByteForByte()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         using var game = new GameHost();
         game.Scenes.Register("Empty", _ => { });
         game.LoadSceneNow("Empty");

@@ -41,7 +41,7 @@ public sealed unsafe class PromotionBannerWindowTests
     [SkippableFact]
     public void ADownloadedBanner_IsPaintedOpaque_InTheCornerCard()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         ChildProcess.Run(typeof(PromotionBannerWindowTests), nameof(PaintTheBanner));
     }
 

@@ -14,7 +14,7 @@ public sealed class UiPainterWindowTests
     [SkippableFact]
     public void Painter_DrawsButtonsBarsAndRadialFills_WhereTheLayoutPutsThem()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         ChildProcess.Run(typeof(UiPainterWindowTests), nameof(PaintThePanel));
     }
 

@@ -16,7 +16,7 @@ public sealed class WindowClickTests : IDisposable
     [SkippableFact]
     public void InstantClick_OnAButton_CallsItsHandlerOnce()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         Skip.If(!OnPath("xdotool"), "xdotool is not installed");
         ChildProcess.Run(typeof(WindowClickTests), nameof(ClickThePlayButton), dataDir);
     }
@@ -53,7 +53,7 @@ public sealed class WindowClickTests : IDisposable
     [SkippableFact]
     public void InstantF12_SavesAScreenshot()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display (run under xvfb-run)");
+        Display.Require();
         Skip.If(!OnPath("xdotool"), "xdotool is not installed");
 
         using var game = new GameHost();
