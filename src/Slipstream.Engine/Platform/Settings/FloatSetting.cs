@@ -49,6 +49,7 @@ public sealed class FloatSetting : Setting
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d) || !double.IsFinite(d)) return false;
         value = Math.Clamp((float)d, Min, Max);
+        ReadOutOfRange = value != (float)d;
         return true;
     }
 }

@@ -42,6 +42,7 @@ public sealed class IntSetting : Setting
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt64(out var n)) return false;
         value = (int)Math.Clamp(n, Min, Max);
+        ReadOutOfRange = value != n;
         return true;
     }
 }

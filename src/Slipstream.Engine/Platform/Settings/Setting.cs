@@ -26,6 +26,9 @@ public abstract class Setting
     /// <summary>Takes a stored value, clamped into range; false when it is not of this setting's kind.</summary>
     internal abstract bool TryRead(JsonElement element);
 
+    /// <summary>Set by the last <see cref="TryRead"/> that took a number from outside the range, brought to its nearest end.</summary>
+    internal bool ReadOutOfRange { get; private protected set; }
+
     protected void Changed()
     {
         Store?.MarkDirty();

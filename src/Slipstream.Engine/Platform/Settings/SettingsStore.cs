@@ -62,7 +62,10 @@ public sealed class SettingsStore : IDisposable
 
     public IReadOnlyList<Setting> All => all;
 
-    /// <summary>Adds a setting, taking its stored value (clamped) if the file had one; the same name twice returns the first.</summary>
+    /// <summary>
+    /// Adds a setting, taking its stored value if the file had one (one brought into range, or of the wrong kind and so
+    /// the default, is said in the log and written back); the same name twice returns the first.
+    /// </summary>
     public T Register<T>(T setting) where T : Setting
     {
         if (byName.TryGetValue(setting.Name, out var existing))
@@ -70,6 +73,11 @@ public sealed class SettingsStore : IDisposable
         if (stored.Remove(setting.Name, out var element) && !setting.TryRead(element))
         {
             Log.Warning($"SETTINGS: \"{setting.Name}\" has a value of the wrong kind ({element.GetRawText()}); using the default");
+            dirty = true;
+        }
+        else if (element.ValueKind != JsonValueKind.Undefined && setting.ReadOutOfRange)
+        {
+            Log.Warning($"SETTINGS: \"{setting.Name}\" is {element.GetRawText()}, out of its range; using the nearest value in range");
             dirty = true;
         }
         setting.Store = this;
