@@ -5,6 +5,7 @@ using Slipstream.Game.Content.Templates.LevelUi;
 using Slipstream.Game.Endless;
 using Slipstream.Game.Level;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Menus;
 
@@ -76,21 +77,8 @@ public sealed class MenuLayoutTests : IDisposable
         menus.Host.Step(30);                               // past the fade-in and the first layout
     }
 
-    static void AssertApartOnScreen(List<(string name, UiRect rect)> shown, int w, int h, float scale)
-    {
-        Assert.NotEmpty(shown);
-        foreach (var (name, r) in shown)
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= w + 0.5f && r.Bottom <= h + 0.5f,
-                $"{name} at {r} leaves the {w}x{h} window at {scale:0.##}");
-        for (int i = 0; i < shown.Count; i++)
-            for (int j = i + 1; j < shown.Count; j++)
-            {
-                var (an, a) = shown[i];
-                var (bn, b) = shown[j];
-                bool overlap = a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
-                Assert.False(overlap, $"{an} {a} overlaps {bn} {b} at {w}x{h}, {scale:0.##}");
-            }
-    }
+    static void AssertApartOnScreen(List<(string name, UiRect rect)> shown, int w, int h, float scale) =>
+        LayoutAssert.ApartOnScreen(shown, w, h, $"{w}x{h}, {scale:0.##}");
 
     /// <summary>
     /// The buttons and the labels that are not part of a button, shown now (on the canvas named, or on any), with their

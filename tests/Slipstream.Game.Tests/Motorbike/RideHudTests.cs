@@ -12,6 +12,7 @@ using Slipstream.Game.Level;
 using Slipstream.Game.Motorbike;
 using Slipstream.Game.Services;
 using Slipstream.Game.Shared;
+using Slipstream.Game.Tests.Fixtures;
 
 namespace Slipstream.Game.Tests.Motorbike;
 
@@ -95,19 +96,9 @@ public sealed class RideHudTests : IDisposable
         {
             var go = GameObject.Find(name) ?? FindInactive(name);
             Assert.True(go != null, $"no HUD element {name}");
-            var r = go!.GetComponent<RectTransform>()!.ScreenRect;
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= w + 0.5f && r.Bottom <= h + 0.5f,
-                $"{name} at {r} leaves the {w}x{h} window");
-            rects.Add((name, r));
+            rects.Add((name, go!.GetComponent<RectTransform>()!.ScreenRect));
         }
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].rect;
-                var b = rects[j].rect;
-                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-                Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {w}x{h}");
-            }
+        LayoutAssert.ApartOnScreen(rects, w, h, $"{w}x{h}");
     }
 
     static GameObject? FindInactive(string name)
