@@ -4,12 +4,8 @@ using Slipstream.Engine.Platform;
 namespace Slipstream.Desktop.Tests.Platform;
 
 /// <summary>The remembered window: what a saved window.json gives back, and what a bad one falls back to.</summary>
-public sealed class WindowFileTests : IDisposable
+public sealed class WindowFileTests() : DataFolder("slipstream-window-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-window-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     [Fact]
     public void Save_ThenLoad_GivesBackTheSizeAndFullscreen_AndLeavesNoTemporaryFile()
     {

@@ -12,15 +12,8 @@ namespace Slipstream.Desktop.Tests.Platform;
 /// nor a frame cap working, so what is checked is what was stored and handed to the window.
 /// </summary>
 [Collection("Window")]
-public sealed class WindowSettingsTests : IDisposable
+public sealed class WindowSettingsTests() : DataFolder("slipstream-window-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-window-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
-    static void SkipWithoutDisplay() =>
-        Display.Require();
-
     GameHost NewGame()
     {
         var game = new GameHost();
@@ -33,7 +26,7 @@ public sealed class WindowSettingsTests : IDisposable
     [SkippableFact]
     public void VsyncAndFrameCap_ChangedInTheGame_AreHandedToTheWindow_AndStored()
     {
-        SkipWithoutDisplay();
+        Display.Require();
         using (var game = NewGame())
         using (var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false))
         {
@@ -54,7 +47,7 @@ public sealed class WindowSettingsTests : IDisposable
     [SkippableFact]
     public void StoredVsyncAndFrameCap_AreHandedToTheWindowAtStart()
     {
-        SkipWithoutDisplay();
+        Display.Require();
         var before = new SettingsStore(dataDir);
         GameSettings.Of(before).Vsync.Value = false;
         GameSettings.Of(before).FrameCap.Value = Array.IndexOf(GameSettings.FrameCaps, 120);
@@ -71,7 +64,7 @@ public sealed class WindowSettingsTests : IDisposable
     [SkippableFact]
     public void WindowSize_FromTheSettings_ResizesTheWindow_AndThePlaceIsRemembered()
     {
-        SkipWithoutDisplay();
+        Display.Require();
         using (var game = NewGame())
         using (var window = new DesktopHost(game, dataDir, 640, 360, fullscreen: false))
         {

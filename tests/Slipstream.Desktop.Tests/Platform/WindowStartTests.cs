@@ -1,12 +1,8 @@
 namespace Slipstream.Desktop.Tests.Platform;
 
 /// <summary>A window start that cannot succeed ends the game with one line and exit 1, never with a signal.</summary>
-public sealed class WindowStartTests : IDisposable
+public sealed class WindowStartTests() : DataFolder("slipstream-start-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-start-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     /// <summary>An X display number nothing listens on, so every connection to it is refused.</summary>
     static string DeadDisplay()
     {

@@ -12,12 +12,8 @@ namespace Slipstream.Desktop.Tests.Rendering;
 
 /// <summary>The camera glow in a real window: a white block on black must bleed light around itself, where it stands.</summary>
 [Collection("Window")]
-public sealed class GlowWindowTests : IDisposable
+public sealed class GlowWindowTests() : DataFolder("slipstream-glow-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-glow-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     [SkippableFact]
     public void BrightBlock_GlowsAroundItself_AtEveryLevelWithGlow_AndNotWhenTheEffectIsOff()
     {

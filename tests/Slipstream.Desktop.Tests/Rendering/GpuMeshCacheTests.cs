@@ -7,12 +7,8 @@ namespace Slipstream.Desktop.Tests.Rendering;
 
 /// <summary>Meshes are cut into raylib's 16-bit chunks with every triangle kept and every vertex traced to its source.</summary>
 [Collection("Window")]
-public sealed class GpuMeshCacheTests : IDisposable
+public sealed class GpuMeshCacheTests() : DataFolder("slipstream-meshes-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-meshes-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     /// <summary>
     /// <paramref name="triangles"/> triangles of three vertices each in the first sub-mesh, and a second sub-mesh of
     /// one triangle on the first three vertices again.

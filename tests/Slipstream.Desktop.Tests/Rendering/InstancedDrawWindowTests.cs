@@ -15,12 +15,8 @@ namespace Slipstream.Desktop.Tests.Rendering;
 /// whose triangles share corners (sent with its indices, unlike the builder's meshes) whole, alone and as copies.
 /// </summary>
 [Collection("Window")]
-public sealed class InstancedDrawWindowTests : IDisposable
+public sealed class InstancedDrawWindowTests() : DataFolder("slipstream-instanced-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-instanced-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     [SkippableFact]
     public void EveryCopyOfEveryGroup_ShowsWhereItStands_WithAndWithoutShadows()
     {

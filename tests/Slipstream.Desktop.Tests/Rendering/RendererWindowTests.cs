@@ -13,22 +13,15 @@ namespace Slipstream.Desktop.Tests.Rendering;
 
 /// <summary>Real frames in a real window under the X display, read back as pixels.</summary>
 [Collection("Window")]
-public sealed class RendererWindowTests : IDisposable
+public sealed class RendererWindowTests() : DataFolder("slipstream-render-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-render-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
-    static void SkipWithoutDisplay() =>
-        Display.Require();
-
     // At a render scale the world is drawn smaller and stretched; the picture must fill the window just the same.
     [SkippableTheory]
     [InlineData(100)]
     [InlineData(60)]
     public void ShowcaseScreenshot_ExitsZero_AndShowsSkyAboveRoad(int renderScalePercent)
     {
-        SkipWithoutDisplay();
+        Display.Require();
         var shot = Path.Combine(dataDir, "shots", "showcase.png");
 
         var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", dataDir,
@@ -63,7 +56,7 @@ public sealed class RendererWindowTests : IDisposable
     [SkippableFact]
     public void ObjectsAtPlusX_AppearOnTheRight_AndShowTheirOutsideFaces()
     {
-        SkipWithoutDisplay();
+        Display.Require();
         ChildProcess.Run(typeof(RendererWindowTests), nameof(TwoBoxesLeftAndRight), dataDir);
     }
 

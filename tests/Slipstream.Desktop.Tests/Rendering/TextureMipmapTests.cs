@@ -10,12 +10,8 @@ namespace Slipstream.Desktop.Tests.Rendering;
 /// above it, byte for byte as the driver's own.
 /// </summary>
 [Collection("Window")]
-public sealed unsafe class TextureMipmapTests : IDisposable
+public sealed unsafe class TextureMipmapTests() : DataFolder("slipstream-mipmaps-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-mipmaps-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     [Theory]
     // size, the number of levels, and each level's size after the first
     [InlineData(4, 4, 3, new[] { 2, 2, 1, 1 })]

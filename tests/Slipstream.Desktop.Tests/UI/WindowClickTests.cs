@@ -7,12 +7,8 @@ namespace Slipstream.Desktop.Tests.UI;
 
 /// <summary>A real window under the X display, a real mouse click synthesised by xdotool, the game's handler called.</summary>
 [Collection("Window")]
-public sealed class WindowClickTests : IDisposable
+public sealed class WindowClickTests() : DataFolder("slipstream-click-")
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("slipstream-click-").FullName;
-
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
-
     [SkippableFact]
     public void InstantClick_OnAButton_CallsItsHandlerOnce()
     {
