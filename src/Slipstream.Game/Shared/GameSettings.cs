@@ -82,25 +82,33 @@ public sealed class GameSettings
     public static GameSettings For(Engine.Hosting.GameHost host)
     {
         var settings = Of(host.Settings);
-        if (settings.boundHost == host) return settings;
-        settings.boundHost = host;
+        if (settings.boundHost != host) settings.Bind(host);
+        return settings;
+    }
+
+    /// <summary>
+    /// Binds the apply actions to <paramref name="host"/> and applies them. Apart from <see cref="For"/>, whose every
+    /// call would otherwise make the actions' captured state (40 bytes) before it even tests whether they are bound.
+    /// </summary>
+    void Bind(Engine.Hosting.GameHost host)
+    {
+        boundHost = host;
         // Every action is known from the start, so a rebind swaps with any of them, asked for yet or not.
         foreach (var action in GameActions.All) host.Input.Action(action);
         // Tilt steering on a desktop leans with the steering keys the player chose.
         host.Input.TiltLeft = GameActions.SteerLeft;
         host.Input.TiltRight = GameActions.SteerRight;
         var ui = host.UI;
-        settings.InterfaceScale.OnApply = v => ui.InterfaceScale = v;
-        settings.InterfaceScale.Apply();
+        InterfaceScale.OnApply = v => ui.InterfaceScale = v;
+        InterfaceScale.Apply();
         var graphics = host.Graphics;
-        settings.RenderScale.OnApply = v => graphics.RenderScale = v;
-        settings.RenderScale.Apply();
+        RenderScale.OnApply = v => graphics.RenderScale = v;
+        RenderScale.Apply();
         // The effects bus is the player's alone; the music bus also carries each scene's level and ducking, so its
         // MusicMix multiplies the music volume in every frame.
         var audio = host.Audio;
-        settings.EffectsVolume.OnApply = v => audio.SetBusVolume(AudioBus.Effects, v);
-        settings.EffectsVolume.Apply();
-        return settings;
+        EffectsVolume.OnApply = v => audio.SetBusVolume(AudioBus.Effects, v);
+        EffectsVolume.Apply();
     }
 
     Engine.Hosting.GameHost? boundHost;
