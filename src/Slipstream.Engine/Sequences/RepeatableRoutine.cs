@@ -4,22 +4,28 @@ namespace Slipstream.Engine.Sequences;
 /// A timed sequence written as a class of numbered steps, for a component that starts the same sequence again and
 /// again: the one object is handed out whenever it is free, so such a start allocates nothing. It behaves as the
 /// equivalent iterator method: each step runs at the same resume as that method's code between two yields. A take
-/// while the object is still out (running, or taken and not yet finished or stopped) gets a fresh copy, so two runs
-/// never share one state.
+/// while the object is still out (running, or taken and not yet finished or stopped) gets a copy, so two runs never
+/// share one state; the copies are kept in a chain behind the first, so overlapping starts allocate only when more
+/// overlap than ever before.
 /// </summary>
 public abstract class RepeatableRoutine : IEnumerator<Wait>
 {
     int step;
     bool taken;
     Wait current;
+    RepeatableRoutine? nextCopy;
 
     /// <summary>True while the object is handed out: taken and not yet finished or stopped.</summary>
     public bool IsTaken => taken;
 
-    /// <summary>Hands this object out from its first step if it is free, else a fresh copy made by <see cref="Copy"/>.</summary>
+    /// <summary>
+    /// Hands this object out from its first step if it is free, else the first free copy behind it, else a new copy
+    /// made by <see cref="Copy"/> and kept behind the others.
+    /// </summary>
     protected RepeatableRoutine Take()
     {
-        var routine = taken ? Copy() : this;
+        var routine = this;
+        while (routine.taken) routine = routine.nextCopy ??= Copy();
         routine.taken = true;
         routine.step = 0;
         routine.current = default;

@@ -9,11 +9,21 @@ namespace Slipstream.Engine.Sequences;
 /// </summary>
 public sealed class SequenceScheduler
 {
-    readonly List<SequenceRun> running = new();
-    readonly Stack<SequenceRun> spare = new();
+    /// <summary>
+    /// Runs made with the host, and room for as many going at once: a level has a lane-change timer on each car of its
+    /// traffic, and a hit, a boost or a lane change starts more in the middle of a ride. About 6 KB.
+    /// </summary>
+    const int runsAhead = 64;
+
+    readonly List<SequenceRun> running = new(runsAhead);
+    readonly Stack<SequenceRun> spare = new(runsAhead);
     readonly Clock clock;
 
-    internal SequenceScheduler(Clock clock) => this.clock = clock;
+    internal SequenceScheduler(Clock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < runsAhead; i++) spare.Push(new SequenceRun());
+    }
 
     /// <summary>The number of sequences still running.</summary>
     public int Count

@@ -201,5 +201,85 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(new[] { "t0", "t1" }, log);
     }
 
+    /// <summary>
+    /// The same script run by an iterator and by repeatable steps: each run marks its start, waits 0.1 s and marks its
+    /// end; the second of three runs is stopped in its wait, and the third started in the same frame as the stop.
+    /// </summary>
+    List<string> RunThreeTimes(Func<IEnumerator<Wait>> start)
+    {
+        var log = new List<string>();
+        marks = log;
+        origin = Time.FrameCount;
+        component.StartSequence(start());
+        host.Step(10);
+        var stopped = component.StartSequence(start());
+        host.Step(2);
+        component.StopSequence(stopped);
+        component.StartSequence(start());
+        host.Step(10);
+        return log;
+    }
+
+    List<string> marks = new();
+    int origin;
+
+    IEnumerator<Wait> MarkIterator()
+    {
+        marks.Add("on " + (Time.FrameCount - origin));
+        yield return Wait.Seconds(0.1f);
+        marks.Add("off " + (Time.FrameCount - origin));
+    }
+
+    bool MarkStep(ref int step, out Wait wait)
+    {
+        marks.Add((step == 0 ? "on " : "off ") + (Time.FrameCount - origin));
+        wait = Wait.Seconds(0.1f);
+        return step++ == 0;
+    }
+
+    [Fact]
+    public void RepeatableSteps_RestartedAfterAnEndOrAStop_RunExactlyAsAFreshIterator()
+    {
+        var fromIterators = RunThreeTimes(MarkIterator);
+        var steps = new RepeatableSteps(MarkStep);
+        var fromSteps = RunThreeTimes(steps.Begin);
+
+        Assert.Equal(new[] { "on 0", "off 5", "on 10", "on 12", "off 17" }, fromIterators);
+        Assert.Equal(fromIterators, fromSteps);
+        Assert.False(steps.IsTaken);
+    }
+
+    int ends;
+
+    bool EndStep(ref int step, out Wait wait)
+    {
+        wait = Wait.Seconds(0.1f);
+        if (step++ == 0) return true;
+        ends++;
+        return false;
+    }
+
+    [Fact]
+    public void RepeatableSteps_StartedWhileStillOut_KeepTheirCopies_SoLaterOverlapsAllocateNothing()
+    {
+        var steps = new RepeatableSteps(EndStep);
+        void StartThree()
+        {
+            for (int i = 0; i < 3; i++) component.StartSequence(steps.Begin());
+        }
+        StartThree();
+        host.Step(10);
+        Assert.Equal(3, ends);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartThree();
+        host.Step(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each run has its own steps: every one of the three ends after its own wait.
+        Assert.Equal(6, ends);
+        Assert.Equal(0, allocated);
+    }
+
     sealed class Host : Component { }
 }
