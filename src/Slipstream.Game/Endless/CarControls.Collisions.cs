@@ -141,42 +141,70 @@ public sealed partial class CarControls
 
     // ---- Timed sequences
 
-    /// <summary>A flash for 0.05 s, then the boost itself: the world runs faster by <see cref="boostSpeed"/> for <see cref="boostLength"/> s.</summary>
-    IEnumerator<Wait> boost()
+    // A boost, a magnet or the damage warning starts again in the middle of a run: their steps are made with the car.
+    readonly RepeatableSteps boostSteps, magnetSteps, warningSteps;
+
+    public CarControls()
     {
-        carAudioNormal?.Stop();
-        carAudioBoost?.Play();
-        // Reduced motion: the boost starts without its white flash.
-        bool flash = !GameSettings.Current.ReducedMotion.Value;
-        if (flash) Manager.boostFlash?.SetActive(true);
-        yield return Wait.Seconds(flashSeconds);
-        Manager.boostFlash?.SetActive(false);
-        Manager.boostVignette?.SetActive(true);
-        boostParticles?.Play();
-        if (scrollTextureScript != null) scrollTextureScript.scrollSpeed += boostSpeed;
-        yield return Wait.Seconds(boostLength);
-        if (scrollTextureScript != null) scrollTextureScript.scrollSpeed -= boostSpeed;
-        Manager.boostVignette?.SetActive(false);
-        boostParticles?.Stop();
-        carAudioBoost?.Stop();
-        carAudioNormal?.Play();
+        boostSteps = new RepeatableSteps(BoostStep);
+        magnetSteps = new RepeatableSteps(MagnetStep);
+        warningSteps = new RepeatableSteps(WarningStep);
+    }
+
+    /// <summary>A flash for 0.05 s, then the boost itself: the world runs faster by <see cref="boostSpeed"/> for <see cref="boostLength"/> s.</summary>
+    IEnumerator<Wait> boost() => boostSteps.Begin();
+
+    bool BoostStep(ref int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
+        {
+            case 0:
+                carAudioNormal?.Stop();
+                carAudioBoost?.Play();
+                // Reduced motion: the boost starts without its white flash.
+                if (!GameSettings.Current.ReducedMotion.Value) Manager.boostFlash?.SetActive(true);
+                step = 1;
+                wait = Wait.Seconds(flashSeconds);
+                return true;
+            case 1:
+                Manager.boostFlash?.SetActive(false);
+                Manager.boostVignette?.SetActive(true);
+                boostParticles?.Play();
+                if (scrollTextureScript != null) scrollTextureScript.scrollSpeed += boostSpeed;
+                step = 2;
+                wait = Wait.Seconds(boostLength);
+                return true;
+            default:
+                if (scrollTextureScript != null) scrollTextureScript.scrollSpeed -= boostSpeed;
+                Manager.boostVignette?.SetActive(false);
+                boostParticles?.Stop();
+                carAudioBoost?.Stop();
+                carAudioNormal?.Play();
+                return false;
+        }
     }
 
     /// <summary>The coin magnet: coins near the car fly to <see cref="magnetObject"/> for <see cref="coinMagnetTime"/> s.</summary>
-    IEnumerator<Wait> useMagnet()
+    IEnumerator<Wait> useMagnet() => magnetSteps.Begin();
+
+    bool MagnetStep(ref int step, out Wait wait)
     {
-        magnetObject?.SetActive(true);
-        magnet = true;
-        yield return Wait.Seconds(coinMagnetTime);
-        magnetObject?.SetActive(false);
-        magnet = false;
+        wait = Wait.Seconds(coinMagnetTime);
+        bool on = step++ == 0;
+        magnetObject?.SetActive(on);
+        magnet = on;
+        return on;
     }
 
-    IEnumerator<Wait> warning()
+    IEnumerator<Wait> warning() => warningSteps.Begin();
+
+    bool WarningStep(ref int step, out Wait wait)
     {
-        Manager.damageWarning?.SetActive(true);
-        yield return Wait.Seconds(warningSeconds);
-        Manager.damageWarning?.SetActive(false);
+        wait = Wait.Seconds(warningSeconds);
+        bool on = step++ == 0;
+        Manager.damageWarning?.SetActive(on);
+        return on;
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class MoveObject : Component
     }
 
     /// <summary>One delayed lane-change attempt: waits, picks a side at even odds, and changes lane if it may.</summary>
-    public IEnumerator<Wait> OtherLine() => (otherLineSteps ??= new OtherLineSteps(this)).Begin();
+    public IEnumerator<Wait> OtherLine() => otherLineSteps.Begin();
 
     /// <summary>The rest of a lane-change attempt once its wait is over: the side's draw, the check and the move.</summary>
     void TryOtherLine()
@@ -183,11 +183,18 @@ public sealed class MoveObject : Component
     }
 
     /// <summary>Sets the lateral speed and blinks that side's indicator every 0.25 s until the update stops it on arrival.</summary>
-    public IEnumerator<Wait> SwitchLine(bool right) => (switchLineSteps ??= new SwitchLineSteps(this)).Begin(right);
+    public IEnumerator<Wait> SwitchLine(bool right) => switchLineSteps.Begin(right);
 
-    // The pool hands each car out again and again, and each outing may start both sequences: their steps are kept.
-    OtherLineSteps? otherLineSteps;
-    SwitchLineSteps? switchLineSteps;
+    // The pool hands each car out again and again, and each outing may start both sequences: their steps are kept,
+    // made with the car rather than at its first outing, which comes in the middle of a run.
+    readonly OtherLineSteps otherLineSteps;
+    readonly SwitchLineSteps switchLineSteps;
+
+    public MoveObject()
+    {
+        otherLineSteps = new OtherLineSteps(this);
+        switchLineSteps = new SwitchLineSteps(this);
+    }
 
     sealed class OtherLineSteps(MoveObject car) : RepeatableRoutine
     {

@@ -10,13 +10,17 @@ public sealed partial class GamePlayScript
     /// test is immediate; the second in which the mode ends still counts, since the point comes before the test.
     /// Every boost press starts one, and overlapping counters each add their own point per second.
     /// </summary>
-    public IEnumerator<Wait> HighSpeedTimeCount()
+    public IEnumerator<Wait> HighSpeedTimeCount() => highSpeedCount.Begin();
+
+    // Every boost press starts the count again, in the middle of a ride: its steps are made with the level.
+    readonly RepeatableSteps highSpeedCount;
+
+    public GamePlayScript() => highSpeedCount = new RepeatableSteps(HighSpeedCountStep);
+
+    bool HighSpeedCountStep(ref int step, out Wait wait)
     {
-        var bike = player!.GetComponent<BikeControl>()!;
-        while (bike.shift)
-        {
-            yield return Wait.Seconds(1f);
-            highSpeed += 1;
-        }
+        wait = Wait.Seconds(1f);
+        if (step++ > 0) highSpeed += 1;
+        return player!.GetComponent<BikeControl>()!.shift;
     }
 }

@@ -224,20 +224,44 @@ public sealed partial class PlayerVehicleManager
         ActiveMainCamera();
     }
 
-    IEnumerator<Wait> ShowGlassEffect()
+    // A hit starts both sequences again, in the middle of a ride: their steps are made with the bike.
+    readonly RepeatableSteps glassCrack, hitGrace;
+
+    public PlayerVehicleManager()
     {
-        var glass = GamePlayScript.Instance!.glassCrackEffect;
-        // Reduced motion: no cracked-glass overlay over the view.
-        if (GameSettings.Current.ReducedMotion.Value) yield break;
-        glass.Transform.Rotate(new System.Numerics.Vector3(0f, 0f, GameRandom.RangeInclusive(0, glassMaxTurnDegrees)));
-        glass.SetActive(true);
-        yield return Wait.Seconds(glassSeconds);
-        glass.SetActive(false);
+        glassCrack = new RepeatableSteps(GlassCrackStep);
+        hitGrace = new RepeatableSteps(HitGraceStep);
     }
 
-    IEnumerator<Wait> NextHitWait()
+    /// <summary>The cracked glass over the view, turned at random, for <see cref="glassSeconds"/> s of game time.</summary>
+    IEnumerator<Wait> ShowGlassEffect() => glassCrack.Begin();
+
+    bool GlassCrackStep(ref int step, out Wait wait)
     {
-        yield return Wait.Seconds(hitGraceSeconds);
+        wait = default;
+        var glass = GamePlayScript.Instance!.glassCrackEffect;
+        if (step == 1)
+        {
+            glass.SetActive(false);
+            return false;
+        }
+        // Reduced motion: no cracked-glass overlay over the view.
+        if (GameSettings.Current.ReducedMotion.Value) return false;
+        glass.Transform.Rotate(new System.Numerics.Vector3(0f, 0f, GameRandom.RangeInclusive(0, glassMaxTurnDegrees)));
+        glass.SetActive(true);
+        step = 1;
+        wait = Wait.Seconds(glassSeconds);
+        return true;
+    }
+
+    /// <summary>No further hit counts for <see cref="hitGraceSeconds"/> s of game time.</summary>
+    IEnumerator<Wait> NextHitWait() => hitGrace.Begin();
+
+    bool HitGraceStep(ref int step, out Wait wait)
+    {
+        wait = Wait.Seconds(hitGraceSeconds);
+        if (step++ == 0) return true;
         isHit = false;
+        return false;
     }
 }

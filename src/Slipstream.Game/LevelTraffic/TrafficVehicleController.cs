@@ -42,7 +42,10 @@ public sealed class TrafficVehicleController : Component
     public Sequence changeLaneAfterRoutine;
     public GameObject? leftIndicator, rightIndicator;
 
-    readonly List<SimpleCarWheel> wheels = new();
+    // Room for the wheels of the longest vehicle (six on a truck), so that a vehicle's first stop in a ride does not
+    // grow the list.
+    readonly List<SimpleCarWheel> wheels = new(wheelRoom);
+    const int wheelRoom = 8;
 
     bool AnyLaneFlag => changeLaneTo1 || changeLaneTo2 || changeLaneTo3 || changeLaneTo4 || changeLaneTo5;
 
@@ -162,8 +165,13 @@ public sealed class TrafficVehicleController : Component
 
     // Made with the vehicle, not at its first outing, which comes in the middle of a ride.
     readonly LaneChangeTimer laneChangeTimer;
+    readonly RepeatableSteps nearPassRefusal;
 
-    public TrafficVehicleController() => laneChangeTimer = new LaneChangeTimer(this);
+    public TrafficVehicleController()
+    {
+        laneChangeTimer = new LaneChangeTimer(this);
+        nearPassRefusal = new RepeatableSteps(NearPassRefusalStep);
+    }
 
     /// <summary>
     /// The steps of <see cref="ChangeLaneAfter"/>, kept by the vehicle: a recycled vehicle starts it again on every
@@ -193,11 +201,18 @@ public sealed class TrafficVehicleController : Component
     /// After the bike has hit this vehicle, passes by it do not score for 5 s of game time, then they do. The bike
     /// hosts this sequence (<c>bikeComponent.StartSequence(vehicle.allowForNearMissAfterHit())</c>).
     /// </summary>
-    public IEnumerator<Wait> allowForNearMissAfterHit()
+    public IEnumerator<Wait> allowForNearMissAfterHit() => nearPassRefusal.Begin();
+
+    bool NearPassRefusalStep(ref int step, out Wait wait)
     {
-        allowNearPass = false;
-        yield return Wait.Seconds(nearPassRefusalSeconds);
+        wait = Wait.Seconds(nearPassRefusalSeconds);
+        if (step++ == 0)
+        {
+            allowNearPass = false;
+            return true;
+        }
         allowNearPass = true;
+        return false;
     }
 
     void SetIndicators(bool left, bool right)
