@@ -18,6 +18,7 @@ public sealed partial class GameHost
             if (!go.IsDestroyed && go.ActiveInHierarchy) WakeObject(go);
         foreach (var go in made)
             if (!go.IsDestroyed) PrepareAhead(go);
+        Physics.ReserveAhead();
     }
 
     /// <summary>After the wake, so that what the objects' awakes added is there (an animator's targets); switched-off ones too.</summary>

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     // The shape's pose in its body's object frame and the scale it was built at.
     internal Vector3 localPosition, scaleAtBuild;
     internal Quaternion localRotation = Quaternion.Identity, primitiveRotation = Quaternion.Identity;
+    // The number of the physics world this collider was counted in when built (see PhysicsWorld.CountBuilt), or -1.
+    internal int countedInBuild = -1;
 
     /// <summary>A trigger takes part in no collision; it reports enter and exit of other colliders instead.</summary>
     public bool IsTrigger
@@ -93,6 +95,12 @@ public abstract class Collider : Component
     protected sealed override void OnDisable()
     {
         if (GameObject.Scene?.Host is { } host) host.Physics.Unregister(this);
+    }
+
+    /// <summary>Counted with its scene or copy when built, switched off or on, so the world has room for it ahead.</summary>
+    internal override void PrepareAhead()
+    {
+        if (GameObject.Scene?.Host is { } host) host.Physics.CountBuilt(this);
     }
 
     protected sealed override void OnDestroy()

@@ -10,7 +10,20 @@ namespace Slipstream.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>The collider is destroyed: a static body it kept while disabled leaves the world.</summary>
-    internal void Forget(Collider c) => ReleaseParked(c);
+    internal void Forget(Collider c)
+    {
+        ReleaseParked(c);
+        if (c.countedInBuild == worldNumber) builtColliders--;
+        c.countedInBuild = -1;
+    }
+
+    /// <summary>A collider built with its scene or a copy, switched on or not: <see cref="ReserveAhead"/> makes room for it.</summary>
+    internal void CountBuilt(Collider c)
+    {
+        if (c.countedInBuild == worldNumber) return;
+        c.countedInBuild = worldNumber;
+        builtColliders++;
+    }
 
     /// <summary>
     /// Takes a disabled collider's lone static body out of play but keeps it, with its shapes, for the next enable:
@@ -118,5 +131,32 @@ public sealed partial class PhysicsWorld
         body.Velocity = default;
         body.AngularVelocity = default;
         spareBodies.Push(rec);
+    }
+
+    /// <summary>Bodies a world has room for from the start, so a scene whose colliders all come in copies made in play
+    /// (the endless world's road) does not make its first room in play.</summary>
+    const int headroomBodies = 64;
+
+    /// <summary>
+    /// After a build (a scene, or a copy of a template): room in the world's tables and in these lists for every body the
+    /// scene now holds, switched off ones too, so that a ride that first has more of them in play or in touch than
+    /// before allocates nothing. With a quarter more room, and at least <see cref="headroomBodies"/>, so that copies made
+    /// one by one do not reserve at every copy.
+    /// </summary>
+    internal void ReserveAhead()
+    {
+        // Every collider built may come to have a body of its own, switched-off copies in a pool too.
+        int held = Math.Max(bodies.Count + parked.Count + spareBodies.Count, builtColliders);
+        if (held > reservedBodies) Reserve(held + Math.Max(held / 4, headroomBodies));
+    }
+
+    /// <summary>Room for <paramref name="room"/> bodies in the world's tables and in these lists.</summary>
+    void Reserve(int room)
+    {
+        JitterCapacity.ReserveWorld(world, room, reservedBodies);
+        reservedBodies = room;
+        bodies.EnsureCapacity(room);
+        colliders.EnsureCapacity(room);
+        parked.EnsureCapacity(room);
     }
 }

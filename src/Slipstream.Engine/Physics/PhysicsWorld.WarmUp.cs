@@ -32,5 +32,10 @@ public sealed partial class PhysicsWorld
         scratch.CreateConstraint<HingeAngle>(a, b).Initialize(JVector.UnitX, AngularLimit.FromDegree(-45f, 45f));
         scratch.Remove(b);
         scratch.Remove(a);
+        // Part of the room made in a world's tables is reached by reflection, whose call stubs are compiled at their
+        // second use: here, and not when a copy made in a ride first outgrows the room of its scene (4 ms in an
+        // endless run).
+        JitterCapacity.ReserveWorld(scratch, 1, 0);
+        JitterCapacity.ReserveWorld(scratch, 256, 1);
     }
 }

@@ -37,11 +37,16 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly HashSet<Collider> parked = new();
     /// <summary>Shapeless static bodies of disabled rigid bodies, with their records, for the next rigid body enabled.</summary>
     readonly Stack<BodyRecord> spareBodies = new();
+    /// <summary>The bodies this world's tables have room for (see <see cref="ReserveAhead"/>).</summary>
+    int reservedBodies;
+    /// <summary>Colliders built into this world's scene and not destroyed; and this world's number, raised at each reset.</summary>
+    int builtColliders, worldNumber;
     readonly List<WheelCollider> wheels = new();
     readonly List<Rigidbody> rigidbodyScratch = new();
     readonly List<Collider> colliderScratch = new();
     readonly List<RigidBodyShape> shapeScratch = new();
-    readonly List<IDynamicTreeProxy> queryScratch = new();
+    // Room for what a trigger or a woken body's box meets at once in a busy stretch.
+    readonly List<IDynamicTreeProxy> queryScratch = new(64);
 
     public PhysicsWorld()
     {
@@ -52,7 +57,22 @@ public sealed partial class PhysicsWorld : IDisposable
         preSubStep = OnPreSubStep;
         CreateWorld();
         WarmNarrowPhase();
+        WarmFirstUses();
         JitterCapacity.WarmUp();
+    }
+
+    /// <summary>
+    /// What the runtime and Jitter make at a first use on the frame thread, made here rather than in the middle of a
+    /// ride: the tree's query stack (1 KB, kept per thread, made at the thread's first query) and the comparers the
+    /// lists of bodies, colliders and shapes use to remove an item.
+    /// </summary>
+    void WarmFirstUses()
+    {
+        world.DynamicTree.Query(queryScratch, new JBoundingBox(JVector.Zero, JVector.Zero));
+        queryScratch.Clear();
+        _ = EqualityComparer<BodyRecord>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<RigidBodyShape>.Default;
     }
 
     [ThreadStatic] static bool narrowPhaseWarm;
@@ -525,6 +545,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ClearJoints();
         world.Dispose();
         CreateWorld();
+        builtColliders = 0;
+        worldNumber++;
+        // At the start of a scene's load: the room of a small scene.
+        reservedBodies = 0;
+        Reserve(headroomBodies);
         stepIndex = 0;
     }
 

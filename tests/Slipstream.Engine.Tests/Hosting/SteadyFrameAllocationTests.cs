@@ -159,4 +159,60 @@ public class SteadyFrameAllocationTests
         // Bodies kept for reuse belong to their world: a new world hands them out in the same order.
         Assert.Equal(first.Ends, second.Ends);
     }
+
+    /// <summary>
+    /// A scene built with a road, a row of props and a grid of boxes held up, kinematic; the boxes are let go all at
+    /// once, so the physics meets more contacts at once than ever before in it. Returns the bytes the falls and landings
+    /// allocated (the let-go itself not counted).
+    /// </summary>
+    static long LetAPileFall(out List<Rigidbody> boxes)
+    {
+        using var host = new Slipstream.Engine.Hosting.HeadlessHost(0.02f);
+        var held = new List<Rigidbody>();
+        host.Register("Pile", _ =>
+        {
+            // A road of eight stretches, one under each row of six boxes: no one body holds more contacts than its set
+            // has room for.
+            for (int i = 0; i < 8; i++)
+            {
+                var stretch = new GameObject("Road" + i);
+                stretch.Transform.Position = new Vector3(i * 3f, -0.5f, 7.5f);
+                stretch.AddComponent<BoxCollider>().Size = new Vector3(2.9f, 1, 20);
+            }
+            for (int i = 0; i < 60; i++)
+            {
+                var prop = new GameObject("Prop" + i);
+                prop.Transform.Position = new Vector3(-40f + i * 1.5f, 0.5f, -20f);
+                prop.AddComponent<BoxCollider>();
+            }
+            for (int i = 0; i < 48; i++)
+            {
+                var go = new GameObject("Box" + i);
+                go.Transform.Position = new Vector3(i % 8 * 3f, 3f, i / 8 * 3f);
+                go.AddComponent<BoxCollider>();
+                var rb = go.AddComponent<Rigidbody>();
+                rb.IsKinematic = true;
+                held.Add(rb);
+            }
+        });
+        host.Load("Pile");
+        host.Step(5);
+        foreach (var rb in held) rb.IsKinematic = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        boxes = held;
+        return allocated;
+    }
+
+    [Fact]
+    public void ABuiltScene_MeetingMoreContactsAtOnceThanEverBefore_AllocatesNothing()
+    {
+        long allocated = LetAPileFall(out var boxes);
+
+        // Each box landed: 48 new contacts in one step. Without room made with the scene, Jitter makes a contact object
+        // for each (40 B) and grows its pair table, its lists of new and ended contacts and its island tables.
+        Assert.All(boxes, rb => Assert.Equal(0.5f, rb.Transform.Position.Y, 1));
+        Assert.Equal(0, allocated);
+    }
 }
