@@ -39,7 +39,9 @@ public sealed partial class GameHost : IDisposable
     readonly ComponentList starts = new(), updates = new(), fixedUpdates = new(), lateUpdates = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly List<(GameObject obj, double due, bool recycle)> delayedDestroys = new();
+    // Room for the short-lived effects of a busy stretch (coin sparkles, sparks, "+30"s), so that a run with more of
+    // them pending at once than before does not grow the list in play.
+    readonly List<(GameObject obj, double due, bool recycle)> delayedDestroys = new(64);
     readonly List<GameObject> recycleQueue = new();
     readonly List<GameObject> buildCreated = new();
     readonly List<Component> scratch = new();
