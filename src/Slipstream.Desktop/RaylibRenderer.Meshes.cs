@@ -25,9 +25,16 @@ internal sealed unsafe partial class RaylibRenderer
             // Every live renderer's mesh is on the GPU from its first frame, seen or not: scenery far down the road is
             // uploaded while the level opens, not in the middle of a ride, and is not released while it is waiting.
             var gpu = meshes.Get(mesh);
+            var farMesh = r.FarMesh;
+            var farGpu = farMesh != null ? meshes.Get(farMesh) : null;
             var world = r.Transform.LocalToWorldMatrix;
             var b = mesh.Bounds.Transformed(world);
             if (!view.Sees(b, out float z)) continue;
+            if (farGpu != null && Vector3.Distance(Vector3.Clamp(camPos, b.Min, b.Max), camPos) > r.FarFrom)
+            {
+                mesh = farMesh!;
+                gpu = farGpu;
+            }
             var xf = Matrix4x4.Transpose(world);
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
@@ -130,7 +137,12 @@ internal sealed unsafe partial class RaylibRenderer
 
     void Prepare(MeshRenderer r)
     {
-        var mesh = r.Mesh;
+        Prepare(r, r.Mesh);
+        if (r.FarMesh != null) Prepare(r, r.FarMesh);
+    }
+
+    void Prepare(MeshRenderer r, Slipstream.Engine.Rendering.Mesh? mesh)
+    {
         if (mesh == null || mesh.IndexCount == 0) return;
         var gpu = meshes.Get(mesh);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)

@@ -42,6 +42,16 @@ public sealed class MeshRenderer : Component
     /// <summary>False hides the mesh without disabling the component.</summary>
     public bool Visible = true;
 
+    /// <summary>
+    /// A cheaper version of <see cref="Mesh"/> (fewer triangles, the same look from afar), drawn instead of it by a
+    /// camera more than <see cref="FarFrom"/> metres from the nearest point of <see cref="Mesh"/>'s box; null draws
+    /// <see cref="Mesh"/> at every distance. Both are on the GPU while the renderer lives.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Distance in metres beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarFrom { get; set; }
+
     /// <summary>World-space box around the mesh at the object's current pose.</summary>
     public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
