@@ -9,10 +9,14 @@ namespace Slipstream.Game.Content.Art;
 /// so that a whole stretch of scenery becomes one mesh. Every prop stands on y = 0 of its placement.
 /// Sizes are drawn from <paramref name="rng"/>-style arguments by the callers, which keeps each prop deterministic.
 /// </summary>
-public static class SceneryProps
+public static partial class SceneryProps
 {
     /// <summary>A leaning palm: a ringed trunk of stacked frusta, a crown of drooping fronds and a few coconuts.</summary>
-    public static void Palm(MeshBuilder b, Vector3 at, float yawDegrees, float height, float lean)
+    public static void Palm(MeshBuilder b, Vector3 at, float yawDegrees, float height, float lean) =>
+        Palm(b, at, yawDegrees, height, lean, trunkSides: 6, caps: true, coconutSegments: 5);
+
+    /// <param name="caps">Whether the trunk's segments are capped and the fronds keep the corner at the middle of their width.</param>
+    static void Palm(MeshBuilder b, Vector3 at, float yawDegrees, float height, float lean, int trunkSides, bool caps, int coconutSegments)
     {
         b.Place(at, new Vector3(0f, yawDegrees, 0f));
         const int segments = 6;
@@ -26,7 +30,7 @@ public static class SceneryProps
             var c1 = new Vector3(lean * t1 * t1, height * t1, 0f);
             float r0 = 0.32f - 0.14f * t0, r1 = 0.32f - 0.14f * t1;
             var mid = (c0 + c1) * 0.5f;
-            b.Frustum(mid, r0, r1, segmentHeight * 1.02f, 6, i % 2 == 0 ? Palette.PalmTrunk : Palette.PalmTrunkRing);
+            b.Frustum(mid, r0, r1, segmentHeight * 1.02f, trunkSides, i % 2 == 0 ? Palette.PalmTrunk : Palette.PalmTrunkRing, caps);
             top = c1;
         }
         const int fronds = 8;
@@ -39,26 +43,38 @@ public static class SceneryProps
             var mid = top + dir * (length * 0.5f) + new Vector3(0f, 0.45f, 0f);
             var tip = top + dir * length + new Vector3(0f, -1.3f, 0f);
             var color = i % 2 == 0 ? Palette.PalmLeaf : Palette.PalmLeafLight;
-            DoubleTriangle(b, top, mid + side * 0.7f, mid, color);
-            DoubleTriangle(b, top, mid, mid - side * 0.7f, color);
-            DoubleTriangle(b, mid + side * 0.7f, tip, mid, color);
-            DoubleTriangle(b, mid, tip, mid - side * 0.7f, color);
+            if (caps)
+            {
+                DoubleTriangle(b, top, mid + side * 0.7f, mid, color);
+                DoubleTriangle(b, top, mid, mid - side * 0.7f, color);
+                DoubleTriangle(b, mid + side * 0.7f, tip, mid, color);
+                DoubleTriangle(b, mid, tip, mid - side * 0.7f, color);
+            }
+            else
+            {
+                // The same two flat halves without the corner at the middle of the width, which lies on their edge.
+                DoubleTriangle(b, top, mid + side * 0.7f, mid - side * 0.7f, color);
+                DoubleTriangle(b, mid + side * 0.7f, tip, mid - side * 0.7f, color);
+            }
         }
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.Tau * i / 3f;
-            b.Sphere(top + new Vector3(MathF.Cos(a) * 0.3f, -0.25f, MathF.Sin(a) * 0.3f), 0.2f, 5, Palette.Coconut);
+            b.Sphere(top + new Vector3(MathF.Cos(a) * 0.3f, -0.25f, MathF.Sin(a) * 0.3f), 0.2f, coconutSegments, Palette.Coconut);
         }
         b.ResetPlacement();
     }
 
     /// <summary>A saguaro: a ribbed column with a rounded top and up to two arms.</summary>
-    public static void Cactus(MeshBuilder b, Vector3 at, float yawDegrees, float height, int arms)
+    public static void Cactus(MeshBuilder b, Vector3 at, float yawDegrees, float height, int arms) =>
+        Cactus(b, at, yawDegrees, height, arms, sides: 7, armSides: 6, caps: true);
+
+    static void Cactus(MeshBuilder b, Vector3 at, float yawDegrees, float height, int arms, int sides, int armSides, bool caps)
     {
         b.Place(at, new Vector3(0f, yawDegrees, 0f));
         const float r = 0.38f;
-        b.Cylinder(new Vector3(0f, height * 0.5f, 0f), r, height, 7, Palette.Cactus);
-        b.Sphere(new Vector3(0f, height, 0f), r, 7, Palette.Cactus);
+        b.Cylinder(new Vector3(0f, height * 0.5f, 0f), r, height, sides, Palette.Cactus, caps);
+        b.Sphere(new Vector3(0f, height, 0f), r, sides, Palette.Cactus);
         for (int i = 0; i < arms; i++)
         {
             float side = i == 0 ? 1f : -1f;
@@ -66,8 +82,8 @@ public static class SceneryProps
             float reach = 1.0f;
             b.Box(new Vector3(side * reach * 0.5f, y, 0f), new Vector3(reach, r * 1.4f, r * 1.4f), Palette.CactusDark);
             float armHeight = height * 0.35f;
-            b.Cylinder(new Vector3(side * reach, y + armHeight * 0.5f, 0f), r * 0.75f, armHeight, 6, Palette.Cactus);
-            b.Sphere(new Vector3(side * reach, y + armHeight, 0f), r * 0.75f, 6, Palette.Cactus);
+            b.Cylinder(new Vector3(side * reach, y + armHeight * 0.5f, 0f), r * 0.75f, armHeight, armSides, Palette.Cactus, caps);
+            b.Sphere(new Vector3(side * reach, y + armHeight, 0f), r * 0.75f, armSides, Palette.Cactus);
         }
         b.ResetPlacement();
     }
@@ -151,7 +167,11 @@ public static class SceneryProps
     /// The block stands beside the road, which runs along x = 0: the faces turned away from it, those on the ground and
     /// those against the wall or the roof are left off, as nothing on the road can see them.
     /// </summary>
-    public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass, int roadSide, float floorHeight = 3.6f)
+    public static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass, int roadSide, float floorHeight = 3.6f) =>
+        Building(b, at, size, wall, towerGlass, roadSide, floorHeight, far: false);
+
+    /// <param name="far">Leave out the ledges of the glass bands and all but the front of each pier: faces 5–12 cm deep.</param>
+    static void Building(MeshBuilder b, Vector3 at, Vector3 size, Color wall, bool towerGlass, int roadSide, float floorHeight, bool far)
     {
         var near = FacingRoad(at);
         var seen = near | BoxFaces.MinusZ | BoxFaces.PlusZ;
@@ -161,20 +181,21 @@ public static class SceneryProps
         int floors = (int)(size.Y / floorHeight);
         var glass = towerGlass ? Palette.Glass : Palette.GlassDark;
         // A ground floor of shop glass, then a glass band per floor, crossed by piers so the bands read as windows.
-        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark, seen | BoxFaces.Top);
+        var ledges = far ? BoxFaces.None : BoxFaces.Top | BoxFaces.Bottom;
+        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(size.X + 0.1f, 2.6f, size.Z + 0.1f), Palette.GlassDark, seen | (ledges & BoxFaces.Top));
         for (int f = 1; f < floors; f++)
             b.Box(new Vector3(0f, f * floorHeight + floorHeight / 3f, 0f), new Vector3(size.X + 0.1f, floorHeight * 0.42f, size.Z + 0.1f), glass,
-                seen | BoxFaces.Top | BoxFaces.Bottom);
+                seen | ledges);
         float pierHeight = floors * floorHeight;
         if (roadSide != 0)
         {
             // Their backs are against the glass and their feet inside the shop glass.
             for (float x = -size.X * 0.5f + bay; x < size.X * 0.5f - 0.5f; x += bay)
                 b.Box(new Vector3(x, pierHeight * 0.5f + 0.5f, -size.Z * 0.5f - 0.06f), new Vector3(0.45f, pierHeight - 1f, 0.12f), wall,
-                    near | BoxFaces.MinusZ | BoxFaces.Top);
+                    far ? BoxFaces.MinusZ : near | BoxFaces.MinusZ | BoxFaces.Top);
             for (float z = -size.Z * 0.5f + bay; z < size.Z * 0.5f - 0.5f; z += bay)
                 b.Box(new Vector3(roadSide * (size.X * 0.5f + 0.06f), pierHeight * 0.5f + 0.5f, z), new Vector3(0.12f, pierHeight - 1f, 0.45f), wall,
-                    seen | BoxFaces.Top);
+                    far ? near : seen | BoxFaces.Top);
         }
         b.Box(new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), Palette.Roof, seen | BoxFaces.Top | BoxFaces.Bottom);
         b.Box(new Vector3(size.X * 0.15f, size.Y + 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.0f, size.Z * 0.35f), Palette.ConcreteDark, seen | BoxFaces.Top);
@@ -225,15 +246,21 @@ public static class SceneryProps
     }
 
     /// <summary>A street light: a post, an arm reaching over the road towards <paramref name="armDirection"/> (+1 or −1 along x), and its lamp head.</summary>
-    public static void StreetLight(MeshBuilder lit, MeshBuilder glow, Vector3 at, float armDirection)
+    public static void StreetLight(MeshBuilder lit, MeshBuilder glow, Vector3 at, float armDirection) =>
+        StreetLight(lit, glow, at, armDirection, far: false);
+
+    /// <param name="far">Leave out the arm's top and underside and the head's top: 9 m up, seen edge on from afar.</param>
+    static void StreetLight(MeshBuilder lit, MeshBuilder? glow, Vector3 at, float armDirection, bool far)
     {
         lit.Place(at);
         // The post's foot is in the pavement and its top above every view; the arm's ends are in the post and the head;
         // the glowing lens's top is inside the head.
         lit.Cylinder(new Vector3(0f, 4.5f, 0f), 0.13f, 9f, 6, Palette.LampPost, caps: false);
-        lit.Box(new Vector3(armDirection * 1.3f, 8.9f, 0f), new Vector3(2.6f, 0.14f, 0.14f), Palette.LampPost, BoxFaces.All & ~(BoxFaces.MinusX | BoxFaces.PlusX));
-        lit.Box(new Vector3(armDirection * 2.5f, 8.8f, 0f), new Vector3(0.9f, 0.22f, 0.4f), Palette.LampPost);
+        var arm = far ? BoxFaces.MinusZ | BoxFaces.PlusZ : BoxFaces.All & ~(BoxFaces.MinusX | BoxFaces.PlusX);
+        lit.Box(new Vector3(armDirection * 1.3f, 8.9f, 0f), new Vector3(2.6f, 0.14f, 0.14f), Palette.LampPost, arm);
+        lit.Box(new Vector3(armDirection * 2.5f, 8.8f, 0f), new Vector3(0.9f, 0.22f, 0.4f), Palette.LampPost, far ? BoxFaces.All & ~BoxFaces.Top : BoxFaces.All);
         lit.ResetPlacement();
+        if (glow == null) return;
         glow.Place(at);
         glow.Box(new Vector3(armDirection * 2.5f, 8.66f, 0f), new Vector3(0.75f, 0.08f, 0.3f), Palette.LampGlow, BoxFaces.All & ~BoxFaces.Top);
         glow.ResetPlacement();

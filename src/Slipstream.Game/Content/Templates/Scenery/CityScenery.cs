@@ -54,7 +54,7 @@ public static class CityScenery
                     var size3 = new Vector3(rng.NextFloat(14f, 24f), rng.NextFloat(10f, 46f), depthZ);
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
                     var at = new Vector3(side * (rng.NextFloat(24f, 30f) + size3.X * 0.5f), 0f, z + depthZ * 0.5f);
-                    SceneryProps.Building(chunks.At(z, materials.Lit), at, size3, wall, rng.NextUnit() < 0.4f, -side);
+                    SceneryProps.Building(chunks.Detail(at.X, z, materials.Lit), at, size3, wall, rng.NextUnit() < 0.4f, -side);
                     SceneryProps.LitWindows(chunks.At(z, materials.Glow), windows, at, size3, -side, streetWindowsLit);
                     z += depthZ + rng.NextFloat(6f, 16f);
                 }
@@ -64,21 +64,21 @@ public static class CityScenery
                     var size3 = new Vector3(rng.NextFloat(20f, 36f), rng.NextFloat(45f, 120f), rng.NextFloat(20f, 36f));
                     var wall = Palette.BuildingWalls[rng.NextExclusive(0, Palette.BuildingWalls.Length)];
                     var at = new Vector3(side * rng.NextFloat(80f, 170f), 0f, z);
-                    SceneryProps.Building(chunks.At(z, materials.Lit), at, size3, wall, true, 0, floorHeight: 7.2f);
+                    SceneryProps.Building(chunks.Detail(at.X, z, materials.Lit), at, size3, wall, true, 0, floorHeight: 7.2f);
                     SceneryProps.LitWindows(chunks.At(z, materials.Glow), windows, at, size3, 0, towerWindowsLit, floorHeight: 7.2f);
                 }
             }
             for (float z = MathF.Ceiling(z0 / 40f) * 40f; z < z1; z += 40f)
             {
-                SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(-10.3f, 0f, z), 1f);
-                SceneryProps.StreetLight(chunks.At(z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(10.3f, 0f, z + 20f), -1f);
+                SceneryProps.StreetLight(chunks.Detail(-10.3f, z, materials.Lit), chunks.At(z, materials.Glow), new Vector3(-10.3f, 0f, z), 1f);
+                SceneryProps.StreetLight(chunks.Detail(10.3f, z + 20f, materials.Lit), chunks.At(z, materials.Glow), new Vector3(10.3f, 0f, z + 20f), -1f);
                 SceneryProps.LampLight(chunks.At(z, materials.LightPool), wet?.At(z, materials.LightPool), new Vector3(-10.3f, 0f, z), 1f);
                 SceneryProps.LampLight(chunks.At(z, materials.LightPool), wet?.At(z + 20f, materials.LightPool), new Vector3(10.3f, 0f, z + 20f), -1f);
             }
             for (float z = MathF.Ceiling(z0 / 30f) * 30f + 10f; z < z1; z += 30f)
             {
-                SceneryProps.StreetTree(chunks.At(z, materials.Lit), new Vector3(-15.6f, 0.18f, z), rng.NextFloat(1.3f, 1.9f));
-                SceneryProps.StreetTree(chunks.At(z, materials.Lit), new Vector3(15.6f, 0.18f, z + 15f), rng.NextFloat(1.3f, 1.9f));
+                SceneryProps.StreetTree(chunks.Detail(-15.6f, z, materials.Lit), new Vector3(-15.6f, 0.18f, z), rng.NextFloat(1.3f, 1.9f));
+                SceneryProps.StreetTree(chunks.Detail(15.6f, z + 15f, materials.Lit), new Vector3(15.6f, 0.18f, z + 15f), rng.NextFloat(1.3f, 1.9f));
             }
             for (float z = z0 + rng.NextFloat(20f, 120f); z < z1; z += rng.NextFloat(120f, 260f))
             {

@@ -37,7 +37,10 @@ public static class DesertScenery
                 float side = rng.NextUnit() < 0.5f ? -1f : 1f;
                 float roll = rng.NextUnit();
                 if (roll < 0.45f)
-                    SceneryProps.Cactus(near, new Vector3(side * rng.NextFloat(13f, 55f), 0f, z), rng.NextFloat(0f, 360f), rng.NextFloat(3f, 6.5f), rng.NextInclusive(0, 2));
+                {
+                    var at = new Vector3(side * rng.NextFloat(13f, 55f), 0f, z);
+                    SceneryProps.Cactus(chunks.Detail(at.X, at.Z, materials.Lit), at, rng.NextFloat(0f, 360f), rng.NextFloat(3f, 6.5f), rng.NextInclusive(0, 2));
+                }
                 else if (roll < 0.7f)
                     SceneryProps.Bush(near, new Vector3(side * rng.NextFloat(12f, 40f), 0f, z), rng.NextFloat(0.8f, 2f), Palette.DryBush);
                 else

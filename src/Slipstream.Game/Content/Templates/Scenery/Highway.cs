@@ -101,7 +101,7 @@ public static class Highway
             float z1 = MathF.Min(z0 + SceneryChunks.ChunkLength, length);
             var b = chunks.At(z0 + 1f, materials.Lit);
             Surface(b, z0, z1);
-            if (barrier == RoadsideBarrier.GuardRail) GuardRails(b, z0, z1);
+            if (barrier == RoadsideBarrier.GuardRail) GuardRails(b, chunks, materials.Lit, z0, z1);
             else ConcreteWalls(b, z0, z1);
             if (++stretches % stretchesPerStep == 0) yield return 0.5f + 0.5f * (z1 - StartZ) / span;
         }
@@ -137,24 +137,40 @@ public static class Highway
             }
     }
 
-    static void GuardRails(MeshBuilder b, float z0, float z1)
+    /// <summary>
+    /// The rails along both edges, and their posts and marker posts with a far version each: from beyond
+    /// <see cref="SceneryChunks.FarFrom"/> a post 12–14 cm thick is under a pixel and a half wide and its sides are seen
+    /// edge on, so only its face towards the road is drawn.
+    /// </summary>
+    static void GuardRails(MeshBuilder b, SceneryChunks chunks, Material lit, float z0, float z1)
     {
         float mid = (z0 + z1) * 0.5f, size = z1 - z0;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * BarrierX;
+            var towardsRoad = side < 0 ? BoxFaces.PlusX : BoxFaces.MinusX;
             b.Box(new Vector3(x, 0.62f, mid), new Vector3(0.08f, 0.34f, size), Palette.RailSteel);
             b.Box(new Vector3(x + side * 0.05f, 0.62f, mid), new Vector3(0.04f, 0.12f, size), Palette.RailPost);
             for (float z = MathF.Ceiling(z0 / 4f) * 4f; z < z1; z += 4f)
-                b.Box(new Vector3(x + side * 0.12f, 0.4f, z), new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost, standing);
+            {
+                var (near, far) = chunks.Detail(x, z, lit);
+                var at = new Vector3(x + side * 0.12f, 0.4f, z);
+                near.Box(at, new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost, standing);
+                far.Box(at, new Vector3(0.14f, 0.8f, 0.14f), Palette.RailPost, towardsRoad);
+            }
             // Marker posts standing just behind the rail and above it: a white post flicking past every 20 m is what
             // tells the rider how fast the road goes by.
             for (float z = MathF.Ceiling(z0 / markerPeriod) * markerPeriod; z < z1; z += markerPeriod)
             {
+                var (near, far) = chunks.Detail(x, z, lit);
                 var post = new Vector3(x + side * 0.42f, 0f, z);
-                b.Box(post + new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f), Palette.MarkerPost, standing);
-                b.Box(post + new Vector3(0f, 1.02f, 0f), new Vector3(0.13f, 0.12f, 0.13f), Palette.MarkerBand);
-                b.Box(post + new Vector3(-side * 0.065f, 0.86f, 0f), new Vector3(0.02f, 0.14f, 0.08f), side < 0 ? Palette.HazardYellow : Palette.MarkerReflector);
+                var reflector = side < 0 ? Palette.HazardYellow : Palette.MarkerReflector;
+                near.Box(post + new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f), Palette.MarkerPost, standing);
+                near.Box(post + new Vector3(0f, 1.02f, 0f), new Vector3(0.13f, 0.12f, 0.13f), Palette.MarkerBand);
+                near.Box(post + new Vector3(-side * 0.065f, 0.86f, 0f), new Vector3(0.02f, 0.14f, 0.08f), reflector);
+                far.Box(post + new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f), Palette.MarkerPost, towardsRoad);
+                far.Box(post + new Vector3(0f, 1.02f, 0f), new Vector3(0.13f, 0.12f, 0.13f), Palette.MarkerBand, towardsRoad);
+                far.Box(post + new Vector3(-side * 0.065f, 0.86f, 0f), new Vector3(0.02f, 0.14f, 0.08f), reflector, towardsRoad);
             }
         }
     }

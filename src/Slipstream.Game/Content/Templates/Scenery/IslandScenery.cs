@@ -46,9 +46,13 @@ public static class IslandScenery
             {
                 var beach = chunks.At(z, materials.Lit);
                 // Palms on the beach lean towards the sea; inland ones stand straighter.
-                SceneryProps.Palm(beach, new Vector3(rng.NextFloat(-34f, -12f), -0.3f, z), rng.NextFloat(150f, 210f), rng.NextFloat(6.5f, 9.5f), rng.NextFloat(0.8f, 2.2f));
+                var palm = new Vector3(rng.NextFloat(-34f, -12f), -0.3f, z);
+                SceneryProps.Palm(chunks.Detail(palm.X, palm.Z, materials.Lit), palm, rng.NextFloat(150f, 210f), rng.NextFloat(6.5f, 9.5f), rng.NextFloat(0.8f, 2.2f));
                 if (rng.NextUnit() < 0.7f)
-                    SceneryProps.Palm(beach, new Vector3(rng.NextFloat(12f, 45f), 0f, z + rng.NextFloat(-4f, 4f)), rng.NextFloat(0f, 360f), rng.NextFloat(6f, 10f), rng.NextFloat(0.2f, 1.2f));
+                {
+                    palm = new Vector3(rng.NextFloat(12f, 45f), 0f, z + rng.NextFloat(-4f, 4f));
+                    SceneryProps.Palm(chunks.Detail(palm.X, palm.Z, materials.Lit), palm, rng.NextFloat(0f, 360f), rng.NextFloat(6f, 10f), rng.NextFloat(0.2f, 1.2f));
+                }
                 // Tropical shrubs and the odd boulder on the grass.
                 if (rng.NextUnit() < 0.6f)
                     SceneryProps.Bush(beach, new Vector3(rng.NextFloat(11f, 60f), 0f, z + rng.NextFloat(-6f, 6f)), rng.NextFloat(1.2f, 3.2f),
