@@ -21,6 +21,7 @@ public static class Program
         ["endless_world"] = EndlessWorldBench.Run,
         ["save"] = SaveBench.Run,
         ["scenes"] = ScenesBench.Run,
+        ["scenery"] = SceneryBench.Run,
         ["memory"] = MemoryBench.Run,
         ["startup"] = StartupBench.Run,
         ["load"] = LoadBench.Run,
