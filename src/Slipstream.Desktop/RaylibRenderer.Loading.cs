@@ -103,6 +103,7 @@ internal sealed unsafe partial class RaylibRenderer
     void Upload(MeshRenderer r)
     {
         if (r.Mesh != null && r.Mesh.IndexCount > 0) meshes.Get(r.Mesh);
+        if (r.FarMesh is { IndexCount: > 0 } far) meshes.Get(far);
         var materials = r.Materials;
         for (int i = 0; i < materials.Length; i++)
             if (materials[i]?.MainTexture is { } texture) textures.TryGet(texture, out _);
