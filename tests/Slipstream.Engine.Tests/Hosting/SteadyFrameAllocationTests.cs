@@ -208,6 +208,9 @@ public class SteadyFrameAllocationTests
     [Fact]
     public void ABuiltScene_MeetingMoreContactsAtOnceThanEverBefore_AllocatesNothing()
     {
+        // The first fall meets the code's first uses in this process (the runtime compiles and binds as it goes);
+        // the second, in a new host and world, is the one that counts.
+        LetAPileFall(out _);
         long allocated = LetAPileFall(out var boxes);
 
         // Each box landed: 48 new contacts in one step. Without room made with the scene, Jitter makes a contact object
