@@ -33,6 +33,9 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<RigidBody> Bodies(Island island);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> IslandPool(World world);
+
     static int warm;
 
     /// <summary>
@@ -42,7 +45,7 @@ internal static class JitterCapacity
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warm, 1) == 1) return;
-        foreach (var name in new[] { nameof(Contacts), nameof(Connections), nameof(Bodies) })
+        foreach (var name in new[] { nameof(Contacts), nameof(Connections), nameof(Bodies), nameof(IslandPool) })
         {
             var method = typeof(JitterCapacity).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -55,6 +58,27 @@ internal static class JitterCapacity
         Contacts(body).EnsureCapacity(contacts);
         if (!moving) return;
         Connections(body).EnsureCapacity(connections);
+    }
+
+    /// <summary>
+    /// Islands kept in Jitter's pool: a body made takes one from there, and an island split in a ride takes one too,
+    /// a new one whenever the pool is empty. After each body is made, in the frame that makes it, the pool is topped up
+    /// to this many, so that a split in a later ride makes none.
+    /// </summary>
+    const int islandsAhead = 16;
+
+    /// <summary>Tops up Jitter's pool of islands after a body is made (see <see cref="islandsAhead"/>).</summary>
+    public static void KeepIslandsAhead(World world)
+    {
+        var pool = IslandPool(world);
+        while (pool.Count < islandsAhead) pool.Push(NewIsland());
+    }
+
+    static Island NewIsland()
+    {
+        var island = new Island();
+        Bodies(island).EnsureCapacity(islandBodies);
+        return island;
     }
 
     /// <summary>A moving body's island (pooled by Jitter and handed from body to body as islands merge and split).</summary>
@@ -101,14 +125,9 @@ internal static class JitterCapacity
         arbiterPool.EnsureCapacity(pairs);
         for (int i = pairsBefore; i < pairs; i++) arbiterPool.Push(new Arbiter());
         ReserveSearch();
-        var islandPool = (Stack<Island>)Field(world, "islandPool");
+        var islandPool = IslandPool(world);
         islandPool.EnsureCapacity(bodies);
-        for (int i = IslandsFor(pairsBefore); i < IslandsFor(pairs); i++)
-        {
-            var island = new Island();
-            Bodies(island).EnsureCapacity(islandBodies);
-            islandPool.Push(island);
-        }
+        for (int i = IslandsFor(pairsBefore); i < IslandsFor(pairs); i++) islandPool.Push(NewIsland());
     }
 
     /// <summary>

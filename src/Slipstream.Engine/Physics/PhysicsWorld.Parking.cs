@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
         {
             var body = world.CreateRigidBody();
             JitterCapacity.Reserve(body, moving: true);
+            JitterCapacity.KeepIslandsAhead(world);
             return new BodyRecord(body, rb, rb.Transform);
         }
         var rec = spareBodies.Pop();

@@ -63,13 +63,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// What the runtime and Jitter make at a first use on the frame thread, made here rather than in the middle of a
-    /// ride: the tree's query stack (1 KB, kept per thread, made at the thread's first query) and the comparers the
-    /// lists of bodies, colliders and shapes use to remove an item.
+    /// ride: the tree's query stack (1 KB, kept per thread, made at the thread's first query of a tree that holds
+    /// something: a box is put in for it and taken out) and the comparers the lists of bodies, colliders and shapes use
+    /// to remove an item.
     /// </summary>
     void WarmFirstUses()
     {
-        world.DynamicTree.Query(queryScratch, new JBoundingBox(JVector.Zero, JVector.Zero));
+        var probe = world.CreateRigidBody();
+        probe.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+        probe.MotionType = MotionType.Static;
+        world.DynamicTree.Query(queryScratch, new JBoundingBox(-JVector.One, JVector.One));
         queryScratch.Clear();
+        world.Remove(probe);
         _ = EqualityComparer<BodyRecord>.Default;
         _ = EqualityComparer<Collider>.Default;
         _ = EqualityComparer<RigidBodyShape>.Default;
@@ -323,6 +328,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var body = world.CreateRigidBody();
         JitterCapacity.Reserve(body, moving: false);
+        JitterCapacity.KeepIslandsAhead(world);
         // The list its shapes swap with when it is parked, made with the body rather than at its first disable.
         c.parkedShapes ??= new List<RigidBodyShape>(1);
         var rec = new BodyRecord(body, null, c.Transform);
