@@ -34,8 +34,7 @@ internal sealed unsafe partial class RaylibRenderer
         {
             loadingShown = true;
             lastScene = null;
-            groups.Clear();
-            activeGroups.Clear();
+            ForgetGroups();
             ReleaseWhatTheOldSceneLeft();
         }
         int w = GetRenderWidth(), h = GetRenderHeight();

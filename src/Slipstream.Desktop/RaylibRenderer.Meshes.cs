@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Engine.UI;
 using static Raylib_cs.Raylib;
 using ECamera = Slipstream.Engine.Rendering.Camera;
 
@@ -106,25 +107,50 @@ internal sealed unsafe partial class RaylibRenderer
         var key = (mesh, subMesh, mat);
         if (!groups.TryGetValue(key, out var group))
         {
-            group = new DrawGroup(gpu, subMesh, mat);
+            group = spareGroups.Count > 0 ? spareGroups.Pop() : new DrawGroup();
+            group.Use(gpu, subMesh, mat);
             groups[key] = group;
         }
         return group;
+    }
+
+    // Groups made ahead for the ones a ride first needs in the middle of it, which no renderer's current material names
+    // when the scene is prepared: a car's contact shadow takes its own tint at its first lift off the ground. Taking one
+    // from here, that frame allocates nothing; they are made again only in frames that make objects anyway.
+    readonly Stack<DrawGroup> spareGroups = new(spareGroupsKept);
+    const int spareGroupsKept = 32;
+
+    /// <summary>Forgets every draw group (a new scene has new meshes and materials), keeping some to use again.</summary>
+    void ForgetGroups()
+    {
+        foreach (var group in groups.Values)
+        {
+            if (spareGroups.Count == spareGroupsKept) break;
+            // Lets go of the mesh and material, so a spare group keeps no old scene alive.
+            group.Use(null!, 0, null!);
+            spareGroups.Push(group);
+        }
+        groups.Clear();
+        activeGroups.Clear();
     }
 
     /// <summary>
     /// Every renderer of the scene, switched off or not, has its mesh on the GPU and its draw groups made: when the
     /// scene opens, whenever objects or live renderers come or go, and before the idle meshes are looked over. A pooled
     /// car, a blinking lamp or a shadow shown for the first time in the middle of a ride then finds everything ready,
-    /// and that frame allocates nothing; and the mesh of a copy waiting in a pool is not released while it waits.
+    /// and that frame allocates nothing; and the mesh of a copy waiting in a pool is not released while it waits. Every
+    /// label gets its layout store the same way.
     /// </summary>
     void PrepareSceneRenderers(Scene scene, GraphicsSystem g, bool sceneChanged)
     {
         var objects = scene.Objects;
         if (!sceneChanged && objects.Count == preparedObjectCount && g.RendererSetVersion == preparedRendererVersion
             && !meshes.IdleCheckNext) return;
+        bool objectsChanged = sceneChanged || objects.Count != preparedObjectCount;
         preparedObjectCount = objects.Count;
         preparedRendererVersion = g.RendererSetVersion;
+        if (objectsChanged)
+            while (spareGroups.Count < spareGroupsKept) spareGroups.Push(new DrawGroup());
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -132,6 +158,7 @@ internal sealed unsafe partial class RaylibRenderer
             var comps = go.Components;
             for (int c = 0; c < comps.Count; c++)
                 if (comps[c] is MeshRenderer r) Prepare(r);
+                else if (comps[c] is Text text) RaylibUiPainter.Prepare(text);
         }
     }
 

@@ -149,8 +149,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             // A new scene has new meshes and materials: forget the old draw groups so they do not keep them alive. The
             // table keeps its size, so the next scene's groups do not grow it again in the middle of a ride.
             lastScene = scene;
-            groups.Clear();
-            activeGroups.Clear();
+            ForgetGroups();
         }
         var quality = QualitySettings.ProfileOf(g.QualityLevel);
         int screenW = GetRenderWidth(), screenH = GetRenderHeight();
@@ -496,9 +495,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>
     sealed class DrawGroup
     {
-        public GpuMesh Mesh;
-        public readonly int SubMesh;
-        public readonly EMaterial Material;
+        public GpuMesh Mesh = null!;
+        public int SubMesh;
+        public EMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
         /// <summary>
@@ -510,11 +509,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         /// <summary>Where this group's model matrices start in the camera's instance buffer; -1 for a single copy.</summary>
         public int InstanceOffset = -1;
 
-        public DrawGroup(GpuMesh mesh, int subMesh, EMaterial material)
+        public void Use(GpuMesh mesh, int subMesh, EMaterial material)
         {
             Mesh = mesh;
             SubMesh = subMesh;
             Material = material;
+            Count = 0;
+            InstanceOffset = -1;
         }
 
         public void Add(Matrix4x4 raylibTransform)
