@@ -51,8 +51,18 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         public int Version = -1;
         public float WrapWidth = -1f;
-        public int[] Glyphs = [];
-        public readonly List<(int start, int end, float width)> Lines = new();
+        // Room for the glyphs and lines of most labels, so a label's first layout or a longer number makes nothing.
+        public int[] Glyphs = new int[32];
+        public readonly List<(int start, int end, float width)> Lines = new(4);
+    }
+
+    /// <summary>
+    /// Makes the label's layout ahead of its first showing, as the scene's objects are made: a label first shown in the
+    /// middle of a ride (a message, a bonus) then allocates nothing in that frame.
+    /// </summary>
+    public static void Prepare(Text text)
+    {
+        if (text.BackendData is not TextLayout) text.BackendData = new TextLayout();
     }
 
     public void Paint(Scene scene, int width, int height)
@@ -365,7 +375,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         layout.Lines.Clear();
 
         var s = text.DisplayChars;
-        if (layout.Glyphs.Length < s.Length) layout.Glyphs = new int[s.Length];
+        if (layout.Glyphs.Length < s.Length) layout.Glyphs = new int[Math.Max(s.Length, layout.Glyphs.Length * 2)];
         var font = face.Font;
         // Widths in atlas pixels; the draw scales by FontSize / BaseSize.
         float limit = wrapWidth > 0f ? wrapWidth * font.BaseSize / text.FontSize : float.MaxValue;

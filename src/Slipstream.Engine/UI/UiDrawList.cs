@@ -15,8 +15,10 @@ public sealed class UiDrawList
     /// <summary>Multiplies the alpha of whatever sits inside a control that cannot be used (its label).</summary>
     const float disabledContentAlpha = 0.6f;
 
-    readonly List<UiDrawItem> items = new();
-    readonly List<SelectableEntry> selectables = new();
+    // Room for the busiest screen from the start: a panel or message first shown in the middle of a ride then does not
+    // grow the lists in that frame.
+    readonly List<UiDrawItem> items = new(256);
+    readonly List<SelectableEntry> selectables = new(64);
     readonly List<Component> scratch = new();
 
     public int Count => items.Count;
