@@ -22,7 +22,6 @@ internal sealed unsafe partial class RaylibRenderer
     bool loadingShown;
     Scene? preparing;
     int prepareCursor;
-    readonly List<MeshRenderer> prepareScratch = new();
 
     /// <summary>
     /// Draws the loading screen: the spinning ring, the label and a bar filled to <paramref name="progress"/>. The first
@@ -62,7 +61,8 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// Uploads the meshes and textures of every renderer the new scene holds, woken or not (traffic waiting in its
-    /// pool, levels not yet opened), so the first frames of play do not. Walks the scene's objects in order, across
+    /// pool, levels not yet opened), and the textures of its particles and interface images, so the first frames of
+    /// play do not. Walks the scene's objects in order, across
     /// calls, until <paramref name="budgetSeconds"/> is spent.
     /// </summary>
     public bool Prepare(Scene scene, double budgetSeconds, out float progress)
@@ -81,12 +81,14 @@ internal sealed unsafe partial class RaylibRenderer
         {
             uploaded = true;
             var go = objects[prepareCursor++];
-            prepareScratch.Clear();
-            go.GetComponents(prepareScratch);
-            for (int i = 0; i < prepareScratch.Count; i++) Upload(prepareScratch[i]);
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is MeshRenderer r) Upload(r);
+                else PrepareDrawn(comps[i]);
+            }
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds > budgetSeconds) break;
         }
-        prepareScratch.Clear();
         progress = objects.Count == 0 ? 1f : (float)prepareCursor / objects.Count;
         // The warm-up's passes each begin a loading frame of their own, after the one the last uploads were made in.
         if (prepareCursor < objects.Count || uploaded || !WarmUpEffects(scene)) return false;

@@ -5,6 +5,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using static Raylib_cs.Raylib;
 using ECamera = Slipstream.Engine.Rendering.Camera;
+using UiImage = Slipstream.Engine.UI.Image;
 
 namespace Slipstream.Desktop;
 
@@ -139,7 +140,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// scene opens, whenever objects or live renderers come or go, and before the idle meshes are looked over. A pooled
     /// car, a blinking lamp or a shadow shown for the first time in the middle of a ride then finds everything ready,
     /// and that frame allocates nothing; and the mesh of a copy waiting in a pool is not released while it waits. Every
-    /// label gets its layout store the same way.
+    /// particle system's and interface image's texture is uploaded, and every label gets its layout store, the same way.
     /// </summary>
     void PrepareSceneRenderers(Scene scene, GraphicsSystem g, bool sceneChanged)
     {
@@ -158,7 +159,7 @@ internal sealed unsafe partial class RaylibRenderer
             var comps = go.Components;
             for (int c = 0; c < comps.Count; c++)
                 if (comps[c] is MeshRenderer r) Prepare(r);
-                else if (comps[c] is Text text) RaylibUiPainter.Prepare(text);
+                else PrepareDrawn(comps[c]);
         }
     }
 
@@ -182,6 +183,14 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     int preparedObjectCount = -1, preparedRendererVersion = -1;
+
+    /// <summary>What else a component may draw in a ride: a particle system's texture, an image's, a label's layout.</summary>
+    void PrepareDrawn(Component c)
+    {
+        if (c is ParticleSystem ps) { if (ps.Texture != null) textures.TryGet(ps.Texture, out _); }
+        else if (c is Text text) RaylibUiPainter.Prepare(text);
+        else if (c is UiImage image) painter?.Prepare(image);
+    }
 
     void DrawGroups(bool transparent)
     {

@@ -65,6 +65,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         if (text.BackendData is not TextLayout) text.BackendData = new TextLayout();
     }
 
+    /// <summary>Uploads the image's texture ahead of its first showing, as the scene's objects are made.</summary>
+    public void Prepare(Image image)
+    {
+        if (image.Sprite != null) TryTexture(image.Sprite.Texture, out _);
+    }
+
     public void Paint(Scene scene, int width, int height)
     {
         if (!fontsLoaded) LoadFonts();
