@@ -8,7 +8,9 @@ namespace Slipstream.Bench;
 /// The ratio of each round pair is taken and the median ratio reported. Gameplay scenes are ridden by the
 /// autopilots. Bytes are the managed bytes the main thread allocates per steady frame over the measured scene frames
 /// after a warm-up, a steady frame being one in which no object was made or removed (traffic arriving, a pool still
-/// growing, a restart); the worst scene's figure is the result, and every frame's average is printed beside it. "--scene NAME" measures one scene only.
+/// growing, a restart); the worst scene's figure is the result, and every frame's average is printed beside it. The
+/// scenes are measured after the game's background compilation, waited for on the title menu as the load benchmark
+/// waits. "--scene NAME" measures one scene only.
 /// </summary>
 internal static class ScenesBench
 {
@@ -43,6 +45,12 @@ internal static class ScenesBench
         if (pi >= 0 && pi + 1 < args.Length && int.TryParse(args[pi + 1], System.Globalization.CultureInfo.InvariantCulture, out int percent))
             bench.Game.Graphics.RenderScale = Math.Clamp(percent, 50, 100) / 100f;
         using var reference = new ReferenceFrame();
+        // The game compiles its code in the background from the title menu's first frame, and a player passes three
+        // menus before a ride: the scenes are measured once that is done, as the load benchmark's entries are.
+        bench.Enter(Slipstream.Game.Content.Scenes.TitleMenu.SceneName);
+        Slipstream.Desktop.Program.WarmUpCode();
+        while (!Slipstream.Engine.Hosting.CodeWarmUp.Wait(TimeSpan.Zero)) bench.Step();
+        Console.WriteLine(WindowBench.Format($"scenes: the background compilation took {Slipstream.Engine.Hosting.CodeWarmUp.Seconds:0.00} s on the title menu"));
         double worstLevel = 0, showcase = 0, worstBytes = 0;
         string worstBytesScene = "";
         foreach (var (scene, level) in WindowBench.Scenes)
