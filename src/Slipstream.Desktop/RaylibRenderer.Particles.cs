@@ -69,6 +69,17 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Switches the blend mode once as the renderer is made. The precompiled code finds a native function on its first
+    /// call, and allocates as it does: that would otherwise fall in the frame of a ride's first additive burst (the
+    /// boost flame).
+    /// </summary>
+    static void BindParticleBlending()
+    {
+        BeginBlendMode(BlendMode.Additive);
+        EndBlendMode();
+    }
+
     static void Vertex(Vector3 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);

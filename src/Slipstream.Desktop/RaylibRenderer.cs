@@ -101,6 +101,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         particleDot = LoadTextureFromImage(dot);
         UnloadImage(dot);
         SetTextureFilter(particleDot, TextureFilter.Bilinear);
+        BindParticleBlending();
     }
 
     /// <summary>Draw calls issued for meshes in the last frame (instanced groups count once).</summary>
