@@ -51,9 +51,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         public int Version = -1;
         public float WrapWidth = -1f;
-        // Room for the glyphs and lines of most labels, so a label's first layout or a longer number makes nothing.
-        public int[] Glyphs = new int[32];
+        public int[] Glyphs;
+        // Room for the lines of most labels, so a label's first layout makes nothing.
         public readonly List<(int start, int end, float width)> Lines = new(4);
+
+        /// <param name="glyphs">Room for this many glyphs: at least 32, so a number gaining digits does not regrow it.</param>
+        public TextLayout(int glyphs = 0) => Glyphs = new int[Math.Max(32, glyphs)];
     }
 
     /// <summary>
@@ -62,7 +65,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     /// </summary>
     public static void Prepare(Text text)
     {
-        if (text.BackendData is not TextLayout) text.BackendData = new TextLayout();
+        if (text.BackendData is not TextLayout) text.BackendData = new TextLayout(text.DisplayChars.Length);
     }
 
     /// <summary>Uploads the image's texture ahead of its first showing, as the scene's objects are made.</summary>
