@@ -5,6 +5,7 @@ using Slipstream.Engine.Rendering;
 using Slipstream.Engine.UI;
 using static Raylib_cs.Raylib;
 using ECamera = Slipstream.Engine.Rendering.Camera;
+using EMaterial = Slipstream.Engine.Rendering.Material;
 using UiImage = Slipstream.Engine.UI.Image;
 
 namespace Slipstream.Desktop;
@@ -152,6 +153,7 @@ internal sealed unsafe partial class RaylibRenderer
         preparedRendererVersion = g.RendererSetVersion;
         if (objectsChanged)
             while (spareGroups.Count < spareGroupsKept) spareGroups.Push(new DrawGroup());
+        foreach (var group in groups.Values) group.Members = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -177,7 +179,7 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var mat = r.GetMaterial(s);
             if (mat == null || mat.Shading == MaterialShading.Sky) continue;
-            GroupFor(gpu, mesh, s, mat);
+            GroupFor(gpu, mesh, s, mat).AddMember();
             if (mat.MainTexture != null) textures.TryGet(mat.MainTexture, out _);
         }
     }
@@ -235,5 +237,46 @@ internal sealed unsafe partial class RaylibRenderer
         }
         EndMeshDraws();
         if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>
+    sealed class DrawGroup
+    {
+        public GpuMesh Mesh = null!;
+        public int SubMesh;
+        public EMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+        /// <summary>
+        /// Distance along the view to the nearest instance's centre, this frame. Centres, not the near sides of the
+        /// bounds: a road or a stretch of ground reaches right up to the camera, yet most of it lies behind the cars and
+        /// trees on it, which should fill the depth buffer first.
+        /// </summary>
+        public float Nearest;
+        /// <summary>Where this group's model matrices start in the camera's instance buffer; -1 for a single copy.</summary>
+        public int InstanceOffset = -1;
+
+        public void Use(GpuMesh mesh, int subMesh, EMaterial material)
+        {
+            Mesh = mesh;
+            SubMesh = subMesh;
+            Material = material;
+            Count = 0;
+            InstanceOffset = -1;
+        }
+
+        /// <summary>Renderers of the scene in this group, counted as it is prepared: room is made for them all then.</summary>
+        public int Members;
+
+        public void AddMember()
+        {
+            if (++Members > Transforms.Length) Array.Resize(ref Transforms, Math.Max(Members, Transforms.Length * 2));
+        }
+
+        public void Add(Matrix4x4 raylibTransform)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = raylibTransform;
+        }
     }
 }

@@ -493,39 +493,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (s.Id != 0) UnloadShader(s);
     }
 
-    /// <summary>Every visible renderer of one mesh part and material this frame, drawn with one call.</summary>
-    sealed class DrawGroup
-    {
-        public GpuMesh Mesh = null!;
-        public int SubMesh;
-        public EMaterial Material = null!;
-        public Matrix4x4[] Transforms = new Matrix4x4[4];
-        public int Count;
-        /// <summary>
-        /// Distance along the view to the nearest instance's centre, this frame. Centres, not the near sides of the
-        /// bounds: a road or a stretch of ground reaches right up to the camera, yet most of it lies behind the cars and
-        /// trees on it, which should fill the depth buffer first.
-        /// </summary>
-        public float Nearest;
-        /// <summary>Where this group's model matrices start in the camera's instance buffer; -1 for a single copy.</summary>
-        public int InstanceOffset = -1;
-
-        public void Use(GpuMesh mesh, int subMesh, EMaterial material)
-        {
-            Mesh = mesh;
-            SubMesh = subMesh;
-            Material = material;
-            Count = 0;
-            InstanceOffset = -1;
-        }
-
-        public void Add(Matrix4x4 raylibTransform)
-        {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = raylibTransform;
-        }
-    }
-
     /// <summary>The lit shader and its uniform locations.</summary>
     sealed class LitShader
     {
