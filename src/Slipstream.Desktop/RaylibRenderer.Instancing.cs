@@ -16,7 +16,8 @@ internal sealed unsafe partial class RaylibRenderer
     // the swap has finished, so rewriting it never waits on the rasteriser.
     readonly uint[] instanceBuffers = new uint[maxCameras];
     readonly int[] instanceBufferBytes = new int[maxCameras];
-    Matrix4x4[] instanceData = new Matrix4x4[256];
+    const int instanceDataRoom = 256;
+    Matrix4x4[] instanceData = new Matrix4x4[instanceDataRoom];
     uint instanceBufferThisCamera;
     // View × projection of the camera being drawn, as raylib's shaders take it (the model matrix comes per instance).
     Matrix4x4 instancedViewProjection;
@@ -54,7 +55,9 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 // Grown with room to spare, so a busier stretch of road does not make a new buffer every frame.
                 if (id != 0) Rlgl.UnloadVertexBuffer(id);
-                int capacity = Math.Max(bytes, instanceBufferBytes[cameraIndex] * 2);
+                // At least as large as the packed matrices' own first room, so a ride's first copies to come into view
+                // together (a row of coins) do not make it again.
+                int capacity = Math.Max(Math.Max(bytes, instanceBufferBytes[cameraIndex] * 2), instanceDataRoom * sizeof(Matrix4x4));
                 id = Rlgl.LoadVertexBuffer(null, capacity, true);
                 instanceBufferBytes[cameraIndex] = capacity;
             }

@@ -163,6 +163,11 @@ internal sealed unsafe partial class RaylibRenderer
                 if (comps[c] is MeshRenderer r) Prepare(r);
                 else PrepareDrawn(comps[c]);
         }
+        // Room for every copy drawn together, were they all in view at once.
+        int copies = 0;
+        foreach (var group in groups.Values)
+            if (group.Members > 1) copies += group.Members;
+        if (copies > instanceData.Length) Array.Resize(ref instanceData, copies);
     }
 
     void Prepare(MeshRenderer r)

@@ -12,7 +12,8 @@ namespace Slipstream.Desktop.Tests.Rendering;
 
 /// <summary>
 /// What a ride shows for the first time in its middle, in a real window: a car's shadow taking a material of its own, a
-/// panel with a message and an image, an additive burst. The frames that first draw them allocate nothing.
+/// row of coins, a panel with a message and an image, an additive burst. The frames that first draw them allocate
+/// nothing.
 /// </summary>
 [Collection("Window")]
 public sealed class FirstShowingWindowTests() : DataFolder("slipstream-first-showing-")
@@ -30,7 +31,7 @@ public sealed class FirstShowingWindowTests() : DataFolder("slipstream-first-sho
         using var game = new GameHost(new Preferences(), 0);
         MeshRenderer? car = null;
         EMaterial? tint = null;
-        GameObject? panel = null;
+        GameObject? panel = null, coins = null;
         ParticleSystem? burst = null;
         game.Scenes.Register("Ride", _ =>
         {
@@ -41,6 +42,20 @@ public sealed class FirstShowingWindowTests() : DataFolder("slipstream-first-sho
             car = box.AddComponent<MeshRenderer>();
             car.Mesh = MeshBuilder.CreateBox(new Vector3(2f, 1f, 4f), EColor.White);
             car.Material = new EMaterial("Car at rest");
+            // A row of coins switched off until the ride reaches them, more copies than a draw group starts with room for.
+            coins = new GameObject("Coins");
+            var coinMesh = MeshBuilder.CreateBox(new Vector3(0.5f, 0.5f, 0.1f), EColor.White);
+            var coinMaterial = new EMaterial("Coin") { Color = new EColor(1f, 0.8f, 0.1f) };
+            for (int i = 0; i < 9; i++)
+            {
+                var coin = new GameObject("Coin");
+                coin.Transform.SetParent(coins.Transform, false);
+                coin.Transform.Position = new Vector3(-4f + i, 2f, 9f);
+                var r = coin.AddComponent<MeshRenderer>();
+                r.Mesh = coinMesh;
+                r.Material = coinMaterial;
+            }
+            coins.SetActive(false);
             // Made with the scene, on no renderer until the moment it is first needed.
             tint = new EMaterial("Car lifted") { Color = new EColor(1f, 1f, 1f, 0.5f), Transparent = true };
 
@@ -52,8 +67,17 @@ public sealed class FirstShowingWindowTests() : DataFolder("slipstream-first-sho
             burst.Blend = ParticleBlend.Additive;
             burst.Texture = Sprites.SoftGlow.Texture;
 
-            // A ride draws smoke, a rounded button and an icon from its start, as the game's do, so their drawing calls
-            // are already bound when the burst and the panel first show.
+            // A ride draws copies of a tree, smoke, a rounded button and an icon from its start, as the game's do, so
+            // their drawing calls are already bound when the coins, the burst and the panel first show.
+            var treeMesh = MeshBuilder.CreateBox(new Vector3(1f, 3f, 1f), EColor.Green);
+            var treeMaterial = new EMaterial("Tree");
+            for (int i = 0; i < 2; i++)
+            {
+                var tree = new GameObject("Tree").AddComponent<MeshRenderer>();
+                tree.Transform.Position = new Vector3(i == 0 ? -5f : 5f, 0f, 14f);
+                tree.Mesh = treeMesh;
+                tree.Material = treeMaterial;
+            }
             var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
             smoke.Transform.Position = new Vector3(2f, 0f, 8f);
 
@@ -83,6 +107,7 @@ public sealed class FirstShowingWindowTests() : DataFolder("slipstream-first-sho
         long before = GC.GetAllocatedBytesForCurrentThread();
         car!.Material = tint;
         panel!.SetActive(true);
+        coins!.SetActive(true);
         burst!.Emit(20);
         for (int i = 0; i < 3; i++) window.Step(1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
