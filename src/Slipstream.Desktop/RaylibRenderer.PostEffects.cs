@@ -80,12 +80,13 @@ internal sealed unsafe partial class RaylibRenderer
     /// The glow from <c>glowSource</c>, blurred in one pass into the eighth-size <c>glowFinal</c>, keeping only its bright
     /// parts. The halo is soft, so an eighth of the size is plenty, and the pass shades a sixty-fourth of the screen's
     /// pixels. With <paramref name="readTiles"/> the source is read back first to find the cells of the screen its glow
-    /// can reach (see <see cref="AddGlow"/>).
+    /// can reach (see <see cref="AddGlow"/>), and only those are blurred.
     /// </summary>
     void BlurGlow(GlowEffect settings, bool readTiles)
     {
-        if (readTiles) ReadGlowSourceTiles(settings);
-        BlurGlowOnePass(settings);
+        if (!readTiles) { BlurGlowOnePass(settings); return; }
+        ReadGlowSourceTiles(settings);
+        BlurGlowOnMarkedCells(settings);
     }
 
     /// <summary>The blur itself: every eighth-size texel from the bright parts of the quarter-size source around it.</summary>

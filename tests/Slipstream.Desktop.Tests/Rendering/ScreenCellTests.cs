@@ -87,4 +87,68 @@ public sealed class ScreenCellTests
         Assert.False(tiles[0 * tx + 31], "a cell in the same row as the red texel, under the white one's columns");
         Assert.False(tiles[17 * tx + 0], "a cell in the same row as the white texel, under the red one's columns");
     }
+
+    [Theory]
+    // window size, then the marked cells as "column,row" pairs of the 32 × 18 grid
+    [InlineData(1280, 720, "")]
+    [InlineData(1280, 720, "0,0")]
+    [InlineData(1280, 720, "31,17")]
+    [InlineData(1280, 720, "5,3 6,3 20,3 5,4 6,4 20,4 7,9")]   // a gap in a row, two rows alike, a lone cell
+    [InlineData(1366, 768, "0,0 31,0 12,8 13,9 31,17")]        // cells of uneven texel spans
+    [InlineData(200, 100, "3,2 4,2 3,3 30,16")]                // fewer glow texels than cells on a side
+    public void GlowBlurRectangles_HoldEveryTexelTheAddedGlowFilters_AndLittleElse(int w, int h, string marked)
+    {
+        const int tx = 32, ty = 18;
+        int gw = Math.Max(1, w / 8), gh = Math.Max(1, h / 8);
+        var tiles = new bool[tx * ty];
+        foreach (var cell in marked.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var xy = cell.Split(',');
+            tiles[int.Parse(xy[1]) * tx + int.Parse(xy[0])] = true;
+        }
+        var rects = new (int x, int y, int w, int h)[ty];
+        int n = RaylibRenderer.GlowBlurRectangles(tiles, tx, ty, gw, gh, rects);
+        var blurred = new bool[gw * gh];
+        for (int i = 0; i < n; i++)
+        {
+            var (x, y, rw, rh) = rects[i];
+            Assert.True(x >= 0 && y >= 0 && rw > 0 && rh > 0 && x + rw <= gw && y + rh <= gh, $"rectangle {rects[i]} is outside the glow");
+            for (int yy = y; yy < y + rh; yy++)
+                for (int xx = x; xx < x + rw; xx++) blurred[yy * gw + xx] = true;
+        }
+        // Every pixel of a marked cell, as the glow's add draws it, filters the two nearest texels each way (edges clamped).
+        int read = 0;
+        for (int cy = 0; cy < ty; cy++)
+            for (int cx = 0; cx < tx; cx++)
+            {
+                if (!tiles[cy * tx + cx]) continue;
+                for (int py = (int)MathF.Floor(h * cy / (float)ty); py < (int)MathF.Floor(h * (cy + 1) / (float)ty); py++)
+                    for (int px = (int)MathF.Floor(w * cx / (float)tx); px < (int)MathF.Floor(w * (cx + 1) / (float)tx); px++)
+                    {
+                        float u = (px + 0.5f) / w * gw - 0.5f, v = (1f - (py + 0.5f) / h) * gh - 0.5f;
+                        int u0 = (int)MathF.Floor(u), v0 = (int)MathF.Floor(v);
+                        for (int dv = 0; dv < 2; dv++)
+                            for (int du = 0; du < 2; du++)
+                            {
+                                int gx = Math.Clamp(u0 + du, 0, gw - 1), gy = Math.Clamp(v0 + dv, 0, gh - 1);
+                                Assert.True(blurred[gy * gw + gx], $"texel {gx},{gy} read for pixel {px},{py} of cell {cx},{cy} is not blurred");
+                                read++;
+                            }
+                    }
+            }
+        if (read == 0) Assert.Equal(0, n);
+        // Per row of cells, no more than its first to last marked cell and a texel around them.
+        int area = 0;
+        foreach (bool b in blurred) if (b) area++;
+        int rows = 0, spanCells = 0;
+        for (int cy = 0; cy < ty; cy++)
+        {
+            int first = Array.IndexOf(tiles, true, cy * tx, tx), last = Array.LastIndexOf(tiles, true, cy * tx + tx - 1, tx);
+            if (first < 0) continue;
+            rows++;
+            spanCells += last - first + 1;
+        }
+        float cellTexels = (gw / (float)tx + 2) * (gh / (float)ty + 2);
+        Assert.True(area <= spanCells * cellTexels + rows * 2 * (gw / (float)tx + 2) * 2 + 4, $"{area} texels blurred for {spanCells} cells");
+    }
 }
