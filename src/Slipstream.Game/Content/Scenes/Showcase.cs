@@ -4,6 +4,7 @@ using Slipstream.Engine.Audio;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Platform;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Engine.UI;
 using Slipstream.Game.Content.Sounds;
 
@@ -27,11 +28,8 @@ public static partial class Showcase
     const float roadLength = 900f, roadHalfWidth = 8.5f;
 
     // Every mesh of the scene is flat-shaded, so welding only joins a face's own corners (a quad's two triangles, a
-    // cap's fan): the picture is the same and each draw sends a third fewer vertices. A welder serves one build at a
-    // time, and scenes may be built on several threads at once (the tests do), so each thread keeps its own.
-    [ThreadStatic] static MeshWelder? welder;
-
-    static MeshBuilder Welded() => new() { Welder = welder ??= new MeshWelder() };
+    // cap's fan): the picture is the same and each draw sends a third fewer vertices.
+    static MeshBuilder Welded() => WeldedBuilder.New();
     static readonly float[] laneCentres = { -6f, -3f, 0f, 3f, 6f };
 
     public static void Build(Scene scene)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 
 namespace Slipstream.Game.Content.Templates.Bikes;
 
@@ -20,7 +21,7 @@ public static class BikeMeshes
 
     public static Mesh Body(BikeDesign d, float front)
     {
-        var m = new MeshBuilder();
+        var m = WeldedBuilder.New();
         float r = d.wheelRadius;
         // Swingarm from the back axle up to its pivot behind the engine.
         Beam(m, new Vector3(0.11f, r, 0f), new Vector3(0.11f, 0.56f, 0.5f), 0.06f, d.frame);
@@ -88,7 +89,7 @@ public static class BikeMeshes
     /// <summary>Fork, bars and front mudguard, in the handlebar's raked frame: local −y runs down the fork to the front axle.</summary>
     public static Mesh Handlebar(BikeDesign d, float forkLength)
     {
-        var m = new MeshBuilder();
+        var m = WeldedBuilder.New();
         float r = d.wheelRadius;
         Box(m, new Vector3(0.09f, -forkLength * 0.5f, 0f), new Vector3(0.05f, forkLength, 0.05f), chrome);
         Box(m, new Vector3(-0.09f, -forkLength * 0.5f, 0f), new Vector3(0.05f, forkLength, 0.05f), chrome);
@@ -159,7 +160,7 @@ public static class BikeMeshes
     /// <summary>A wheel turning about its local x axis: tyre, rim disc and spokes that show the spin.</summary>
     public static Mesh Wheel(BikeDesign d, float width)
     {
-        var m = new MeshBuilder();
+        var m = WeldedBuilder.New();
         float r = d.wheelRadius;
         m.Place(Vector3.Zero, new Vector3(0f, 0f, 90f));
         m.Cylinder(Vector3.Zero, r, width, 16, tyre);
@@ -189,7 +190,7 @@ public static class BikeMeshes
     /// <summary>A round lamp lens facing +z, white so its material sets the colour.</summary>
     public static Mesh Lens(float radius)
     {
-        var m = new MeshBuilder();
+        var m = WeldedBuilder.New();
         m.Place(Vector3.Zero, new Vector3(90f, 0f, 0f));
         m.Cylinder(Vector3.Zero, radius, 0.03f, 10, white);
         return m.Build("Lens");

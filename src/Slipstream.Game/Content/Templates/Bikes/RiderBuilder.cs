@@ -3,6 +3,7 @@ using Slipstream.Engine.Animation;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.Motorbike;
 
 namespace Slipstream.Game.Content.Templates.Bikes;
@@ -135,7 +136,7 @@ public static class RiderBuilder
     // One sub-mesh per outfit slot used, so the outfit's materials colour the white geometry.
     static void Dress(GameObject bone, RiderOutfit outfit, params object[] parts)
     {
-        var m = new MeshBuilder();
+        var m = WeldedBuilder.New();
         var slots = new List<int>();
         for (int slot = 0; slot < 4; slot++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 using Slipstream.Game.Endless;
 
 namespace Slipstream.Game.Content.Templates.Cars;
@@ -90,7 +91,7 @@ public static class MotorcycleBuilder
 
     static Mesh BuildWheel()
     {
-        var b = new MeshBuilder();
+        var b = WeldedBuilder.New();
         b.Add(PlayerCarArt.Wheel(wheelRadius, rims), Matrix4x4.CreateScale(1f, 1f, 0.7f));
         // A brake disc inside the rim.
         b.Place(Vector3.Zero, new Vector3(90f, 0f, 0f));
@@ -126,7 +127,7 @@ public static class MotorcycleBuilder
     // swing arm and fork, the tail with its lamp, and the screen.
     static Mesh BuildBody()
     {
-        var b = new MeshBuilder();
+        var b = WeldedBuilder.New();
         b.Box(new Vector3(0f, 0.012f, 0f), new Vector3(1.7f, 0.01f, 0.42f), Color.FromHex(0x0C0C0E));
         Vector2[] fairing = { new(1.02f, 0.55f), new(0.98f, 0.86f), new(0.62f, 1.08f), new(0.3f, 1.02f), new(0.0f, 0.98f), new(-0.08f, 0.6f), new(0.45f, 0.38f) };
         b.Extrude(fairing, 0.42f, paint);

@@ -56,7 +56,7 @@ public static class PlayerCarArt
         lock (gate)
         {
             if (wheels.TryGetValue((radius, rims), out var cached)) return cached;
-            var b = new MeshBuilder();
+            var b = WeldedBuilder.New();
             b.Place(Vector3.Zero, new Vector3(90f, 0f, 0f));
             b.Cylinder(Vector3.Zero, radius, 0.26f, 14, tyre);
             b.Cylinder(Vector3.Zero, radius * 0.66f, 0.27f, 14, Color.Lerp(rims, Color.Black, 0.45f));
@@ -78,7 +78,7 @@ public static class PlayerCarArt
     {
         float halfW = look.Width * 0.5f;
         float nose = MaxX(look.LowerBody), tail = MinX(look.LowerBody);
-        var b = new MeshBuilder();
+        var b = WeldedBuilder.New();
 
         // A dark slab just above the road: the car's shadow, which keeps it on the ground under any light.
         b.Box(new Vector3((nose + tail) * 0.5f, 0.012f, 0f), new Vector3(look.Length * 0.92f, 0.01f, look.Width * 0.98f), shadow);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 
 namespace Slipstream.Game.Content.Templates.Cars;
 
@@ -41,7 +42,7 @@ public static class RiderFigure
 
     static Mesh Build(string name, Pose p)
     {
-        var b = new MeshBuilder();
+        var b = WeldedBuilder.New();
         MotorcycleBuilder.Bar(b, p.hip, p.neck, 0.36f, suit);
         // A stripe down the back of the leathers.
         var back = Vector3.Normalize(p.neck - p.hip);

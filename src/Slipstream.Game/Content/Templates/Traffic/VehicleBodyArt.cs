@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipstream.Engine.Rendering;
+using Slipstream.Game.Content.Art;
 
 namespace Slipstream.Game.Content.Templates.Traffic;
 
@@ -22,17 +23,10 @@ public static class VehicleBodyArt
     static readonly Color hub = Color.FromHex(0xA9AEB5);
     static readonly Color container = Color.FromHex(0xD6D9DE);
 
-    // Flat-shaded boxes and cylinders share corners only within a face, so welding leaves a box 24 vertices of 36 and a
-    // wheel about two-thirds of its own: the vertex work of every car in traffic, drawn a dozen times a frame. Templates
-    // are built on several threads (tests build scenes side by side), so each has its own welder.
-    [ThreadStatic] static MeshWelder? welder;
-
-    static MeshBuilder Welded() => new() { Welder = welder ??= new MeshWelder() };
-
     public static Mesh Build(TrafficVehicleLook look, Color paint)
     {
         float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f;
-        var b = Welded();
+        var b = WeldedBuilder.New();
 
         b.Extrude(look.LowerBody, look.Width, paint);
         b.Extrude(look.Glass, look.Width - 0.06f, glass);
@@ -70,7 +64,7 @@ public static class VehicleBodyArt
     /// <summary>A wheel with its axle along z, centred on the origin.</summary>
     public static Mesh Wheel(float radius)
     {
-        var b = Welded();
+        var b = WeldedBuilder.New();
         b.Place(Vector3.Zero, new Vector3(90f, 0f, 0f));
         b.Cylinder(Vector3.Zero, radius, 0.24f, 10, tyre);
         b.Cylinder(Vector3.Zero, radius * 0.55f, 0.26f, 8, hub);
@@ -82,7 +76,7 @@ public static class VehicleBodyArt
     public static Mesh IndicatorLamps(TrafficVehicleLook look, int side)
     {
         float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f, y = look.LightHeight;
-        var b = Welded();
+        var b = WeldedBuilder.New();
         b.Box(new Vector3(-halfL - 0.04f, y, side * (halfW - 0.08f)), new Vector3(0.06f, 0.13f, 0.16f), Color.White);
         b.Box(new Vector3(halfL + 0.04f, y, side * (halfW - 0.08f)), new Vector3(0.06f, 0.13f, 0.16f), Color.White);
         b.Box(new Vector3(-halfL + 0.7f, y, side * (halfW + 0.015f)), new Vector3(0.14f, 0.07f, 0.03f), Color.White);
@@ -96,7 +90,7 @@ public static class VehicleBodyArt
     public static Mesh Lamps(TrafficVehicleLook look)
     {
         float halfL = look.Length * 0.5f, halfW = look.Width * 0.5f, y = look.LightHeight;
-        var b = Welded();
+        var b = WeldedBuilder.New();
         for (int side = -1; side <= 1; side += 2)
         {
             float z = side * (halfW - 0.32f);
@@ -110,7 +104,7 @@ public static class VehicleBodyArt
     public static Mesh Beams(TrafficVehicleLook look)
     {
         float halfL = look.Length * 0.5f;
-        var b = Welded();
+        var b = WeldedBuilder.New();
         b.SoftPatch(new Vector3(-halfL - 7f, 0.03f, 0f), new Vector2(13f, look.Width + 1.6f), beam, core: 0.3f);
         b.SoftPatch(new Vector3(halfL + 1.2f, 0.03f, 0f), new Vector2(2.6f, look.Width + 0.4f), tailGlow, core: 0.3f);
         return b.Build(look.Name + " beams");
