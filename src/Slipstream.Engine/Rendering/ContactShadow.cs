@@ -111,6 +111,8 @@ public sealed class ContactShadow : Component
         }
     }
 
+    // Welded: the patch's rings of quads share their corners, so each shadow under a car sends a fraction of the
+    // vertices (made once, so the welder is not kept).
     static Mesh MakePatch() =>
-        new MeshBuilder().SoftPatch(Vector3.Zero, Vector2.One, new Color(0.03f, 0.03f, 0.04f, 1f), core: 0.56f).Build("Contact shadow");
+        new MeshBuilder { Welder = new MeshWelder() }.SoftPatch(Vector3.Zero, Vector2.One, new Color(0.03f, 0.03f, 0.04f, 1f), core: 0.56f).Build("Contact shadow");
 }
