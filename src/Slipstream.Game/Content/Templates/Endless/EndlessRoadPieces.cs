@@ -131,7 +131,8 @@ public static class EndlessRoadPieces
         Barriers(walls);
         var wallMesh = Scrolled(walls, name + " barriers", UpWall);
 
-        var scenery = new MeshBuilder();
+        // The props are flat-shaded boxes and cones, most of a piece's vertices: welded, they send a third fewer.
+        var scenery = WeldedBuilder.New();
         var ground = new MeshBuilder();
         dress(scenery, ground);
         if (bankRocks) BankRocks(scenery, new GameRandom(name.Length * 7919));
