@@ -28,6 +28,7 @@ internal sealed unsafe partial class RaylibRenderer
             SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
         }
         if (glowSource.Id != 0) return;
+        if (glowShrink.Id == 0) glowShrink = LoadShaderFromMemory(null, RaylibShaders.GlowShrinkFragment);
         glowSource = SmoothTarget(Math.Max(1, w / 4), Math.Max(1, h / 4));
         glowFinal = SmoothTarget(Math.Max(1, w / glowDownscale), Math.Max(1, h / glowDownscale));
         glowPixels = new byte[glowSource.Texture.Width * glowSource.Texture.Height * 4];
@@ -56,22 +57,53 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The glow's source: the finished world (the screen when <paramref name="sourceFramebuffer"/> is 0, else the scene
-    /// target) shrunk to a quarter by a blit into <c>glowSource</c>, where the next frame blurs it before drawing
-    /// anything. When no glow was ready for this frame (the first of a scene, or the first with glow), the blur is run
-    /// at once, so the glow never starts a frame late or from another scene's picture.
+    /// target) shrunk to a quarter into <c>glowSource</c>, where the next frame blurs it before drawing anything. When no
+    /// glow was ready for this frame (the first of a scene, or the first with glow), the blur is run at once, so the glow
+    /// never starts a frame late or from another scene's picture.
     /// </summary>
     void KeepGlowSource(uint sourceFramebuffer, int w, int h, GlowEffect settings, bool ready, bool readTiles)
     {
-        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
-        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(readFramebuffer, sourceFramebuffer);
-        Rlgl.BindFramebuffer(drawFramebuffer, glowSource.Id);
-        GlBlitFramebuffer(0, 0, w, h, 0, 0, qw, qh, colorBufferBit, linear);
-        Rlgl.BindFramebuffer(framebuffer, 0);
+        if (sourceFramebuffer == 0) BlitWindowToGlowSource(w, h);
+        else ShrinkToGlowSource(sceneTarget.Texture, w, h);
         if (!ready) BlurGlow(settings, readTiles);
         glowSourceFresh = true;
     }
+
+    /// <summary>
+    /// The window's picture shrunk into <c>glowSource</c> by a linear blit: the window cannot be sampled, and copying it
+    /// whole into a texture to shrink with a pass of our own is a full-screen pass more every frame.
+    /// </summary>
+    void BlitWindowToGlowSource(int w, int h)
+    {
+        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBufferBit = 0x4000, linear = 0x2601;
+        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, 0);
+        Rlgl.BindFramebuffer(drawFramebuffer, glowSource.Id);
+        GlBlitFramebuffer(0, 0, w, h, 0, 0, qw, qh, colorBufferBit, linear);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+    }
+
+    /// <summary>
+    /// The scene target's picture (<paramref name="w"/> × <paramref name="h"/>) shrunk into the quarter-size
+    /// <c>glowSource</c> by a pass of our own, each texel filtered from the middle of the block it covers as a linear
+    /// blit does. The driver compiles its blit program the first time it meets a kind of source, in one call of
+    /// 57–67 ms that no loading frame can spread; this pass is warmed in a loading frame like the others.
+    /// </summary>
+    void ShrinkToGlowSource(Texture2D source, int w, int h)
+    {
+        int qw = glowSource.Texture.Width, qh = glowSource.Texture.Height;
+        BeginTextureMode(glowSource);
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(glowShrink);
+        DrawTexturePro(source, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, qw, qh), Vector2.Zero, 0f, RlColor.White);
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
+        EndTextureMode();
+    }
+
+    /// <summary>The pass that shrinks the scene target for the glow.</summary>
+    Shader glowShrink;
 
     /// <summary>Set when <c>glowSource</c> holds the last frame's world, for this frame's glow.</summary>
     bool glowSourceFresh;

@@ -488,6 +488,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         shadowMap.Dispose();
         UnloadShader(sky);
         UnloadShader(glowOnePass); UnloadShader(glowAdd);
+        if (glowShrink.Id != 0) UnloadShader(glowShrink);
         for (int i = 1; i < composites.Length; i++) UnloadShader(composites[i]);
         foreach (var s in scaledComposites)
             if (s.Id != 0) UnloadShader(s);

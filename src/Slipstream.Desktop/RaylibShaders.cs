@@ -253,6 +253,19 @@ internal static class RaylibShaders
 
         """;
 
+    /// <summary>The world shrunk for the glow: one filtered fetch, opaque, as a linear blit copies it.</summary>
+    public const string GlowShrinkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
     /// <summary>The finished glow added over the picture on the screen (drawn with additive blending, where it shows).</summary>
     public const string GlowAddFragment = """
         #version 330
