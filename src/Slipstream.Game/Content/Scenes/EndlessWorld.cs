@@ -120,6 +120,7 @@ public static class EndlessWorld
         var joint = EndlessRoadPieces.DesertRoad("desert joint", materials, 12, joint: true);
         yield return 0.6f;
         var canyon = EndlessRoadPieces.Canyon("canyon road", materials, 13);
+        yield return 0.8f;
         road.startRoadObject = desert.Instantiate(rest, Quaternion.Identity);
         road.startEnvironmentMask = desertMask;
         for (int i = 0; i < scheduleLength; i++)
@@ -148,6 +149,9 @@ public static class EndlessWorld
         var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
         yield return 0.6f;
         var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
+        // The last piece and the first stretch of road, made from the first piece with the water plane, took 12–13 ms
+        // together: one loading frame each.
+        yield return 0.8f;
         road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
         road.startEnvironmentMask = countrysideMask;
         road.water = EndlessRoadPieces.WaterPlane(materials);
