@@ -148,9 +148,12 @@ public static class EndlessWorld
         yield return 0.4f;
         var lake = EndlessRoadPieces.Lake(EndlessWorldNames.RoadLake, materials, 23);
         yield return 0.6f;
-        var river = EndlessRoadPieces.River(EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials));
-        // The last piece and the first stretch of road, made from the first piece with the water plane, took 12–13 ms
-        // together: one loading frame each.
+        // The river is the dearest piece (10–12 ms): it is built across steps, and the first stretch of road, made from
+        // the first piece with the water plane, in one of its own.
+        var builtRiver = new EndlessRoadPieces.BuiltPiece();
+        foreach (var done in EndlessRoadPieces.RiverInSteps(builtRiver, EndlessWorldNames.RoadRiver, materials, 24, EndlessScenery.RiverBoats(materials)))
+            yield return 0.6f + 0.2f * done;
+        var river = builtRiver.Template!;
         yield return 0.8f;
         road.startRoadObject = countryside.Instantiate(rest, Quaternion.Identity);
         road.startEnvironmentMask = countrysideMask;

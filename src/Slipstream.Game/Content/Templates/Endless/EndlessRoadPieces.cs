@@ -69,19 +69,38 @@ public static class EndlessRoadPieces
         }, bankRocks: true);
 
     public static Template River(string name, EndlessMaterials m, int seed, Template[] boats) =>
-        Piece(name, m, (scenery, ground) =>
+        Piece(name, m, RiverDressing(seed), boats: boats);
+
+    /// <summary>
+    /// The same river piece, built across loading steps (yields the share done): at 10–15 ms it is the dearest piece,
+    /// most of it its dressing, which goes in two steps. The template is in <paramref name="built"/> once they are done.
+    /// </summary>
+    public static IEnumerable<float> RiverInSteps(BuiltPiece built, string name, EndlessMaterials m, int seed, Template[] boats) =>
+        PieceInSteps(built, name, m, RiverDressing(seed), bankRocks: false, boats);
+
+    /// <summary>The river's fields, then its gorge, trees, bridge and hills.</summary>
+    static Action<MeshBuilder, MeshBuilder>[] RiverDressing(int seed)
+    {
+        float near = RiverNearWorldX - RoadTransitions.RestX, far = RiverFarWorldX - RoadTransitions.RestX;
+        return new Action<MeshBuilder, MeshBuilder>[]
         {
-            var rng = new GameRandom(seed);
-            float near = RiverNearWorldX - RoadTransitions.RestX, far = RiverFarWorldX - RoadTransitions.RestX;
-            Fields(ground, scenery, new GameRandom(seed), near, NearX, 2);
-            Fields(ground, scenery, new GameRandom(seed), FarX, far, 2);
-            GorgeWall(scenery, near, -1f);
-            GorgeWall(scenery, far, +1f);
-            RimTrees(scenery, rng, near + 3f);
-            RimTrees(scenery, rng, far - 3f);
-            Bridge(scenery, near, far);
-            Hills(scenery, rng, FarX, NearX, 230f, 440f, 22, Palette.GrassDark, Palette.Grass);
-        }, boats: boats);
+            (scenery, ground) =>
+            {
+                Fields(ground, scenery, new GameRandom(seed), near, NearX, 2);
+                Fields(ground, scenery, new GameRandom(seed), FarX, far, 2);
+            },
+            (scenery, ground) =>
+            {
+                var rng = new GameRandom(seed);
+                GorgeWall(scenery, near, -1f);
+                GorgeWall(scenery, far, +1f);
+                RimTrees(scenery, rng, near + 3f);
+                RimTrees(scenery, rng, far - 3f);
+                Bridge(scenery, near, far);
+                Hills(scenery, rng, FarX, NearX, 230f, 440f, 22, Palette.GrassDark, Palette.Grass);
+            },
+        };
+    }
 
     public static Template DesertRoad(string name, EndlessMaterials m, int seed, bool joint) =>
         Piece(name, m, (scenery, ground) =>
@@ -121,7 +140,25 @@ public static class EndlessRoadPieces
 
     // ---- Assembly
 
-    static Template Piece(string name, EndlessMaterials m, Action<MeshBuilder, MeshBuilder> dress, bool bankRocks = false, Template[]? boats = null)
+    /// <summary>Where a piece built in steps is left once its steps are done.</summary>
+    public sealed class BuiltPiece
+    {
+        public Template? Template;
+    }
+
+    static Template Piece(string name, EndlessMaterials m, Action<MeshBuilder, MeshBuilder> dress, bool bankRocks = false, Template[]? boats = null) =>
+        Piece(name, m, new[] { dress }, bankRocks, boats);
+
+    static Template Piece(string name, EndlessMaterials m, Action<MeshBuilder, MeshBuilder>[] dressing, bool bankRocks = false, Template[]? boats = null)
+    {
+        var built = new BuiltPiece();
+        foreach (var _ in PieceInSteps(built, name, m, dressing, bankRocks, boats)) { }
+        return built.Template!;
+    }
+
+    /// <summary>A piece, pausing after its road and barriers and after each part of its dressing (yields the share done).</summary>
+    static IEnumerable<float> PieceInSteps(BuiltPiece built, string name, EndlessMaterials m, Action<MeshBuilder, MeshBuilder>[] dressing,
+        bool bankRocks, Template[]? boats)
     {
         var surface = new MeshBuilder();
         surface.Plane(new Vector3((FarX + NearX) * 0.5f, 0f, 0f), Length, EndlessTextures.RoadWidth, Color.White, default, (int)(Length / cellLength), 2);
@@ -130,16 +167,25 @@ public static class EndlessRoadPieces
         var walls = new MeshBuilder();
         Barriers(walls);
         var wallMesh = Scrolled(walls, name + " barriers", UpWall);
+        yield return 0.2f;
 
         // The props are flat-shaded boxes and cones, most of a piece's vertices: welded, they send a third fewer.
         var scenery = WeldedBuilder.New();
         var ground = new MeshBuilder();
-        dress(scenery, ground);
+        for (int i = 0; i < dressing.Length; i++)
+        {
+            dressing[i](scenery, ground);
+            yield return 0.2f + 0.6f * (i + 1) / dressing.Length;
+        }
         if (bankRocks) BankRocks(scenery, new GameRandom(name.Length * 7919));
         var groundMesh = Scrolled(ground, name + " ground", Planar);
         var sceneryMesh = scenery.Build(name + " scenery");
 
-        return new Template(name, root =>
+        built.Template = PieceTemplate(name, m, surfaceMesh, groundMesh, wallMesh, sceneryMesh, boats);
+    }
+
+    static Template PieceTemplate(string name, EndlessMaterials m, Mesh surfaceMesh, Mesh groundMesh, Mesh wallMesh, Mesh sceneryMesh, Template[]? boats) =>
+        new(name, root =>
         {
             Part(root, "road surface", surfaceMesh, m.Road);
             Part(root, "ground", groundMesh, m.Ground);
@@ -158,7 +204,6 @@ public static class EndlessRoadPieces
                 root.AddComponent<ActivateOnRest>().target = fleet;
             }
         });
-    }
 
     static void Part(GameObject root, string name, Mesh mesh, Material material)
     {
