@@ -4,6 +4,7 @@ using Slipstream.Engine.Hosting;
 using Slipstream.Engine.Audio;
 using Slipstream.Engine.Physics;
 using Slipstream.Game.Content.Templates.LevelUi;
+using Slipstream.Game.Content.Templates.Scenery;
 using Slipstream.Game.Shared;
 using Slipstream.Game.Motorbike;
 
@@ -11,6 +12,14 @@ namespace Slipstream.Game.Content.Templates.Bikes;
 
 /// <summary>What one ride of a bike on the flat trial road measured. Speeds are bike speeds, times seconds, distances metres.</summary>
 public readonly record struct BikeTrialResult(float To100, float To200, float To90Percent, float TopSpeed, float LaneChange, float LaneChangeHeading, float BrakingDistance);
+
+/// <summary>Levels of the two buses over a stretch of riding, dB relative to full scale, and the speeds ridden.</summary>
+/// <summary>
+/// What one flight off a stunt ramp on the trial road measured. Speeds are bike speeds, angles degrees (heading about
+/// the up axis from the road's direction, pitch positive nose up), yaw rate degrees a second, drift metres across the road.
+/// </summary>
+public readonly record struct BikeLandingResult(float EntrySpeed, float FlightSeconds, float LowestPitch, float HighestPitch,
+    float Heading, float YawRate, float SideSlip, float FastestReading, float Drift, float Rebound, float SettledHeading, bool Crashed, bool Upright);
 
 /// <summary>Levels of the two buses over a stretch of riding, dB relative to full scale, and the speeds ridden.</summary>
 public readonly record struct RideMixResult(float EffectsDecibels, float MusicDecibels, float SlowestSpeed, float FastestSpeed, float Seconds);
@@ -35,7 +44,7 @@ public static class BikeTrials
     }
 
     /// <summary>A trial road and the bike of <paramref name="index"/> on it, at rest on the road, with its chase camera.</summary>
-    public static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index, bool withMusic = false)
+    public static (HeadlessHost host, BikeControl bike, BikeCamera camera) Track(int index, bool withMusic = false, Action? scenery = null)
     {
         var host = new HeadlessHost(FrameSeconds, seed: 1);
         BikeControl? bike = null;
@@ -45,6 +54,7 @@ public static class BikeTrials
             var road = new GameObject("Road");
             road.Transform.Position = new Vector3(0f, -0.5f, 4900f);
             road.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 10000f);
+            scenery?.Invoke();
             var rig = BikeCameraRig.Build();
             var go = BikeCatalog.Templates[index].Instantiate(Vector3.Zero, Quaternion.Identity);
             rig.bikeCamera.target = go.Transform;
@@ -167,5 +177,78 @@ public static class BikeTrials
             var audio = host.Game.Audio;
             return new RideMixResult(audio.MeterDecibels(AudioBus.Effects), audio.MeterDecibels(AudioBus.Music), slowest, fastest, seconds);
         }
+    }
+
+    /// <summary>Seconds a landing is watched for, from the first wheel back on the road.</summary>
+    public const float LandingWatchSeconds = 3f;
+
+    /// <summary>
+    /// A ride from a standstill up the middle of the trial road over a stunt ramp whose foot is
+    /// <paramref name="rampZ"/> metres ahead, with no steering: the speed at the ramp, the flight's pitch, and how
+    /// straight the bike then rides for <see cref="LandingWatchSeconds"/>: the largest heading, yaw rate and sideways
+    /// slip of its motion, the fastest speed reading and how far it drifted across.
+    /// </summary>
+    public static BikeLandingResult Landing(int index, float rampZ)
+    {
+        var (host, bike, _) = Track(index, scenery: () => Ramp(rampZ));
+        using (host)
+        {
+            var body = bike.myRigidbody;
+            host.StepUntil(() => body.Position.Z >= rampZ, maxFrames);
+            float entry = bike.speed;
+            float x0 = body.Position.X;
+            bool Airborne() => !bike.wheels[0].collider.IsGrounded && !bike.wheels[1].collider.IsGrounded;
+            // Off the lip: up the deck, then both wheels clear of it.
+            host.StepUntil(() => body.Position.Z >= rampZ + StuntRamp.Length - 1f, 200);
+            host.StepUntil(Airborne, 50);
+            int flightFrames = 0;
+            float lowestPitch = 90f, highestPitch = -90f;
+            while (Airborne() && flightFrames < 1000)
+            {
+                host.Step();
+                flightFrames++;
+                float pitch = Pitch(bike.Transform);
+                lowestPitch = MathF.Min(lowestPitch, pitch);
+                highestPitch = MathF.Max(highestPitch, pitch);
+            }
+            float heading = 0f, yawRate = 0f, sideSlip = 0f, fastest = 0f, drift = 0f, rebound = 0f;
+            int watch = (int)MathF.Round(LandingWatchSeconds / FrameSeconds);
+            for (int i = 0; i < watch && !bike.crash; i++)
+            {
+                host.Step();
+                var t = bike.Transform;
+                heading = MathF.Max(heading, MathF.Abs(Heading(t.Forward)));
+                yawRate = MathF.Max(yawRate, MathF.Abs(body.AngularVelocity.Y));
+                var v = body.Velocity;
+                if (v.X * v.X + v.Z * v.Z > 25f) sideSlip = MathF.Max(sideSlip, MathF.Abs(GameMath.DeltaAngle(Heading(v), Heading(t.Forward))));
+                fastest = MathF.Max(fastest, bike.speed);
+                drift = MathF.Max(drift, MathF.Abs(body.Position.X - x0));
+                rebound = MathF.Max(rebound, v.Y);
+            }
+            return new BikeLandingResult(entry, flightFrames * FrameSeconds, lowestPitch, highestPitch, heading, yawRate, sideSlip,
+                fastest, drift, rebound, Heading(bike.Transform.Forward), bike.crash, bike.Transform.Up.Y > 0.9f);
+        }
+    }
+
+    // Degrees about the up axis from +z, positive towards +x.
+    static float Heading(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * GameMath.Rad2Deg;
+
+    // Degrees of the forward axis above the horizontal.
+    static float Pitch(Transform t) => MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f)) * GameMath.Rad2Deg;
+
+    /// <summary>
+    /// A stunt ramp as the levels build it (<see cref="StuntRamp"/>'s deck, one lane wide) across the road's middle,
+    /// its foot at <paramref name="z"/>.
+    /// </summary>
+    public static void Ramp(float z)
+    {
+        const float thickness = 0.4f;
+        float slope = MathF.Atan2(StuntRamp.Height, StuntRamp.Length) * GameMath.Rad2Deg;
+        var deck = new GameObject("Ramp Deck");
+        var up = Vector3.Transform(Vector3.UnitY, Rotation.Euler(-slope, 0f, 0f));
+        deck.Transform.Position = new Vector3(0f, StuntRamp.Height * 0.5f, z + StuntRamp.Length * 0.5f) - up * (thickness * 0.5f);
+        deck.Transform.Rotation = Rotation.Euler(-slope, 0f, 0f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(3f, thickness,
+            MathF.Sqrt(StuntRamp.Length * StuntRamp.Length + StuntRamp.Height * StuntRamp.Height));
     }
 }
