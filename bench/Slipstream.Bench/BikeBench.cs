@@ -11,7 +11,10 @@ namespace Slipstream.Bench;
 /// <summary>
 /// How each bike rides the trials of <see cref="BikeTrials"/>: seconds from a standstill to bike speed 100, 200 and 90 %
 /// of its top speed, the top speed, the seconds a full-lock 3 m lane change takes at bike speed 150 with the heading it
-/// then has, and the metres it takes to stop from 150. <c>--trace N</c> prints bike N's standing start instead.
+/// then has, and the metres it takes to stop from 150. <c>--trace N</c> prints bike N's standing start instead;
+/// <c>--landings [FROM TO STEP]</c> how each bike lands from a stunt ramp (<see cref="BikeTrials.Landing"/>) at 27
+/// distances (or the ones given, in metres), and
+/// <c>--landing-trace N Z</c> bike N's ride over a ramp Z metres ahead, frame by frame.
 /// </summary>
 public static class BikeBench
 {
@@ -20,7 +23,8 @@ public static class BikeBench
         Log.ToConsole = false;
         var ci = CultureInfo.InvariantCulture;
         if (args.Length > 1 && args[0] == "--trace") return Trace(int.Parse(args[1], ci));
-        if (args.Length > 0 && args[0] == "--landings") return Landings();
+        if (args.Length > 0 && args[0] == "--landings")
+            return args.Length > 3 ? Landings(float.Parse(args[1], ci), float.Parse(args[2], ci), float.Parse(args[3], ci)) : Landings();
         if (args.Length > 2 && args[0] == "--landing-trace") return LandingTrace(int.Parse(args[1], ci), float.Parse(args[2], ci));
         for (int i = 0; i < BikeCatalog.Designs.Length; i++)
         {
@@ -31,17 +35,17 @@ public static class BikeBench
         return 0;
     }
 
-    // Each bike over a stunt ramp at 27 distances, from where it reaches the ramp at about 150 to where it has long
-    // been at its top speed: one line per landing, and per bike how many slid (heading or slip past 10 degrees, or a
+    // Each bike over a stunt ramp at 27 distances (or from, to and by the metres given), from where it reaches the ramp
+    // at about 170 to where it has long been at its top speed: one line per landing, and per bike how many slid (heading or slip past 10 degrees, or a
     // crash) and the worst figures.
-    static int Landings()
+    static int Landings(float first = 300f, float last = 1600f, float step = 50f)
     {
         var ci = CultureInfo.InvariantCulture;
         for (int i = 0; i < BikeCatalog.Designs.Length; i++)
         {
             int slides = 0, count = 0;
             float worstHeading = 0f, worstSlip = 0f, worstYaw = 0f, lowestPitch = 90f, fastest = 0f, rebound = 0f, drift = 0f;
-            for (float z = 300f; z <= 1600f; z += 50f)
+            for (float z = first; z <= last; z += step)
             {
                 var r = BikeTrials.Landing(i, z);
                 bool slid = r.Crashed || !r.Upright || r.Heading > 10f || r.SideSlip > 10f;
@@ -54,7 +58,7 @@ public static class BikeBench
                 fastest = MathF.Max(fastest, r.FastestReading);
                 rebound = MathF.Max(rebound, r.Rebound);
                 drift = MathF.Max(drift, r.Drift);
-                Console.WriteLine(string.Create(ci, $"landing {BikeCatalog.Designs[i].name} ramp at {z,5:0} m: entry {r.EntrySpeed,5:0.0}, flight {r.FlightSeconds:0.00} s pitch {r.LowestPitch,6:0.0}..{r.HighestPitch,5:0.0}, after landing heading {r.Heading,5:0.0} yaw rate {r.YawRate,6:0.0}/s slip {r.SideSlip,5:0.0} fastest {r.FastestReading,5:0.0} drift {r.Drift,5:0.00} m rebound {r.Rebound,4:0.0} m/s settled heading {r.SettledHeading,5:0.0}{(r.Crashed ? " CRASHED" : "")}{(r.Upright ? "" : " OVER")}{(slid ? " SLID" : "")}"));
+                Console.WriteLine(string.Create(ci, $"landing {BikeCatalog.Designs[i].name} ramp at {z,5:0} m: entry {r.EntrySpeed,5:0.0}, flight {r.FlightSeconds:0.00} s peak {r.Peak:0.00} m pitch {r.LowestPitch,6:0.0}..{r.HighestPitch,5:0.0}, after landing heading {r.Heading,5:0.0} yaw rate {r.YawRate,6:0.0}/s slip {r.SideSlip,5:0.0} fastest {r.FastestReading,5:0.0} drift {r.Drift,5:0.00} m rebound {r.Rebound,4:0.0} m/s settled heading {r.SettledHeading,5:0.0}{(r.Crashed ? " CRASHED" : "")}{(r.Upright ? "" : " OVER")}{(slid ? " SLID" : "")}"));
             }
             Console.WriteLine(string.Create(ci, $"RESULT landings{i} slides={slides} of={count} heading_deg={worstHeading:0.0} slip_deg={worstSlip:0.0} yaw_rate_deg_s={worstYaw:0.0} lowest_pitch_deg={lowestPitch:0.0} fastest_reading={fastest:0.0} drift_m={drift:0.00} rebound_m_s={rebound:0.0}"));
         }

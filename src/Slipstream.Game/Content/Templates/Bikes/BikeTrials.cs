@@ -18,7 +18,7 @@ public readonly record struct BikeTrialResult(float To100, float To200, float To
 /// What one flight off a stunt ramp on the trial road measured. Speeds are bike speeds, angles degrees (heading about
 /// the up axis from the road's direction, pitch positive nose up), yaw rate degrees a second, drift metres across the road.
 /// </summary>
-public readonly record struct BikeLandingResult(float EntrySpeed, float FlightSeconds, float LowestPitch, float HighestPitch,
+public readonly record struct BikeLandingResult(float EntrySpeed, float FlightSeconds, float Peak, float LowestPitch, float HighestPitch,
     float Heading, float YawRate, float SideSlip, float FastestReading, float Drift, float Rebound, float SettledHeading, bool Crashed, bool Upright);
 
 /// <summary>Levels of the two buses over a stretch of riding, dB relative to full scale, and the speeds ridden.</summary>
@@ -202,7 +202,7 @@ public static class BikeTrials
             host.StepUntil(() => body.Position.Z >= rampZ + StuntRamp.Length - 1f, 200);
             host.StepUntil(Airborne, 50);
             int flightFrames = 0;
-            float lowestPitch = 90f, highestPitch = -90f;
+            float lowestPitch = 90f, highestPitch = -90f, peak = 0f;
             while (Airborne() && flightFrames < 1000)
             {
                 host.Step();
@@ -210,6 +210,7 @@ public static class BikeTrials
                 float pitch = Pitch(bike.Transform);
                 lowestPitch = MathF.Min(lowestPitch, pitch);
                 highestPitch = MathF.Max(highestPitch, pitch);
+                peak = MathF.Max(peak, body.Position.Y);
             }
             float heading = 0f, yawRate = 0f, sideSlip = 0f, fastest = 0f, drift = 0f, rebound = 0f;
             int watch = (int)MathF.Round(LandingWatchSeconds / FrameSeconds);
@@ -225,7 +226,7 @@ public static class BikeTrials
                 drift = MathF.Max(drift, MathF.Abs(body.Position.X - x0));
                 rebound = MathF.Max(rebound, v.Y);
             }
-            return new BikeLandingResult(entry, flightFrames * FrameSeconds, lowestPitch, highestPitch, heading, yawRate, sideSlip,
+            return new BikeLandingResult(entry, flightFrames * FrameSeconds, peak, lowestPitch, highestPitch, heading, yawRate, sideSlip,
                 fastest, drift, rebound, Heading(bike.Transform.Forward), bike.crash, bike.Transform.Up.Y > 0.9f);
         }
     }
