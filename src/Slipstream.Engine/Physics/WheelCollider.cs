@@ -16,6 +16,8 @@ public sealed class WheelCollider : Component
     const float slipSpeedFloor = 0.5f;
     /// <summary>Bump stop beyond full compression, as a multiple of the spring.</summary>
     const float bumpStopFactor = 10f;
+    /// <summary>Share of the bump stop's push left while the strut opens again.</summary>
+    const float bumpStopReturn = 0.5f;
     /// <summary>Below this contact speed (m/s) the tyre starts to hold like static friction.</summary>
     const float staticSpeed = 1f;
     /// <summary>Share of the sideways slip a tyre takes out in one substep.</summary>
@@ -231,7 +233,11 @@ public sealed class WheelCollider : Component
         float damper = suspensionSpring.Damper * compressionRate;
         float damperLimit = upMass * MathF.Abs(compressionRate) / dt; // never reverse the motion within one substep
         damper = Math.Clamp(damper, -damperLimit, damperLimit);
-        load = suspensionSpring.Spring * (compression - rest) + damper + suspensionSpring.Spring * bumpStopFactor * overCompression;
+        // The bump stop is rubber: it stops the strut closing further but gives only part of that back, or a hard landing
+        // that bottomed the suspension threw the body back up nearly as fast as it came down (a bike landing from a
+        // ramp at top speed hopped off the road again at 9 m/s).
+        float bumpStop = suspensionSpring.Spring * bumpStopFactor * overCompression * (compressionRate > 0f ? 1f : bumpStopReturn);
+        load = suspensionSpring.Spring * (compression - rest) + damper + bumpStop;
         return MathF.Max(0f, load);
     }
 

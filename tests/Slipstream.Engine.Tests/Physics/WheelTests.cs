@@ -215,6 +215,31 @@ public class WheelTests
         }
     }
 
+    // A 12 m drop lands at about 15 m/s, far more than the damper takes out in 0.2 m of travel: the suspension
+    // bottoms on its bump stop, which must soak the blow up rather than throw the body back into the air.
+    [Fact]
+    public void Cart_DroppedOntoItsWheels_BottomsOut_AndDoesNotBounceBackUp()
+    {
+        using var f = new PhysicsFixture();
+        var cart = new Cart(f, new Vector3(0, 12f, 0));
+        float impact = 0f, rebound = 0f;
+        for (int i = 0; i < 200 && !cart.Wheels[0].IsGrounded; i++)
+        {
+            impact = -cart.Body.Velocity.Y;
+            f.Step();
+        }
+        Assert.True(impact > 13f, $"landed at {impact} m/s");
+        for (int i = 0; i < 100; i++)
+        {
+            f.Step();
+            rebound = MathF.Max(rebound, cart.Body.Velocity.Y);
+        }
+        Assert.True(rebound < impact * 0.3f, $"came down at {impact:0.0} m/s and bounced back up at {rebound:0.0}");
+        f.Step(150);
+        Assert.All(cart.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(MathF.Abs(cart.Body.Velocity.Y) < 0.05f, $"still moving: {cart.Body.Velocity}");
+    }
+
     [Fact]
     public void Wheel_InTheAir_ReportsNoGround_AndSpinsUpUnderMotorTorque()
     {
