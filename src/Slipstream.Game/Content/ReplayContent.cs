@@ -32,11 +32,12 @@ public static class ReplayContent
     /// <summary>
     /// Raised whenever a change to the engine or the game makes a recorded run play out otherwise with the same tuning
     /// (2: a switched-off rigid body's physics body is handed to the next one switched on, so level traffic comes back
-    /// with other ids; 3: a wheel's bump stop gives back only half its push as the suspension opens again): a replay
-    /// recorded before is then refused as recorded with other content, with a message, instead of drifting away from
-    /// its recording part-way through.
+    /// with other ids; 3: a wheel's bump stop gives back only half its push as the suspension opens again; 4: the bike
+    /// holds its line in the air and its speed limiter brakes only a wheel on the road): a replay recorded before is
+    /// then refused as recorded with other content, with a message, instead of drifting away from its recording
+    /// part-way through.
     /// </summary>
-    public const int SimulationRevision = 3;
+    public const int SimulationRevision = 4;
 
     /// <summary>The hash of the tables as they are now, and of the simulation's revision.</summary>
     public static ulong Compute() =>

@@ -19,6 +19,10 @@ public sealed partial class BikeControl
     // Angular drag while a wheel holds the ground, and in the air.
     const float groundAngularDrag = 10f, airAngularDrag = 1f;
     static readonly Vector3 airCentreOfMass = new(0f, 0.2f, 0f);
+    // In the air the rider pitches the bike to its flight path (no further than this many degrees from level), closing
+    // the gap in about this time; the pitch rate follows what that asks for, and the turn rate goes to nothing, at this
+    // rate per second; the pitch rate asked for is never more than the largest (degrees a second).
+    const float flightPitchLimit = 20f, flightLineSeconds = 0.25f, flightLineResponse = 10f, flightLineRate = 120f;
     // Brake-lamp intensity while braking or standing.
     const float brakeLightOn = 8f;
 
@@ -134,6 +138,7 @@ public sealed partial class BikeControl
             SpinAndPlaceWheel(i, w, c, up, dt, ref centreOfMass);
         }
         myRigidbody.CenterOfMass = centreOfMass;
+        if (!crash && !wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded) HoldFlightLine(dt);
 
         UpdateEngineRpm(rpmSum, rpmSamples);
         DriveWheels(efficiencyTable[EfficiencyIndex()]);
@@ -261,6 +266,36 @@ public sealed partial class BikeControl
         w.axle.LocalPosition = axleLocal;
     }
 
+    /// <summary>
+    /// In the air the rider keeps the bike's nose on its flight path and stops it turning, as a rider does with body
+    /// and throttle. The back wheel still pushes up on a ramp's lip after the front has left it, and without this the
+    /// bike carried that kick on turning nose down through the whole flight (some 60 degrees at top speed), came down
+    /// on its front wheel alone and went over or into a spin; a small turn picked up on the ramp likewise carried on
+    /// in the air, and the tyres then swung the bike's path round to it under the landing's load. A bike on its back
+    /// is left to the crash and the put-back.
+    /// </summary>
+    void HoldFlightLine(float dt)
+    {
+        var t = Transform;
+        var v = myRigidbody.Velocity;
+        float horizontal = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        if (t.Up.Y <= 0f || horizontal < 1f) return;
+        var forward = t.Forward;
+        var spin = myRigidbody.AngularVelocity;
+        float follow = MathF.Min(1f, flightLineResponse * dt);
+
+        // Pitches and pitch rates positive nose up, in degrees; about the bike's own right axis.
+        float pitch = MathF.Asin(GameMath.Clamp(forward.Y, -1f, 1f)) * GameMath.Rad2Deg;
+        float pathPitch = GameMath.Clamp(MathF.Atan2(v.Y, horizontal) * GameMath.Rad2Deg, -flightPitchLimit, flightPitchLimit);
+        var right = t.Right;
+        float pitchRate = -Vector3.Dot(spin, right);
+        float wantedPitchRate = GameMath.Clamp((pathPitch - pitch) / flightLineSeconds, -flightLineRate, flightLineRate);
+        var change = right * -((wantedPitchRate - pitchRate) * follow);
+        // And no turn about the world's up axis: the bike keeps the heading it took off with.
+        change.Y -= spin.Y * follow;
+        myRigidbody.AddTorque(change, ForceMode.VelocityChange);
+    }
+
     /// <summary>The engine's torque through the gear to the driven wheel, cut at the speed limiter; steering on every wheel.</summary>
     void DriveWheels(float efficiency)
     {
@@ -278,7 +313,9 @@ public sealed partial class BikeControl
                 else if (currentGear > 0 && speed >= bikeSetting.LimitForwardSpeed || currentGear == 0 && speed >= bikeSetting.LimitBackwardSpeed)
                 {
                     c.MotorTorque = 0f;
-                    c.BrakeTorque = limiterBrakeTorque;
+                    // The speed limiter holds the bike back through the tyre. In the air the reading counts the fall
+                    // as well, and the brake only stopped the wheel, which then met the road locked and without side grip.
+                    if (c.IsGrounded) c.BrakeTorque = limiterBrakeTorque;
                 }
                 else
                 {

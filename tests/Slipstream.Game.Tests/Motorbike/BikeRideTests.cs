@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipstream.Engine.Core;
 using Slipstream.Engine.Physics;
+using Slipstream.Game.Content.Templates.Bikes;
 using Slipstream.Game.LevelTraffic;
 using Slipstream.Game.Motorbike;
 
@@ -81,7 +82,7 @@ public sealed class BikeRideTests
     [Theory]
     [InlineData(80f)]   // taken at about speed 100, where the back wheel once stood on the marker and threw the bike over
     [InlineData(250f)]  // at about speed 160
-    [InlineData(800f)]  // at over 200: a long flight that lands nose first
+    [InlineData(800f)]  // at over 200: a long flight
     public void Ramp_AtSpeed_TheBikeFliesAndRidesOnOnItsWheels(float z)
     {
         using var f = new BikeFixture(extra: () => Ramp(z));
@@ -100,6 +101,35 @@ public sealed class BikeRideTests
         AssertUpright(f.Bike);
         Assert.False(f.Bike.crash);
         Assert.True(f.Bike.speed > 100f, $"speed {f.Bike.speed}");
+    }
+
+    // Ramps taken flat out, most where the bike has long reached its top speed, the first of each bike a little below
+    // it: every one of these once flew nose down (40-65 degrees at touchdown), and most then turned into a slide or a
+    // spin-out on the landing, with the speed reading running past the limiter.
+    [Theory]
+    [InlineData(0, 350f)]
+    [InlineData(0, 700f)]
+    [InlineData(0, 1200f)]
+    [InlineData(0, 1250f)]
+    [InlineData(1, 350f)]
+    [InlineData(1, 550f)]
+    [InlineData(1, 750f)]
+    [InlineData(1, 1050f)]
+    [InlineData(2, 450f)]
+    [InlineData(2, 1000f)]
+    [InlineData(2, 1150f)]
+    [InlineData(2, 1550f)]
+    public void Ramp_TakenFlatOut_LandsOnItsWheelsAndKeepsItsHeading(int bike, float rampZ)
+    {
+        var r = BikeTrials.Landing(bike, rampZ);
+        float limit = BikeCatalog.Designs[bike].LimitForwardSpeed;
+        Assert.True(r.EntrySpeed > limit - 40f, $"reached the ramp at {r.EntrySpeed}");
+        Assert.True(r.LowestPitch > -15f, $"flew nose down: pitch {r.LowestPitch:0.0} degrees");
+        Assert.False(r.Crashed);
+        Assert.True(r.Upright, "turned over");
+        Assert.True(r.Heading < 5f && r.SideSlip < 5f, $"slid: heading {r.Heading:0.0}, slip {r.SideSlip:0.0} degrees, yaw rate {r.YawRate:0} a second");
+        // Coming down lifts the reading a few units (it counts the fall); a slide ran it 20-30 past the limiter.
+        Assert.True(r.FastestReading < limit + 10f, $"speed reading {r.FastestReading:0.0} past the limiter at {limit}");
     }
 
     static void Obstacle(float z, int layer = MotorbikeNames.TrafficLayer, string tag = MotorbikeNames.TrafficTag)
