@@ -69,14 +69,7 @@ public sealed class BikeRideTests
         var marker = new GameObject("TrafficMarker") { Layer = LevelTrafficNames.TrafficMarkerLayer };
         marker.Transform.Position = new Vector3(0f, 1.25f, z - 0.5f);
         marker.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 2.5f, 1f);
-
-        const float length = 9f, height = 1.5f, thickness = 0.4f;
-        float slope = MathF.Atan2(height, length) * GameMath.Rad2Deg;
-        var deck = new GameObject("Ramp Deck");
-        var up = Vector3.Transform(Vector3.UnitY, Rotation.Euler(-slope, 0f, 0f));
-        deck.Transform.Position = new Vector3(0f, height * 0.5f, z + length * 0.5f) - up * (thickness * 0.5f);
-        deck.Transform.Rotation = Rotation.Euler(-slope, 0f, 0f);
-        deck.AddComponent<BoxCollider>().Size = new Vector3(3f, thickness, MathF.Sqrt(length * length + height * height));
+        BikeTrials.Ramp(z);
     }
 
     [Theory]
