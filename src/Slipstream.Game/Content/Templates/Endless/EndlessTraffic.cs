@@ -58,8 +58,14 @@ public static class EndlessTraffic
     static Template Car(TrafficVehicleLook look, Material body, Material lamp)
     {
         var paints = new Mesh[look.Paints.Length];
-        for (int i = 0; i < paints.Length; i++) paints[i] = VehicleBodyArt.Build(look, look.Paints[i]);
+        var farPaints = new Mesh[look.Paints.Length];
+        for (int i = 0; i < paints.Length; i++)
+        {
+            paints[i] = VehicleBodyArt.Build(look, look.Paints[i]);
+            farPaints[i] = VehicleBodyArt.BuildFar(look, look.Paints[i]);
+        }
         var wheelMesh = VehicleBodyArt.Wheel(look.WheelRadius);
+        var farWheel = VehicleBodyArt.FarWheel(look.WheelRadius);
         var left = VehicleBodyArt.IndicatorLamps(look, -1);
         var right = VehicleBodyArt.IndicatorLamps(look, +1);
         int next = 0;
@@ -77,11 +83,13 @@ public static class EndlessTraffic
             shell.Size = new Vector3(look.Length, look.Height, look.Width);
             shell.Center = new Vector3(0f, look.Height * 0.5f, 0f);
 
-            Visual(root, "body", paints[next++ % paints.Length], body);
+            int paint = next++ % paints.Length;
+            TrafficVehicleTemplates.Draw(Child(root, "body"), paints[paint], farPaints[paint], body);
             float track = look.Width * 0.5f - 0.09f;
             foreach (float station in look.WheelStations)
                 for (int side = -1; side <= 1; side += 2)
-                    Visual(root, "wheel", wheelMesh, body).Transform.LocalPosition = new Vector3(station, look.WheelRadius, side * track);
+                    TrafficVehicleTemplates.Draw(Child(root, "wheel"), wheelMesh, farWheel, body).Transform.LocalPosition =
+                        new Vector3(station, look.WheelRadius, side * track);
             if (mover.switchLine)
             {
                 Visual(root, EndlessWorldNames.LightLeft, left, lamp).SetActive(false);
@@ -93,11 +101,17 @@ public static class EndlessTraffic
     /// <summary>A named child of <paramref name="root"/> that draws one mesh.</summary>
     internal static GameObject Visual(GameObject root, string name, Mesh mesh, Material material)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(root.Transform, false);
+        var go = Child(root, name);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return go;
+    }
+
+    static GameObject Child(GameObject root, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
         return go;
     }
 

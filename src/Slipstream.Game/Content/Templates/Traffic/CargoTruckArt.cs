@@ -29,7 +29,7 @@ public static class CargoTruckArt
     static readonly Color door = Color.FromHex(0xD9D5CA);
     static readonly Color lamp = Color.FromHex(0xB5121B);
 
-    static Mesh? bodyMesh, leftDoorMesh, rightDoorMesh, wheelMesh;
+    static Mesh? bodyMesh, leftDoorMesh, rightDoorMesh, wheelMesh, farWheelMesh;
     static Material? material;
     static readonly object gate = new();
 
@@ -63,9 +63,7 @@ public static class CargoTruckArt
                 var wheel = Child(wheels.Transform, "Wheel", new Vector3(side * (Width * 0.5f - 0.2f), wheelRadius, z));
                 // The wheel mesh's axle is its own z; turned a quarter, that lies across the truck.
                 wheel.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-                var wr = wheel.AddComponent<MeshRenderer>();
-                wr.Mesh = wheelMesh;
-                wr.Material = material;
+                TrafficVehicleTemplates.Draw(wheel, wheelMesh!, farWheelMesh!, material!);
                 var spin = wheel.AddComponent<SimpleCarWheel>();
                 spin.isDummyVehicle = true;
                 spin.scrollSpeed = GameMath.Rad2Deg / wheelRadius;
@@ -165,6 +163,7 @@ public static class CargoTruckArt
             rightDoorMesh = DoorMesh(-1);
 
             wheelMesh = VehicleBodyArt.Wheel(wheelRadius);
+            farWheelMesh = VehicleBodyArt.FarWheel(wheelRadius);
         }
     }
 }

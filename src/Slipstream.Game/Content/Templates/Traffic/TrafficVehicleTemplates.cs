@@ -24,10 +24,10 @@ public static class TrafficVehicleTemplates
     static readonly Vector3 nearPassMargin = new(1.0f, 0.4f, 2.6f);
 
     static readonly object gate = new();
-    static readonly Dictionary<(TrafficVehicleLook, int), Mesh> bodyMeshes = new();
-    static readonly Dictionary<float, Mesh> wheelMeshes = new();
+    static readonly Dictionary<(TrafficVehicleLook, int), (Mesh near, Mesh far)> bodyMeshes = new();
+    static readonly Dictionary<float, (Mesh near, Mesh far)> wheelMeshes = new();
     static readonly Dictionary<TrafficVehicleLook, (Mesh left, Mesh right)> indicatorMeshes = new();
-    static readonly Dictionary<TrafficVehicleLook, (Mesh lamps, Mesh beams)> lightMeshes = new();
+    static readonly Dictionary<TrafficVehicleLook, (Mesh lamps, Mesh farLamps, Mesh beams)> lightMeshes = new();
     static Material? bodyMaterial, lampMaterial;
     static readonly Material litLampMaterial = new("TrafficLamps") { Shading = MaterialShading.Unlit };
     static readonly Material beamMaterial = new("TrafficBeams") { Shading = MaterialShading.Unlit, Transparent = true };
@@ -79,9 +79,8 @@ public static class TrafficVehicleTemplates
 
         int paint = GameRandom.RangeInclusive(0, look.Paints.Length - 1);
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
-        var renderer = visual.AddComponent<MeshRenderer>();
-        renderer.Mesh = BodyMesh(look, paint);
-        renderer.Material = BodyMaterial;
+        var (bodyMesh, farBody) = BodyMesh(look, paint);
+        Draw(visual, bodyMesh, farBody, BodyMaterial);
 
         AddLights(root, look);
 
@@ -109,11 +108,8 @@ public static class TrafficVehicleTemplates
     /// <summary>Head and tail lights, always lit; their beams on the road only after dark.</summary>
     static void AddLights(GameObject root, TrafficVehicleLook look)
     {
-        var (lampMesh, beamMesh) = LightMeshes(look);
-        var lamps = Child(root, "Lamps", new Vector3(0f, -RideHeight, 0f));
-        var lampRenderer = lamps.AddComponent<MeshRenderer>();
-        lampRenderer.Mesh = lampMesh;
-        lampRenderer.Material = litLampMaterial;
+        var (lampMesh, farLamps, beamMesh) = LightMeshes(look);
+        Draw(Child(root, "Lamps", new Vector3(0f, -RideHeight, 0f)), lampMesh, farLamps, litLampMaterial);
         var beams = Child(root, "Beams", new Vector3(0f, -RideHeight, 0f));
         var beamRenderer = beams.AddComponent<MeshRenderer>();
         beamRenderer.Mesh = beamMesh;
@@ -125,7 +121,7 @@ public static class TrafficVehicleTemplates
     static void AddWheels(GameObject root, TrafficVehicleLook look)
     {
         var wheels = Child(root, "Wheels", new Vector3(0f, -RideHeight, 0f));
-        var wheelMesh = WheelMesh(look.WheelRadius);
+        var (wheelMesh, farWheel) = WheelMesh(look.WheelRadius);
         // The tyres stand a few centimetres proud of the body sides, as low-poly wheels read best.
         float track = look.Width * 0.5f - 0.09f;
         foreach (float station in look.WheelStations)
@@ -133,9 +129,7 @@ public static class TrafficVehicleTemplates
             for (int side = -1; side <= 1; side += 2)
             {
                 var wheel = Child(wheels, "Wheel", new Vector3(station, look.WheelRadius, side * track));
-                var wheelRenderer = wheel.AddComponent<MeshRenderer>();
-                wheelRenderer.Mesh = wheelMesh;
-                wheelRenderer.Material = BodyMaterial;
+                Draw(wheel, wheelMesh, farWheel, BodyMaterial);
                 // Degrees per metre rolled, so the tread keeps pace with the road.
                 wheel.AddComponent<SimpleCarWheel>().scrollSpeed = GameMath.Rad2Deg / look.WheelRadius;
             }
@@ -148,6 +142,18 @@ public static class TrafficVehicleTemplates
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = localPosition;
         return go;
+    }
+
+    /// <summary>A renderer of <paramref name="mesh"/> that draws <paramref name="far"/> instead for a camera beyond
+    /// <see cref="VehicleBodyArt.FarFrom"/>.</summary>
+    internal static MeshRenderer Draw(GameObject go, Mesh mesh, Mesh far, Material material)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.FarMesh = far;
+        renderer.FarFrom = VehicleBodyArt.FarFrom;
+        renderer.Material = material;
+        return renderer;
     }
 
     static GameObject Indicator(GameObject root, string name, Mesh mesh)
@@ -178,36 +184,37 @@ public static class TrafficVehicleTemplates
         }
     }
 
-    static Mesh BodyMesh(TrafficVehicleLook look, int paint)
+    static (Mesh near, Mesh far) BodyMesh(TrafficVehicleLook look, int paint)
     {
         lock (gate)
         {
             if (bodyMeshes.TryGetValue((look, paint), out var cached)) return cached;
-            var mesh = VehicleBodyArt.Build(look, look.Paints[paint]);
-            bodyMeshes[(look, paint)] = mesh;
-            return mesh;
+            var pair = (VehicleBodyArt.Build(look, look.Paints[paint]), VehicleBodyArt.BuildFar(look, look.Paints[paint]));
+            bodyMeshes[(look, paint)] = pair;
+            return pair;
         }
     }
 
-    static Mesh WheelMesh(float radius)
+    /// <summary>The wheel of a radius and its far version, shared by every kind with that radius.</summary>
+    internal static (Mesh near, Mesh far) WheelMesh(float radius)
     {
         lock (gate)
         {
             if (wheelMeshes.TryGetValue(radius, out var cached)) return cached;
-            var mesh = VehicleBodyArt.Wheel(radius);
-            wheelMeshes[radius] = mesh;
-            return mesh;
+            var pair = (VehicleBodyArt.Wheel(radius), VehicleBodyArt.FarWheel(radius));
+            wheelMeshes[radius] = pair;
+            return pair;
         }
     }
 
-    static (Mesh lamps, Mesh beams) LightMeshes(TrafficVehicleLook look)
+    static (Mesh lamps, Mesh farLamps, Mesh beams) LightMeshes(TrafficVehicleLook look)
     {
         lock (gate)
         {
             if (lightMeshes.TryGetValue(look, out var cached)) return cached;
-            var pair = (VehicleBodyArt.Lamps(look), VehicleBodyArt.Beams(look));
-            lightMeshes[look] = pair;
-            return pair;
+            var meshes = (VehicleBodyArt.Lamps(look), VehicleBodyArt.FarLamps(look), VehicleBodyArt.Beams(look));
+            lightMeshes[look] = meshes;
+            return meshes;
         }
     }
 
