@@ -159,5 +159,10 @@ public sealed partial class PhysicsWorld
         bodies.EnsureCapacity(room);
         colliders.EnsureCapacity(room);
         parked.EnsureCapacity(room);
+        // A collider leaving the world ends all its pairs at once (a live hurdle switching its parts over ends a few
+        // hundred trigger pairs in one frame): room for as many ended and delivered contacts as bodies.
+        exits.EnsureCapacity(room);
+        delivery.EnsureCapacity(room);
+        pairScratch.EnsureCapacity(room);
     }
 }
