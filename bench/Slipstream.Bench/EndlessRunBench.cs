@@ -25,10 +25,10 @@ public static class EndlessRunBench
         using var host = HeadlessBench.Open(args, defaultSeed: 3);
         Autoplay.For(host.Game).Endless = true;
         SceneCatalog.RegisterAll(host.Game.Scenes);
+        var stats = new FrameStats(soakFrames);   // before the load: see the level run
         host.Load(SceneNames.EndlessHighway);
         host.Step(2);
 
-        var stats = new FrameStats();
         int runs = 1, crashes = 0, sinceLoad = 0;
         double firstSecondMax = 0;
         float bestKm = 0f;

@@ -29,11 +29,11 @@ public static class EndlessWorldBench
             parts = EndlessWorld.Build(scene, EndlessLocation.Highway, Array.Empty<Template>());
             foreach (var _ in EndlessWorld.WarmUpPool(parts.ObjectPool)) { }
         });
+        var stats = new FrameStats(soakFrames);   // before the load: see the level run
         host.Load("endless world");
         parts!.ScrollTexture.scrollSpeed = cruisingSpeed;
         var scene = host.Game.Scenes.ActiveScene;
 
-        var stats = new FrameStats();
         int transitions = 0, lastIndex = -1;
         using var sampler = HeadlessBench.SamplerIfAsked("ENDLESS_WORLD_ALLOC");
         var watch = Stopwatch.StartNew();

@@ -13,10 +13,10 @@ namespace Slipstream.Bench;
 /// </summary>
 public sealed class FrameStats
 {
-    readonly List<double> micros = new();
-    readonly List<FrameRuntime> runtime = new();
+    readonly List<double> micros;
+    readonly List<FrameRuntime> runtime;
     /// <summary>Each frame's start and end (UTC ticks), to match the compilation log's events to frames.</summary>
-    readonly List<(long Start, long End)> wallClock = new();
+    readonly List<(long Start, long End)> wallClock;
     long wallStart;
     int gen0Start, gen1Start, gen2Start, jitStart;
     TimeSpan jitTimeStart, pauseStart;
@@ -42,6 +42,17 @@ public sealed class FrameStats
     Scene? watched;
     int watchedCount;
     GameObject? watchedLast;
+
+    /// <param name="frames">
+    /// The frames a run records at most. A long run's records grow to megabytes; made at their full size here, their
+    /// growing does not bring on a collection in the middle of the frames they measure.
+    /// </param>
+    public FrameStats(int frames = 0)
+    {
+        micros = new(frames);
+        runtime = new(frames);
+        wallClock = new(frames);
+    }
 
     public void Begin()
     {

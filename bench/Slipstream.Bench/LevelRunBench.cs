@@ -40,13 +40,15 @@ public static class LevelRunBench
         host.Game.Network = new FixedNetworkStatus();
         SceneCatalog.RegisterAll(host.Game.Scenes);
         host.Game.Preferences.SetInt(PreferenceKeys.SelectedLevel, longestLevel);
+        // Made before the level, so the collection that ends its load has the records behind it, as a game's ride has
+        // nothing of the bench's.
+        var stats = new FrameStats(maxFrames);
         host.Load(GamePlayCity.SceneName);
         host.Step(2);
         var level = GamePlayScript.Instance!;
         var bike = level.player!.GetComponent<BikeControl>()!;
         var scene = host.Game.Scenes.ActiveScene;
 
-        var stats = new FrameStats();
         int crashes = 0, revives = 0, frames = 0, sinceEvent = 1_000_000, afterEnd = -1;
         // The autopilot puts a stuck or overturned bike back on its wheels itself, and counts the resets.
         var autopilot = level.mainCamera.GetComponent<Autopilot>()!;
