@@ -55,7 +55,7 @@ public sealed class AnimatorTests : IDisposable
             .Position("Label", 0f, Vector3.Zero).Position("Label", 1f, new Vector3(10f, 0f, 0f))
             .Event(0.2f, "CountShow");
         var controller = AnimatorController.FromClips(clip);
-        var panels = new GameObject[2];
+        var panels = new GameObject[4];
         host.Register("Panels", _ =>
         {
             for (int i = 0; i < panels.Length; i++)
@@ -71,14 +71,20 @@ public sealed class AnimatorTests : IDisposable
         host.Step(5);
         panels[0].SetActive(false);
         host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        panels[1].SetActive(true);
-        host.Step(5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A show that bound anything in play would allocate at every panel's first show; what the process meets once
+        // only (the runtime's first uses, which depend on the tests run before on other threads) at most one of them.
+        long fewest = long.MaxValue;
+        for (int i = 1; i < panels.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            panels[i].SetActive(true);
+            host.Step(5);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(1, panels[i].GetComponent<Receiver>()!.Shows);
+            Assert.Equal(5f, panels[i].Transform.Find("Label")!.LocalPosition.X, 3);
+        }
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(1, panels[1].GetComponent<Receiver>()!.Shows);
-        Assert.Equal(5f, panels[1].Transform.Find("Label")!.LocalPosition.X, 3);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
