@@ -37,13 +37,9 @@ public sealed class FarMeshWindowTests() : DataFolder("slipstream-far-mesh-")
         game.Scenes.Register("Far", _ =>
         {
             RenderSettings.Fog = false;
-            var cam = new GameObject("Camera").AddComponent<ECamera>();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = EColor.Black;
+            var cam = TestStage.BlackCamera();
             camera = cam.Transform;
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.Intensity = 1f;
-            sun.Color = EColor.White;
+            TestStage.WhiteSun();
             var near = MeshBuilder.CreateBox(new Vector3(2f, 2f, 2f), EColor.Red);
             var far = MeshBuilder.CreateBox(new Vector3(2f, 2f, 2f), EColor.Blue);
             var material = new EMaterial("Prop");

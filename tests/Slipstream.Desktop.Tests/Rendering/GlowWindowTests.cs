@@ -31,9 +31,7 @@ public sealed class GlowWindowTests() : DataFolder("slipstream-glow-")
         {
             RenderSettings.Fog = false;
             RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = EColor.Black;
-            var cam = new GameObject("Camera").AddComponent<ECamera>();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = EColor.Black;
+            var cam = TestStage.BlackCamera();
             glow = cam.GameObject.AddComponent<GlowEffect>();
             // Above and left of the centre, so a glow mirrored in either direction would miss it.
             var block = new GameObject("Block");

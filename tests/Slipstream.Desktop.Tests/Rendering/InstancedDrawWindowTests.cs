@@ -40,13 +40,9 @@ public sealed class InstancedDrawWindowTests() : DataFolder("slipstream-instance
         game.Scenes.Register("Copies", _ =>
         {
             RenderSettings.Fog = false;
-            var cam = new GameObject("Camera").AddComponent<ECamera>();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = EColor.Black;
+            var cam = TestStage.BlackCamera();
             fov = cam.FieldOfView;
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.Intensity = 1f;
-            sun.Color = EColor.White;
+            TestStage.WhiteSun();
             Copies("Red", red, EColor.Red);
             Copies("Green", green, EColor.Green);
             Copies("Blue", blue, EColor.Blue, SharedCornerBox(EColor.Blue));

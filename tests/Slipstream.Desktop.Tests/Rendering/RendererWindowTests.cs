@@ -68,13 +68,9 @@ public sealed class RendererWindowTests() : DataFolder("slipstream-render-")
         {
             RenderSettings.Fog = false;
             RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = EColor.Black;
-            var cam = new GameObject("Camera").AddComponent<ECamera>();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = EColor.Black;
+            TestStage.BlackCamera();
             // The sun shines the way the camera looks, so only faces turned towards the camera are lit.
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.Intensity = 1f;
-            sun.Color = EColor.White;
+            TestStage.WhiteSun();
             Box("Right", new Vector3(3f, 0f, 10f), EColor.Red);
             Box("Left", new Vector3(-3f, 0f, 10f), EColor.Green);
         });
